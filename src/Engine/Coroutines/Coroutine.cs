@@ -1,0 +1,30 @@
+using System.Collections;
+
+namespace Cubeworks.Engine;
+
+/// <summary>Handle of a running timed sequence. Stop it through its owner or <see cref="Stop"/>.</summary>
+public sealed class Coroutine : IAwaitable
+{
+    internal readonly Stack<IEnumerator> Frames = new();
+    internal WaitKind Kind;
+    internal double ResumeAt;
+    internal int ResumeFrame;
+    internal Func<bool>? Condition;
+    internal IAwaitable? Awaited;
+    private readonly CoroutineScheduler scheduler;
+
+    internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
+    {
+        this.scheduler = scheduler;
+        Owner = owner;
+        Frames.Push(routine);
+    }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+    bool IAwaitable.IsDone => !IsRunning;
+
+    public void Stop() => scheduler.Stop(this);
+
+    internal enum WaitKind { None, NextFrame, ScaledTime, RealTime, EndOfFrame, FixedStep, Condition, Awaitable }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// Steps every timed sequence of the world. Sequences resume after the frame's updates (next-frame, time and
+/// condition waits), at the end of the frame, or after a physics step, according to what they yielded.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    private readonly World world;
+    private readonly List<Coroutine> running = new();
+    private bool removedAny;
+
+    internal CoroutineScheduler(World world) => this.world = world;
+
+    public int RunningCount => running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(this, owner, routine);
+        if (!owner.IsRunning)
+        {
+            // An inactive owner cannot run sequences: the handle is born finished.
+            co.IsRunning = false;
+            world.Log.Warning($"Coroutine could not start: {owner} is inactive.");
+            return co;
+        }
+        running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        if (!co.IsRunning) return;
+        co.IsRunning = false;
+        co.Frames.Clear();
+        removedAny = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (var i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) Stop(running[i]);
+    }
+
+    /// <summary>Resumes sequences waiting on the next frame, on time or on a condition.</summary>
+    internal void RunFrameWaits() => Run(Phase.AfterUpdate);
+
+    internal void RunEndOfFrame() => Run(Phase.EndOfFrame);
+
+    internal void RunFixedStep() => Run(Phase.FixedStep);
+
+    private enum Phase { AfterUpdate, EndOfFrame, FixedStep }
+
+    private void Run(Phase phase)
+    {
+        var count = running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = running[i];
+            if (!co.IsRunning || !IsReady(co, phase)) continue;
+            Advance(co);
+        }
+        if (removedAny)
+        {
+            running.RemoveAll(static c => !c.IsRunning);
+            removedAny = false;
+        }
+    }
+
+    private bool IsReady(Coroutine co, Phase phase)
+    {
+        var time = world.Time;
+        switch (co.Kind)
+        {
+            case Coroutine.WaitKind.NextFrame: return phase == Phase.AfterUpdate && time.FrameCount >= co.ResumeFrame;
+            case Coroutine.WaitKind.ScaledTime: return phase == Phase.AfterUpdate && time.FrameCount >= co.ResumeFrame && time.TimeAsDouble >= co.ResumeAt;
+            case Coroutine.WaitKind.RealTime: return phase == Phase.AfterUpdate && time.FrameCount >= co.ResumeFrame && time.UnscaledTimeAsDouble >= co.ResumeAt;
+            case Coroutine.WaitKind.EndOfFrame: return phase == Phase.EndOfFrame;
+            case Coroutine.WaitKind.FixedStep: return phase == Phase.FixedStep;
+            case Coroutine.WaitKind.Condition: return phase == Phase.AfterUpdate && SafeCondition(co);
+            case Coroutine.WaitKind.Awaitable: return phase == Phase.AfterUpdate && co.Awaited!.IsDone;
+            default: return phase == Phase.AfterUpdate;
+        }
+    }
+
+    private bool SafeCondition(Coroutine co)
+    {
+        try { return co.Condition!(); }
+        catch (Exception e)
+        {
+            world.ReportException(co.Owner, e);
+            Stop(co);
+            return false;
+        }
+    }
+
+    /// <summary>Runs the sequence until its next wait, unwinding nested sequences as they finish.</summary>
+    private void Advance(Coroutine co)
+    {
+        while (co.IsRunning)
+        {
+            if (!co.Owner.IsRunning) { Stop(co); return; }
+            var top = co.Frames.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                world.ReportException(co.Owner, e);
+                Stop(co);
+                return;
+            }
+            if (!co.IsRunning) return; // stopped from inside its own step
+            if (!moved)
+            {
+                co.Frames.Pop();
+                if (co.Frames.Count == 0) { Stop(co); return; }
+                continue; // resume the enclosing sequence at once
+            }
+            if (Prepare(co, top.Current)) return;
+        }
+    }
+
+    /// <summary>Records what the sequence waits on; false when the value means "continue at once" (a nested sequence).</summary>
+    private bool Prepare(Coroutine co, object? yielded)
+    {
+        var time = world.Time;
+        co.Condition = null;
+        co.Awaited = null;
+        co.ResumeFrame = time.FrameCount + 1; // every wait lasts into a later frame at least
+        switch (yielded)
+        {
+            case null:
+                co.Kind = Coroutine.WaitKind.NextFrame;
+                co.ResumeFrame = time.FrameCount + 1;
+                return true;
+            case WaitForSeconds s:
+                co.Kind = Coroutine.WaitKind.ScaledTime;
+                co.ResumeAt = time.TimeAsDouble + s.Seconds;
+                return true;
+            case WaitForSecondsRealtime r:
+                co.Kind = Coroutine.WaitKind.RealTime;
+                co.ResumeAt = time.UnscaledTimeAsDouble + r.Seconds;
+                return true;
+            case WaitForEndOfFrame:
+                co.Kind = Coroutine.WaitKind.EndOfFrame;
+                return true;
+            case WaitForFixedStep:
+                co.Kind = Coroutine.WaitKind.FixedStep;
+                return true;
+            case WaitUntil u:
+                co.Kind = Coroutine.WaitKind.Condition;
+                co.Condition = u.Condition;
+                return true;
+            case IAwaitable a:
+                co.Kind = Coroutine.WaitKind.Awaitable;
+                co.Awaited = a;
+                return true;
+            case IEnumerator nested:
+                co.Frames.Push(nested);
+                return false;
+            default:
+                co.Kind = Coroutine.WaitKind.NextFrame;
+                co.ResumeFrame = time.FrameCount + 1;
+                return true;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Override the lifecycle steps that are needed:
+/// <see cref="Awake"/> (creation), <see cref="OnEnable"/>, <see cref="Start"/> (once, before the first update),
+/// <see cref="Update"/>, <see cref="FixedUpdate"/> (physics step), <see cref="LateUpdate"/>,
+/// <see cref="OnDisable"/> and <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? gameObject;
+    private bool enabled = true;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public FrameTime Time => GameObject.World.Time;
+
+    public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
+
+    /// <summary>Own switch; the component runs while it is enabled and its object is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (gameObject is not null) World.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => IsRunning;
+
+    // Lifecycle bookkeeping, owned by ComponentLifecycle.
+    internal bool IsAwake;
+    internal bool IsStarted;
+    internal bool IsRunning;
+    internal bool StartQueued;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+
+    internal void Bind(GameObject owner) => gameObject = owner;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null) World.Coroutines.Stop(coroutine);
+    }
+
+    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+}

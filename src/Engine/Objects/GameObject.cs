@@ -1,0 +1,157 @@
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// A node of a scene: a transform, a list of components, an activation flag and a layer.
+/// Create objects through <see cref="Scene.CreateObject"/>, <see cref="Transform.CreateChild"/>
+/// or <see cref="World.Instantiate(Prefab, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelf = true;
+    private string name;
+
+    internal GameObject(World world, Scene scene, string name)
+    {
+        World = world;
+        Scene = scene;
+        this.name = name;
+        Transform = new Transform(this);
+    }
+
+    public override string Name { get => name; set => name = value; }
+    public World World { get; }
+    public Scene Scene { get; internal set; }
+    public Transform Transform { get; }
+
+    /// <summary>Physics and ray-cast layer, 0 … 31.</summary>
+    public int Layer { get; set; }
+
+    public string Tag { get; set; } = "";
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and every ancestor is active, and the object is fully built.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>True while a prefab or scene builder is still filling the object: no lifecycle step runs yet.</summary>
+    internal bool UnderConstruction { get; set; }
+
+    public IReadOnlyList<Component> Components => components;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        RefreshActivation();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds a component and lets the caller configure it before its creation step runs.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var component = new T();
+        component.Bind(this);
+        components.Add(component);
+        configure(component);
+        World.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    private void Attach(Component component)
+    {
+        component.Bind(this);
+        components.Add(component);
+        World.Lifecycle.OnComponentAdded(component);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own is not null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    /// <summary>Re-evaluates <see cref="ActiveInHierarchy"/> for this object and its subtree and runs the lifecycle steps that follow.</summary>
+    internal void RefreshActivation()
+    {
+        var parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
+        var shouldBeActive = activeSelf && parentActive && !UnderConstruction && !IsDestroyed && Scene.IsLive;
+        if (shouldBeActive == ActiveInHierarchy)
+        {
+            if (shouldBeActive) return; // subtree already consistent
+            // inactive: children cannot be active either; nothing to do
+            return;
+        }
+        ActiveInHierarchy = shouldBeActive;
+        if (shouldBeActive)
+        {
+            // Creation steps of this object first, then its enable steps, then the children.
+            for (var i = 0; i < components.Count; i++) World.Lifecycle.Awaken(components[i]);
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (!ActiveInHierarchy) return; // a creation step deactivated us again
+                World.Lifecycle.RefreshEnabled(components[i]);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < components.Count; i++) World.Lifecycle.RefreshEnabled(components[i]);
+        }
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation();
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// A camera looking along its object's forward (+Z) axis. The main camera is the first enabled camera marked
+/// <see cref="IsMain"/> (<see cref="RenderRegistry.MainCamera"/>).
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 500f;
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+    public bool IsMain { get; set; } = true;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var p = Transform.Position;
+            return Matrix4x4.CreateLookAt(p, p + Transform.Forward, Transform.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
+        ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, NearClip, FarClip)
+        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
+
+    /// <summary>Screen position in pixels (origin top left, y down) and the distance in front of the camera (z).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, ScreenInfo screen)
+    {
+        var viewPos = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(viewPos, 1f), ProjectionMatrix(screen.Aspect));
+        var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
+        var ndc = new Vector3(clip.X / w, clip.Y / w, clip.Z / w);
+        return new Vector3((ndc.X + 1f) * 0.5f * screen.Width, (1f - ndc.Y) * 0.5f * screen.Height, -viewPos.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels, origin top left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 point, ScreenInfo screen)
+    {
+        var ndcX = point.X / screen.Width * 2f - 1f;
+        var ndcY = 1f - point.Y / screen.Height * 2f;
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix(screen.Aspect), out var inverse);
+        var near = Vector4.Transform(new Vector4(ndcX, ndcY, 0f, 1f), inverse);
+        var far = Vector4.Transform(new Vector4(ndcX, ndcY, 1f, 1f), inverse);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return (a, Vector3.Normalize(b - a));
+    }
+}
+
+/// <summary>The sun: shines along its object's forward axis.</summary>
+public sealed class DirectionalLight : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public Vector3 Direction => Transform.Forward;
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+}

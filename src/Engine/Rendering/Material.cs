@@ -1,0 +1,17 @@
+namespace Cubeworks.Engine;
+
+/// <summary>Surface of a renderer: a colour and an optional texture. Renderers may share one material.</summary>
+public sealed class Material(Color color)
+{
+    public Material() : this(Color.White) { }
+
+    public Color Color { get; set; } = color;
+
+    /// <summary>Name of a texture (see <see cref="TextureLibrary"/>), or null for a plain colour.</summary>
+    public string? Texture { get; set; }
+
+    /// <summary>Skips lighting (glowing parts, markers).</summary>
+    public bool Unlit { get; set; }
+
+    public Material Clone() => new(Color) { Texture = Texture, Unlit = Unlit };
+}

@@ -1,0 +1,46 @@
+namespace Cubeworks.Engine;
+
+/// <summary>The enabled cameras, lights, renderers and canvases of the world, kept as they enable and disable,
+/// so that a host can draw a frame without walking the scenes.</summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Camera> cameras = new();
+    private readonly List<DirectionalLight> lights = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Canvas> canvases = new();
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<DirectionalLight> Lights => lights;
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>Enabled canvases, lowest sort order first.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.IsMain) return c;
+            return null;
+        }
+    }
+
+    public DirectionalLight? Sun => lights.Count > 0 ? lights[0] : null;
+
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(DirectionalLight l) => lights.Add(l);
+    internal void Remove(DirectionalLight l) => lights.Remove(l);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+
+    internal void Add(Canvas c)
+    {
+        var i = 0;
+        while (i < canvases.Count && canvases[i].SortOrder <= c.SortOrder) i++;
+        canvases.Insert(i, c);
+    }
+
+    internal void Remove(Canvas c) => canvases.Remove(c);
+}

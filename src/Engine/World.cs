@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine;
+
+/// <summary>What a world is made from: its build's scene list and the services the host supplies.</summary>
+public sealed class WorldOptions
+{
+    public IReadOnlyList<ISceneBuilder> Scenes { get; init; } = Array.Empty<ISceneBuilder>();
+    public IPreferenceStore Preferences { get; init; } = new MemoryPreferenceStore();
+    public IResourceStore Resources { get; init; } = new MemoryResourceStore();
+    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "cubeworks-world");
+    public IEngineLog Log { get; init; } = new ConsoleEngineLog();
+    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    /// <summary>Let an exception thrown by a component escape <see cref="World.Step"/> (tests) instead of logging it.</summary>
+    public bool ThrowComponentExceptions { get; init; }
+
+    public ScreenInfo Screen { get; init; } = new(540, 960);
+}
+
+/// <summary>Size of the screen the world is shown on, in pixels, and its density.</summary>
+public sealed record ScreenInfo(int Width, int Height, float Dpi = 160f)
+{
+    public float Aspect => Height == 0 ? 1 : (float)Width / Height;
+}
+
+/// <summary>A system the world steps each frame beside the components (input, physics, rendering sync).</summary>
+public interface IWorldSystem { }
+
+/// <summary>Runs at the start of a frame, before any component (input reading).</summary>
+public interface IEarlyUpdateSystem : IWorldSystem { void EarlyUpdate(); }
+
+/// <summary>Runs once per physics step, after the components' physics steps.</summary>
+public interface IFixedStepSystem : IWorldSystem { void FixedStep(float deltaTime); }
+
+/// <summary>Runs at the end of a frame, after the late updates.</summary>
+public interface ILateUpdateSystem : IWorldSystem { void LateStep(); }
+
+/// <summary>
+/// Everything a running game is made of: the scenes and their objects, the clocks, the timed sequences, the tweens,
+/// the pool and the host's services. One frame is one <see cref="Step"/>; the host decides how long it lasts.
+/// </summary>
+public sealed class World
+{
+    /// <summary>No frame runs more physics steps than this, so a slow frame cannot snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly List<IEarlyUpdateSystem> earlySystems = new();
+    private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly List<ILateUpdateSystem> lateSystems = new();
+    private readonly List<IWorldSystem> systems = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<(GameObject Target, double At)> delayedDestroys = new();
+    private readonly bool throwExceptions;
+    private double fixedAccumulator;
+
+    public World(WorldOptions options)
+    {
+        throwExceptions = options.ThrowComponentExceptions;
+        Log = options.Log;
+        Preferences = options.Preferences;
+        Resources = options.Resources;
+        DataDirectory = options.DataDirectory;
+        Random = new Random(options.RandomSeed);
+        Screen = options.Screen;
+        Time = new FrameTime();
+        Lifecycle = new ComponentLifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Tweens = new TweenManager(this);
+        Pool = new ObjectPool(this);
+        Scenes = new SceneManager(this, options.Scenes);
+        Render = new RenderSettings();
+        Rendering = new RenderRegistry();
+        Input = AddSystem(new InputState());
+        Textures = new TextureLibrary();
+    }
+
+    public FrameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public TweenManager Tweens { get; }
+    public ObjectPool Pool { get; }
+    public IPreferenceStore Preferences { get; }
+    public IResourceStore Resources { get; }
+    public string DataDirectory { get; }
+    public IEngineLog Log { get; }
+    public Random Random { get; }
+    public RenderSettings Render { get; }
+    public RenderRegistry Rendering { get; }
+    public InputState Input { get; }
+    public TextureLibrary Textures { get; }
+    public ScreenInfo Screen { get; set; }
+    internal ComponentLifecycle Lifecycle { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the world shuts down, before the preferences are written for the last time.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Raised at the end of every frame, after everything else.</summary>
+    public event Action? FrameEnded;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Scenes.Step();
+        foreach (var s in earlySystems) s.EarlyUpdate();
+        Lifecycle.RunPendingStarts();
+        RunFixedSteps();
+        Lifecycle.RunUpdates();
+        Coroutines.RunFrameWaits();
+        Pool.Step();
+        Tweens.Step();
+        Lifecycle.RunLateUpdates();
+        foreach (var s in lateSystems) s.LateStep();
+        Coroutines.RunEndOfFrame();
+        RunDestroys();
+        if (Preferences.IsDirty) SavePreferences();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Ends the run: tells <see cref="Quitting"/> listeners and writes what is pending.</summary>
+    public void Shutdown()
+    {
+        var handlers = Quitting;
+        Quitting = null;
+        try { handlers?.Invoke(); }
+        catch (Exception e) { ReportException(null, e); }
+        SavePreferences();
+    }
+
+    private void SavePreferences()
+    {
+        try { Preferences.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the preferences: {e.Message}");
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        if (step <= 0) return;
+        fixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        while (fixedAccumulator >= step - 1e-7)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
+            fixedAccumulator -= step;
+            steps++;
+            Lifecycle.RunFixedUpdates();
+            foreach (var s in fixedSystems) s.FixedStep(step);
+            Coroutines.RunFixedStep();
+        }
+    }
+
+    // ---- systems ----
+
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        systems.Add(system);
+        if (system is IEarlyUpdateSystem early) earlySystems.Add(early);
+        if (system is IFixedStepSystem fixedStep) fixedSystems.Add(fixedStep);
+        if (system is ILateUpdateSystem late) lateSystems.Add(late);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    // ---- objects ----
+
+    public GameObject CreateObject(string name, Scene scene, Transform? parent)
+    {
+        var go = new GameObject(this, parent?.GameObject.Scene ?? scene, name);
+        go.Scene.AddRoot(go);
+        if (parent is not null) go.Transform.SetParent(parent, keepWorld: false);
+        go.RefreshActivation();
+        return go;
+    }
+
+    /// <summary>Creates an object in the active scene (or under <paramref name="parent"/>).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => CreateObject(name, Scenes.ActiveScene, parent);
+
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Instantiate(prefab, position, rotation, parent, startActive: true);
+
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null) =>
+        Instantiate(prefab, position, Quaternion.Identity, parent, startActive: true);
+
+    internal GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent, bool startActive)
+    {
+        var go = new GameObject(this, parent?.GameObject.Scene ?? Scenes.ActiveScene, prefab.Name) { UnderConstruction = true };
+        go.Scene.AddRoot(go);
+        if (parent is not null) go.Transform.SetParent(parent, keepWorld: false);
+        try { prefab.Build(go); }
+        catch (Exception e) { ReportException(null, e); }
+        go.Transform.SetPositionAndRotation(position, rotation);
+        if (!startActive) go.SetActive(false);
+        go.UnderConstruction = false;
+        go.RefreshActivation();
+        return go;
+    }
+
+    /// <summary>Moves a root object into the persistent scene, which no scene change unloads.</summary>
+    public void DontDestroyOnLoad(GameObject go) => Scenes.MoveToScene(go, Scenes.Persistent);
+
+    /// <summary>Destroys an object at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Destroy(GameObject go, float delay = 0f)
+    {
+        if (go.IsDestroyed) return;
+        if (delay > 0f) delayedDestroys.Add((go, Time.TimeAsDouble + delay));
+        else if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
+    }
+
+    /// <summary>Removes one component at once.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed) return;
+        Lifecycle.Destroy(component);
+        component.GameObject.RemoveComponent(component);
+    }
+
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.SetActive(false); // every disable step of the subtree first
+        DestroySubtree(go);
+        if (go.Transform.Parent is null) go.Scene.RemoveRoot(go);
+        else go.Transform.SetParent(null, keepWorld: false);
+        go.Scene.RemoveRoot(go);
+    }
+
+    private void DestroySubtree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children) DestroySubtree(child.GameObject);
+        foreach (var c in go.Components.ToArray()) Lifecycle.Destroy(c);
+        go.IsDestroyed = true;
+        Pool.Forget(go);
+    }
+
+    private void RunDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            var now = Time.TimeAsDouble;
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].At > now) continue;
+                destroyQueue.Add(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        if (destroyQueue.Count == 0) return;
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    // ---- failures ----
+
+    internal void Guard(Component component, Action<Component> step)
+    {
+        try { step(component); }
+        catch (Exception e) when (!throwExceptions)
+        {
+            ReportException(component, e);
+        }
+    }
+
+    internal void ReportException(Component? component, Exception e)
+    {
+        if (throwExceptions) throw new ComponentException(component, e);
+        Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}", component);
+    }
+}
+
+/// <summary>An exception that escaped a component's step, carried out of the frame in strict worlds.</summary>
+public sealed class ComponentException(Component? component, Exception inner)
+    : Exception($"{component?.ToString() ?? "engine"}: {inner.Message}", inner);
