@@ -33,7 +33,7 @@ internal sealed class ComponentLifecycle
     {
         if (component.IsAwake || component.IsDestroyed) return;
         component.IsAwake = true;
-        world.Guard(component, static c => c.Awake());
+        world.Guard(component, static c => c.RunAwake());
     }
 
     public void RefreshEnabled(Component component)
@@ -53,7 +53,7 @@ internal sealed class ComponentLifecycle
                 component.StartQueued = true;
                 pendingStarts.Add(component);
             }
-            world.Guard(component, static c => c.OnEnable());
+            world.Guard(component, static c => c.RunOnEnable());
         }
         else
         {
@@ -61,7 +61,7 @@ internal sealed class ComponentLifecycle
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
-            world.Guard(component, static c => c.OnDisable());
+            world.Guard(component, static c => c.RunOnDisable());
         }
     }
 
@@ -77,15 +77,15 @@ internal sealed class ComponentLifecycle
                 c.StartQueued = false;
                 if (!c.IsRunning || c.IsStarted) continue;
                 c.IsStarted = true;
-                world.Guard(c, static x => x.Start());
+                world.Guard(c, static x => x.RunStart());
             }
             startBatch.Clear();
         }
     }
 
-    public void RunUpdates() => Run(updates, static c => c.Update());
-    public void RunLateUpdates() => Run(lateUpdates, static c => c.LateUpdate());
-    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.FixedUpdate());
+    public void RunUpdates() => Run(updates, static c => c.RunUpdate());
+    public void RunLateUpdates() => Run(lateUpdates, static c => c.RunLateUpdate());
+    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.RunFixedUpdate());
 
     private void Run(SlotList list, Action<Component> step)
     {
@@ -108,10 +108,10 @@ internal sealed class ComponentLifecycle
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
-            world.Guard(component, static c => c.OnDisable());
+            world.Guard(component, static c => c.RunOnDisable());
         }
         component.IsDestroyed = true;
-        if (component.IsAwake) world.Guard(component, static c => c.OnDestroy());
+        if (component.IsAwake) world.Guard(component, static c => c.RunOnDestroy());
     }
 
     private static (bool, bool, bool) FindOverrides(Type type)
@@ -121,7 +121,7 @@ internal sealed class ComponentLifecycle
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return m is not null && m.DeclaringType != typeof(Component);
         }
-        return (Overridden(type, nameof(Component.Update)), Overridden(type, nameof(Component.LateUpdate)), Overridden(type, nameof(Component.FixedUpdate)));
+        return (Overridden(type, "Update"), Overridden(type, "LateUpdate"), Overridden(type, "FixedUpdate"));
     }
 
     /// <summary>A list whose entries know their own index, so removal is O(1) and iteration tolerates changes.</summary>

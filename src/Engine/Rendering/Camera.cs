@@ -18,8 +18,8 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public bool IsMain { get; set; } = true;
 
-    protected internal override void OnEnable() => World.Rendering.Add(this);
-    protected internal override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 
     public Matrix4x4 ViewMatrix
     {
@@ -65,6 +65,6 @@ public sealed class DirectionalLight : Component
     public float Intensity { get; set; } = 1f;
     public Vector3 Direction => Transform.Forward;
 
-    protected internal override void OnEnable() => World.Rendering.Add(this);
-    protected internal override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 }

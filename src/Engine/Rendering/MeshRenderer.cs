@@ -23,8 +23,8 @@ public sealed class MeshRenderer : Component
         set => Material.Color = value;
     }
 
-    protected internal override void OnEnable() => World.Rendering.Add(this);
-    protected internal override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 
     /// <summary>Model matrix of the primitive in world space.</summary>
     public Matrix4x4 WorldMatrix =>

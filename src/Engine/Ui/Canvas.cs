@@ -17,8 +17,8 @@ public sealed class Canvas : Component
     /// <summary>Size of the canvas in reference pixels.</summary>
     public Vector2 ReferenceSize => new(ReferenceWidth, World.Screen.Height / ScaleFactor);
 
-    protected internal override void OnEnable() => World.Rendering.Add(this);
-    protected internal override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnDisable() => World.Rendering.Remove(this);
 }
 
 /// <summary>Fades and switches a subtree of the interface: alpha, whether it reacts, whether it stops the pointer.</summary>

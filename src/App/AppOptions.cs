@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Cubeworks.App;
+
+/// <summary>The command line of the game.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Cubeworks.App [options]
+          --headless          run without a window (frames of 1/60 s, as fast as possible)
+          --frames N          exit after N frames
+          --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
+          --screenshot PATH   window only: write a PNG of the last frame before exiting
+          --help              show this text
+        """;
+
+    /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line reason when they are wrong.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {arg} needs a value");
+                return args[++i];
+            }
+
+            options = arg switch
+            {
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = ParseFrames(Value()) },
+                "--data-dir" => options with { DataDir = Value() },
+                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--help" or "-h" => options with { ShowHelp = true },
+                _ => throw new FormatException($"unknown option '{arg}' (see --help)"),
+            };
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            throw new FormatException("--screenshot needs the window; it cannot be combined with --headless");
+        return options;
+    }
+
+    private static int ParseFrames(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+            throw new FormatException($"--frames takes a positive whole number, not '{text}'");
+        return frames;
+    }
+
+    /// <summary>The data directory: the option, else $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks.</summary>
+    public string ResolveDataDirectory(Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cubeworks");
+        var home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "cubeworks");
+    }
+}

@@ -1,0 +1,29 @@
+using Cubeworks.Content;
+using Cubeworks.Engine;
+using Cubeworks.Platform.Haptics;
+
+namespace Cubeworks.App;
+
+/// <summary>Builds the game's world: the build's scenes, the saved preferences, the packaged content and the platform stand-ins.</summary>
+public static class GameLauncher
+{
+    public static World CreateWorld(string dataDirectory, IEngineLog log, ScreenInfo screen)
+    {
+        Directory.CreateDirectory(dataDirectory);
+        var world = new World(new WorldOptions
+        {
+            Scenes = CubeworksContent.BuildList(),
+            Preferences = new FilePreferenceStore(Path.Combine(dataDirectory, FilePreferenceStore.DefaultFileName), log),
+            Resources = FolderResourceStore.BesideProgram(),
+            DataDirectory = dataDirectory,
+            Log = log,
+            Screen = screen,
+        });
+        world.AddSystem<IHaptics>(new RecordingHaptics(world));
+        CubeworksContent.RegisterTextures(world.Textures);
+        return world;
+    }
+
+    /// <summary>Loads the main scene, which starts the game.</summary>
+    public static void Start(World world) => world.Scenes.LoadSingle(0);
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Cubeworks.Content.Scenes;
+
+namespace Cubeworks.Content;
+
+/// <summary>The game's build: its scene list, in build order, and the textures its scenes use.</summary>
+public static class CubeworksContent
+{
+    public static IReadOnlyList<LevelLook> Looks { get; } = new[]
+    {
+        new LevelLook("Meadow",
+            SkyTop: Color.FromBytes(92, 160, 232), SkyBottom: Color.FromBytes(200, 228, 250),
+            Ground: Color.FromBytes(106, 176, 84), GroundAccent: Color.FromBytes(196, 186, 160),
+            Ambient: new Color(0.48f, 0.50f, 0.55f), Sun: Color.FromBytes(255, 246, 228), SunIntensity: 1.0f,
+            Fog: true, FogColor: Color.FromBytes(200, 228, 250), FogStart: 40, FogEnd: 110),
+        new LevelLook("Desert",
+            SkyTop: Color.FromBytes(238, 150, 92), SkyBottom: Color.FromBytes(252, 222, 170),
+            Ground: Color.FromBytes(222, 184, 120), GroundAccent: Color.FromBytes(170, 120, 80),
+            Ambient: new Color(0.55f, 0.45f, 0.40f), Sun: Color.FromBytes(255, 220, 180), SunIntensity: 1.1f,
+            Fog: true, FogColor: Color.FromBytes(252, 222, 170), FogStart: 30, FogEnd: 95),
+        new LevelLook("Snow",
+            SkyTop: Color.FromBytes(60, 78, 130), SkyBottom: Color.FromBytes(170, 190, 225),
+            Ground: Color.FromBytes(232, 238, 246), GroundAccent: Color.FromBytes(120, 150, 190),
+            Ambient: new Color(0.50f, 0.55f, 0.65f), Sun: Color.FromBytes(220, 230, 255), SunIntensity: 0.9f,
+            Fog: true, FogColor: Color.FromBytes(170, 190, 225), FogStart: 25, FogEnd: 80),
+    };
+
+    /// <summary>Main scene first (build index 0), then one scene per level.</summary>
+    public static IReadOnlyList<ISceneBuilder> BuildList() => new ISceneBuilder[]
+    {
+        new MainScene(),
+        new LevelScene(1, Looks[0], cameraOffset: new Vector3(0, 14, -16), cameraFov: 50),
+        new LevelScene(2, Looks[1], cameraOffset: new Vector3(-6, 16, -14), cameraFov: 48),
+        new LevelScene(3, Looks[2], cameraOffset: new Vector3(6, 12, -17), cameraFov: 54),
+    };
+
+    public static void RegisterTextures(TextureLibrary textures)
+    {
+        foreach (var look in Looks)
+            textures.Add(new TextureDescription($"ground_{look.Name}", TexturePattern.Noise, look.Ground, look.Ground * 0.88f, Cells: 32));
+        textures.Add(new TextureDescription("road", TexturePattern.Stripes, Color.FromBytes(70, 72, 80), Color.FromBytes(230, 220, 120), Cells: 8));
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Ardeno.Fader;
+
+namespace Cubeworks.Content.Scenes;
+
+/// <summary>
+/// The main scene (build index 0): the flow controller, the level controller and its provider, the save system,
+/// the menu holder, the ads entry point and the fade screen. Everything here outlives every level.
+/// </summary>
+public sealed class MainScene : ISceneBuilder
+{
+    /// <summary>Seconds of scaled time over which bursts of saved-value changes are written together.</summary>
+    public const float SaveCoolDown = 2f;
+
+    public string Name => "Main";
+
+    public void Build(Scene scene)
+    {
+        var game = SceneParts.Root(scene, "Game");
+        game.AddComponent<GameC>();
+        game.AddComponent<SaveLoadSystem>(s => s.SaveDelay = SaveCoolDown);
+
+        var levels = SceneParts.Root(scene, "Levels");
+        levels.AddComponent<SceneLevelsProvider>(p => p.ActivateNewScene = true);
+        levels.AddComponent<LevelsController>(c => c.LevelOffset = 1);
+
+        var menu = SceneParts.Root(scene, "Menu");
+        menu.AddComponent<MenuUI>(m => m.UIHolder = menu);
+        SceneParts.Root(scene, "Ads").AddComponent<AddsManager>();
+
+        BuildFader(scene);
+    }
+
+    private static void BuildFader(Scene scene)
+    {
+        var canvas = SceneParts.Root(scene, "FadeCanvas");
+        canvas.AddComponent<Canvas>(c => c.SortOrder = 1000);
+        canvas.AddComponent<UiRect>(r => r.Stretch());
+        canvas.AddComponent<CanvasGroup>();
+
+        var black = canvas.Transform.CreateChild("BlackScreen");
+        black.AddComponent<UiRect>(r => r.Stretch());
+        var image = black.AddComponent<UiImage>(i => i.Color = Color.FromBytes(12, 12, 16));
+
+        var textGo = black.Transform.CreateChild("LoadingText");
+        textGo.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = new Vector2(0, 0.5f);
+            r.AnchorMax = new Vector2(1, 0.5f);
+            r.Size = new Vector2(0, 120);
+        });
+        textGo.AddComponent<CanvasGroup>();
+        var text = textGo.AddComponent<UiText>(t =>
+        {
+            t.FontSize = 64;
+            t.Color = Color.White;
+        });
+
+        var animation = black.AddComponent<FaderBlackScreenAnimation>(a =>
+        {
+            a.FadeImage = image;
+            a.LoadingText = text;
+            a.LoadingTextCanvas = textGo.GetComponent<CanvasGroup>();
+        });
+        canvas.AddComponent<SceneFaderContoller>(f => f.AndroidFader = animation);
+    }
+}

@@ -1,0 +1,83 @@
+using Cubeworks.Platform.Haptics;
+
+/// <summary>
+/// The hub of the game's flow: tells the interface when start-up is complete, when to cover the screen, when a
+/// level starts loading, has loaded or has ended, and plays the haptic pulses that buttons use.
+/// </summary>
+public sealed class GameC : MonoSingleton<GameC>
+{
+    public event Action? OnInitCompleted;
+    public event Action? OnShowFadeUI;
+    public event Action<int>? OnLevelStartLoading;
+    public event Action<int>? OnLevelLoaded;
+    public event Action<bool>? OnLevelEnd;
+    public event Action? OnLevelStarted;
+
+    protected override void Start()
+    {
+        var levels = LevelsController.Instance;
+        if (levels is not null) levels.OnLevelLoaded += InvokeOnLevelLoaded;
+        Time.TargetFrameRate = 60;
+        CoroutineTemplate.DoAfterNextFrameCoroutine(this, FinishStartUp);
+    }
+
+    private void FinishStartUp()
+    {
+        OnInitCompleted?.Invoke();
+        SLS.Save(); // the first run leaves a document from its first frames on
+        OnShowFadeUI?.Invoke();
+    }
+
+    /// <summary>Called by the fade screen once it covers the screen: the saved level starts loading.</summary>
+    public void InvokeOnStartLevelLoading() => OnLevelStartLoading?.Invoke(SLS.Data.Game.Level.Value);
+
+    public void InvokeOnLevelLoaded(int sceneId)
+    {
+        OnLevelLoaded?.Invoke(sceneId);
+        HapticLight();
+    }
+
+    public void LevelStart() => OnLevelStarted?.Invoke();
+
+    public void LevelEnd(bool playerWin)
+    {
+        PlayHaptic(playerWin ? HapticPattern.Success : HapticPattern.Failure);
+        OnLevelEnd?.Invoke(playerWin);
+    }
+
+    /// <summary>Saves and covers the screen; the level loads when the cover is complete.</summary>
+    public void LoadLevel()
+    {
+        SLS.Save();
+        OnShowFadeUI?.Invoke();
+    }
+
+    public void RestartLevel() => LoadLevel();
+
+    public void NextLevel()
+    {
+        SLS.Data.Game.Level.Value += 1;
+        AddsManager.ShowInterstitial("move_next_level", LoadLevel);
+    }
+
+    /// <summary>One light pulse from anywhere (buttons).</summary>
+    public static void Haptic() => Instance?.HapticLight();
+
+    public void HapticLight() => PlayHaptic(HapticPattern.LightImpact);
+
+    public void HapticSelection() => PlayHaptic(HapticPattern.Selection);
+
+    private void OnBuildingFinish()
+    {
+        PlayHaptic(HapticPattern.Success);
+        OnLevelEnd?.Invoke(true);
+    }
+
+    /// <summary>Plays a pattern when the vibration setting is on.</summary>
+    public void PlayHaptic(HapticPattern pattern)
+    {
+        var save = SaveLoadSystem.TryGetInstance();
+        if (save?.Data is { } data && !data.Settings.VibrationEnabled.Value) return;
+        World.GetSystem<IHaptics>()?.Play(pattern);
+    }
+}

@@ -1,0 +1,50 @@
+using Cubeworks.Engine;
+
+/// <summary>Holds the menu interface and the celebration effects; shows the win screen after a won level.</summary>
+public sealed class MenuUI : MonoSingleton<MenuUI>
+{
+    private readonly List<Action> endParticles = new();
+
+    /// <summary>The object that holds the menu interface.</summary>
+    public GameObject? UIHolder { get; set; }
+
+    /// <summary>Shown two seconds after a won level; set by the scene when it has a win screen.</summary>
+    public Action? ShowWinScreen { get; set; }
+
+    /// <summary>How a "no video" message reaches the player; the floating texts set it.</summary>
+    public Action<string>? ShowCenterMessage { get; set; }
+
+    public event Action? ParticlesPlayed;
+
+    /// <summary>Adds a celebration effect played by <see cref="PlayParticles"/>.</summary>
+    public void AddEndParticles(Action play) => endParticles.Add(play);
+
+    protected override void Start()
+    {
+        var game = GameC.Instance;
+        if (game is not null) game.OnInitCompleted += Init;
+    }
+
+    private void Init()
+    {
+        var game = GameC.Instance;
+        if (game is not null) game.OnLevelEnd += OnLevelEnd;
+    }
+
+    private void OnLevelEnd(bool playerWin)
+    {
+        if (!playerWin) return;
+        PlayParticles();
+        CoroutineTemplate.WaitAndDoCoroutine(this, 2f, PlayWinUI);
+    }
+
+    public void PlayParticles()
+    {
+        foreach (var play in endParticles) play();
+        ParticlesPlayed?.Invoke();
+    }
+
+    public void PlayWinUI() => ShowWinScreen?.Invoke();
+
+    public void OnCannotShowRewarded() => ShowCenterMessage?.Invoke("广告未就绪");
+}

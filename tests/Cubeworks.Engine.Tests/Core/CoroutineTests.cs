@@ -1,0 +1,108 @@
+using System.Collections;
+
+namespace Cubeworks.Engine.Tests;
+
+public class CoroutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (World world, Host host) Setup()
+    {
+        Host host = null!;
+        var world = TestWorlds.WithScene(s => host = s.CreateObject("Host").AddComponent<Host>());
+        world.Steps(1);
+        return (world, host);
+    }
+
+    private static IEnumerator Record(List<string> log, World world, object? wait, string tag)
+    {
+        log.Add($"{tag}:begin@{world.Time.FrameCount}");
+        yield return wait;
+        log.Add($"{tag}:end@{world.Time.FrameCount}");
+    }
+
+    [Fact]
+    public void Next_frame_waits_resume_exactly_one_frame_later()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        host.StartCoroutine(Record(log, world, null, "n"));
+        world.Steps(2);
+        Assert.Equal(new[] { "n:begin@1", "n:end@2" }, log);
+    }
+
+    [Fact]
+    public void Scaled_waits_stretch_with_the_time_scale_and_real_time_waits_do_not()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        world.Time.TimeScale = 0.5f;
+        var scaled = host.StartCoroutine(Record(log, world, Wait.Seconds(1f), "scaled"));
+        var real = host.StartCoroutine(Record(log, world, Wait.Realtime(1f), "real"));
+
+        world.Steps(61);
+        Assert.False(real.IsRunning);
+        Assert.True(scaled.IsRunning);
+        world.Steps(60);
+        Assert.False(scaled.IsRunning);
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_in_the_same_frame_after_the_updates()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        host.StartCoroutine(Record(log, world, Wait.EndOfFrame, "eof"));
+        world.Steps(1);
+        Assert.Equal(new[] { "eof:begin@1", "eof:end@2" }, log);
+    }
+
+    [Fact]
+    public void Nested_sequences_run_to_completion_before_the_outer_one_continues()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        IEnumerator Outer()
+        {
+            log.Add("outer");
+            yield return Record(log, world, null, "inner");
+            log.Add("after");
+        }
+        host.StartCoroutine(Outer());
+        world.Steps(2);
+        Assert.Equal(new[] { "outer", "inner:begin@1", "inner:end@2", "after" }, log);
+    }
+
+    [Fact]
+    public void Sequences_stop_by_handle_and_with_their_owner_being_disabled_or_destroyed()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        var byHandle = host.StartCoroutine(Record(log, world, Wait.Seconds(0.1f), "handle"));
+        byHandle.Stop();
+
+        host.StartCoroutine(Record(log, world, Wait.Seconds(0.1f), "disabled"));
+        host.GameObject.SetActive(false);
+        host.GameObject.SetActive(true);
+
+        host.StartCoroutine(Record(log, world, Wait.Seconds(0.1f), "destroyed"));
+        world.Destroy(host.GameObject);
+        world.Steps(30);
+
+        Assert.Equal(new[] { "handle:begin@1", "disabled:begin@1", "destroyed:begin@1" }, log);
+        Assert.Equal(0, world.Coroutines.RunningCount);
+    }
+
+    [Fact]
+    public void A_wait_until_resumes_on_the_first_frame_its_condition_holds()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        var open = false;
+        host.StartCoroutine(Record(log, world, Wait.Until(() => open), "until"));
+        world.Steps(3);
+        open = true;
+        world.Steps(1);
+        Assert.Equal(new[] { "until:begin@1", "until:end@5" }, log);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine.Tests;
+
+public class PoolTests
+{
+    private sealed class Counter : Component, IPoolable
+    {
+        public int Spawns, Despawns;
+        public void OnSpawned() => Spawns++;
+        public void OnDespawned() => Despawns++;
+    }
+
+    private static readonly Prefab Crate = new("Crate", go => go.AddComponent<Counter>());
+
+    [Fact]
+    public void A_returned_instance_is_reused_at_the_new_place_under_the_new_parent_with_callbacks()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var parent = world.CreateObject("Parent").Transform;
+
+        var first = world.Pool.Spawn(Crate, new Vector3(1, 2, 3), parent);
+        world.Pool.Despawn(first);
+        Assert.False(first.ActiveSelf);
+        var second = world.Pool.Spawn(Crate, new Vector3(4, 5, 6));
+
+        Assert.Same(first, second);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Null(second.Transform.Parent);
+        Assert.Equal(new Vector3(4, 5, 6), second.Transform.Position);
+        var counter = second.GetComponent<Counter>()!;
+        Assert.Equal((2, 1), (counter.Spawns, counter.Despawns));
+    }
+
+    [Fact]
+    public void A_second_return_of_the_same_instance_is_ignored()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var crate = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Pool.Despawn(crate);
+        world.Pool.Despawn(crate);
+
+        Assert.Equal(1, world.Pool.FreeCount(Crate));
+        Assert.Equal(1, crate.GetComponent<Counter>()!.Despawns);
+        var a = world.Pool.Spawn(Crate, Vector3.Zero);
+        var b = world.Pool.Spawn(Crate, Vector3.Zero);
+        Assert.NotSame(a, b);
+    }
+
+    [Fact]
+    public void A_delayed_return_waits_scaled_time_and_is_cancelled_by_a_respawn()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var crate = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Pool.Despawn(crate, 0.5f);
+        world.Steps(20);
+        Assert.True(world.Pool.IsSpawned(crate));
+        world.Steps(15);
+        Assert.False(world.Pool.IsSpawned(crate));
+
+        var again = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Pool.Despawn(again, 0.5f);
+        world.Pool.Despawn(again);
+        var reused = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Steps(60);
+        Assert.True(world.Pool.IsSpawned(reused)); // the earlier delayed return belonged to the previous spawn
+    }
+
+    [Fact]
+    public void Instances_destroyed_with_their_scene_are_not_handed_out_again()
+    {
+        var world = TestWorlds.Create(new SceneBuilder("A", _ => { }), new SceneBuilder("B", _ => { }));
+        world.Scenes.LoadSingle(0);
+        var crate = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Scenes.LoadSingle(1);
+
+        Assert.True(crate.IsDestroyed);
+        world.Pool.Despawn(crate);
+        var fresh = world.Pool.Spawn(Crate, Vector3.Zero);
+        Assert.NotSame(crate, fresh);
+        Assert.True(fresh.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Cubeworks.Engine.Tests;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("cubeworks-prefs-").FullName;
+    private string PrefsPath => Path.Combine(dir, FilePreferenceStore.DefaultFileName);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public void Strings_and_integers_survive_a_reopen_and_an_unchanged_store_writes_nothing()
+    {
+        var log = new MemoryEngineLog();
+        var store = new FilePreferenceStore(PrefsPath, log);
+        store.SetString("Data", "{\"a\":\"ü 所有\"}");
+        store.SetInt("Zentro_FIRST_SESSION", 1);
+        store.Save();
+        var written = File.GetLastWriteTimeUtc(PrefsPath);
+
+        var reopened = new FilePreferenceStore(PrefsPath, log);
+        Assert.Equal("{\"a\":\"ü 所有\"}", reopened.GetString("Data"));
+        Assert.Equal(1, reopened.GetInt("Zentro_FIRST_SESSION"));
+        Assert.Equal(7, reopened.GetInt("Data", 7)); // a string is not an integer
+        reopened.SetInt("Zentro_FIRST_SESSION", 1);
+        Assert.False(reopened.IsDirty);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(PrefsPath));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty()
+    {
+        File.WriteAllText(PrefsPath, "{\"Data\": \"half a docu");
+        var log = new MemoryEngineLog();
+        var store = new FilePreferenceStore(PrefsPath, log, () => new DateTime(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc));
+
+        Assert.False(store.HasKey("Data"));
+        var copy = Path.Combine(dir, "prefs.json.corrupt-20261223T040506Z");
+        Assert.Equal("{\"Data\": \"half a docu", File.ReadAllText(copy));
+        Assert.True(log.Contains(LogSeverity.Warning, "unreadable"));
+    }
+
+    [Fact]
+    public void Killing_the_writer_at_any_instant_leaves_a_whole_state_behind()
+    {
+        var stress = Path.Combine(AppContext.BaseDirectory, "Cubeworks.SaveStress.dll");
+        var random = new Random(7);
+        var last = 0;
+        for (var round = 0; round < 12; round++)
+        {
+            using var child = Process.Start(new ProcessStartInfo("dotnet", new[] { stress, dir })
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            Assert.Equal("ready", child.StandardOutput.ReadLine());
+            Thread.Sleep(random.Next(5, 120));
+            child.Kill(); // SIGKILL: no handler, no flush, whatever the writer was doing
+            child.WaitForExit();
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+            var counter = doc.RootElement.GetProperty("counter").GetInt32();
+            using var data = JsonDocument.Parse(doc.RootElement.GetProperty("Data").GetString()!);
+            Assert.Equal(counter, data.RootElement.GetProperty("n").GetInt32());
+            Assert.True(counter >= last, "a later run never goes back to an older state");
+            last = counter;
+        }
+        Assert.True(last > 0);
+    }
+}

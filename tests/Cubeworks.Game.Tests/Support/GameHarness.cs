@@ -1,0 +1,70 @@
+using Cubeworks.Hosts.Headless;
+using Cubeworks.Platform.Haptics;
+
+/// <summary>
+/// A headless game for tests: a main scene with the flow, level controller, save system and menu, plus as many
+/// empty level scenes as asked, over an in-memory preference store. Each harness starts from a clean registry.
+/// </summary>
+internal sealed class GameHarness
+{
+    public GameHarness(int levelScenes = 3, int levelOffset = 0, float saveDelay = 2f, MemoryPreferenceStore? prefs = null,
+        Action<Scene>? extraMain = null, bool autoCover = true)
+    {
+        SingletonRegistry.Reset();
+        Prefs = prefs ?? new MemoryPreferenceStore();
+        var scenes = new List<ISceneBuilder>
+        {
+            new SceneBuilder("Main", s =>
+            {
+                var game = s.CreateObject("Game");
+                game.AddComponent<GameC>();
+                game.AddComponent<SaveLoadSystem>(x => x.SaveDelay = saveDelay);
+                var levels = s.CreateObject("Levels");
+                levels.AddComponent<SceneLevelsProvider>();
+                levels.AddComponent<LevelsController>(c => c.LevelOffset = levelOffset);
+                s.CreateObject("Menu").AddComponent<MenuUI>();
+                if (autoCover) s.CreateObject("Cover").AddComponent<InstantCover>();
+                extraMain?.Invoke(s);
+            }),
+        };
+        for (var i = 1; i <= levelScenes; i++)
+        {
+            var n = i;
+            scenes.Add(new SceneBuilder($"Level{n}", s => s.CreateObject($"Level{n}Root")));
+        }
+        Log = new MemoryEngineLog();
+        World = new World(new WorldOptions { Scenes = scenes, Preferences = Prefs, Log = Log, ThrowComponentExceptions = true, RandomSeed = 3 });
+        Haptics = World.AddSystem(new RecordingHaptics(World));
+        Host = new HeadlessHost(World);
+        World.Scenes.LoadSingle(0);
+    }
+
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public MemoryPreferenceStore Prefs { get; }
+    public MemoryEngineLog Log { get; }
+    public RecordingHaptics Haptics { get; }
+
+    public GameC Game => GameC.Instance!;
+    public SaveLoadSystem Save => SaveLoadSystem.Instance!;
+    public SceneLevelsProvider Provider => World.Scenes.GetSceneAt(0).RootObjects.First(o => o.Name == "Levels").GetComponent<SceneLevelsProvider>()!;
+
+    /// <summary>Build index of the level scene loaded now, 0 when none is.</summary>
+    public int LoadedLevelScene => World.Scenes.LoadedCount > 1 ? World.Scenes.GetSceneAt(1).BuildIndex : 0;
+
+    public void Frames(int n) => Host.Run(n);
+
+    public void Seconds(float s) => Host.RunSeconds(s);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+}
+
+/// <summary>Stands in for the fade screen in flow tests: "covered" at once, so loading starts on the same frame.</summary>
+internal sealed class InstantCover : Component
+{
+    protected override void Start()
+    {
+        var game = GameC.Instance!;
+        game.OnShowFadeUI += game.InvokeOnStartLevelLoading;
+    }
+}
