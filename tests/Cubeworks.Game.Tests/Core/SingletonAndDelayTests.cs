@@ -1,0 +1,84 @@
+public class SingletonAndDelayTests
+{
+    private sealed class Probe : MonoSingleton<Probe> { }
+
+    private sealed class Owner : Component { }
+
+    [Fact]
+    public void The_first_instance_registers_a_second_is_ignored_and_a_destroyed_one_is_replaced_by_a_search()
+    {
+        SingletonRegistry.Reset();
+        Probe first = null!, second = null!;
+        var world = new World(new WorldOptions
+        {
+            ThrowComponentExceptions = true,
+            Log = new MemoryEngineLog(),
+            Scenes = new[] { new SceneBuilder("S", s =>
+            {
+                first = s.CreateObject("A").AddComponent<Probe>();
+                second = s.CreateObject("B").AddComponent<Probe>();
+            }) },
+        });
+        world.Scenes.LoadSingle(0);
+        Assert.Same(first, Probe.Instance);
+
+        world.DestroyImmediate(first.GameObject);
+        Assert.Same(second, Probe.Instance);
+        Assert.False(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void Asking_for_a_missing_singleton_logs_its_full_name_and_returns_none()
+    {
+        SingletonRegistry.Reset();
+        var log = new MemoryEngineLog();
+        var world = new World(new WorldOptions { Log = log, Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("O").AddComponent<Owner>()) } });
+        world.Scenes.LoadSingle(0);
+        SingletonRegistry.Enter(world);
+
+        Assert.Null(Probe.Instance);
+        Assert.True(log.Contains(LogSeverity.Error, typeof(Probe).FullName + " MonoSingleton is null"));
+    }
+
+    [Fact]
+    public void A_singleton_of_an_earlier_world_is_never_returned()
+    {
+        SingletonRegistry.Reset();
+        var old = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("P").AddComponent<Probe>()) } });
+        old.Scenes.LoadSingle(0);
+        Assert.NotNull(Probe.Instance);
+
+        var fresh = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("P").AddComponent<Probe>()) } });
+        fresh.Scenes.LoadSingle(0);
+        Assert.Same(fresh, Probe.Instance!.World);
+    }
+
+    [Fact]
+    public void Delayed_actions_run_after_their_time_and_die_with_their_owner()
+    {
+        var h = new GameHarness(levelScenes: 0);
+        var owner = h.World.CreateObject("Owner", h.World.Scenes.GetSceneAt(0), null).AddComponent<Owner>();
+        var doomed = h.World.CreateObject("Doomed", h.World.Scenes.GetSceneAt(0), null).AddComponent<Owner>();
+        var hidden = h.World.CreateObject("Hidden", h.World.Scenes.GetSceneAt(0), null).AddComponent<Owner>();
+        var ran = new List<string>();
+
+        CoroutineTemplate.WaitAndDoCoroutine(owner, 1f, () => ran.Add("owner"));
+        CoroutineTemplate.WaitAndDoCoroutine(doomed, 1f, () => ran.Add("doomed"));
+        CoroutineTemplate.WaitAndDoCoroutine(hidden, 1f, () => ran.Add("hidden"));
+        var stopped = CoroutineTemplate.WaitAndDoCoroutine(owner, 0.5f, () => ran.Add("stopped"));
+        CoroutineTemplate.DoAfterNextFrameCoroutine(owner, () => ran.Add("next-frame"));
+
+        stopped.Stop();
+        h.World.Destroy(doomed.GameObject);
+        hidden.GameObject.SetActive(false);
+        h.Frames(1);
+        Assert.Equal(new[] { "next-frame" }, ran);
+        h.Seconds(0.9f);
+        Assert.Equal(new[] { "next-frame" }, ran);
+        h.Seconds(0.2f);
+        hidden.GameObject.SetActive(true);
+        h.Seconds(1f);
+
+        Assert.Equal(new[] { "next-frame", "owner" }, ran);
+    }
+}

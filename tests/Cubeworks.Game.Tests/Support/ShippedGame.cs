@@ -1,0 +1,30 @@
+using Cubeworks.App;
+using Cubeworks.Hosts.Headless;
+
+/// <summary>The shipped game (its real scenes and content) in a headless host over a temporary data directory.</summary>
+internal sealed class ShippedGame : IDisposable
+{
+    private readonly bool ownsDirectory;
+
+    public ShippedGame(string? dataDirectory = null)
+    {
+        SingletonRegistry.Reset();
+        ownsDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("cubeworks-game-").FullName;
+        Log = new MemoryEngineLog();
+        World = GameLauncher.CreateWorld(DataDirectory, Log, new ScreenInfo(540, 960));
+        Host = new HeadlessHost(World);
+        GameLauncher.Start(World);
+    }
+
+    public string DataDirectory { get; }
+    public World World { get; }
+    public HeadlessHost Host { get; }
+    public MemoryEngineLog Log { get; }
+    public string PrefsPath => Path.Combine(DataDirectory, FilePreferenceStore.DefaultFileName);
+
+    public void Dispose()
+    {
+        if (ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+    }
+}
