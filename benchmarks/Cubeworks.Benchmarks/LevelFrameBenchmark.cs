@@ -1,0 +1,35 @@
+using BenchmarkDotNet.Attributes;
+using Cubeworks.Content;
+using Cubeworks.Engine;
+using Cubeworks.Hosts.Headless;
+
+namespace Cubeworks.Benchmarks;
+
+/// <summary>One headless frame of the shipped game with level 1 loaded and the fade screen gone.</summary>
+[MemoryDiagnoser]
+public class LevelFrameBenchmark
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SingletonRegistry.Reset();
+        var world = new World(new WorldOptions
+        {
+            Scenes = CubeworksContent.BuildList(),
+            Preferences = new MemoryPreferenceStore(),
+            Resources = FolderResourceStore.BesideProgram(),
+            Log = new ConsoleEngineLog(),
+            RandomSeed = 1,
+        });
+        CubeworksContent.RegisterTextures(world.Textures);
+        host = new HeadlessHost(world);
+        world.Scenes.LoadSingle(0);
+        if (!host.RunUntil(() => world.Scenes.LoadedCount == 2, 2_000)) throw new InvalidOperationException("level 1 never loaded");
+        host.RunSeconds(10f); // past the fade and every start-up step
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+}
