@@ -41,8 +41,15 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>World-space axis-aligned bounds, as of the last physics step or query.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds => (WorldBounds.Min, WorldBounds.Max);
+    /// <summary>World-space axis-aligned bounds.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return (WorldBounds.Min, WorldBounds.Max);
+        }
+    }
 
     // Physics bookkeeping, owned by PhysicsWorld.
     internal int Id;

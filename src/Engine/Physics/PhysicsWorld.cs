@@ -76,7 +76,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (body.IsRegistered) return;
         body.IsRegistered = true;
-        body.HasLastStep = false;
         bodies.Add(body);
     }
 
@@ -110,11 +109,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         foreach (var body in bodies)
         {
-            if (body.TakePendingMove(out var target)) body.Transform.Position = target;
             var position = body.Transform.Position;
-            body.MotionVelocity = body.HasLastStep ? (position - body.LastStepPosition) / deltaTime : Vector3.Zero;
-            body.LastStepPosition = position;
-            body.HasLastStep = true;
+            body.MotionVelocity = Vector3.Zero;
+            if (body.TakePendingMove(out var target))
+            {
+                // A kinematic body moved this way carries and pushes what it meets at the speed of the move;
+                // setting the transform instead is a jump that imparts no speed.
+                body.MotionVelocity = (target - position) / deltaTime;
+                body.Transform.Position = target;
+                position = body.Transform.Position;
+            }
             body.SimPosition = position;
             body.StepStartPosition = position;
             body.IsDynamic = !body.IsKinematic;
@@ -188,7 +192,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (body.SimPosition != body.StepStartPosition)
             {
                 body.Transform.Position = body.SimPosition;
-                body.LastStepPosition = body.SimPosition;
             }
         }
     }

@@ -57,8 +57,6 @@ public sealed class Rigidbody : Component
     internal Vector3 StepStartPosition;
     internal Vector3 SimVelocity;
     internal Vector3 MotionVelocity;
-    internal Vector3 LastStepPosition;
-    internal bool HasLastStep;
     internal readonly List<Collider> Colliders = new();
 
     internal bool TakePendingMove(out Vector3 position)

@@ -9,18 +9,20 @@ internal sealed class PhysicsTestWorld
     /// <summary>One frame per physics step, so frame counts and step counts agree.</summary>
     public const float StepFrame = 0.02f;
 
-    public PhysicsTestWorld()
+    public PhysicsTestWorld(bool strict = true)
     {
         World = new World(new WorldOptions
         {
             Scenes = new[] { new SceneBuilder("Main", _ => { }) },
-            ThrowComponentExceptions = true,
+            ThrowComponentExceptions = strict,
             RandomSeed = 1,
+            Log = Log,
         });
         World.Scenes.LoadSingle(0);
     }
 
     public World World { get; }
+    public MemoryEngineLog Log { get; } = new();
     public PhysicsWorld Physics => World.Physics;
 
     public BoxCollider StaticBox(string name, Vector3 position, Vector3 size, float friction = Collider.DefaultFriction,

@@ -21,15 +21,20 @@ internal sealed class PhysicsEventDispatcher(World world)
 
     public void DispatchAll()
     {
-        // Listeners may enable or disable colliders; those do not add events, so the queue length is stable.
-        for (var i = 0; i < queue.Count; i++)
+        try
         {
-            var e = queue[i];
-            if (!IsCurrent(e.A, e.RegistrationA) || !IsCurrent(e.B, e.RegistrationB)) continue;
-            DeliverToSide(e.Kind, e.A, e.BodyA, e.B, e.BodyB, -e.Normal);
-            DeliverToSide(e.Kind, e.B, e.BodyB, e.A, e.BodyA, e.Normal);
+            for (var i = 0; i < queue.Count; i++)
+            {
+                var e = queue[i];
+                if (!IsCurrent(e.A, e.RegistrationA) || !IsCurrent(e.B, e.RegistrationB)) continue;
+                DeliverToSide(e.Kind, e.A, e.BodyA, e.B, e.BodyB, -e.Normal);
+                DeliverToSide(e.Kind, e.B, e.BodyB, e.A, e.BodyA, e.Normal);
+            }
         }
-        queue.Clear();
+        finally
+        {
+            queue.Clear();
+        }
     }
 
     private static bool IsCurrent(Collider collider, int registration) => collider.IsRegistered && collider.Registration == registration;
