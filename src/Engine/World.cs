@@ -72,6 +72,7 @@ public sealed class World
         Render = new RenderSettings();
         Rendering = new RenderRegistry();
         Input = AddSystem(new InputState());
+        Physics = AddSystem(new PhysicsWorld(this));
         Textures = new TextureLibrary();
     }
 
@@ -88,6 +89,7 @@ public sealed class World
     public RenderSettings Render { get; }
     public RenderRegistry Rendering { get; }
     public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
     public TextureLibrary Textures { get; }
     public ScreenInfo Screen { get; set; }
     internal ComponentLifecycle Lifecycle { get; }

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// A solid or trigger volume on an object. A collider belongs to the nearest enabled <see cref="Rigidbody"/> on its
+/// object or an ancestor; a collider without a body is static. Colliders take part in physics while enabled and
+/// active, on their object's <see cref="GameObject.Layer"/>.
+/// </summary>
+public abstract class Collider : Component
+{
+    private float friction = DefaultFriction;
+    private int shapeVersion;
+    private int builtShapeVersion = -1;
+    private int builtTransformVersion = -1;
+
+    public const float DefaultFriction = 0.6f;
+
+    /// <summary>A trigger reports overlaps and blocks nothing.</summary>
+    public bool IsTrigger { get; set; }
+
+    /// <summary>
+    /// Resistance to sliding along a contact, 0 (none) or more. Two surfaces slide with the smaller of their two
+    /// values, so a friction-free belt lets anything on it move freely.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set => friction = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The body that moves this collider, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            var body = GetComponentInParent<Rigidbody>();
+            return body is { IsRegistered: true } ? body : null;
+        }
+    }
+
+    /// <summary>World-space axis-aligned bounds.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            RefreshShape();
+            return (WorldBounds.Min, WorldBounds.Max);
+        }
+    }
+
+    // Physics bookkeeping, owned by PhysicsWorld.
+    internal int Id;
+    internal int Registration;
+    internal bool IsRegistered;
+    internal Rigidbody? Body;
+    internal bool Simulated;
+    internal WorldShape Shape;
+    internal WorldBounds WorldBounds;
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    /// <summary>Call when a property that changes the shape's size or placement changes.</summary>
+    private protected void ShapeChanged() => shapeVersion++;
+
+    private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
+
+    /// <summary>Rebuilds the world shape when the transform or the collider's own settings changed.</summary>
+    internal void RefreshShape()
+    {
+        var transformVersion = Transform.Version;
+        if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
+        Shape = BuildShape(Transform.LocalToWorld);
+        WorldBounds = Shape.Bounds();
+        builtTransformVersion = transformVersion;
+        builtShapeVersion = shapeVersion;
+    }
+
+    internal void ForgetShape() => builtTransformVersion = -1;
+
+    /// <summary>Moves the world shape with its body during a step, before the transform is written.</summary>
+    internal void Translate(Vector3 delta)
+    {
+        Shape.Center += delta;
+        WorldBounds.Min += delta;
+        WorldBounds.Max += delta;
+    }
+}

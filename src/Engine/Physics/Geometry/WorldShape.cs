@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine;
+
+internal enum ShapeKind { Box, Sphere }
+
+/// <summary>Axis-aligned bounds in world space.</summary>
+internal struct WorldBounds
+{
+    public Vector3 Min;
+    public Vector3 Max;
+
+    public readonly bool Overlaps(in WorldBounds other, float margin) =>
+        Min.X <= other.Max.X + margin && other.Min.X <= Max.X + margin &&
+        Min.Y <= other.Max.Y + margin && other.Min.Y <= Max.Y + margin &&
+        Min.Z <= other.Max.Z + margin && other.Min.Z <= Max.Z + margin;
+}
+
+/// <summary>
+/// Where a collider is in the world: an oriented box (centre, three unit axes, half extents along them) or a
+/// sphere (centre, radius).
+/// </summary>
+internal struct WorldShape
+{
+    public ShapeKind Kind;
+    public Vector3 Center;
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+    public Vector3 HalfExtents;
+    public float Radius;
+
+    public readonly Vector3 Axis(int index) => index switch { 0 => AxisX, 1 => AxisY, _ => AxisZ };
+
+    public readonly float Half(int index) => index switch { 0 => HalfExtents.X, 1 => HalfExtents.Y, _ => HalfExtents.Z };
+
+    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) => new()
+    {
+        Kind = ShapeKind.Box,
+        Center = center,
+        AxisX = Vector3.Transform(Vector3.UnitX, rotation),
+        AxisY = Vector3.Transform(Vector3.UnitY, rotation),
+        AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+        HalfExtents = Vector3.Abs(halfExtents),
+    };
+
+    /// <summary>A box of <paramref name="size"/> around <paramref name="localCenter"/>, placed by a full object transform.</summary>
+    public static WorldShape Box(in Matrix4x4 localToWorld, Vector3 localCenter, Vector3 size)
+    {
+        var m = localToWorld;
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float lx = x.Length(), ly = y.Length(), lz = z.Length();
+        return new WorldShape
+        {
+            Kind = ShapeKind.Box,
+            Center = Vector3.Transform(localCenter, m),
+            AxisX = lx > 1e-12f ? x / lx : Vector3.UnitX,
+            AxisY = ly > 1e-12f ? y / ly : Vector3.UnitY,
+            AxisZ = lz > 1e-12f ? z / lz : Vector3.UnitZ,
+            HalfExtents = Vector3.Abs(size) * new Vector3(lx, ly, lz) * 0.5f,
+        };
+    }
+
+    /// <summary>A sphere around <paramref name="localCenter"/>, its radius grown by the largest scale of the transform.</summary>
+    public static WorldShape Sphere(in Matrix4x4 localToWorld, Vector3 localCenter, float radius)
+    {
+        var m = localToWorld;
+        var scale = MathF.Max(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        return Sphere(Vector3.Transform(localCenter, m), MathF.Abs(radius) * scale);
+    }
+
+    public static WorldShape Sphere(Vector3 center, float radius) => new()
+    {
+        Kind = ShapeKind.Sphere,
+        Center = center,
+        AxisX = Vector3.UnitX,
+        AxisY = Vector3.UnitY,
+        AxisZ = Vector3.UnitZ,
+        Radius = MathF.Abs(radius),
+    };
+
+    public readonly WorldBounds Bounds()
+    {
+        Vector3 extent;
+        if (Kind == ShapeKind.Sphere) extent = new Vector3(Radius);
+        else
+        {
+            extent = Vector3.Abs(AxisX) * HalfExtents.X + Vector3.Abs(AxisY) * HalfExtents.Y + Vector3.Abs(AxisZ) * HalfExtents.Z;
+        }
+        return new WorldBounds { Min = Center - extent, Max = Center + extent };
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// The world's physics: moves the dynamic bodies once per physics step, keeps them out of solids, reports contacts
+/// and trigger overlaps as they begin and end, and answers ray and overlap queries.
+/// </summary>
+/// <remarks>
+/// A step reads every body's position from its transform, applies pending <see cref="Rigidbody.MovePosition"/>
+/// calls, adds gravity and drag to the dynamic bodies, lets the last step's contacts hold them, moves them, pushes
+/// them out of what they overlap, writes their positions back and then tells the listeners what began and ended.
+/// </remarks>
+public sealed class PhysicsWorld : IFixedStepSystem
+{
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly SweepAndPrune broadPhase = new();
+    private readonly List<ColliderPair> candidates = new();
+    private readonly PairTable pairs = new();
+    private readonly PhysicsEventDispatcher events;
+    private int nextColliderId = 1;
+    private float contactOffset = 0.01f;
+    private int solverIterations = 4;
+
+    public PhysicsWorld(World world) => events = new PhysicsEventDispatcher(world);
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Solids closer than this still count as touching, so a resting contact persists step after step.</summary>
+    public float ContactOffset
+    {
+        get => contactOffset;
+        set => contactOffset = value > 0 ? value : 0;
+    }
+
+    /// <summary>Passes over the overlapping pairs per step when pushing bodies apart.</summary>
+    public int SolverIterations
+    {
+        get => solverIterations;
+        set => solverIterations = Math.Max(1, value);
+    }
+
+    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
+
+    /// <summary>Number of solid contacts and trigger overlaps that currently count.</summary>
+    public int ActivePairCount => pairs.Pairs.Count;
+
+    // ---- registration ----
+
+    internal void Register(Collider collider)
+    {
+        if (collider.IsRegistered) return;
+        if (collider.Id == 0) collider.Id = nextColliderId++;
+        collider.Registration++;
+        collider.IsRegistered = true;
+        collider.ForgetShape();
+        collider.RefreshShape();
+        colliders.Add(collider);
+        broadPhase.Add(collider);
+    }
+
+    /// <summary>A collider that leaves drops its pairs silently; it begins them afresh when it comes back.</summary>
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.IsRegistered) return;
+        collider.IsRegistered = false;
+        collider.Simulated = false;
+        colliders.Remove(collider);
+        broadPhase.Remove(collider);
+        pairs.Forget(collider);
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (body.IsRegistered) return;
+        body.IsRegistered = true;
+        bodies.Add(body);
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        if (!body.IsRegistered) return;
+        body.IsRegistered = false;
+        body.IsDynamic = false;
+        bodies.Remove(body);
+    }
+
+    // ---- the step ----
+
+    public void FixedStep(float deltaTime)
+    {
+        if (deltaTime <= 0) return;
+        PrepareBodies(deltaTime);
+        AttachColliders();
+        ApplyGravityAndDrag(deltaTime);
+        ContactSolver.SolveContactVelocities(pairs, deltaTime);
+        MoveDynamicBodies(deltaTime);
+        broadPhase.FindPairs(contactOffset, candidates);
+        for (var i = 0; i < solverIterations; i++)
+            if (!ContactSolver.ResolvePenetrations(candidates)) break;
+        UpdatePairs();
+        WriteBack();
+        events.DispatchAll();
+    }
+
+    private void PrepareBodies(float deltaTime)
+    {
+        foreach (var body in bodies)
+        {
+            var position = body.Transform.Position;
+            body.MotionVelocity = Vector3.Zero;
+            if (body.TakePendingMove(out var target))
+            {
+                // A kinematic body moved this way carries and pushes what it meets at the speed of the move;
+                // setting the transform instead is a jump that imparts no speed.
+                body.MotionVelocity = (target - position) / deltaTime;
+                body.Transform.Position = target;
+                position = body.Transform.Position;
+            }
+            body.SimPosition = position;
+            body.StepStartPosition = position;
+            body.IsDynamic = !body.IsKinematic;
+            body.InverseMass = body.IsDynamic ? 1f / body.Mass : 0f;
+            body.SimVelocity = body.IsDynamic ? body.Velocity : Vector3.Zero;
+            body.Colliders.Clear();
+        }
+    }
+
+    private void AttachColliders()
+    {
+        foreach (var collider in colliders)
+        {
+            var body = collider.GetComponentInParent<Rigidbody>();
+            if (body is { IsRegistered: false }) body = null;
+            collider.Body = body;
+            collider.Simulated = body is null || body.DetectCollisions;
+            body?.Colliders.Add(collider);
+            collider.RefreshShape();
+        }
+    }
+
+    private void ApplyGravityAndDrag(float deltaTime)
+    {
+        foreach (var body in bodies)
+        {
+            if (!body.IsDynamic) continue;
+            var velocity = body.SimVelocity;
+            if (body.UseGravity) velocity += Gravity * deltaTime;
+            if (body.Drag > 0) velocity /= 1f + body.Drag * deltaTime;
+            body.SimVelocity = velocity;
+        }
+    }
+
+    private void MoveDynamicBodies(float deltaTime)
+    {
+        foreach (var body in bodies)
+            if (body.IsDynamic && body.SimVelocity != Vector3.Zero) MoveBody(body, body.SimVelocity * deltaTime);
+    }
+
+    internal static void MoveBody(Rigidbody body, Vector3 delta)
+    {
+        body.SimPosition += delta;
+        foreach (var collider in body.Colliders) collider.Translate(delta);
+    }
+
+    private void UpdatePairs()
+    {
+        pairs.BeginStep();
+        foreach (var (a, b) in candidates)
+        {
+            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal, out var support);
+            if (a.IsTrigger || b.IsTrigger)
+            {
+                if (separation < 0) pairs.Hold(a, b, PairKind.Trigger, normal, separation, true, events);
+                continue;
+            }
+            if (separation > contactOffset) continue;
+            if (a.Body is not { IsDynamic: true } && b.Body is not { IsDynamic: true }) continue;
+            pairs.Hold(a, b, PairKind.Contact, normal, separation, support > ContactSolver.MinimumSupport, events);
+        }
+        pairs.EndStep(events);
+    }
+
+    private void WriteBack()
+    {
+        foreach (var body in bodies)
+        {
+            if (!body.IsDynamic) continue;
+            body.Velocity = body.SimVelocity;
+            if (body.SimPosition != body.StepStartPosition)
+            {
+                body.Transform.Position = body.SimPosition;
+            }
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The nearest solid collider on <paramref name="layerMask"/> that a ray from <paramref name="origin"/> along
+    /// <paramref name="direction"/> meets within <paramref name="maxDistance"/>. Triggers and colliders the ray
+    /// starts inside are not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var lengthSquared = direction.LengthSquared();
+        if (lengthSquared < 1e-12f || !(maxDistance >= 0)) return false;
+        direction /= MathF.Sqrt(lengthSquared);
+        Collider? nearest = null;
+        var nearestDistance = maxDistance;
+        var nearestNormal = Vector3.Zero;
+        foreach (var collider in colliders)
+        {
+            if (collider.IsTrigger || !LayerMask.Includes(layerMask, collider.Layer)) continue;
+            collider.RefreshShape();
+            if (!RayIntersection.Cast(collider.Shape, origin, direction, nearestDistance, out var distance, out var normal)) continue;
+            if (nearest is not null && distance >= nearestDistance) continue;
+            nearest = collider;
+            nearestDistance = distance;
+            nearestNormal = normal;
+        }
+        if (nearest is null) return false;
+        hit = new RaycastHit(nearest, origin + direction * nearestDistance, nearestNormal, nearestDistance);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.Everything) => Raycast(origin, direction, maxDistance, layerMask, out hit);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders on <paramref name="layerMask"/> that
+    /// overlap a box of <paramref name="halfExtents"/> around <paramref name="center"/>, turned by
+    /// <paramref name="rotation"/>; returns how many there are.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask, List<Collider> results,
+        bool includeTriggers = false) =>
+        Overlap(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), layerMask, results, includeTriggers);
+
+    /// <summary>Like <see cref="OverlapBox"/> for a sphere.</summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = false) =>
+        Overlap(WorldShape.Sphere(center, radius), layerMask, results, includeTriggers);
+
+    private int Overlap(in WorldShape query, int layerMask, List<Collider> results, bool includeTriggers)
+    {
+        results.Clear();
+        var bounds = query.Bounds();
+        foreach (var collider in colliders)
+        {
+            if (collider.IsTrigger && !includeTriggers) continue;
+            if (!LayerMask.Includes(layerMask, collider.Layer)) continue;
+            collider.RefreshShape();
+            if (!bounds.Overlaps(collider.WorldBounds, 0f)) continue;
+            ShapeSeparation.Measure(query, collider.Shape, out var separation, out _);
+            if (separation < 0) results.Add(collider);
+        }
+        return results.Count;
+    }
+}

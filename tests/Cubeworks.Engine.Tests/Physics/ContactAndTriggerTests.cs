@@ -1,0 +1,210 @@
+using System.Numerics;
+using Cubeworks.Engine;
+
+namespace Cubeworks.Engine.Tests.Physics;
+
+public class ContactAndTriggerTests
+{
+    [Fact]
+    public void A_body_falling_through_a_trigger_enters_and_leaves_it_on_both_sides_and_still_lands()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var zone = t.StaticBox("Zone", new Vector3(0, 2, 0), new Vector3(3, 1, 3), trigger: true);
+        var box = t.Body("Box", new Vector3(0, 5, 0));
+        var zoneLog = PhysicsTestWorld.Record(zone);
+        var boxLog = PhysicsTestWorld.Record(box);
+
+        t.Run(3f);
+
+        Assert.Equal(new[] { "trigger enter Box", "trigger exit Box" }, zoneLog.Events);
+        Assert.Equal(new[] { "trigger enter Zone", "trigger exit Zone", "collision enter Floor" }, boxLog.Events);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_moving_kinematic_trigger_enters_resting_bodies_and_static_colliders(bool byMovePosition)
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor(top: -1f);
+        var crate = t.StaticBox("Crate", new Vector3(3, 0, 0), Vector3.One);
+        var box = t.Body("Box", new Vector3(6, -0.5f, 0));
+        var scanner = t.Body("Scanner", new Vector3(0, 0, 0), kinematic: true, trigger: true);
+        var scannerLog = PhysicsTestWorld.Record(scanner);
+        var crateLog = PhysicsTestWorld.Record(crate);
+        var boxLog = PhysicsTestWorld.Record(box);
+        t.Run(0.5f);
+        Assert.Empty(scannerLog.Events);
+
+        for (var i = 1; i <= 100; i++)
+        {
+            var target = new Vector3(i * 0.1f, 0, 0);
+            if (byMovePosition) scanner.MovePosition(target);
+            else scanner.Transform.Position = target;
+            t.World.Step(PhysicsTestWorld.StepFrame);
+        }
+
+        Assert.Equal(new[] { "trigger enter Crate", "trigger exit Crate", "trigger enter Box", "trigger exit Box" }, scannerLog.Events);
+        Assert.Equal(new[] { "trigger enter Scanner", "trigger exit Scanner" }, crateLog.Events);
+        Assert.Equal(new[] { "collision enter Floor", "trigger enter Scanner", "trigger exit Scanner" }, boxLog.Events);
+        Assert.Equal(6f, box.Transform.Position.X, 3); // triggers push nothing
+    }
+
+    [Fact]
+    public void Two_static_colliders_never_report_each_other()
+    {
+        var t = new PhysicsTestWorld();
+        var floor = t.Floor();
+        var zone = t.StaticBox("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var floorLog = PhysicsTestWorld.Record(floor);
+        var zoneLog = PhysicsTestWorld.Record(zone);
+
+        t.Run(0.5f);
+
+        Assert.Empty(floorLog.Events);
+        Assert.Empty(zoneLog.Events);
+    }
+
+    [Theory]
+    [InlineData("box object")]
+    [InlineData("zone object")]
+    [InlineData("zone collider")]
+    public void Leaving_a_trigger_by_deactivation_is_silent_and_coming_back_inside_enters_again(string leaving)
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        var box = t.Body("Box", new Vector3(0, 0.5f, 0));
+        var zoneLog = PhysicsTestWorld.Record(zone);
+        var boxLog = PhysicsTestWorld.Record(box);
+        t.Run(0.2f);
+        Assert.Equal(1, zoneLog.Count("trigger enter Box"));
+
+        void Switch(bool on)
+        {
+            switch (leaving)
+            {
+                case "box object": box.GameObject.SetActive(on); break;
+                case "zone object": zone.GameObject.SetActive(on); break;
+                default: zone.Enabled = on; break;
+            }
+        }
+
+        Switch(false);
+        t.Run(0.5f);
+        Switch(true);
+        t.Run(0.5f);
+
+        Assert.Equal(new[] { "trigger enter Box", "trigger enter Box" }, zoneLog.Events);
+        Assert.Equal(2, boxLog.Count("trigger enter Zone"));
+        Assert.DoesNotContain(boxLog.Events, e => e.Contains("exit"));
+    }
+
+    [Fact]
+    public void A_contact_ends_once_when_the_body_slides_off_and_the_next_surface_begins_its_own()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor(top: -3f);
+        var ledge = t.StaticBox("Ledge", new Vector3(0, -0.5f, 0), new Vector3(3, 1, 3), friction: 0f);
+        var box = t.Body("Box", new Vector3(0, 0.5f, 0));
+        var boxLog = PhysicsTestWorld.Record(box);
+        var ledgeLog = PhysicsTestWorld.Record(ledge);
+        t.Run(0.2f);
+        box.Velocity = new Vector3(2, 0, 0);
+
+        t.Run(3f);
+
+        Assert.Equal(new[] { "collision enter Ledge", "collision exit Ledge", "collision enter Floor" }, boxLog.Events);
+        Assert.Equal(new[] { "collision enter Box", "collision exit Box" }, ledgeLog.Events);
+        Assert.Equal(-2.5f, box.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void A_body_made_kinematic_stops_counting_against_static_solids_and_counts_again_when_dynamic()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var box = t.Body("Box", new Vector3(0, 0.5f, 0));
+        var boxLog = PhysicsTestWorld.Record(box);
+        t.Run(0.2f);
+
+        box.IsKinematic = true;
+        t.Run(0.2f);
+        var frozenAt = box.Transform.Position;
+        t.Run(0.5f);
+        Assert.Equal(frozenAt, box.Transform.Position);
+        box.IsKinematic = false;
+        t.Run(0.2f);
+
+        Assert.Equal(new[] { "collision enter Floor", "collision exit Floor", "collision enter Floor" }, boxLog.Events);
+    }
+
+    [Fact]
+    public void Events_of_a_collider_on_a_child_also_reach_the_object_of_its_body()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var parent = t.World.CreateObject("Cart");
+        parent.Transform.Position = new Vector3(0, 2, 0);
+        var body = parent.AddComponent<Rigidbody>();
+        var wheel = parent.Transform.CreateChild("Wheel");
+        wheel.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
+        var cartLog = PhysicsTestWorld.Record(body);
+        var wheelLog = wheel.AddComponent<PhysicsRecorder>();
+
+        t.Run(2f);
+
+        Assert.Equal(new[] { "collision enter Floor" }, cartLog.Events);
+        Assert.Equal(new[] { "collision enter Floor" }, wheelLog.Events);
+        Assert.Equal(0.5f, parent.Transform.Position.Y, 3);
+        Assert.Same(body, wheel.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_listener_may_deactivate_objects_while_events_are_delivered()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 2), trigger: true);
+        zone.GameObject.AddComponent<Deactivator>();
+        var first = t.Body("First", new Vector3(-1, 3, 0));
+        var second = t.Body("Second", new Vector3(1, 3, 0));
+
+        t.Run(1f);
+
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.False(second.GameObject.ActiveSelf);
+        Assert.Empty(t.Physics.Bodies);
+        Assert.Equal(2, t.Physics.Colliders.Count); // the floor and the zone
+        Assert.Equal(0, t.Physics.ActivePairCount);
+    }
+
+    [Fact]
+    public void A_failing_listener_is_logged_and_the_other_side_still_hears_the_event()
+    {
+        var t = new PhysicsTestWorld(strict: false);
+        var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
+        zone.GameObject.AddComponent<Thrower>();
+        var zoneLog = PhysicsTestWorld.Record(zone);
+        var box = t.Body("Box", new Vector3(0, 4, 0));
+        var boxLog = PhysicsTestWorld.Record(box);
+
+        t.Run(0.8f);
+
+        Assert.Equal(1, zoneLog.Count("trigger enter Box"));
+        Assert.Equal(1, boxLog.Count("trigger enter Zone"));
+        Assert.Contains(t.Log.Lines, l => l.Severity == LogSeverity.Error && l.Message.Contains("zone broke"));
+    }
+
+    private sealed class Thrower : Component, ITriggerListener
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("zone broke");
+    }
+
+    private sealed class Deactivator : Component, ITriggerListener
+    {
+        public void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
+    }
+}
