@@ -60,8 +60,8 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal WorldBounds WorldBounds;
 
-    protected internal override void OnEnable() => World.Physics.Register(this);
-    protected internal override void OnDisable() => World.Physics.Unregister(this);
+    protected override void OnEnable() => World.Physics.Register(this);
+    protected override void OnDisable() => World.Physics.Unregister(this);
 
     /// <summary>Call when a property that changes the shape's size or placement changes.</summary>
     private protected void ShapeChanged() => shapeVersion++;
