@@ -114,7 +114,12 @@ public sealed class Sequence : Tween
         }
     }
 
-    private protected override void OnLoopRestart() => RewindChildren();
+    /// <summary>Before a loop that plays forwards, every tween goes back to its start and its callbacks are armed again.</summary>
+    private protected override void OnLoopRestart(int nextLoop)
+    {
+        if (LoopType == LoopType.Yoyo && (nextLoop & 1) == 1) return;
+        RewindChildren();
+    }
 
     private protected override void RewindChildren()
     {

@@ -222,7 +222,7 @@ public abstract class Tween : IAwaitable
                 MarkComplete();
                 return;
             }
-            OnLoopRestart();
+            OnLoopRestart(completedLoops);
             if (killed) return;
         }
 
@@ -331,8 +331,8 @@ public abstract class Tween : IAwaitable
     /// </summary>
     private protected abstract void ApplyLoop(int loop, double normalized, bool forward);
 
-    /// <summary>Called between two loops; sequences rewind their tweens.</summary>
-    private protected virtual void OnLoopRestart() { }
+    /// <summary>Called between two loops, before loop <paramref name="nextLoop"/>; sequences rewind their tweens.</summary>
+    private protected virtual void OnLoopRestart(int nextLoop) { }
 
     /// <summary>The eased progress of a loop, played backwards on the odd loops of a yoyo.</summary>
     private protected float EasedProgress(int loop, double normalized)
