@@ -184,6 +184,29 @@ public class TweenKillTests
     }
 
     [Fact]
+    public void A_failing_callback_or_setter_is_logged_and_the_other_tweens_go_on()
+    {
+        var log = new MemoryEngineLog();
+        var w = new TweenTestWorld(laxLog: log);
+        var value = 0f;
+        var completed = false;
+        var noisy = w.Tweens.Float(0, 1, 0.5f, v => value = v)
+            .OnUpdate(() => throw new InvalidOperationException("update failed"))
+            .OnComplete(() => completed = true);
+        var broken = w.Tweens.Float(0, 1, 0.5f, _ => throw new InvalidOperationException("setter failed"));
+        var healthy = w.Tweens.Float(0, 1, 0.5f, _ => { });
+
+        w.Run(6);
+
+        Assert.True(noisy.IsComplete && completed);
+        Assert.Equal(1f, value);
+        Assert.True(broken.IsKilled && !broken.IsComplete);
+        Assert.True(healthy.IsComplete);
+        Assert.Single(log.Lines, l => l.Message.Contains("setter failed"));
+        Assert.Equal(5, log.Lines.Count(l => l.Message.Contains("update failed")));
+    }
+
+    [Fact]
     public void Stepping_running_tweens_allocates_nothing()
     {
         var w = new TweenTestWorld();

@@ -7,12 +7,13 @@ internal sealed class TweenTestWorld
 {
     public const float Frame = 0.1f;
 
-    public TweenTestWorld(int seed = 1)
+    public TweenTestWorld(int seed = 1, IEngineLog? laxLog = null)
     {
         World = new World(new WorldOptions
         {
             Scenes = new[] { new SceneBuilder("Main", _ => { }) },
-            ThrowComponentExceptions = true,
+            ThrowComponentExceptions = laxLog is null,
+            Log = laxLog ?? new MemoryEngineLog(),
             RandomSeed = seed,
         });
         World.Scenes.LoadSingle(0);
