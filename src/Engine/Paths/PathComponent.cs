@@ -25,7 +25,7 @@ public sealed class PathComponent : Component
     /// <summary>Replaces the curve with one through <paramref name="worldPoints"/>.</summary>
     public CurvePath SetPoints(IReadOnlyList<Vector3> worldPoints) => Path = new CurvePath(worldPoints);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Path is null) RebuildFromChildren();
     }
