@@ -1,0 +1,85 @@
+using System.Buffers;
+using Cubeworks.Engine;
+
+/// <summary>
+/// An event of the game-wide hub. Each listener is kept with the component that owns it; a raise calls the
+/// listeners in subscription order over the list as it stood when the raise began, skips (and forgets) listeners
+/// whose owner was destroyed, and keeps going when one of them throws.
+/// </summary>
+public interface IGameEvent
+{
+    string Name { get; }
+    int ListenerCount { get; }
+    void Clear();
+}
+
+public abstract class GameEventBase<THandler> : IGameEvent where THandler : Delegate
+{
+    private readonly List<Entry> entries = new();
+
+    public string Name { get; }
+
+    protected GameEventBase(string name) => Name = name;
+
+    public int ListenerCount => entries.Count;
+
+    public void AddListener(Component owner, THandler handler) => entries.Add(new Entry(owner, handler));
+
+    /// <summary>Removes the first listener with this owner and handler; takes effect from the next raise.</summary>
+    public void RemoveListener(Component owner, THandler handler)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Owner != owner || !entries[i].Handler.Equals(handler)) continue;
+            entries.RemoveAt(i);
+            return;
+        }
+    }
+
+    public void Clear() => entries.Clear();
+
+    protected void Raise<TArgs>(TArgs args, Action<THandler, TArgs> invoke)
+    {
+        var count = entries.Count;
+        if (count == 0) return;
+        var snapshot = ArrayPool<Entry>.Shared.Rent(count);
+        entries.CopyTo(snapshot);
+        var stale = false;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var entry = snapshot[i];
+                if (entry.Owner.IsDestroyed) { stale = true; continue; }
+                try { invoke(entry.Handler, args); }
+                catch (Exception e) when (e is not ComponentException)
+                {
+                    entry.Owner.World.Log.Error($"A listener of {Name} failed: {e}", entry.Owner);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Entry>.Shared.Return(snapshot);
+        }
+        if (stale) entries.RemoveAll(static e => e.Owner.IsDestroyed);
+    }
+
+    private readonly record struct Entry(Component Owner, THandler Handler);
+}
+
+public sealed class GameEvent(string name) : GameEventBase<Action>(name)
+{
+    public void Raise() => Raise(0, static (h, _) => h());
+}
+
+public sealed class GameEvent<T>(string name) : GameEventBase<Action<T>>(name)
+{
+    public void Raise(T value) => Raise(value, static (h, v) => h(v));
+}
+
+public sealed class GameEvent<T1, T2>(string name) : GameEventBase<Action<T1, T2>>(name)
+{
+    public void Raise(T1 first, T2 second) => Raise((first, second), static (h, v) => h(v.first, v.second));
+}
