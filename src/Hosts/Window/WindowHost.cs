@@ -41,6 +41,12 @@ public sealed class WindowHost
 
     private static bool TryOpenWindow(WindowHostOptions options, out string failure)
     {
+        var problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            failure = problem;
+            return false;
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -53,9 +59,7 @@ public sealed class WindowHost
                 failure = "";
                 return true;
             }
-            failure = NoDisplay()
-                ? "no display is available (DISPLAY is not set; run under a desktop session or xvfb-run)."
-                : "the graphics system could not be initialised (no usable OpenGL 3.3 display).";
+            failure = "the graphics system could not be initialised (no usable OpenGL 3.3 display).";
             return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -64,11 +68,6 @@ public sealed class WindowHost
             return false;
         }
     }
-
-    private static bool NoDisplay() =>
-        OperatingSystem.IsLinux()
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private static void RunLoop(World world, WindowHostOptions options, CancellationToken stop)
     {

@@ -4,7 +4,10 @@ using RlColor = Raylib_cs.Color;
 
 namespace Cubeworks.Hosts.Window.Fonts;
 
-/// <summary>A raylib font built for a fixed set of characters, with the measuring and drawing the overlay needs.</summary>
+/// <summary>
+/// A raylib font built for a fixed set of characters, with the measuring and drawing the overlay needs. Sizes given
+/// to it are em sizes (what a text's font size means); <see cref="BoxHeight"/> is the height of a drawn line.
+/// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
     /// <summary>Glyphs are rasterised this tall and scaled (with mipmaps) to the size a text asks for.</summary>
@@ -14,13 +17,15 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly bool owned;
     private readonly float spacingPerPixel;
     private readonly int fallbackGlyph;
+    private readonly float lineBoxInEms;
     private Font font;
 
-    private FontAtlas(Font font, bool owned, float spacingPerPixel)
+    private FontAtlas(Font font, bool owned, float spacingPerPixel, float lineBoxInEms)
     {
         this.font = font;
         this.owned = owned;
         this.spacingPerPixel = spacingPerPixel;
+        this.lineBoxInEms = lineBoxInEms;
         for (var i = 0; i < font.GlyphCount; i++) glyphIndices.TryAdd(font.Glyphs[i].Value, i);
         fallbackGlyph = glyphIndices.TryGetValue('?', out var q) ? q : 0;
     }
@@ -39,21 +44,25 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         Raylib.GenTextureMipmaps(ref loaded.Texture);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        return new FontAtlas(loaded, owned: true, spacingPerPixel: 0f) { Description = description };
+        return new FontAtlas(loaded, owned: true, spacingPerPixel: 0f, FontMetrics.LineBoxInEms(data)) { Description = description };
     }
 
     /// <summary>raylib's built-in pixel font: Latin only, always there.</summary>
     public static FontAtlas BuiltIn() =>
-        new(Raylib.GetFontDefault(), owned: false, spacingPerPixel: 0.1f) { Description = "raylib's built-in font" };
+        new(Raylib.GetFontDefault(), owned: false, spacingPerPixel: 0.1f, lineBoxInEms: 1f) { Description = "raylib's built-in font" };
 
-    public float Spacing(float fontSize) => fontSize * spacingPerPixel;
+    /// <summary>Height in pixels of one line's box (ascent to descent) for a text of em size <paramref name="emSize"/>.</summary>
+    public float BoxHeight(float emSize) => emSize * lineBoxInEms;
+
+    private float Spacing(float pixelSize) => pixelSize * spacingPerPixel;
 
     public bool HasGlyph(int codePoint) => glyphIndices.ContainsKey(codePoint);
 
-    /// <summary>Width in pixels of one line drawn at <paramref name="fontSize"/>.</summary>
-    public float MeasureLine(ReadOnlySpan<int> codePoints, float fontSize)
+    /// <summary>Width in pixels of one line drawn at em size <paramref name="emSize"/>.</summary>
+    public float MeasureLine(ReadOnlySpan<int> codePoints, float emSize)
     {
         if (codePoints.Length == 0) return 0f;
+        var fontSize = BoxHeight(emSize);
         var scale = fontSize / font.BaseSize;
         var spacing = Spacing(fontSize);
         var width = 0f;
@@ -66,9 +75,10 @@ internal sealed unsafe class FontAtlas : IDisposable
         return width - spacing;
     }
 
-    public void DrawLine(ReadOnlySpan<int> codePoints, Vector2 position, float fontSize, RlColor color)
+    public void DrawLine(ReadOnlySpan<int> codePoints, Vector2 position, float emSize, RlColor color)
     {
         if (codePoints.Length == 0) return;
+        var fontSize = BoxHeight(emSize);
         fixed (int* cps = codePoints)
             Raylib.DrawTextCodepoints(font, cps, codePoints.Length, position, fontSize, Spacing(fontSize), color);
     }

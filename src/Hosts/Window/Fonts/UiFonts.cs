@@ -45,7 +45,11 @@ internal sealed class UiFonts : IDisposable
         while (source is not null)
         {
             var atlas = FontAtlas.FromFileData(source.Data, source.FileType, codePoints.ToSortedArray(), source.Description);
-            if (atlas is not null) return atlas;
+            if (atlas is not null)
+            {
+                if (Builds == 1) log.Info($"Interface texts use the font {atlas.Description}.");
+                return atlas;
+            }
             log.Warning($"Could not load the font {source.Description}; texts fall back to a simpler font.");
             source = source.IsChinese ? LoadPlain() : null;
         }

@@ -172,7 +172,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
             if (end < 0) end = content.Length;
             var codePoints = Decode(content, start, end);
             var width = font.MeasureLine(codePoints, size);
-            var origin = TextLayout.LineOrigin(rect, text.Alignment, width, lineIndex, lineCount, size);
+            var origin = TextLayout.LineOrigin(rect, text.Alignment, width, lineIndex, lineCount, font.BoxHeight(size));
             if (text.Outline)
             {
                 for (var dy = -1; dy <= 1; dy++)

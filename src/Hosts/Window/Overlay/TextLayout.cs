@@ -6,8 +6,8 @@ namespace Cubeworks.Hosts.Window.Overlay;
 /// <summary>Where the lines of a text go inside its rectangle: aligned horizontally, the block centred vertically.</summary>
 internal static class TextLayout
 {
-    /// <summary>Distance between the tops of two lines, as a multiple of the font size.</summary>
-    public const float LineSpacing = 1.2f;
+    /// <summary>Distance between the tops of two lines, as a multiple of a line's box height.</summary>
+    public const float LineSpacing = 1.05f;
 
     public static int LineCount(string text)
     {
@@ -17,19 +17,19 @@ internal static class TextLayout
         return lines;
     }
 
-    public static float BlockHeight(int lineCount, float fontSize) =>
-        lineCount <= 0 ? 0f : fontSize + (lineCount - 1) * fontSize * LineSpacing;
+    public static float BlockHeight(int lineCount, float lineHeight) =>
+        lineCount <= 0 ? 0f : lineHeight + (lineCount - 1) * lineHeight * LineSpacing;
 
     /// <summary>Top-left corner of line <paramref name="lineIndex"/>, rounded to whole pixels for crisp glyphs.</summary>
-    public static Vector2 LineOrigin(ScreenRect rect, TextAlign alignment, float lineWidth, int lineIndex, int lineCount, float fontSize)
+    public static Vector2 LineOrigin(ScreenRect rect, TextAlign alignment, float lineWidth, int lineIndex, int lineCount, float lineHeight)
     {
-        var top = rect.Y + (rect.Height - BlockHeight(lineCount, fontSize)) / 2f;
+        var top = rect.Y + (rect.Height - BlockHeight(lineCount, lineHeight)) / 2f;
         var x = alignment switch
         {
             TextAlign.Left => rect.X,
             TextAlign.Right => rect.X + rect.Width - lineWidth,
             _ => rect.X + (rect.Width - lineWidth) / 2f,
         };
-        return new Vector2(MathF.Round(x), MathF.Round(top + lineIndex * fontSize * LineSpacing));
+        return new Vector2(MathF.Round(x), MathF.Round(top + lineIndex * lineHeight * LineSpacing));
     }
 }
