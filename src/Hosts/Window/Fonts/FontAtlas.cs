@@ -56,8 +56,6 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     private float Spacing(float pixelSize) => pixelSize * spacingPerPixel;
 
-    public bool HasGlyph(int codePoint) => glyphIndices.ContainsKey(codePoint);
-
     /// <summary>Width in pixels of one line drawn at em size <paramref name="emSize"/>.</summary>
     public float MeasureLine(ReadOnlySpan<int> codePoints, float emSize)
     {
