@@ -1,0 +1,106 @@
+using Cubeworks.Engine;
+using Raylib_cs;
+
+namespace Cubeworks.Hosts.Window.Fonts;
+
+/// <summary>
+/// The font the interface's texts are drawn with. Prefers an installed font that covers Chinese, then DejaVu Sans,
+/// then raylib's built-in font. The font holds exactly the characters met so far; a text bringing a new character
+/// rebuilds it once with the grown set.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    private readonly IEngineLog log;
+    private readonly FontLocator locator;
+    private readonly CodePointSet codePoints = new();
+    private FontFileData? source;
+    private FontAtlas current;
+
+    public UiFonts(IEngineLog log, FontLocator locator)
+    {
+        this.log = log;
+        this.locator = locator;
+        source = FindSource();
+        current = Build();
+    }
+
+    public FontAtlas Current => current;
+
+    /// <summary>How many times the font was built; a rebuild only happens when a new character shows up.</summary>
+    public int Builds { get; private set; }
+
+    /// <summary>Makes sure the font has every character of <paramref name="text"/>.</summary>
+    public void Require(string text)
+    {
+        if (!codePoints.AddFrom(text)) return;
+        if (source is null) return; // the built-in font has what it has
+        Rlgl.DrawRenderBatchActive(); // queued glyphs still point at the old atlas
+        current.Dispose();
+        current = Build();
+    }
+
+    private FontAtlas Build()
+    {
+        Builds++;
+        while (source is not null)
+        {
+            var atlas = FontAtlas.FromFileData(source.Data, source.FileType, codePoints.ToSortedArray(), source.Description);
+            if (atlas is not null)
+            {
+                if (Builds == 1) log.Info($"Interface texts use the font {atlas.Description}.");
+                return atlas;
+            }
+            log.Warning($"Could not load the font {source.Description}; texts fall back to a simpler font.");
+            source = source.IsChinese ? LoadPlain() : null;
+        }
+        return FontAtlas.BuiltIn();
+    }
+
+    private FontFileData? FindSource()
+    {
+        var chinese = locator.FindChinese();
+        if (chinese is not null)
+        {
+            var data = FontFileData.TryRead(chinese, isChinese: true, out var error);
+            if (data is not null) return data;
+            log.Warning($"Could not read the font {chinese.File}: {error}");
+        }
+        var plain = LoadPlain();
+        log.Warning("No font with Chinese characters is installed; texts are drawn with "
+            + (plain?.Description ?? "raylib's built-in font") + " and Chinese characters will not show.");
+        return plain;
+    }
+
+    private FontFileData? LoadPlain()
+    {
+        var plain = locator.FindPlain();
+        if (plain is null) return null;
+        var data = FontFileData.TryRead(plain, isChinese: false, out var error);
+        if (data is null) log.Warning($"Could not read the font {plain.File}: {error}");
+        return data;
+    }
+
+    public void Dispose() => current.Dispose();
+}
+
+/// <summary>The bytes of one font face, kept in memory so that rebuilding the font does not read the disk again.</summary>
+internal sealed record FontFileData(byte[] Data, string FileType, string Description, bool IsChinese)
+{
+    public static FontFileData? TryRead(FontFace face, bool isChinese, out string error)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(face.File);
+            var data = FontCollection.ExtractFace(bytes, FontCollection.IsCollection(bytes) ? face.Index : 0);
+            var fileType = face.File.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf";
+            error = "";
+            var family = face.Family.Split(',')[0];
+            return new FontFileData(data, fileType, $"\"{family}\" ({face.File})", isChinese);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+}
