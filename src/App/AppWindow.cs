@@ -1,13 +1,16 @@
 using Cubeworks.Engine;
+using Cubeworks.Hosts.Window;
 
 namespace Cubeworks.App;
 
 /// <summary>Runs the game in its window.</summary>
 internal static class AppWindow
 {
-    public static int Run(World world, AppOptions options, CancellationToken stop)
-    {
-        Console.Error.WriteLine("cubeworks: the window host is not available in this build; use --headless");
-        return 1;
-    }
+    public static int Run(World world, AppOptions options, CancellationToken stop, Action<int>? beforeFrame = null) =>
+        new WindowHost().Run(world, new WindowHostOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            BeforeFrame = beforeFrame,
+        }, stop);
 }

@@ -19,7 +19,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         var rig = SceneParts.Root(scene, "CameraRig");
         var cam = rig.Transform.CreateChild("Main Camera");
         cam.Transform.LocalPosition = cameraOffset;
-        cam.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        cam.Transform.LookAt(new Vector3(0, 0, 9));
         cam.AddComponent<Camera>(c => c.FieldOfView = cameraFov);
 
         var sun = SceneParts.Root(scene, "Sun");
@@ -38,8 +38,8 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         for (var i = 0; i < 6; i++)
         {
             var z = -18f + i * 7f;
-            Tree(ground, new Vector3(-9f - (i % 2) * 2f, 0, z), look);
-            Tree(ground, new Vector3(12f + (i % 3), 0, z + 3f), look);
+            Tree(ground, new Vector3(-6.5f - (i % 2) * 2f, 0, z), look);
+            Tree(ground, new Vector3(10.5f + (i % 3), 0, z + 3f), look);
         }
     }
 
