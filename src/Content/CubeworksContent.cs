@@ -37,7 +37,7 @@ public static class CubeworksContent
     public static void RegisterTextures(TextureLibrary textures)
     {
         foreach (var look in Looks)
-            textures.Add(new TextureDescription($"ground_{look.Name}", TexturePattern.Noise, look.Ground, look.Ground * 0.88f, Cells: 32));
+            textures.Add(new TextureDescription($"ground_{look.Name}", TexturePattern.Noise, look.Ground, look.Ground * 0.88f, Cells: 160));
         textures.Add(new TextureDescription("road", TexturePattern.Stripes, Color.FromBytes(70, 72, 80), Color.FromBytes(230, 220, 120), Cells: 8));
     }
 }

@@ -31,7 +31,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         });
 
         var ground = root.Transform;
-        SceneParts.Box(ground, "Ground", new Vector3(0, -0.25f, 0), new Vector3(60, 0.5f, 80), look.Ground, texture: $"ground_{look.Name}");
+        SceneParts.Box(ground, "Ground", new Vector3(0, -0.25f, 0), new Vector3(320, 0.5f, 320), look.Ground, texture: $"ground_{look.Name}");
         SceneParts.Box(ground, "Pad", new Vector3(0, 0.02f, 0), new Vector3(10, 0.06f, 14), look.GroundAccent);
         // A road along the production area and a few landmarks so that each level reads at a glance.
         SceneParts.Box(ground, "Road", new Vector3(7.5f, 0.01f, 0), new Vector3(3, 0.04f, 80), Color.FromBytes(70, 72, 80), texture: "road");
