@@ -61,6 +61,11 @@ public sealed class PreferenceStoreTests : IDisposable
             child.Kill(); // SIGKILL: no handler, no flush, whatever the writer was doing
             child.WaitForExit();
 
+            if (!File.Exists(PrefsPath))
+            {
+                Assert.Equal(0, last); // killed before its first write finished: the old state is "nothing yet"
+                continue;
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(PrefsPath));
             var counter = doc.RootElement.GetProperty("counter").GetInt32();
             using var data = JsonDocument.Parse(doc.RootElement.GetProperty("Data").GetString()!);
