@@ -76,7 +76,8 @@ public static class CallerCategory
 
     private static bool IsLoggingType(Type type)
     {
-        while (IsCompilerGenerated(type) && type.DeclaringType is not null) type = type.DeclaringType;
+        // Nested types (the logger's helpers, closures) count as their outermost class.
+        while (type.DeclaringType is not null) type = type.DeclaringType;
         return type == typeof(Log) || type == typeof(Logger) || type == typeof(CallerCategory);
     }
 
