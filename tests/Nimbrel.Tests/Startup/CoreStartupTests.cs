@@ -116,6 +116,21 @@ public sealed class CoreStartupTests : IDisposable
         Assert.True(Core.IsInitialized);
     }
 
+    [Theory]
+    [InlineData("Nimbrel.RemoteConfig.NoSuchHandler", "The reflected type Nimbrel.RemoteConfig.NoSuchHandler was not found in Assembly.")]
+    [InlineData("Nimbrel.Assets.AssetsService", "'Nimbrel.Assets.AssetsService' is not an implementation of 'Nimbrel.RemoteConfig.IRemoteConfigHandler'. Invalid 'Services Facade Config'.")]
+    [InlineData("System.IO.File", "The reflected type System.IO.File was not found in Assembly.")]
+    public void A_remote_configuration_hook_is_created_only_from_a_registered_hook_class(string name, string error)
+    {
+        device.ConfigText = TestConfig.Build(c => c.Facade()["remoteConfigHandlerTypeName"] = name);
+
+        device.Launch();
+
+        Assert.True(device.Logged(error));
+        Assert.Null(Core.RemoteConfigHandler);
+        Assert.True(Core.IsInitialized);
+    }
+
     [Fact]
     public void Two_services_that_require_each_other_fail_start_up_with_the_cycle_error()
     {
