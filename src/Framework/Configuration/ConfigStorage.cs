@@ -1,0 +1,33 @@
+using Cubeworks.Engine;
+
+namespace Nimbrel.Configuration;
+
+/// <summary>Where the configuration comes from and where its patch cache lives: packaged resources,
+/// the preference store and the application's data directory.</summary>
+public sealed class ConfigStorage(IResourceStore resources, IPreferenceStore preferences, string dataDirectory)
+{
+    public IResourceStore Resources { get; } = resources;
+    public IPreferenceStore Preferences { get; } = preferences;
+    public string DataDirectory { get; } = dataDirectory;
+
+    public string PathOf(string fileName) => Path.Combine(DataDirectory, fileName);
+
+    public bool FileExists(string fileName) => File.Exists(PathOf(fileName));
+
+    /// <summary>The file's text, or null when it does not exist.</summary>
+    public string? ReadFile(string fileName)
+    {
+        var path = PathOf(fileName);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    public void WriteFileAtomically(string fileName, string text) => AtomicFile.WriteAllText(PathOf(fileName), text);
+
+    public void DeleteFile(string fileName)
+    {
+        var path = PathOf(fileName);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    public static ConfigStorage For(World world) => new(world.Resources, world.Preferences, world.DataDirectory);
+}

@@ -1,0 +1,145 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Nimbrel.FilteredLogger;
+
+namespace Nimbrel.Configuration;
+
+/// <summary>Loads the framework configuration (shipped text plus the cached remote patch) and applies patches.</summary>
+public static class ConfigTools
+{
+    public const string ConfigResourcePath = "Core/config.json";
+    public const string PatchFileName = "lastPatch.json";
+    public const string CounterPatchFileName = "lastCounterPatch.json";
+    public const string PatchedConfigHashKey = "Core_PatchedConfigHash";
+    public const string LastPatchIdKey = "Core_LastPatchId";
+
+    private static Config? lastLoadedConfig;
+
+    /// <summary>Where the configuration is read from; without one the configuration is empty and no patch is cached.</summary>
+    public static ConfigStorage? Storage { get; set; }
+
+    /// <summary>The shipped text's checksum equals the one recorded at build time.</summary>
+    public static bool IsConfigFileUnchanged { get; private set; }
+
+    /// <summary>Raised after a (re)load with the new configuration and the one it replaces.</summary>
+    public static event Action<Config, Config?>? ConfigLoaded;
+
+    public static Config? LastLoadedConfig => lastLoadedConfig;
+
+    public static void Reset()
+    {
+        lastLoadedConfig = null;
+        IsConfigFileUnchanged = false;
+        Storage = null;
+        ConfigLoaded = null;
+    }
+
+    /// <summary>The framework configuration, loaded once (again with <paramref name="force"/>).</summary>
+    public static Config LoadConfig(bool force = false)
+    {
+        // The logger reads its settings from this configuration: let it load first, so both hold the same tree.
+        if (!Log.IsCreated && !Log.IsCreating) Log.EnsureCreated();
+        if (lastLoadedConfig is not null && !force) return lastLoadedConfig;
+
+        var config = ReadShippedConfig();
+        ApplyCachedPatch(config);
+        var previous = lastLoadedConfig;
+        lastLoadedConfig = config;
+        ConfigLoaded?.Invoke(config, previous);
+        return config;
+    }
+
+    /// <summary>The checksum of the shipped configuration recorded at build time (32 lower-case hex digits).</summary>
+    public static string GetConfigHash() => Nimbrel.Data.Config.ConfigHash.HashValue;
+
+    public static bool ValidateHash(string text) => string.Equals(GetChecksum(text), GetConfigHash(), StringComparison.Ordinal);
+
+    /// <summary>MD5 of the text's UTF-8 bytes, lower-case hexadecimal.</summary>
+    public static string GetChecksum(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>Applies a remote patch to <c>Core.Config</c>, keeping its counter-patch when <paramref name="save"/> is set.</summary>
+    public static void ApplyPatch(string patchText, bool save) =>
+        new PatchApplier(Core.Config ?? LoadConfig(), Storage, GetConfigHash()).Apply(patchText, save);
+
+    /// <summary>
+    /// The counter-patch of <paramref name="patch"/>: a tree with exactly its keys, each holding the value from
+    /// <paramref name="a"/>, else from <paramref name="b"/>, else "null".
+    /// </summary>
+    public static PropertyTree ThreeWayMerge(PropertyTree patch, PropertyTree? a, PropertyTree? b)
+    {
+        var result = new PropertyTree { HasSequentialLayout = patch.HasSequentialLayout };
+        foreach (var (key, subtree) in patch.PropertyTrees)
+        {
+            var fromA = a?.PropertyTrees.GetValueOrDefault(key);
+            var fromB = b?.PropertyTrees.GetValueOrDefault(key);
+            if (fromA is null && fromB is null) result.AddProperty(key, PropertyTree.NullText);
+            else result.AddPropertyTree(key, ThreeWayMerge(subtree, fromA, fromB));
+        }
+        foreach (var key in patch.Properties.Keys)
+        {
+            var text = a?.Properties.GetValueOrDefault(key)?.Value ?? b?.Properties.GetValueOrDefault(key)?.Value ?? PropertyTree.NullText;
+            result.AddProperty(key, text);
+        }
+        return result;
+    }
+
+    private static Config ReadShippedConfig()
+    {
+        var text = Storage?.Resources.LoadText(Path.ChangeExtension(ConfigResourcePath, null).Replace('\\', '/'));
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning("Local config not found");
+            IsConfigFileUnchanged = false;
+            return new Config();
+        }
+        IsConfigFileUnchanged = ValidateHash(text);
+        try
+        {
+            return new Config(PropertyTreeJson.Parse(text));
+        }
+        catch (JsonException e)
+        {
+            // A broken shipped file must not stop every start: go on with defaults.
+            Log.Error($"Corrupted config file. Check config.json.\n{e.Message}");
+            return new Config();
+        }
+    }
+
+    private static void ApplyCachedPatch(Config config)
+    {
+        var storage = Storage;
+        if (storage is null || !storage.FileExists(PatchFileName)) return;
+        if (storage.Preferences.GetString(PatchedConfigHashKey) != GetConfigHash())
+        {
+            DiscardCachedPatch(storage);
+            return;
+        }
+        try
+        {
+            var patch = storage.ReadFile(PatchFileName);
+            if (string.IsNullOrEmpty(patch)) return;
+            config.Update(PropertyTreeJson.Parse(patch));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cached config patch '{PatchFileName}' is unreadable and was discarded.\n{e.Message}");
+            DiscardCachedPatch(storage);
+        }
+    }
+
+    internal static void DiscardCachedPatch(ConfigStorage storage)
+    {
+        storage.Preferences.SetString(PatchedConfigHashKey, "");
+        storage.Preferences.SetString(LastPatchIdKey, "");
+        try
+        {
+            storage.DeleteFile(PatchFileName);
+            storage.DeleteFile(CounterPatchFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not delete the cached config patch: {e.Message}");
+        }
+    }
+}

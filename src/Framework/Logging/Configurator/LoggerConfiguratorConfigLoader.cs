@@ -1,0 +1,38 @@
+using Nimbrel.Configuration;
+using Nimbrel.FilteredLogger;
+
+namespace Nimbrel.FilteredLoggerConfigurator;
+
+/// <summary>Supplies the logger configurator's node from the framework configuration, and follows its changes.</summary>
+public sealed class LoggerConfiguratorConfigLoader : ILoggerOutputConfigLoader
+{
+    private LoggerConfiguratorConfigNode? node;
+
+    public event Action<ILoggerOutputConfig?, ILoggerOutputConfig?>? LoggerOutputConfigChangedFrom;
+
+    public bool AutogenerateCategories => node?.SettingsInForce.autogenerateCategories ?? false;
+
+    public ILoggerOutputConfig? Load()
+    {
+        ConfigTools.ConfigLoaded -= OnConfigLoaded;
+        ConfigTools.ConfigLoaded += OnConfigLoaded;
+        Attach(ConfigTools.LoadConfig());
+        return node;
+    }
+
+    private void Attach(Config config)
+    {
+        if (node is not null) node.UpdatedExternally -= OnUpdatedExternally;
+        node = config.GetDeserializedPropertyTree<LoggerConfiguratorConfigNode>(LoggerConfiguratorConfigNode.Key);
+        node.UpdatedExternally += OnUpdatedExternally;
+    }
+
+    private void OnUpdatedExternally() => LoggerOutputConfigChangedFrom?.Invoke(node, node);
+
+    private void OnConfigLoaded(Config config, Config? previous)
+    {
+        var old = node;
+        Attach(config);
+        if (!ReferenceEquals(old, node)) LoggerOutputConfigChangedFrom?.Invoke(node, old);
+    }
+}
