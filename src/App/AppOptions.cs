@@ -1,4 +1,6 @@
 using System.Globalization;
+using Nimbrel;
+using Nimbrel.FilteredLogger;
 
 namespace Cubeworks.App;
 
@@ -11,6 +13,12 @@ public sealed record AppOptions
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Which framework log lines are written: info, warning (the default), error or none.</summary>
+    public Severity? LogLevel { get; init; }
+
+    /// <summary>Where the remote configuration comes from: a file or an http(s) address; none by default.</summary>
+    public string? RemoteConfig { get; init; }
+
     public const string Usage =
         """
         Usage: Cubeworks.App [options]
@@ -18,6 +26,8 @@ public sealed record AppOptions
           --frames N          exit after N frames
           --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
           --screenshot PATH   window only: write a PNG of the last frame before exiting
+          --log-level LEVEL   framework log lines to show: info, warning (default), error or none
+          --remote-config SRC remote configuration from a JSON file or an http(s) address (default: none)
           --help              show this text
         """;
 
@@ -41,6 +51,8 @@ public sealed record AppOptions
                 "--frames" => options with { Frames = ParseFrames(Value()) },
                 "--data-dir" => options with { DataDir = Value() },
                 "--screenshot" => options with { ScreenshotPath = Value() },
+                "--log-level" => options with { LogLevel = ParseLogLevel(Value()) },
+                "--remote-config" => options with { RemoteConfig = Value() },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new FormatException($"unknown option '{arg}' (see --help)"),
             };
@@ -48,6 +60,18 @@ public sealed record AppOptions
         if (options.Headless && options.ScreenshotPath is not null)
             throw new FormatException("--screenshot needs the window; it cannot be combined with --headless");
         return options;
+    }
+
+    private static Severity ParseLogLevel(string text) =>
+        SeverityMasks.FromLevelName(text) ?? throw new FormatException($"--log-level takes info, warning, error or none, not '{text}'");
+
+    /// <summary>What the framework starts with: the log level, the remote source (the option, else the environment) and the credentials.</summary>
+    public CoreStartOptions ToCoreOptions(Func<string, string?> environment)
+    {
+        var core = new CoreStartOptions { LogTypeFilter = LogLevel };
+        var source = RemoteConfig ?? environment(CoreStartOptions.RemoteConfigSourceVariable);
+        core.RemoteConfig.Source = string.IsNullOrWhiteSpace(source) ? null : source;
+        return core;
     }
 
     private static int ParseFrames(string text)

@@ -1,6 +1,7 @@
 using Cubeworks.Content;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Haptics;
+using Nimbrel;
 
 namespace Cubeworks.App;
 
@@ -24,6 +25,10 @@ public static class GameLauncher
         return world;
     }
 
-    /// <summary>Loads the main scene, which starts the game.</summary>
-    public static void Start(World world) => world.Scenes.LoadSingle(0);
+    /// <summary>Starts the publisher's framework, then loads the main scene, which starts the game.</summary>
+    public static void Start(World world, CoreStartOptions? core = null)
+    {
+        Core.Start(world, core ?? new CoreStartOptions());
+        world.Scenes.LoadSingle(0);
+    }
 }

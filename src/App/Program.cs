@@ -27,7 +27,7 @@ using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal
 var log = new ConsoleEngineLog();
 var dataDirectory = options.ResolveDataDirectory(Environment.GetEnvironmentVariable);
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(540, 960));
-GameLauncher.Start(world);
+GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 
 int code;
 try

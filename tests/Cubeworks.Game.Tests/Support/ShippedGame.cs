@@ -9,6 +9,7 @@ internal sealed class ShippedGame : IDisposable
     public ShippedGame(string? dataDirectory = null)
     {
         SingletonRegistry.Reset();
+        Nimbrel.Core.Reset();
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("cubeworks-game-").FullName;
         Log = new MemoryEngineLog();
