@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubeworks.Engine;
 
 namespace Cubeworks.App;
 
@@ -9,6 +10,7 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? InputScriptPath { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -18,6 +20,7 @@ public sealed record AppOptions
           --frames N          exit after N frames
           --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
           --screenshot PATH   window only: write a PNG of the last frame before exiting
+          --input-script FILE replay timed pointer and key actions from FILE (see README)
           --help              show this text
         """;
 
@@ -41,6 +44,7 @@ public sealed record AppOptions
                 "--frames" => options with { Frames = ParseFrames(Value()) },
                 "--data-dir" => options with { DataDir = Value() },
                 "--screenshot" => options with { ScreenshotPath = Value() },
+                "--input-script" => options with { InputScriptPath = Value() },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new FormatException($"unknown option '{arg}' (see --help)"),
             };
@@ -56,6 +60,9 @@ public sealed record AppOptions
             throw new FormatException($"--frames takes a positive whole number, not '{text}'");
         return frames;
     }
+
+    /// <summary>The input script of <c>--input-script</c>, or null; throws <see cref="FormatException"/> naming the bad line.</summary>
+    public InputScript? LoadInputScript() => InputScriptPath is null ? null : InputScript.Load(InputScriptPath);
 
     /// <summary>The data directory: the option, else $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks.</summary>
     public string ResolveDataDirectory(Func<string, string?> environment)
