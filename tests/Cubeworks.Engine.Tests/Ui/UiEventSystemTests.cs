@@ -105,7 +105,12 @@ public class UiEventSystemTests
         button.Click(); // asked directly it refuses as well
         Assert.Empty(ui.Log);
 
+        // A press the button refused does not become a click when the group turns interactable before the release.
+        ui.Down(Inside);
         group!.Interactable = true;
+        ui.Up(Inside);
+        Assert.Empty(ui.Log);
+
         ui.Tap(Inside);
         Assert.Equal(new[] { "A.click" }, ui.Log);
         Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
