@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cubeworks.Engine;
 
 namespace Cubeworks.App;
 
@@ -8,9 +7,9 @@ public sealed record AppOptions
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    public string? InputScriptPath { get; init; }
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
-    public string? InputScriptPath { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage =
@@ -18,9 +17,9 @@ public sealed record AppOptions
         Usage: Cubeworks.App [options]
           --headless          run without a window (frames of 1/60 s, as fast as possible)
           --frames N          exit after N frames
+          --input-script FILE replay timed pointer and key actions from FILE (see README)
           --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
           --screenshot PATH   window only: write a PNG of the last frame before exiting
-          --input-script FILE replay timed pointer and key actions from FILE (see README)
           --help              show this text
         """;
 
@@ -42,9 +41,9 @@ public sealed record AppOptions
             {
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = ParseFrames(Value()) },
+                "--input-script" => options with { InputScriptPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
                 "--screenshot" => options with { ScreenshotPath = Value() },
-                "--input-script" => options with { InputScriptPath = Value() },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new FormatException($"unknown option '{arg}' (see --help)"),
             };
@@ -62,7 +61,8 @@ public sealed record AppOptions
     }
 
     /// <summary>The input script of <c>--input-script</c>, or null; throws <see cref="FormatException"/> naming the bad line.</summary>
-    public InputScript? LoadInputScript() => InputScriptPath is null ? null : InputScript.Load(InputScriptPath);
+    public Cubeworks.Engine.InputScript? LoadInputScript() =>
+        InputScriptPath is null ? null : Cubeworks.Engine.InputScript.Load(InputScriptPath);
 
     /// <summary>The data directory: the option, else $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks.</summary>
     public string ResolveDataDirectory(Func<string, string?> environment)
