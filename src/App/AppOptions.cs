@@ -9,6 +9,7 @@ public sealed record AppOptions
 {
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    public string? InputScriptPath { get; init; }
     public string? DataDir { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
@@ -24,6 +25,7 @@ public sealed record AppOptions
         Usage: Cubeworks.App [options]
           --headless          run without a window (frames of 1/60 s, as fast as possible)
           --frames N          exit after N frames
+          --input-script FILE replay timed pointer and key actions from FILE (see README)
           --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
           --screenshot PATH   window only: write a PNG of the last frame before exiting
           --log-level LEVEL   framework log lines to show: info, warning (default), error or none
@@ -49,6 +51,7 @@ public sealed record AppOptions
             {
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = ParseFrames(Value()) },
+                "--input-script" => options with { InputScriptPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
                 "--screenshot" => options with { ScreenshotPath = Value() },
                 "--log-level" => options with { LogLevel = ParseLogLevel(Value()) },
@@ -80,6 +83,10 @@ public sealed record AppOptions
             throw new FormatException($"--frames takes a positive whole number, not '{text}'");
         return frames;
     }
+
+    /// <summary>The input script of <c>--input-script</c>, or null; throws <see cref="FormatException"/> naming the bad line.</summary>
+    public Cubeworks.Engine.InputScript? LoadInputScript() =>
+        InputScriptPath is null ? null : Cubeworks.Engine.InputScript.Load(InputScriptPath);
 
     /// <summary>The data directory: the option, else $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks.</summary>
     public string ResolveDataDirectory(Func<string, string?> environment)

@@ -4,9 +4,11 @@ using Cubeworks.Engine;
 using Cubeworks.Hosts.Headless;
 
 AppOptions options;
+InputScript? inputScript;
 try
 {
     options = AppOptions.Parse(args);
+    inputScript = options.ShowHelp ? null : options.LoadInputScript();
 }
 catch (FormatException e)
 {
@@ -29,12 +31,20 @@ var dataDirectory = options.ResolveDataDirectory(Environment.GetEnvironmentVaria
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(540, 960));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 
+// Scripted input goes in before each frame, through the same reports the window's mouse and keys make.
+Action<int>? beforeFrame = null;
+if (inputScript is not null)
+{
+    var player = world.AddSystem(new InputScriptPlayer(inputScript, world.Input));
+    beforeFrame = frame => player.Feed(frame, world.Screen);
+}
+
 int code;
 try
 {
     if (options.Headless)
     {
-        var host = new HeadlessHost(world);
+        var host = new HeadlessHost(world) { BeforeFrame = beforeFrame };
         host.Run(options.Frames ?? int.MaxValue, stop.Token);
         code = 0;
     }

@@ -34,6 +34,20 @@ public static class CubeworksContent
         new LevelScene(3, Looks[2], cameraOffset: new Vector3(6, 12, -17), cameraFov: 54),
     };
 
+    /// <summary>One look per level palette, for the visual setting changer; fresh materials for every world.</summary>
+    public static List<LevelVisualSettings> CreateVisualSettings() => Looks.Select(look => new LevelVisualSettings
+    {
+        Name = look.Name,
+        SkyboxMaterial = new SkyMaterial(look.SkyTop, look.SkyBottom, look.Ambient),
+        LightColor = look.Sun,
+        LightIntensity = look.SunIntensity,
+        EnableFog = look.Fog,
+        FogColor = look.FogColor,
+        FogStartDistance = look.FogStart,
+        FogEndDistance = look.FogEnd,
+        ObjectsMaterial = new Material(look.Ground) { Texture = $"ground_{look.Name}" },
+    }).ToList();
+
     public static void RegisterTextures(TextureLibrary textures)
     {
         foreach (var look in Looks)

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Cubeworks.Content.Scenes;
 
 /// <summary>
-/// A level scene: its ground, sky and light, a camera rig and the decoration around the production area.
+/// A level scene: its ground, a camera rig with its framings and the decoration around the production area.
+/// Its sky, fog and sunlight come from the level's look, which the main scene applies once the level has loaded.
 /// The production line and the workspaces are added to it as the game grows.
 /// </summary>
 public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset, float cameraFov) : ISceneBuilder
@@ -14,21 +15,13 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
     public void Build(Scene scene)
     {
         var root = SceneParts.Root(scene, "Level");
-        root.AddComponent<ApplyLevelLook>(a => a.Look = look);
 
         var rig = SceneParts.Root(scene, "CameraRig");
         var cam = rig.Transform.CreateChild("Main Camera");
         cam.Transform.LocalPosition = cameraOffset;
         cam.Transform.LookAt(new Vector3(0, 0, 9));
         cam.AddComponent<Camera>(c => c.FieldOfView = cameraFov);
-
-        var sun = SceneParts.Root(scene, "Sun");
-        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.4f, -1f, 0.55f), Vector3.UnitY);
-        sun.AddComponent<DirectionalLight>(l =>
-        {
-            l.Color = look.Sun;
-            l.Intensity = look.SunIntensity;
-        });
+        AddCameraFraming(rig, cam);
 
         var ground = root.Transform;
         SceneParts.Box(ground, "Ground", new Vector3(0, -0.25f, 0), new Vector3(320, 0.5f, 320), look.Ground, texture: $"ground_{look.Name}");
@@ -41,6 +34,31 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
             Tree(ground, new Vector3(-6.5f - (i % 2) * 2f, 0, z), look);
             Tree(ground, new Vector3(10.5f + (i % 3), 0, z + 3f), look);
         }
+
+        root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
+    }
+
+    /// <summary>
+    /// The rig's framings by machine count: the camera's own pose up to 2 machines, then pulled back along its
+    /// view up to 5 and beyond; the camera keeps the reference screen's width in sight on any screen shape.
+    /// </summary>
+    private static void AddCameraFraming(GameObject rig, GameObject cam)
+    {
+        var presets = new List<CameraController.CameraPosPreset>();
+        (int Below, float PullBack)[] framings = { (3, 0f), (6, 3f), (100, 6f) };
+        foreach (var (below, pullBack) in framings)
+        {
+            var point = rig.Transform.CreateChild($"CameraPreset{below}");
+            point.Transform.LocalPosition = cam.Transform.LocalPosition - cam.Transform.Forward * pullBack;
+            point.Transform.LocalRotation = cam.Transform.LocalRotation;
+            presets.Add(new CameraController.CameraPosPreset { MachineCame = below, PosToMove = point.Transform });
+        }
+        rig.AddComponent<CameraController>(c =>
+        {
+            c.Camera = cam.Transform;
+            c.CameraPosPresets = presets;
+        });
+        cam.AddComponent<CameraConstantWidth>();
     }
 
     private static void Tree(Transform parent, Vector3 at, LevelLook look)

@@ -28,6 +28,20 @@ public sealed class MainScene : ISceneBuilder
         menu.AddComponent<MenuUI>(m => m.UIHolder = menu);
         SceneParts.Root(scene, "Ads").AddComponent<AddsManager>();
 
+        var input = SceneParts.Root(scene, "Input");
+        input.AddComponent<InputSystem>();
+        input.AddComponent<SwipeSystem>();
+
+        // One sun for every level; the level's look sets its colour and strength when the level has loaded.
+        var sun = SceneParts.Root(scene, "Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(-0.4f, -1f, 0.55f), Vector3.UnitY);
+        var light = sun.AddComponent<DirectionalLight>();
+        SceneParts.Root(scene, "VisualSettings").AddComponent<VisualSettingChanger>(v =>
+        {
+            v.DirectionalLight = light;
+            v.LevelsVisualSettings = CubeworksContent.CreateVisualSettings();
+        });
+
         BuildFader(scene);
     }
 

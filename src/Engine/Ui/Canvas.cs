@@ -4,28 +4,48 @@ namespace Cubeworks.Engine;
 
 /// <summary>
 /// Root of an interface drawn over the 3D view. Its elements are laid out in reference pixels of a screen
-/// <see cref="ReferenceWidth"/> wide and scaled to the real screen's width.
+/// <see cref="ReferenceWidth"/> wide and scaled to the real screen's width. Canvases with a higher
+/// <see cref="SortOrder"/> are drawn later and take the pointer first.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
     public float ReferenceWidth { get; set; } = 1080f;
 
-    /// <summary>Screen pixels per reference pixel.</summary>
-    public float ScaleFactor => World.Screen.Width / ReferenceWidth;
+    /// <summary>Screen pixels per reference pixel; 0 while the screen has no width (a minimised window).</summary>
+    public float ScaleFactor => World.Screen.Width <= 0 || ReferenceWidth <= 0 ? 0f : World.Screen.Width / ReferenceWidth;
 
-    /// <summary>Size of the canvas in reference pixels.</summary>
-    public Vector2 ReferenceSize => new(ReferenceWidth, World.Screen.Height / ScaleFactor);
+    /// <summary>Size of the canvas in reference pixels (no height while the screen has no size).</summary>
+    public Vector2 ReferenceSize
+    {
+        get
+        {
+            var scale = ScaleFactor;
+            return new Vector2(ReferenceWidth, scale > 0 ? World.Screen.Height / scale : 0f);
+        }
+    }
 
-    protected override void OnEnable() => World.Rendering.Add(this);
+    protected override void OnEnable()
+    {
+        World.Rendering.Add(this);
+        UiEventSystem.Of(World); // every world with an interface routes the pointer through one event system
+    }
+
     protected override void OnDisable() => World.Rendering.Remove(this);
 }
 
-/// <summary>Fades and switches a subtree of the interface: alpha, whether it reacts, whether it stops the pointer.</summary>
+/// <summary>
+/// Fades and switches a subtree of the interface: alpha, whether its controls react, whether it stops the pointer.
+/// A group counts while it is enabled on an active object; its settings apply to everything below it.
+/// </summary>
 public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1f;
+
+    /// <summary>Controls below a group that is not interactable show their disabled look and ignore presses.</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Elements below a group that does not block are invisible to the pointer, which passes through them.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Product of this group's alpha and its ancestors'.</summary>
@@ -38,5 +58,27 @@ public sealed class CanvasGroup : Component
             if (g is not null && g.IsActiveAndEnabled) alpha *= g.Alpha;
         }
         return alpha;
+    }
+
+    /// <summary>False when a group on the object or above it is not interactable.</summary>
+    public static bool AllowsInteraction(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            var g = p.GameObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.IsActiveAndEnabled && !g.Interactable) return false;
+        }
+        return true;
+    }
+
+    /// <summary>False when a group on the object or above it lets the pointer through.</summary>
+    public static bool AllowsRaycasts(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            var g = p.GameObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.IsActiveAndEnabled && !g.BlocksRaycasts) return false;
+        }
+        return true;
     }
 }

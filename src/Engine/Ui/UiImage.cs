@@ -20,16 +20,28 @@ public sealed class UiImage : Component
 
     /// <summary>Whether the image catches the pointer.</summary>
     public bool RaycastTarget { get; set; } = true;
-}
 
-public enum TextAlign { Left, Center, Right }
+    /// <summary>
+    /// A multiplier on top of <see cref="Color"/> that a control sets for its state (pressed, disabled), so that
+    /// game code colouring the image and the control's feedback do not overwrite each other.
+    /// </summary>
+    public Color Tint { get; set; } = Color.White;
 
-/// <summary>A line (or lines) of text; font size is in reference pixels.</summary>
-public sealed class UiText : Component
-{
-    public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 48f;
-    public Color Color { get; set; } = Color.White;
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
-    public bool Outline { get; set; }
+    /// <summary>The colour to draw: <see cref="Color"/> times <see cref="Tint"/> (the canvas groups' alpha comes on top).</summary>
+    public Color DisplayColor
+    {
+        get
+        {
+            var c = Color;
+            var t = Tint;
+            return new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
+        }
+    }
+
+    /// <summary>Alpha of <see cref="Color"/>.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(value);
+    }
 }

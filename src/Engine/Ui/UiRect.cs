@@ -7,12 +7,15 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 {
     public Vector2 Center => new(X + Width / 2f, Y + Height / 2f);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public bool IsEmpty => Width <= 0f || Height <= 0f;
 }
 
 /// <summary>
 /// Places an interface element inside its parent's rectangle: anchors (fractions of the parent, 0,0 top left),
 /// a pivot (fraction of the element), an offset and a size in reference pixels. When the anchors differ on an axis,
 /// the element stretches between them and the size on that axis is added to the stretched span.
+/// The transform's scale (x and y) scales the element about its pivot, and everything inside it with it, so a
+/// control shrunk to zero is neither drawn nor hit.
 /// </summary>
 public sealed class UiRect : Component
 {
@@ -33,27 +36,40 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The element's rectangle in screen pixels.</summary>
-    public ScreenRect ScreenRect
+    public ScreenRect ScreenRect => Layout().Rect;
+
+    /// <summary>Screen pixels per reference pixel inside this element: the canvas scale times the transform scales down to here.</summary>
+    public Vector2 ScreenScale => Layout().Scale;
+
+    private (ScreenRect Rect, Vector2 Scale) Layout()
     {
-        get
-        {
-            var canvas = GetComponentInParent<Canvas>();
-            var scale = canvas?.ScaleFactor ?? 1f;
-            var parent = ParentRect(canvas);
-            var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
-            var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
-            var size = (aMax - aMin) + Size * scale;
-            var anchorPoint = aMin + (aMax - aMin) * Pivot;
-            var topLeft = anchorPoint + AnchoredPosition * scale - size * Pivot;
-            return new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y);
-        }
+        var (parent, parentScale) = ParentLayout();
+        var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
+        var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
+        var own = OwnScale();
+        var size = ((aMax - aMin) + Size * parentScale) * own;
+        var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition * parentScale;
+        var topLeft = pivotPoint - size * Pivot;
+        return (new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y), parentScale * own);
     }
 
-    private ScreenRect ParentRect(Canvas? canvas)
+    private Vector2 OwnScale()
     {
-        var parentRect = Transform.Parent?.GameObject.GetComponent<UiRect>();
-        if (parentRect is not null) return parentRect.ScreenRect;
-        if (canvas is null) return new ScreenRect(0, 0, World.Screen.Width, World.Screen.Height);
-        return new ScreenRect(0, 0, World.Screen.Width, World.Screen.Height);
+        var s = Transform.LocalScale;
+        return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+    }
+
+    /// <summary>The nearest enclosing element's layout; the whole screen at the canvas scale when there is none.</summary>
+    private (ScreenRect Rect, Vector2 Scale) ParentLayout()
+    {
+        for (var p = Transform.Parent; p is not null; p = p.Parent)
+        {
+            var rect = p.GameObject.GetComponent<UiRect>();
+            if (rect is not null) return rect.Layout();
+            if (p.GameObject.GetComponent<Canvas>() is not null) break;
+        }
+        var canvas = GetComponentInParent<Canvas>();
+        var scale = canvas?.ScaleFactor ?? 1f;
+        return (new ScreenRect(0, 0, World.Screen.Width, World.Screen.Height), new Vector2(scale));
     }
 }

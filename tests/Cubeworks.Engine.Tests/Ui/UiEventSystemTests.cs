@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine.Tests;
+
+public class UiEventSystemTests
+{
+    private static readonly Vector2 Inside = new(150, 150);
+    private static readonly Vector2 Outside = new(800, 1500);
+
+    [Fact]
+    public void A_press_on_a_button_clicks_it_and_never_reaches_the_play_area()
+    {
+        var ui = new UiTestScene((t, s) => t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+
+        ui.Tap(Inside);
+        Assert.Equal(new[] { "A.click" }, ui.Log);
+
+        ui.Log.Clear();
+        ui.Tap(Outside);
+        Assert.Equal(new[] { "play.down", "play.up" }, ui.Log);
+    }
+
+    public enum Overlap { LaterSibling, HigherSortOrderCreatedFirst, SameSortOrderEnabledLater, ChildOverParent }
+
+    [Theory]
+    [InlineData(Overlap.LaterSibling)]
+    [InlineData(Overlap.HigherSortOrderCreatedFirst)]
+    [InlineData(Overlap.SameSortOrderEnabledLater)]
+    [InlineData(Overlap.ChildOverParent)]
+    public void Of_two_buttons_under_the_pointer_the_one_drawn_last_takes_it(Overlap overlap)
+    {
+        var ui = new UiTestScene((t, s) =>
+        {
+            var at = new Vector2(100, 100);
+            var size = new Vector2(200, 100);
+            switch (overlap)
+            {
+                case Overlap.LaterSibling:
+                    var canvas = t.Canvas(s, "Canvas", 0).Transform;
+                    t.Button(canvas, "Under", at, size);
+                    t.Button(canvas, "Top", at, size);
+                    break;
+                case Overlap.HigherSortOrderCreatedFirst:
+                    t.Button(t.Canvas(s, "High", 5).Transform, "Top", at, size);
+                    t.Button(t.Canvas(s, "Low", 0).Transform, "Under", at, size);
+                    break;
+                case Overlap.SameSortOrderEnabledLater:
+                    t.Button(t.Canvas(s, "First", 3).Transform, "Under", at, size);
+                    t.Button(t.Canvas(s, "Second", 3).Transform, "Top", at, size);
+                    break;
+                case Overlap.ChildOverParent:
+                    var parent = t.Button(t.Canvas(s, "Canvas", 0).Transform, "Under", at, new Vector2(600, 600));
+                    t.Button(parent.Transform, "Top", Vector2.Zero, size);
+                    break;
+            }
+        });
+
+        ui.Tap(Inside);
+        Assert.Equal(new[] { "Top.click" }, ui.Log);
+    }
+
+    [Fact]
+    public void A_group_that_does_not_block_lets_the_pointer_through_to_what_lies_behind()
+    {
+        CanvasGroup? group = null;
+        var ui = new UiTestScene((t, s) =>
+        {
+            t.Button(t.Canvas(s, "Game", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100));
+            var overlay = t.Canvas(s, "Overlay", 10);
+            group = overlay.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+            // A full-screen panel with a button of its own: neither catches the pointer while the group lets it through.
+            var cover = UiTestScene.Panel(overlay.Transform, "Cover", Vector2.Zero, new Vector2(1080, 1920));
+            t.Button(cover.Transform, "OverlayButton", new Vector2(700, 1400), new Vector2(300, 300));
+        });
+
+        ui.Tap(Inside);
+        ui.Tap(Outside);
+        Assert.Equal(new[] { "A.click", "play.down", "play.up" }, ui.Log);
+
+        // Blocking again (even fully transparent), the cover shields the button and the play area.
+        ui.Log.Clear();
+        group!.BlocksRaycasts = true;
+        group.Alpha = 0f;
+        ui.Tap(Inside);
+        ui.Tap(Outside);
+        Assert.Equal(new[] { "OverlayButton.click" }, ui.Log);
+    }
+
+    [Fact]
+    public void A_button_under_a_group_that_is_not_interactable_neither_clicks_nor_lets_the_press_through()
+    {
+        CanvasGroup? group = null;
+        UiButton? button = null;
+        var ui = new UiTestScene((t, s) =>
+        {
+            var canvas = t.Canvas(s, "Canvas", 0);
+            group = canvas.AddComponent<CanvasGroup>(g => g.Interactable = false);
+            button = t.Button(canvas.Transform, "A", new Vector2(100, 100), new Vector2(200, 100));
+        });
+
+        ui.Tap(Inside);
+        Assert.Empty(ui.Log);
+        Assert.False(button!.IsInteractable);
+        Assert.Equal(button.DisabledColor, button.TargetGraphic!.Tint);
+        button.Click(); // asked directly it refuses as well
+        Assert.Empty(ui.Log);
+
+        // A press the button refused does not become a click when the group turns interactable before the release.
+        ui.Down(Inside);
+        group!.Interactable = true;
+        ui.Up(Inside);
+        Assert.Empty(ui.Log);
+
+        ui.Tap(Inside);
+        Assert.Equal(new[] { "A.click" }, ui.Log);
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
+    }
+
+    [Fact]
+    public void A_held_button_shows_its_press_and_a_release_elsewhere_does_not_click()
+    {
+        UiButton? button = null;
+        var ui = new UiTestScene((t, s) => button = t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+
+        ui.Down(Inside);
+        Assert.True(button!.IsPressed);
+        Assert.Equal(button.PressedColor, button.TargetGraphic!.Tint);
+        Assert.Equal(new Vector3(0.94f, 0.94f, 0.94f), button.Transform.LocalScale);
+
+        ui.Move(Outside);
+        ui.Up(Outside);
+        Assert.Empty(ui.Log); // neither a click nor a play-area event: the press belonged to the button
+        Assert.False(button.IsPressed);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
+    }
+
+    [Fact]
+    public void A_press_feedback_leaves_a_scale_set_meanwhile_by_something_else_alone()
+    {
+        UiButton? button = null;
+        var ui = new UiTestScene((t, s) => button = t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+
+        ui.Down(Inside);
+        button!.Transform.LocalScale = Vector3.Zero; // hidden by an animation while held
+        ui.Up(Inside);
+        Assert.Equal(Vector3.Zero, button.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Hidden_elements_and_plain_labels_do_not_catch_the_pointer()
+    {
+        var ui = new UiTestScene((t, s) =>
+        {
+            var canvas = t.Canvas(s, "Canvas", 0).Transform;
+            t.Button(canvas, "A", new Vector2(100, 100), new Vector2(200, 100));
+            var label = canvas.CreateChild("Label"); // drawn over the button, but a label is no raycast target
+            label.AddComponent<UiRect>(r => r.Stretch());
+            label.AddComponent<UiText>(x => x.Text = "Buy");
+            t.Button(canvas, "Shrunk", new Vector2(700, 1400), new Vector2(300, 300)).Transform.LocalScale = Vector3.Zero;
+            t.Button(canvas, "Inactive", new Vector2(700, 1400), new Vector2(300, 300)).GameObject.SetActive(false);
+            var off = t.Canvas(s, "Disabled", 50);
+            t.Button(off.Transform, "OffCanvas", new Vector2(700, 1400), new Vector2(300, 300));
+            off.GetComponent<Canvas>()!.Enabled = false;
+        });
+
+        ui.Tap(Inside);
+        ui.Tap(Outside);
+        Assert.Equal(new[] { "A.click", "play.down", "play.up" }, ui.Log);
+    }
+
+    [Fact]
+    public void A_drag_on_the_play_area_starts_past_the_threshold_and_carries_each_move()
+    {
+        var ui = new UiTestScene((t, s) => t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+
+        ui.Down(new Vector2(500, 800));
+        ui.Move(new Vector2(504, 800)); // within the threshold: no drag yet
+        ui.Move(new Vector2(530, 790));
+        ui.Move(new Vector2(530, 700));
+        ui.Move(new Vector2(150, 150)); // over the button: still the play area's drag
+        ui.Up(new Vector2(150, 150));
+
+        Assert.Equal(new[] { "play.down", "play.drag", "play.drag", "play.drag", "play.up" }, ui.Log);
+        Assert.Equal(new[] { new Vector2(26, -10), new Vector2(0, -90), new Vector2(-380, -550) }, ui.PlayArea.Drags);
+    }
+}
