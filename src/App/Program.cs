@@ -50,7 +50,7 @@ try
     }
     else
     {
-        code = AppWindow.Run(world, options, stop.Token);
+        code = AppWindow.Run(world, options, stop.Token, beforeFrame);
     }
 }
 finally

@@ -62,7 +62,8 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
         var image = go.GetComponent<UiImage>();
         if (image is not null && image.IsActiveAndEnabled) DrawImage(image, rect, alpha);
         var text = go.GetComponent<UiText>();
-        if (text is not null && text.IsActiveAndEnabled) DrawText(text, rect, canvas.ScaleFactor, alpha);
+        if (text is not null && text.IsActiveAndEnabled)
+            DrawText(text, rect, uiRect is not null && uiRect.IsActiveAndEnabled ? uiRect.ScreenScale.Y : canvas.ScaleFactor, alpha);
 
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
@@ -78,7 +79,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
 
     private void DrawImage(UiImage image, ScreenRect rect, float alpha)
     {
-        var color = ColorConversion.ToRaylib(image.Color, alpha);
+        var color = ColorConversion.ToRaylib(image.DisplayColor, alpha);
         if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
         Texture2D? sprite = image.Sprite is { } name && textures.TryGet(name, out var texture) ? texture : null;
         switch (image.FillMethod)
