@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubeworks.Content.Scenes.Production;
 
 namespace Cubeworks.Content.Scenes;
 
@@ -41,6 +42,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
             Tree(ground, new Vector3(-9f - (i % 2) * 2f, 0, z), look);
             Tree(ground, new Vector3(12f + (i % 3), 0, z + 3f), look);
         }
+        ProductionLineBuilder.Build(scene, look);
     }
 
     private static void Tree(Transform parent, Vector3 at, LevelLook look)
