@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes;
+using Cubeworks.Content.Scenes.Production;
 
 namespace Cubeworks.Content;
 
@@ -52,6 +53,7 @@ public static class CubeworksContent
     {
         foreach (var look in Looks)
             textures.Add(new TextureDescription($"ground_{look.Name}", TexturePattern.Noise, look.Ground, look.Ground * 0.88f, Cells: 160));
+        ProductionTextures.Register(textures);
         textures.Add(new TextureDescription("road", TexturePattern.Stripes, Color.FromBytes(70, 72, 80), Color.FromBytes(230, 220, 120), Cells: 8));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubeworks.Content.Scenes.Production;
 
 namespace Cubeworks.Content.Scenes;
 
@@ -36,6 +37,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         }
 
         root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
+        ProductionLineBuilder.Build(scene, look);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Cubeworks.Engine;
 
 /// <summary>Surface of a renderer: a colour and an optional texture. Renderers may share one material.</summary>
@@ -10,8 +12,14 @@ public sealed class Material(Color color)
     /// <summary>Name of a texture (see <see cref="TextureLibrary"/>), or null for a plain colour.</summary>
     public string? Texture { get; set; }
 
+    /// <summary>Shift of the texture across the surface, in texture repeats (a scrolling belt moves it every frame).</summary>
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>How many times the texture repeats across the surface on each axis.</summary>
+    public Vector2 TextureTiling { get; set; } = Vector2.One;
+
     /// <summary>Skips lighting (glowing parts, markers).</summary>
     public bool Unlit { get; set; }
 
-    public Material Clone() => new(Color) { Texture = Texture, Unlit = Unlit };
+    public Material Clone() => new(Color) { Texture = Texture, TextureOffset = TextureOffset, TextureTiling = TextureTiling, Unlit = Unlit };
 }

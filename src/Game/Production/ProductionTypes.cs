@@ -1,13 +1,10 @@
-// The production line's pieces that the event hub names. Each is completed in its own file.
-
-/// <summary>A whole object riding the line before it is shredded.</summary>
-public partial class WholeObject : Component { }
+// The production line's pieces that the event hub names and that are completed in later parts of the line.
 
 /// <summary>A piece of a shredded object.</summary>
-public partial class DestructObject : Component { }
+public partial class DestructObject : InteractiveObject { }
 
 /// <summary>A pressed cube.</summary>
-public partial class CompressedObject : Component { }
+public partial class CompressedObject : InteractiveObject { }
 
 /// <summary>A truck that carries cubes to be sold.</summary>
 public partial class Truck : Component { }

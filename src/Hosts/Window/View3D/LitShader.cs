@@ -19,6 +19,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;      // tiling (xy) and offset (zw) of the texture
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -27,7 +28,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -87,7 +88,9 @@ internal sealed class LitShader : IDisposable
     private readonly int fogEnabled;
     private readonly int fogColor;
     private readonly int fogRange;
+    private readonly int uvTransform;
     private int lastUnlit = -1;
+    private Vector4 lastUv = new(float.NaN);
 
     private LitShader(Shader shader)
     {
@@ -101,6 +104,7 @@ internal sealed class LitShader : IDisposable
         fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
     }
 
     public Shader Shader { get; }
@@ -133,6 +137,15 @@ internal sealed class LitShader : IDisposable
         if (flag == lastUnlit) return;
         lastUnlit = flag;
         Raylib.SetShaderValue(Shader, unlit, flag, ShaderUniformDataType.Int);
+    }
+
+    /// <summary>How the material's texture repeats and where it has scrolled to.</summary>
+    public void SetTextureTransform(Vector2 tiling, Vector2 offset)
+    {
+        var uv = new Vector4(tiling, offset.X, offset.Y);
+        if (uv == lastUv) return;
+        lastUv = uv;
+        Raylib.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
     }
 
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);

@@ -76,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         albedo.Color = ColorConversion.ToRaylib(surface.Color);
         albedo.Texture = surface.Texture is { } name && textures.TryGet(name, out var texture) ? texture : white;
         lit?.SetUnlit(surface.Unlit);
+        lit?.SetTextureTransform(surface.TextureTiling, surface.TextureOffset);
         Raylib.DrawMesh(meshes.Mesh(renderer.Shape), material, MatrixConversion.ToRaylib(model));
     }
 

@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+
+/// <summary>
+/// Makes the floating texts: money that rises from where it was earned ("+12"), messages at a screen point
+/// (at most one per distinct text at a time), and a summing text that gathers amounts for a moment and shows
+/// their total. It is also how the menu shows its centre messages while it is in the scene.
+/// </summary>
+public sealed class AddTextController : MonoSingleton<AddTextController>
+{
+    public const float SmallTextScale = 0.7f;
+
+    private readonly Dictionary<string, FrequentScripts.AddText> textSawed = new(StringComparer.Ordinal);
+    private Action<string>? centerMessage;
+    private MenuUI? menu;
+    private int splitConst;
+    private Transform? pointOnScene;
+    private bool isNeedSplit;
+
+    /// <summary>Pixels added upwards to every text's starting point.</summary>
+    public float TextAddY { get; set; } = 120f;
+
+    public float TextYUp { get; set; } = 100f;
+    public float TextUpDuration { get; set; } = 1f;
+    public Ease TextUpEase { get; set; } = Ease.OutQuad;
+
+    public float TextYUpSpecial { get; set; } = 100f;
+    public float TextUpDurationSpecial { get; set; } = 1f;
+    public float FadeDurationSpecial { get; set; } = 1f;
+    public Ease TextUpEaseSpecial { get; set; } = Ease.OutQuad;
+
+    /// <summary>Seconds the summing text gathers amounts before it shows their total.</summary>
+    public float MinTimeWaitForSplit { get; set; } = 0.5f;
+
+    /// <summary>Radius of the random offset, in world units.</summary>
+    public float RandomRadius { get; set; } = 1.5f;
+
+    public string? MoneyIcon { get; set; }
+    public string? ArrowIcon { get; set; }
+
+    /// <summary>Template of the message texts, taken from the object pool.</summary>
+    public Prefab? SpecialText { get; set; }
+    public Transform? SpecialTextParent { get; set; }
+
+    /// <summary>Recycler of the plain texts; the scene's one when not set.</summary>
+    public AddTextPool? TextPool { get; set; }
+
+    public Canvas? Canvas { get; set; }
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>Amount being gathered by the summing text.</summary>
+    public int SplitConst => splitConst;
+    public bool IsNeedSplit => isNeedSplit;
+
+    /// <summary>Message texts on screen, by their text.</summary>
+    public IReadOnlyDictionary<string, FrequentScripts.AddText> TextSawed => textSawed;
+
+    protected override void Start()
+    {
+        MainCamera ??= World.Rendering.MainCamera;
+        Canvas ??= GetComponentInParent<Canvas>();
+        TextPool ??= AddTextPool.TryGetInstance();
+        menu = MenuUI.TryGetInstance();
+        if (menu is not null) menu.ShowCenterMessage = centerMessage = ShowCenterMessage;
+    }
+
+    protected override void OnDisable()
+    {
+        // A gathering cut short by the disable would otherwise block every later one.
+        isNeedSplit = false;
+        splitConst = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (menu.IsAlive() && centerMessage is not null && menu!.ShowCenterMessage == centerMessage) menu.ShowCenterMessage = null;
+    }
+
+    /// <summary>A message at the centre of the screen.</summary>
+    public void ShowCenterMessage(string text) =>
+        GenerateTextWithSplitUI(text, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f), null, false);
+
+    /// <summary>"+" and <paramref name="text"/> rising from a world point.</summary>
+    public void GenerateTextWithSplit(string text, Vector3 worldPoint, string? icon, bool useRandomRadius) =>
+        PlainText(text, worldPoint, icon, useRandomRadius, 1f);
+
+    /// <summary>The same at 0.7 of the size.</summary>
+    public void GenerateSmallTextWithSplit(string text, Vector3 worldPoint, string? icon, bool useRandomRadius) =>
+        PlainText(text, worldPoint, icon, useRandomRadius, SmallTextScale);
+
+    /// <summary>An amount of coins with the coin icon.</summary>
+    public void GenerateTextMoney(int amount, Vector3 worldPoint) =>
+        GenerateTextWithSplit(amount.ToString(CultureInfo.InvariantCulture), worldPoint, MoneyIcon, false);
+
+    /// <summary>A small value with the coin icon, a little off the point.</summary>
+    public void GenerateSmallText(float value, Vector3 worldPoint) =>
+        GenerateSmallTextWithSplit(value.ToString("G7", CultureInfo.InvariantCulture), worldPoint, MoneyIcon, true);
+
+    /// <summary>A message without icon and without offset.</summary>
+    public void GenerateTextUI(string? text, Vector2 screenPoint) => GenerateTextWithSplitUI(text, screenPoint, null, false);
+
+    /// <summary>A message at a screen point; nothing when the same text is still on screen.</summary>
+    public void GenerateTextWithSplitUI(string? text, Vector2 screenPoint, string? icon, bool useRandomRadius)
+    {
+        var key = text ?? "";
+        if (textSawed.TryGetValue(key, out var shown) && shown.IsAlive()) return;
+        textSawed.Remove(key);
+        if (SpecialText is null) return;
+        var instance = World.Pool.Spawn(SpecialText, Vector3.Zero, SpecialTextParent ?? Transform);
+        var item = instance.GetComponent<FrequentScripts.AddText>();
+        var rect = item?.Rect;
+        if (item is null || rect is null)
+        {
+            World.Pool.Despawn(instance);
+            return;
+        }
+        textSawed[key] = item;
+        item.Scale = 1f;
+        if (useRandomRadius) screenPoint += ScreenPlacement.InsideUnitCircle(World.Random) * RandomRadius;
+        ScreenPlacement.Place(rect, screenPoint - new Vector2(0f, TextAddY));
+        item.SetText(key);
+        if (item.Text is not null) item.Text.Color = item.Text.Color.WithAlpha(1f);
+        item.SetSprite(icon);
+
+        var animation = World.Tweens.Sequence();
+        if (item.Text is not null) animation.Insert(0f, item.Text.TweenAlpha(0f, FadeDurationSpecial).SetEase(Ease.Linear));
+        if (item.CoinImage is not null) animation.Insert(0f, item.CoinImage.TweenAlpha(0f, FadeDurationSpecial).SetEase(Ease.Linear));
+        animation.Insert(0f, RiseOf(rect, TextYUpSpecial, TextUpDurationSpecial).SetEase(TextUpEaseSpecial));
+        animation.OnKill(() =>
+        {
+            if (textSawed.TryGetValue(key, out var recorded) && recorded == item) textSawed.Remove(key);
+            World.Pool.Despawn(instance);
+        });
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the sum being gathered at <paramref name="node"/>; the first amount of a
+    /// gathering shows the total a moment later, one unit above the node.
+    /// </summary>
+    public void GenerateText(int amount, Transform node)
+    {
+        pointOnScene = node;
+        splitConst += amount;
+        if (isNeedSplit) return;
+        isNeedSplit = true;
+        CoroutineTemplate.WaitAndDoCoroutine(this, MinTimeWaitForSplit, ShowGathered);
+    }
+
+    private void ShowGathered()
+    {
+        var sum = splitConst;
+        splitConst = 0;
+        isNeedSplit = false;
+        if (pointOnScene is null || !pointOnScene.GameObject.IsAlive()) return;
+        GenerateTextWithSplit(sum.ToString(CultureInfo.InvariantCulture), pointOnScene.Position + Vector3.UnitY, ArrowIcon, true);
+    }
+
+    private void PlainText(string text, Vector3 worldPoint, string? icon, bool useRandomRadius, float scale)
+    {
+        var pool = TextPool.IsAlive() ? TextPool! : TextPool = AddTextPool.TryGetInstance();
+        var camera = MainCamera.IsAlive() ? MainCamera! : MainCamera = World.Rendering.MainCamera;
+        if (pool is null || camera is null) return;
+        var item = pool.PopItem();
+        var rect = item?.Rect;
+        if (item is null || rect is null) return;
+        item.Scale = scale;
+        if (useRandomRadius) worldPoint += ScreenPlacement.InsideUnitSphere(World.Random) * RandomRadius;
+        ScreenPlacement.Place(rect, ScreenPlacement.FromWorld(camera, worldPoint) - new Vector2(0f, TextAddY));
+        item.SetText("+" + text);
+        item.SetSprite(icon);
+
+        var animation = World.Tweens.Sequence();
+        if (item.Text is not null) animation.Insert(0f, item.Text.TweenAlpha(0f, TextUpDuration).SetEase(Ease.Linear));
+        if (item.CoinImage is not null) animation.Insert(0f, item.CoinImage.TweenAlpha(0f, TextUpDuration).SetEase(Ease.Linear));
+        animation.Insert(0f, RiseOf(rect, TextYUp, TextUpDuration).SetEase(TextUpEase));
+        animation.OnKill(() => pool.PushItem(item));
+    }
+
+    /// <summary>Moves an element <paramref name="pixels"/> screen pixels up.</summary>
+    private static Tween<float> RiseOf(UiRect rect, float pixels, float duration) =>
+        rect.TweenAnchoredPositionY(rect.AnchoredPosition.Y - pixels / ScreenPlacement.ScaleOf(rect), duration);
+}

@@ -1,0 +1,42 @@
+/// <summary>
+/// The belts of one machine in line order. The level's speed, the work factor and the conveyor boost reach every
+/// belt but the last, which keeps the speed it was given in the scene; the level's colour reaches them all.
+/// </summary>
+public sealed class ConveyorChain(IReadOnlyList<Conveyor> conveyors)
+{
+    public IReadOnlyList<Conveyor> Conveyors { get; } = conveyors;
+
+    /// <summary>The belts that follow the machine's speed: all but the last.</summary>
+    public IEnumerable<Conveyor> Driven
+    {
+        get
+        {
+            for (var i = 0; i < Conveyors.Count - 1; i++) yield return Conveyors[i];
+        }
+    }
+
+    public void UpgradeSpeed(float conveyorSpeed)
+    {
+        foreach (var conveyor in Driven) conveyor.UpgradeSpeed(conveyorSpeed);
+    }
+
+    public void SetColor(Color color)
+    {
+        foreach (var conveyor in Conveyors) conveyor.SetMaterialColor(color);
+    }
+
+    public void ChangeTimeWork(float workTime)
+    {
+        foreach (var conveyor in Driven) conveyor.ChangeTimeWork(workTime);
+    }
+
+    public void OnStart2xConveyorSpeed()
+    {
+        foreach (var conveyor in Driven) conveyor.OnStart2xConveyorSpeed();
+    }
+
+    public void OnStop2xConveyorSpeed()
+    {
+        foreach (var conveyor in Driven) conveyor.OnStop2xConveyorSpeed();
+    }
+}

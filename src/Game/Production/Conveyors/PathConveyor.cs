@@ -1,0 +1,88 @@
+using System.Numerics;
+
+/// <summary>
+/// A curved belt: every frame it drives each body it carries along its path at the belt's speed, pulling it back
+/// onto the path line, and scrolls its texture. It has no pause and does not follow the work factor.
+/// </summary>
+public sealed class PathConveyor : Component, ICollisionListener
+{
+    private readonly List<Rigidbody> onBelt = new();
+
+    /// <summary>The curve to follow.</summary>
+    public PathComponent? Path { get; set; }
+
+    /// <summary>Path length covered by one texture repeat.</summary>
+    public float PathLength { get; set; } = 10f;
+
+    /// <summary>The renderer whose material scrolls; the renderer on the belt's object when not set.</summary>
+    public MeshRenderer? Renderer { get; set; }
+
+    public float Speed { get; set; }
+
+    /// <summary>Strength of the pull back onto the path.</summary>
+    public float SentradeSpeed { get; set; } = 0.5f;
+
+    /// <summary>Texture scroll factor.</summary>
+    public float MaterialSpeed { get; set; } = 0.5f;
+
+    /// <summary>Direction relative to the belt; made a world direction on start.</summary>
+    public Vector3 Direction { get; set; }
+
+    public Material? Material { get; private set; }
+
+    public IReadOnlyList<Rigidbody> OnBelt => onBelt;
+
+    protected override void Start()
+    {
+        Direction = Direction.LengthSquared() < Conveyor.ZeroDirectionSquared
+            ? Transform.Forward
+            : Vector3.Transform(Direction, Transform.Rotation);
+        // Pooled bodies leave without a contact ending, so the hub tells this belt too.
+        GameEvents.OnDespawnRigidbody.AddListener(this, RemoveFromBelt);
+        Renderer ??= GetComponent<MeshRenderer>();
+        if (Renderer is null) return;
+        Material = Renderer.Material.Clone();
+        Renderer.Material = Material;
+        var repeats = Path?.Path is { } curve && PathLength > 0 ? MathF.Floor(curve.Length / PathLength) : 1f;
+        Material.TextureTiling = new Vector2(1f, MathF.Max(1f, repeats));
+    }
+
+    protected override void Update()
+    {
+        var curve = Path?.Path;
+        if (curve is not null)
+        {
+            for (var i = 0; i < onBelt.Count;)
+            {
+                var body = onBelt[i];
+                if (!body.IsAlive() || !body.IsActiveAndEnabled)
+                {
+                    onBelt.RemoveAt(i);
+                    continue;
+                }
+                var position = body.Position;
+                var distance = curve.ClosestDistance(position);
+                var velocity = Speed * curve.DirectionAtDistance(distance, PathEnd.Loop);
+                velocity += SentradeSpeed * (curve.PointAtDistance(distance, PathEnd.Loop) - position);
+                body.Velocity = velocity;
+                i++;
+            }
+        }
+        if (Material is not null) TextureScroll.ScrollVertical(Material, -(Speed * Time.DeltaTime * MaterialSpeed % 1f));
+    }
+
+    /// <summary>Hub listener: a body that went back to the pool is no longer carried.</summary>
+    public void RemoveFromBelt(Rigidbody body) => onBelt.Remove(body);
+
+    public void OnCollisionEnter(Collision collision)
+    {
+        var body = collision.Rigidbody;
+        if (body is not null && !onBelt.Contains(body)) onBelt.Add(body);
+    }
+
+    public void OnCollisionExit(Collision collision)
+    {
+        var body = collision.Rigidbody;
+        if (body is not null) onBelt.Remove(body);
+    }
+}

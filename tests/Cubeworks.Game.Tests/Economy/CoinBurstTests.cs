@@ -1,0 +1,79 @@
+using System.Numerics;
+using Cubeworks.Content.Scenes.Production;
+
+public sealed class CoinBurstTests
+{
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0f, 5000)]
+    [InlineData(0.25f, 37)]
+    public void The_wallet_is_credited_only_once_the_tenth_coin_has_landed(float delay, int amount)
+    {
+        var h = EffectsHarness.Create();
+        var coins = SLS.Data.Game.Coins;
+        var animator = CoinsAnimator.Instance!;
+        animator.DelayTime = delay;
+        var before = coins.Value;
+        var completions = 0;
+        var inFlightAtCompletion = -1;
+        var startedAt = h.World.Time.UnscaledTime;
+        var firstOutAt = -1f;
+        var firstLandingFrame = -1;
+        var completionFrame = -1;
+        var most = 0;
+
+        animator.AnimateWorldPos(new Vector3(1, 0, 2), () =>
+        {
+            completions++;
+            inFlightAtCompletion = animator.CoinsInFlight;
+            completionFrame = h.Host.Frames;
+            coins.Value += amount; // what the wallet does on landing
+        });
+        for (var frame = 0; frame < 300 && completions == 0; frame++)
+        {
+            h.Frames(1);
+            var inFlight = animator.CoinsInFlight;
+            if (inFlight > 0 && firstOutAt < 0) firstOutAt = h.World.Time.UnscaledTime - startedAt;
+            if (inFlight < most && firstLandingFrame < 0) firstLandingFrame = h.Host.Frames;
+            most = Math.Max(most, inFlight);
+            if (completions == 0) Assert.Equal(before, coins.Value);
+        }
+        h.Frames(30);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(0, inFlightAtCompletion);
+        Assert.Equal(CoinsAnimator.CoinsPerBurst, most);
+        Assert.True(completionFrame > firstLandingFrame && firstLandingFrame > 0, $"first landing {firstLandingFrame}, completion {completionFrame}");
+        Assert.True(firstOutAt >= delay, $"first coin after {firstOutAt}s");
+        Assert.Equal(before + amount, coins.Value);
+        Assert.Equal(CoinsAnimator.CoinsPerBurst, h.World.Pool.FreeCount(FloatingEffectsBuilder.Coin));
+    }
+
+    [Fact]
+    public void Coins_scatter_around_the_start_then_fly_to_the_wallet_and_two_bursts_complete_each_on_their_own()
+    {
+        var h = EffectsHarness.Create();
+        var animator = CoinsAnimator.Instance!;
+        var wallet = ScreenPlacement.CenterOf(animator.Target!);
+        var start = new Vector2(300, 700);
+        var done = new List<string>();
+        animator.Animate(start, () => done.Add("first"));
+        h.Frames(3);
+        animator.Animate(start, () => done.Add("second"));
+        h.Frames(12);
+
+        var scattered = new List<UiRect>();
+        foreach (var child in animator.Target!.Transform.Children)
+            if (child.GameObject.ActiveSelf) scattered.Add(child.GameObject.GetComponent<UiRect>()!);
+        var radius = animator.Radius * animator.GetScreenCoef();
+        Assert.Equal(20, scattered.Count);
+        Assert.All(scattered, c => Assert.True(Vector2.Distance(c.ScreenRect.Center, start) <= radius + 1f));
+
+        h.Seconds(3f);
+
+        Assert.Equal(new[] { "first", "second" }, done);
+        Assert.Equal(0, animator.CoinsInFlight);
+        Assert.Equal(0.5f, animator.GetScreenCoef());
+        Assert.True(Vector2.Distance(wallet, ScreenPlacement.CenterOf(animator.Target)) < 1e-3f);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+public sealed class ConveyorTests
+{
+    public static TheoryData<float, Vector3, Vector3> Directions => new()
+    {
+        { 90f, new Vector3(0, 0, 1), new Vector3(1, 0, 0) },   // along the rotated forward axis
+        { 90f, Vector3.Zero, new Vector3(1, 0, 0) },           // none configured: the forward axis
+        { 0f, Vector3.Zero, new Vector3(0, 0, 1) },
+        { 90f, new Vector3(1, 0, 0), new Vector3(0, 0, -1) },  // the belt's right turned with it
+        { 0f, new Vector3(0, 0, 2), new Vector3(0, 0, 2) },    // not normalised: twice as fast
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void A_belt_moves_what_rests_on_it_at_its_speed_along_its_turned_direction(float yaw, Vector3 configured, Vector3 expected)
+    {
+        var t = new ProductionWorld();
+        var belt = t.Belt(Vector3.Zero, yaw, length: 20f, direction: configured, speed: 1f, width: 20f);
+        belt.Init();
+        belt.UpgradeSpeed(1f);
+        var box = t.Box(Vector3.Zero);
+        t.Seconds(0.5f);
+        var before = box.Position;
+
+        t.Seconds(2f);
+
+        AssertClose(expected, belt.WorldDirection, 1e-4f);
+        var moved = box.Position - before;
+        AssertClose(expected * 2f, moved with { Y = 0 }, 0.03f);
+        Assert.Equal(0.25f, box.Position.Y, 2); // resting on the belt, not sinking nor jumping
+        Assert.Equal(new[] { box }, belt.OnBelt);
+    }
+
+    [Fact]
+    public void Pausing_freezes_the_bodies_and_the_track_and_resuming_carries_on_with_every_frozen_body()
+    {
+        var t = new ProductionWorld();
+        var belt = t.RunningBelt(Vector3.Zero, speed: 1f);
+        var box = t.Box(new Vector3(0, 0, -5));
+        t.Seconds(1f);
+
+        belt.PauseWork();
+        var frozenAt = box.Position;
+        var frozenOffset = belt.TrackMat!.TextureOffset;
+        t.Seconds(1.5f);
+
+        Assert.True(box.IsKinematic);
+        Assert.Equal(frozenAt, box.Position);
+        Assert.Equal(frozenOffset, belt.TrackMat.TextureOffset);
+        Assert.Equal(0, t.World.Physics.ActivePairCount); // the contact ended while frozen...
+        Assert.Contains(box, belt.OnBelt);                // ...and the belt still remembers the body
+        Assert.False(belt.IsRunning);
+
+        belt.BackToWork();
+        t.Seconds(1f);
+
+        Assert.False(box.IsKinematic);
+        Assert.InRange(box.Position.Z - frozenAt.Z, 0.95f, 1.05f);
+        Assert.NotEqual(frozenOffset, belt.TrackMat.TextureOffset);
+        Assert.Contains(box, belt.OnBelt);
+    }
+
+    public static TheoryData<string[]> Starts => new()
+    {
+        new[] { "BackToWork" },
+        new[] { "BackToWork", "BackToWork" },
+        new[] { "RestartWork", "BackToWork" },
+        new[] { "PauseWork", "BackToWork", "BackToWork" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void However_often_it_is_started_the_belt_runs_one_sequence_and_scrolls_once_per_frame(string[] calls)
+    {
+        var t = new ProductionWorld();
+        t.Frames(1);
+        var belt = t.RunningBelt(Vector3.Zero, speed: 0.2f);
+        foreach (var call in calls)
+            typeof(Conveyor).GetMethod(call)!.Invoke(belt, null);
+
+        t.Seconds(2f);
+
+        Assert.Equal(1, t.World.Coroutines.RunningCount);
+        Assert.InRange(belt.TrackMat!.TextureOffset.Y, 0.4f - 0.01f, 0.4f + 0.01f);
+    }
+
+    [Fact]
+    public void The_track_offset_stays_inside_one_repeat_and_keeps_its_phase()
+    {
+        var t = new ProductionWorld();
+        var belt = t.RunningBelt(Vector3.Zero, speed: 3.7f);
+        belt.TrackSpeed = 1.3f;
+        var previous = belt.TrackMat!.TextureOffset.Y;
+
+        for (var frame = 0; frame < 600; frame++)
+        {
+            t.Frames(1);
+            var offset = belt.TrackMat.TextureOffset.Y;
+            Assert.InRange(offset, 0f, 0.99999994f);
+            var expected = TextureScroll.Wrap01(previous + 3.7f * 1.3f * t.World.Time.DeltaTime);
+            Assert.Equal(expected, offset, 4);
+            previous = offset;
+        }
+    }
+
+    [Fact]
+    public void A_body_is_carried_once_however_many_contacts_it_makes_and_leaves_every_belt_when_it_goes_back_to_the_pool()
+    {
+        var t = new ProductionWorld();
+        var left = t.RunningBelt(new Vector3(-1, 0, 0), length: 10f);
+        var right = t.RunningBelt(new Vector3(1, 0, 0), length: 10f);
+        var template = new Prefab("Bench", root =>
+        {
+            root.Layer = ProductionLayers.WholeObjects;
+            root.AddComponent<Rigidbody>();
+            foreach (var x in new[] { -1f, -0.6f, 0.6f, 1f }) // two feet on each belt
+            {
+                var foot = root.Transform.CreateChild("Foot");
+                foot.Transform.LocalPosition = new Vector3(x, 0.15f, 0);
+                foot.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f));
+            }
+            root.AddComponent<WholeObject>();
+        });
+        var bench = t.World.Pool.Spawn(template, new Vector3(0, 0.001f, 0)).GetComponent<WholeObject>()!;
+        t.Seconds(0.5f);
+
+        Assert.Equal(new[] { bench.GetRigidbody! }, left.OnBelt);
+        Assert.Equal(new[] { bench.GetRigidbody! }, right.OnBelt);
+
+        bench.BackToPool(); // no creator: straight back into the pool
+
+        Assert.False(t.World.Pool.IsSpawned(bench.GameObject));
+        Assert.Empty(left.OnBelt);
+        Assert.Empty(right.OnBelt);
+    }
+
+    [Fact]
+    public void Killing_a_belt_forgets_what_it_carried_and_stops_it()
+    {
+        var t = new ProductionWorld();
+        var belt = t.RunningBelt(Vector3.Zero);
+        var box = t.Box(Vector3.Zero);
+        t.Seconds(0.5f);
+
+        belt.KillAllProcess();
+        var offset = belt.TrackMat!.TextureOffset;
+        t.Seconds(0.5f);
+
+        Assert.Empty(belt.OnBelt);
+        Assert.False(belt.IsTrackActive);
+        Assert.Equal(offset, belt.TrackMat.TextureOffset);
+        Assert.False(box.IsKinematic);
+    }
+
+    internal static void AssertClose(Vector3 expected, Vector3 actual, float tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
