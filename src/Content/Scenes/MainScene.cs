@@ -19,6 +19,7 @@ public sealed class MainScene : ISceneBuilder
         var game = SceneParts.Root(scene, "Game");
         game.AddComponent<GameC>();
         game.AddComponent<SaveLoadSystem>(s => s.SaveDelay = SaveCoolDown);
+        game.AddComponent<FinanceManager>();
 
         var levels = SceneParts.Root(scene, "Levels");
         levels.AddComponent<SceneLevelsProvider>(p => p.ActivateNewScene = true);

@@ -14,9 +14,10 @@ public sealed class LoggerConfiguratorConfigLoader : ILoggerOutputConfigLoader
 
     public ILoggerOutputConfig? Load()
     {
+        // Follow later loads only: the load made here is returned, and reporting it as a change too would add it twice.
         ConfigTools.ConfigLoaded -= OnConfigLoaded;
-        ConfigTools.ConfigLoaded += OnConfigLoaded;
         Attach(ConfigTools.LoadConfig());
+        ConfigTools.ConfigLoaded += OnConfigLoaded;
         return node;
     }
 
