@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ardeno.Fader;
+using Cubeworks.Content.Scenes.Ui;
 
 namespace Cubeworks.Content.Scenes;
 
 /// <summary>
 /// The main scene (build index 0): the flow controller, the level controller and its provider, the save system,
-/// the menu holder, the ads entry point and the fade screen. Everything here outlives every level.
+/// the menu holder, the ads entry point, the wallet and shop interface and the fade screen. Everything here
+/// outlives every level.
 /// </summary>
 public sealed class MainScene : ISceneBuilder
 {
@@ -43,6 +45,7 @@ public sealed class MainScene : ISceneBuilder
             v.LevelsVisualSettings = CubeworksContent.CreateVisualSettings();
         });
 
+        HudBuilder.Build(scene);
         BuildFader(scene);
     }
 

@@ -4,6 +4,27 @@
 /// </summary>
 public sealed class AddsManager : MonoSingleton<AddsManager>
 {
+    private bool isAddsInactive;
+    private bool isRewardedInactive;
+
+    /// <summary>All ads are switched off in the game.</summary>
+    public bool IsAddsInactive => isAddsInactive;
+
+    /// <summary>Rewarded videos are switched off: their rewards are granted without a video.</summary>
+    public bool IsRewardedInactive => isRewardedInactive || isAddsInactive;
+
+    public void SetAddsInactiveStatus(bool isInactive)
+    {
+        isAddsInactive = isInactive;
+        World.Log.Info($"AddsInactiveStatus=> {isInactive}");
+    }
+
+    public void SetRewardedInactiveStatus(bool isInactive)
+    {
+        isRewardedInactive = isInactive;
+        World.Log.Info($"RewardedInactiveStatus=> {isInactive}");
+    }
+
     /// <summary>Shows an interstitial for <paramref name="placement"/>; <paramref name="onCloseEvent"/> runs when it closes or when none is shown.</summary>
     public static void ShowInterstitial(string placement, Action? onCloseEvent)
     {
@@ -24,6 +45,11 @@ public sealed class AddsManager : MonoSingleton<AddsManager>
 
     public void TryGetRewarded(string placement, Action? onRewardedSuccess, Action? onRewardedFail)
     {
+        if (IsRewardedInactive)
+        {
+            onRewardedSuccess?.Invoke();
+            return;
+        }
         MenuUI.TryGetInstance()?.OnCannotShowRewarded();
         onRewardedFail?.Invoke();
     }

@@ -1,0 +1,25 @@
+namespace Cubeworks.Content.Scenes.Ui;
+
+/// <summary>
+/// The game's interface over every level: the wallet and the shop bar, and the two shop panels (the locked
+/// workspace's cover and the claim card), hidden until the workspaces ask for them. All of it lives in the main
+/// scene, under the level's floating texts and coin bursts and under the fade screen.
+/// </summary>
+public static class HudBuilder
+{
+    public const int HudSortOrder = 10;
+    public const int ClosePageSortOrder = 12;
+    public const int ClaimSortOrder = 14;
+
+    public static void Build(Scene scene)
+    {
+        var hud = SceneParts.Root(scene, "HudCanvas");
+        hud.AddComponent<Canvas>(c => c.SortOrder = HudSortOrder);
+        hud.AddComponent<UiRect>(r => r.Stretch());
+        WalletBuilder.Build(hud.Transform);
+        ShopBarBuilder.Build(hud.Transform);
+
+        ClosePagePanelBuilder.Build(scene, ClosePageSortOrder);
+        ClaimPanelBuilder.Build(scene, ClaimSortOrder);
+    }
+}
