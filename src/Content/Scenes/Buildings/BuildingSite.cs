@@ -79,7 +79,7 @@ public static class BuildingSite
         return result;
     }
 
-    public static void BuildBlockPoof(GameObject root) => Puff(root, bits: 6, radius: 0.35f, size: 0.22f, Color.FromBytes(250, 246, 236, 220));
+    public static void BuildBlockPoof(GameObject root) => Puff(root, bits: 6, radius: 0.3f, size: 0.15f, Color.FromBytes(250, 246, 236, 170));
 
     /// <summary>The burst when a building is finished: a wide ring of golden bits.</summary>
     public static void BuildFinishBurst(GameObject root) => Puff(root, bits: 14, radius: 1.4f, size: 0.3f, Color.FromBytes(255, 220, 90, 240));
