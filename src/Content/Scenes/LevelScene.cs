@@ -20,38 +20,37 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         var rig = SceneParts.Root(scene, "CameraRig");
         var cam = rig.Transform.CreateChild("Main Camera");
         cam.Transform.LocalPosition = cameraOffset;
-        cam.Transform.LookAt(new Vector3(0, 0, 9));
+        cam.Transform.LookAt(WorkspaceBuilder.CameraFocus);
         cam.AddComponent<Camera>(c => c.FieldOfView = cameraFov);
         AddCameraFraming(rig, cam);
 
         var ground = root.Transform;
         SceneParts.Box(ground, "Ground", new Vector3(0, -0.25f, 0), new Vector3(320, 0.5f, 320), look.Ground, texture: $"ground_{look.Name}");
-        SceneParts.Box(ground, "Pad", new Vector3(0, 0.02f, 0), new Vector3(10, 0.06f, 14), look.GroundAccent);
         // A road along the production area and a few landmarks so that each level reads at a glance.
         SceneParts.Box(ground, "Road", new Vector3(7.5f, 0.01f, 0), new Vector3(3, 0.04f, 80), Color.FromBytes(70, 72, 80), texture: "road");
         for (var i = 0; i < 6; i++)
         {
             var z = -18f + i * 7f;
-            Tree(ground, new Vector3(-6.5f - (i % 2) * 2f, 0, z), look);
+            Tree(ground, new Vector3(-12.5f - (i % 2) * 2f, 0, z), look);
             Tree(ground, new Vector3(10.5f + (i % 3), 0, z + 3f), look);
         }
 
         root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
-        ProductionLineBuilder.Build(scene, look);
+        ProductionLineBuilder.Build(scene);
     }
 
     /// <summary>
-    /// The rig's framings by machine count: the camera's own pose up to 2 machines, then pulled back along its
-    /// view up to 5 and beyond; the camera keeps the reference screen's width in sight on any screen shape.
+    /// The rig's framings by machine count, as the workspace lays its machines out: the camera's own pose for the
+    /// first machine, then pulled back (and slid towards the second slot group); the camera keeps the reference
+    /// screen's width in sight on any screen shape.
     /// </summary>
     private static void AddCameraFraming(GameObject rig, GameObject cam)
     {
         var presets = new List<CameraController.CameraPosPreset>();
-        (int Below, float PullBack)[] framings = { (3, 0f), (6, 3f), (100, 6f) };
-        foreach (var (below, pullBack) in framings)
+        foreach (var (below, pullBack, slide) in WorkspaceBuilder.CameraFramings)
         {
             var point = rig.Transform.CreateChild($"CameraPreset{below}");
-            point.Transform.LocalPosition = cam.Transform.LocalPosition - cam.Transform.Forward * pullBack;
+            point.Transform.LocalPosition = cam.Transform.LocalPosition - cam.Transform.Forward * pullBack + new Vector3(slide, 0, 0);
             point.Transform.LocalRotation = cam.Transform.LocalRotation;
             presets.Add(new CameraController.CameraPosPreset { MachineCame = below, PosToMove = point.Transform });
         }

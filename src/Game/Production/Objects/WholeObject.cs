@@ -76,6 +76,7 @@ public partial class WholeObject : InteractiveObject
         if (body is null) return;
         body.Velocity = Vector3.Zero;
         body.IsKinematic = false;
+        body.DetectCollisions = true;
     }
 
     protected override void OnObjectDespawn()

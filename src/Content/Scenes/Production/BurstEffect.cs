@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Cubeworks.Content.Scenes.Production;
+
+/// <summary>
+/// A small burst of chips: on every play its chips fly out from the centre, tumble up and fade to nothing within
+/// <see cref="Lifetime"/> seconds. Its chips are made once; playing allocates nothing.
+/// </summary>
+public sealed class BurstEffect : Component, IPlacedEffect
+{
+    private readonly List<Transform> chips = new();
+    private readonly List<Vector3> velocities = new();
+    private float age = float.PositiveInfinity;
+
+    public int ChipCount { get; set; } = 8;
+    public float ChipSize { get; set; } = 0.12f;
+    public float Speed { get; set; } = 2.5f;
+    public float Lifetime { get; set; } = 0.6f;
+    public Color[] Colors { get; set; } = { Color.White };
+    public bool Unlit { get; set; } = true;
+
+    public bool IsPlaying => age < Lifetime;
+
+    protected override void Awake()
+    {
+        for (var i = 0; i < ChipCount; i++)
+        {
+            var chip = Transform.CreateChild("Chip");
+            var color = Colors.Length == 0 ? Color.White : Colors[i % Colors.Length];
+            chip.AddComponent<MeshRenderer>(r => r.Material = new Material(color) { Unlit = Unlit });
+            chip.SetActive(false);
+            chips.Add(chip.Transform);
+            velocities.Add(Vector3.Zero);
+        }
+    }
+
+    public void PlayAt(Vector3 position)
+    {
+        Transform.Position = position;
+        Play();
+    }
+
+    public void Play()
+    {
+        age = 0f;
+        for (var i = 0; i < chips.Count; i++)
+        {
+            var angle = (i + World.Random.NextSingle() * 0.6f) / chips.Count * MathF.Tau;
+            velocities[i] = new Vector3(MathF.Cos(angle), 0.8f + World.Random.NextSingle(), MathF.Sin(angle)) * Speed;
+            chips[i].LocalPosition = Vector3.Zero;
+            chips[i].LocalScale = new Vector3(ChipSize);
+            chips[i].GameObject.SetActive(true);
+        }
+    }
+
+    public void Stop()
+    {
+        age = float.PositiveInfinity;
+        foreach (var chip in chips) chip.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (age >= Lifetime) return;
+        var dt = Time.DeltaTime;
+        age += dt;
+        if (age >= Lifetime)
+        {
+            Stop();
+            return;
+        }
+        var size = ChipSize * (1f - age / Lifetime);
+        for (var i = 0; i < chips.Count; i++)
+        {
+            velocities[i] += new Vector3(0, -9f * dt, 0);
+            chips[i].LocalPosition += velocities[i] * dt;
+            chips[i].LocalScale = new Vector3(size);
+            chips[i].LocalRotation *= MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
+        }
+    }
+
+    /// <summary>Adds a burst to <paramref name="parent"/>.</summary>
+    public static BurstEffect Add(Transform parent, string name, Vector3 at, Color[] colors, int chips = 8, float size = 0.12f, float speed = 2.5f,
+        float lifetime = 0.6f)
+    {
+        var go = parent.CreateChild(name);
+        go.Transform.LocalPosition = at;
+        return go.AddComponent<BurstEffect>(b =>
+        {
+            b.Colors = colors;
+            b.ChipCount = chips;
+            b.ChipSize = size;
+            b.Speed = speed;
+            b.Lifetime = lifetime;
+        });
+    }
+}

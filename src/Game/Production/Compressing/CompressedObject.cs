@@ -1,0 +1,50 @@
+using System.Numerics;
+
+/// <summary>
+/// A pressed cube: its money value and its texture (an index into its press's textures, which the building
+/// reuses for its blocks). Every trip out of the pool starts at rest with physics moving it; leaving the pool's
+/// hands by any road, it is forgotten by the press that made it.
+/// </summary>
+public sealed class CompressedObject : InteractiveObject
+{
+    private float blockCost = 10f;
+
+    /// <summary>The cube's renderer (template data), whose own material shows the texture.</summary>
+    public MeshRenderer? Renderer { get; set; }
+
+    public float Cost => blockCost;
+
+    /// <summary>Index of the texture in the press's texture list.</summary>
+    public int TextureID { get; private set; }
+
+    /// <summary>Name of the texture.</summary>
+    public string? Texture { get; private set; }
+
+    public void SetCost(float cost) => blockCost = cost;
+
+    public void SetTexture(string texture, int textureID)
+    {
+        Texture = texture;
+        TextureID = textureID;
+        var renderer = Renderer ?? GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer is not null) renderer.Material.Texture = texture;
+    }
+
+    protected override void OnObjectSpawn()
+    {
+        var body = GetRigidbody;
+        if (body is null) return;
+        body.Velocity = Vector3.Zero;
+        body.IsKinematic = false;
+    }
+
+    protected override void OnObjectDespawn()
+    {
+        GameObject.KillTweens();
+        if (ObjectCreator is ObjectCompressor press) press.RemoveCompressedObject(this);
+        var body = GetRigidbody;
+        if (body is null) return;
+        GameEvents.DespawnRigidbody(body);
+        body.Velocity = Vector3.Zero;
+    }
+}
