@@ -47,12 +47,27 @@ public sealed class SaveAcrossRunsTests : IDisposable
     }
 
     [Fact]
-    public void The_headless_app_leaves_the_first_document_in_an_empty_data_directory()
+    public void The_headless_apps_first_write_is_the_first_document()
+    {
+        var (code, _, stderr) = RunApp("--headless", "--frames", "3", "--data-dir", dir);
+        Assert.True(code == 0, stderr);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
+        Assert.Equal(SavedDocumentTests.FirstDocument, prefs.RootElement.GetProperty("Data").GetString());
+    }
+
+    [Fact]
+    public void The_headless_app_leaves_a_readable_saved_game_in_an_empty_data_directory()
     {
         var (code, _, stderr) = RunApp("--headless", "--frames", "300", "--data-dir", dir);
         Assert.True(code == 0, stderr);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
-        Assert.Equal(SavedDocumentTests.FirstDocument, prefs.RootElement.GetProperty("Data").GetString());
+        var document = prefs.RootElement.GetProperty("Data").GetString()!;
+        // The first write is the default document (held by the flow tests); by frame 300 the level has added its
+        // workspace records, so the file holds the default game plus them, in the same member order.
+        var data = SaveLoadSystem.Deserialize(document);
+        Assert.Equal(document, SaveLoadSystem.Serialize(data));
+        Assert.Equal(1, data.Game.Level.Value);
+        Assert.StartsWith(SavedDocumentTests.FirstDocument[..SavedDocumentTests.FirstDocument.IndexOf("\"WorkSpaceTotalData\"", StringComparison.Ordinal)], document);
     }
 
     [Fact]
