@@ -47,12 +47,16 @@ public sealed class SaveAcrossRunsTests : IDisposable
     }
 
     [Fact]
-    public void The_headless_app_leaves_the_first_document_in_an_empty_data_directory()
+    public void The_headless_app_leaves_a_new_game_with_the_first_workspaces_machine_in_an_empty_data_directory()
     {
         var (code, _, stderr) = RunApp("--headless", "--frames", "300", "--data-dir", dir);
         Assert.True(code == 0, stderr);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "prefs.json")));
-        Assert.Equal(SavedDocumentTests.FirstDocument, prefs.RootElement.GetProperty("Data").GetString());
+        var expected = new SaveLoadData();
+        var workspace = new WorkSpaceData { Index = 0, IsOpen = true };
+        workspace.MachineData.Add(new Machine.MachineSaveData { Level = 1 });
+        expected.Game.WorkSpaceTotalData.WorkSpaceData[0] = workspace;
+        Assert.Equal(SaveLoadSystem.Serialize(expected), prefs.RootElement.GetProperty("Data").GetString());
     }
 
     [Fact]
