@@ -6,9 +6,9 @@ using Cubeworks.Hosts.Headless;
 namespace Cubeworks.Benchmarks;
 
 /// <summary>
-/// The shipped workspace headless with every slot filled: six level-1 machines spawning, shredding and pressing,
-/// cubes stacking on the loading pallets and shipping. One invocation runs 10,000 frames of 1/60 s, so the
-/// figures are per frame.
+/// The shipped workspace headless, with its catch zone and effects overlay but no wallet, with every slot filled:
+/// six level-1 machines spawning, shredding and pressing, cubes stacking on the loading pallets and shipping.
+/// One invocation runs 10,000 frames of 1/60 s, so the figures are per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class MachineWorkspaceBenchmark
@@ -24,7 +24,7 @@ public class MachineWorkspaceBenchmark
         SingletonRegistry.Reset();
         var world = new World(new WorldOptions
         {
-            Scenes = new[] { new SceneBuilder("Workspace", s => WorkspaceBuilder.Build(s, MachineUpgradesTotal.Load(s.World.Resources))) },
+            Scenes = new[] { new SceneBuilder("Workspace", s => ProductionLineBuilder.Build(s)) },
             Resources = FolderResourceStore.BesideProgram(),
             Log = new ConsoleEngineLog(),
             RandomSeed = 1,
