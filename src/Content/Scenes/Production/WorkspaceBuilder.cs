@@ -110,7 +110,7 @@ public static class WorkspaceBuilder
             p.Deck = deck;
             p.Columns = columns;
             p.Rows = 2;
-            p.Layers = 2;
+            p.Layers = 1;
             p.Spacing = spacing;
         });
     }

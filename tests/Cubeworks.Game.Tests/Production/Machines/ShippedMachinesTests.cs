@@ -1,0 +1,85 @@
+using Cubeworks.Content.Scenes.Production;
+
+/// <summary>The machines as they ship, in the real game: its main scene, its level scene and its saved game.</summary>
+public sealed class ShippedMachinesTests
+{
+    private static MachineController LevelController(ShippedGame game)
+    {
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.LoadedCount > 1 && game.World.Scenes.FindFirst<MachineController>()?.MachineCount > 0));
+        return game.World.Scenes.FindFirst<MachineController>()!;
+    }
+
+    [Fact]
+    public void The_first_level_runs_its_machine_end_to_end_objects_to_pieces_to_cubes_onto_the_pallet_which_ships_them_for_coins()
+    {
+        using var game = new ShippedGame();
+        var controller = LevelController(game);
+        var machine = Assert.Single(controller.Machines);
+        var pallet = game.World.Scenes.FindFirst<LoadingPallet>()!;
+        var coins = SLS.Data.Game.Coins;
+        var startCoins = coins.Value;
+        var returnedInShredder = 0;
+        GameEvents.OnDespawnWholeObject.AddListener(controller, w =>
+        {
+            if (w.Transform.Parent == machine.ObjectDestructor) returnedInShredder++;
+        });
+        var pausedWhileFull = false;
+
+        for (var frame = 0; frame < 60 * 150 && pallet.Shipments == 0; frame++)
+        {
+            game.Host.Step();
+            if (pallet.IsFull && machine.IsStopped) pausedWhileFull = true;
+        }
+
+        Assert.True(pallet.Shipments == 1, $"no shipment: {pallet.CompressedItemsCount} cubes, {returnedInShredder} shredded, {game.World.Time.Time} s");
+        Assert.True(pausedWhileFull, "the machine kept working while its stop was full");
+        Assert.True(returnedInShredder >= pallet.Capacity * 2 - 2, $"{returnedInShredder} objects shredded");
+        game.Host.RunSeconds(3f); // the coins fly to the wallet
+        var row = controller.MachineUpgradesTotal.GetSettingForLevel(1)!;
+        Assert.Equal(startCoins + pallet.Capacity * CoinMath.FromFloat(row.IncomeAtLevel), coins.Value);
+        Assert.False(machine.IsStopped);
+        Assert.Same(pallet, controller.MachineSpawnPoints[0].TruckWhichState);
+        Assert.DoesNotContain(game.Log.Lines, l => l.Severity == LogSeverity.Error && l.Message != "Downloading Skybase Remote Config failed.");
+    }
+
+    [Fact]
+    public void Machines_bought_and_merged_through_the_hub_survive_a_restart_of_the_level()
+    {
+        using var game = new ShippedGame();
+        var controller = LevelController(game);
+        GameEvents.SendOnNeedCreateNewMachine();
+        game.Host.RunSeconds(1f);
+        GameEvents.SendOnNeedCreateNewMachine();
+        game.Host.RunSeconds(1f);
+        GameEvents.SendOnNeedCreateNewMachine();
+        game.Host.RunSeconds(1f);
+        GameEvents.SendOnTryMergeMachines();
+        game.Host.RunSeconds(1f);
+        Assert.Equal(new[] { 2, 1, 1 }, controller.Machines.Select(m => m.Level));
+        Assert.Equal(1, SLS.Data.Game.MergeMachineCount.Value);
+
+        GameC.Instance!.RestartLevel();
+        Assert.True(game.Host.RunUntil(() => controller.IsDestroyed));
+        var restarted = LevelController(game);
+
+        Assert.NotSame(controller, restarted);
+        Assert.Equal(new[] { 2, 1, 1 }, restarted.Machines.Select(m => m.Level));
+        Assert.Equal(new[] { 2, 1, 1 }, SLS.Data.Game.WorkSpaceTotalData[0].MachineData.Select(m => m.Level));
+        Assert.Equal(3, restarted.MachineSpawnPoints[0].Machines.Count);
+        game.Host.RunSeconds(2f);
+        Assert.All(restarted.Machines, m => Assert.False(m.IsStopped));
+        Assert.DoesNotContain(game.Log.Lines, l => l.Severity == LogSeverity.Error && l.Message != "Downloading Skybase Remote Config failed.");
+    }
+
+    [Fact]
+    public void Machines_of_different_levels_look_different()
+    {
+        using var game = new ShippedGame();
+        var controller = LevelController(game);
+        var table = controller.MachineUpgradesTotal;
+        for (var level = 2; level <= 3; level++) controller.CreateNewMachine(new Machine.MachineSaveData(), table.GetSettingForLevel(level)!, true, false);
+        var looks = controller.Machines.Select(m => (m.ObjectDestructorPart!.CurrentModel!.Name, m.Conveyors[0].TrackMat!.Color)).ToArray();
+        Assert.Equal(3, looks.Select(l => l.Name).Distinct().Count());
+        Assert.Equal(3, looks.Select(l => l.Color).Distinct().Count());
+    }
+}
