@@ -247,7 +247,8 @@ public sealed class World
 
     private void DestroySubtree(GameObject go)
     {
-        foreach (var child in go.Transform.Children) DestroySubtree(child.GameObject);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
         foreach (var c in go.Components.ToArray()) Lifecycle.Destroy(c);
         go.IsDestroyed = true;
         Pool.Forget(go);

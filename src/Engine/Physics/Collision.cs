@@ -4,7 +4,7 @@ namespace Cubeworks.Engine;
 
 /// <summary>A contact as one of its two objects sees it: the other collider and body, and the contact normal,
 /// which points from the other object towards this one.</summary>
-public sealed class Collision(Collider collider, Rigidbody? rigidbody, Vector3 normal)
+public readonly struct Collision(Collider collider, Rigidbody? rigidbody, Vector3 normal)
 {
     public Collider Collider { get; } = collider;
     public Rigidbody? Rigidbody { get; } = rigidbody;

@@ -124,7 +124,8 @@ public sealed class SceneManager
     {
         if (go.Scene == target) return;
         go.Scene = target;
-        foreach (var child in go.Transform.Children) MoveSubtree(child.GameObject, target);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MoveSubtree(children[i].GameObject, target);
     }
 
     /// <summary>Moves a root object (with its subtree) into another scene.</summary>

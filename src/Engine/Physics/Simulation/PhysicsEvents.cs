@@ -41,14 +41,13 @@ internal sealed class PhysicsEventDispatcher(World world)
 
     private void DeliverToSide(PhysicsEventKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 normal)
     {
-        Collision? collision = null;
-        DeliverToObject(kind, self.GameObject, other, otherBody, normal, ref collision);
+        var collision = new Collision(other, otherBody, normal);
+        DeliverToObject(kind, self.GameObject, other, collision);
         if (selfBody is not null && selfBody.IsAlive() && selfBody.GameObject != self.GameObject)
-            DeliverToObject(kind, selfBody.GameObject, other, otherBody, normal, ref collision);
+            DeliverToObject(kind, selfBody.GameObject, other, collision);
     }
 
-    private void DeliverToObject(PhysicsEventKind kind, GameObject target, Collider other, Rigidbody? otherBody,
-        Vector3 normal, ref Collision? collision)
+    private void DeliverToObject(PhysicsEventKind kind, GameObject target, Collider other, in Collision collision)
     {
         var components = target.Components;
         var count = components.Count;
@@ -67,10 +66,10 @@ internal sealed class PhysicsEventDispatcher(World world)
                         listener.OnTriggerExit(other);
                         break;
                     case PhysicsEventKind.CollisionEnter when component is ICollisionListener listener:
-                        listener.OnCollisionEnter(collision ??= new Collision(other, otherBody, normal));
+                        listener.OnCollisionEnter(collision);
                         break;
                     case PhysicsEventKind.CollisionExit when component is ICollisionListener listener:
-                        listener.OnCollisionExit(collision ??= new Collision(other, otherBody, normal));
+                        listener.OnCollisionExit(collision);
                         break;
                 }
             }

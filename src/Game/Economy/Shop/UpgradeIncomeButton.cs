@@ -6,7 +6,7 @@ using System.Globalization;
 /// The bonus in force is announced when the button starts and again whenever a level scene has loaded, so the
 /// level's trucks, sell button and labels hear it whatever their start order.
 /// </summary>
-public sealed class UpgradeIncomeButton : PriceAndRWButton
+public sealed class UpgradeIncomeButton : PriceAndRWButton, IIncomeMultiplierSource
 {
     private float bonus;
     private GameC? game;
