@@ -77,6 +77,21 @@ public sealed class ObjectPool
         free[entry.Prefab].Push(instance);
     }
 
+    /// <summary>
+    /// Destroys the parked instances of a template that will not be used again (its owner is going away);
+    /// instances still out of the pool are left alone.
+    /// </summary>
+    public void DestroyFree(Prefab prefab)
+    {
+        if (!free.Remove(prefab, out var stack)) return;
+        while (stack.Count > 0)
+        {
+            var instance = stack.Pop();
+            entries.Remove(instance);
+            if (instance.IsAlive()) world.Destroy(instance);
+        }
+    }
+
     internal void Step()
     {
         if (delayed.Count == 0) return;

@@ -80,4 +80,21 @@ public class PoolTests
         Assert.NotSame(crate, fresh);
         Assert.True(fresh.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Destroying_a_templates_parked_instances_leaves_the_ones_in_use()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var parked = world.Pool.Spawn(Crate, Vector3.Zero);
+        var inUse = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Pool.Despawn(parked);
+
+        world.Pool.DestroyFree(Crate);
+        world.Steps(1);
+
+        Assert.True(parked.IsDestroyed);
+        Assert.False(inUse.IsDestroyed);
+        Assert.Equal(0, world.Pool.FreeCount(Crate));
+        Assert.NotSame(parked, world.Pool.Spawn(Crate, Vector3.Zero));
+    }
 }

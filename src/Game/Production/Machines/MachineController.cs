@@ -23,6 +23,12 @@ public sealed partial class MachineController : Component
 
     public Prefab? MachinePrefab { get; set; }
 
+    /// <summary>The template belongs to this workspace: machines parked in the pool go with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (MachinePrefab is not null) World.Pool.DestroyFree(MachinePrefab);
+    }
+
     /// <summary>The slot groups in scene order.</summary>
     public List<MachinePoints> MachineSpawnPoints { get; set; } = new();
 
