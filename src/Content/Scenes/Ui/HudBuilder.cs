@@ -1,3 +1,5 @@
+using Cubeworks.Content.Scenes.Trucks;
+
 namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class HudBuilder
         hud.AddComponent<UiRect>(r => r.Stretch());
         WalletBuilder.Build(hud.Transform);
         ShopBarBuilder.Build(hud.Transform);
+        SellButtonBuilder.Build(hud.Transform);
 
         ClosePagePanelBuilder.Build(scene, ClosePageSortOrder);
         ClaimPanelBuilder.Build(scene, ClaimSortOrder);

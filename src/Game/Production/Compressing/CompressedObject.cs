@@ -5,7 +5,7 @@ using System.Numerics;
 /// reuses for its blocks). Every trip out of the pool starts at rest with physics moving it; leaving the pool's
 /// hands by any road, it is forgotten by the press that made it.
 /// </summary>
-public sealed class CompressedObject : InteractiveObject
+public sealed class CompressedObject : InteractiveObject, IBuildingCube
 {
     private float blockCost = 10f;
 
@@ -16,6 +16,8 @@ public sealed class CompressedObject : InteractiveObject
 
     /// <summary>Index of the texture in the press's texture list.</summary>
     public int TextureID { get; private set; }
+
+    public int TextureIndex => TextureID;
 
     /// <summary>Name of the texture.</summary>
     public string? Texture { get; private set; }

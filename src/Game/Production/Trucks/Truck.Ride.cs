@@ -1,0 +1,144 @@
+using System.Numerics;
+
+public sealed partial class Truck
+{
+    public const float BodyRestZ = 0.2f;
+    public const float BodyBobY = 0.7f;
+    public const float BodyBobTime = 0.25f;
+    public const float ArriveDistance = 1f;
+    public const float SettleTime = 0.75f;
+
+    /// <summary>The body's place on the chassis at rest.</summary>
+    public static readonly Vector3 BodyRest = new(0f, BodyRestY, BodyRestZ);
+
+    /// <summary>Heading of a truck that has arrived: 90° about the vertical, along +x.</summary>
+    public static readonly Quaternion ArrivedRotation = MathUtil.FromEulerDegrees(new Vector3(0, 90, 0));
+
+    private Action? rideComplete;
+    private int rideNumber;
+
+    /// <summary>Path speed in units per second.</summary>
+    public float RideSpeed { get; set; } = 6f;
+
+    /// <summary>The truck's own path; its curve is in world positions.</summary>
+    public PathComponent? PathCreator { get; set; }
+
+    /// <summary>Spun while riding.</summary>
+    public Transform[] Wheels { get; set; } = Array.Empty<Transform>();
+
+    /// <summary>A ride is running.</summary>
+    public bool IsNeedMove { get; private set; }
+
+    /// <summary>Distance travelled along the current ride's curve.</summary>
+    public float TravelledDistance { get; private set; }
+
+    /// <summary>Rides a smooth path through <paramref name="points"/> (world positions, the first where the truck stands).</summary>
+    public void RideToPoint(IReadOnlyList<Vector3> points) => MoveToPointWithPath(points, null);
+
+    public void RideToPoint(IReadOnlyList<Vector3> points, Action onRideComplete) => MoveToPointWithPath(points, onRideComplete);
+
+    /// <summary>
+    /// Stops whatever the truck was doing and rides the curve through <paramref name="points"/>. At its end
+    /// <see cref="OnTruckPathComplete"/> is raised and <paramref name="onRideComplete"/> called; a ride replaced by
+    /// a newer one calls neither.
+    /// </summary>
+    public void MoveToPointWithPath(IReadOnlyList<Vector3> points, Action? onRideComplete)
+    {
+        StopRide();
+        if (points.Count == 0) return;
+        PathCreator ??= GetComponentInChildren<PathComponent>(includeInactive: true) ?? GameObject.AddComponent<PathComponent>();
+        var path = PathCreator.SetPoints(points);
+        FullTextParticle?.Stop();
+        rideComplete = onRideComplete;
+        IsNeedMove = true;
+
+        TravelledDistance = path.ClosestDistance(Transform.Position);
+        if (Body is { } body)
+        {
+            body.LocalPosition = BodyRest;
+            body.TweenLocalPositionY(BodyBobY, BodyBobTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+        }
+        var turnTime = 10f / MathF.Max(RideSpeed, 0.01f);
+        foreach (var wheel in Wheels)
+        {
+            wheel.LocalRotation = Quaternion.Identity;
+            wheel.TweenLocalRotation(new Vector3(360, 0, 0), turnTime, RotateMode.LocalAxisAdd)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(this);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsNeedMove || PathCreator?.Path is not { } path) return;
+        if (Vector3.Distance(Transform.Position, path.End) < ArriveDistance)
+        {
+            FinishRide(path.End);
+            return;
+        }
+        TravelledDistance += RideSpeed * Time.DeltaTime;
+        var heading = path.DirectionAtDistance(TravelledDistance);
+        heading.Y = 0f;
+        Transform.Position = path.PointAtDistance(TravelledDistance);
+        if (heading.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(heading, Vector3.UnitY);
+    }
+
+    /// <summary>Rolls the last bit to the end, brakes (the body lurches and settles) and reports the arrival.</summary>
+    private void FinishRide(Vector3 end)
+    {
+        IsNeedMove = false;
+        var ride = rideNumber;
+        World.Tweens.Kill(this);
+        Transform.TweenPosition(end, SettleTime).SetTarget(this);
+        ResetWheels();
+        if (Body is { } body) body.LocalPosition = BodyRest;
+
+        if (TravelledDistance == 0f)
+        {
+            CompleteRide(ride);
+            return;
+        }
+        foreach (var wheel in Wheels)
+            wheel.TweenLocalRotation(new Vector3(15, 0, 0), 0.25f, RotateMode.LocalAxisAdd).SetDelay(0.25f).SetEase(Ease.Linear)
+                .SetTarget(this).OnComplete(() => wheel.LocalRotation = Quaternion.Identity);
+        var brake = World.Tweens.Sequence().SetTarget(this);
+        if (Body is { } b)
+        {
+            brake.Append(b.TweenLocalPositionZ(0.07f, 0.25f).SetEase(Ease.OutCirc))
+                .Append(b.TweenLocalPositionZ(0.3f, 0.25f).SetEase(Ease.InCirc))
+                .Append(b.TweenLocalPositionZ(BodyRestZ, 0.25f).SetEase(Ease.OutBack))
+                .Append(b.TweenLocalPositionY(BodyRestY, 0.15f).SetEase(Ease.OutBounce));
+        }
+        brake.AppendCallback(() =>
+        {
+            Transform.Rotation = ArrivedRotation;
+            CompleteRide(ride);
+        });
+    }
+
+    private void CompleteRide(int ride)
+    {
+        if (ride != rideNumber) return;
+        var done = rideComplete;
+        rideComplete = null;
+        OnTruckPathComplete?.Invoke(this);
+        done?.Invoke();
+    }
+
+    /// <summary>Ends the running ride and every motion of the truck; the ride's callback is never called.</summary>
+    private void StopRide()
+    {
+        rideNumber++;
+        rideComplete = null;
+        IsNeedMove = false;
+        World.Tweens.Kill(this);
+        trailerShake = null;
+        if (Trailer is { } trailer && trailerRestKnown) trailer.LocalRotation = trailerRest;
+        ResetWheels();
+    }
+
+    private void ResetWheels()
+    {
+        foreach (var wheel in Wheels)
+            if (!wheel.GameObject.IsDestroyed) wheel.LocalRotation = Quaternion.Identity;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+
+/// <summary>
+/// A truck of a workspace. It rides its paths to a slot group's stop, catches the cubes that fall into its load
+/// trigger and stacks them on its trailer in rows and layers, counts what they are worth, tells its owner when it
+/// is full, and, once sold, rides to the building, which takes its cubes off and sends it back to the pool.
+/// </summary>
+public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery, IPoolable, ITriggerListener
+{
+    public const float BlockJumpTime = 0.5f;
+    public const float BodyRestY = 0.74f;
+    public const float BodyLoadedDipY = 0.72f;
+
+    private readonly List<CompressedObject> compressedObjects = new();
+    private Tween? trailerShake;
+    private Quaternion trailerRest = Quaternion.Identity;
+    private bool trailerRestKnown;
+
+    /// <summary>Parts that bob and shake while riding and loading.</summary>
+    public Transform? Body { get; set; }
+    public Transform? Trailer { get; set; }
+
+    /// <summary>The trailer's side boards; nothing depends on them.</summary>
+    public List<Transform> TruckTrailerSides { get; set; } = new();
+
+    /// <summary>Cube capacity.</summary>
+    public int MaxItemsCount { get; set; } = 54;
+
+    /// <summary>Played when the truck becomes full; stopped when it next rides.</summary>
+    public IParticleEffect? FullTextParticle { get; set; }
+
+    /// <summary>Spacing of the stacked cubes along a row and across rows.</summary>
+    public float BlockScale { get; set; } = 1f;
+
+    /// <summary>Height of one layer of stacked cubes; the first layer's centres sit half of it above the stack node.</summary>
+    public float BlockLayerHeight { get; set; } = 0.816f;
+
+    /// <summary>Trailer shake per cube: vibrato, randomness (degrees) and duration (seconds).</summary>
+    public int Vibratio { get; set; } = 10;
+    public int Randomness { get; set; } = 50;
+    public int Duration { get; set; } = 1;
+
+    /// <summary>Cubes per row and rows per layer of the stack.</summary>
+    public int MaxBlockAtWidth { get; set; } = 3;
+    public int MaxBlockAtHeight { get; set; } = 9;
+
+    /// <summary>Parent node of the stacked cubes.</summary>
+    public Transform? StarGenBlock { get; set; }
+
+    /// <summary>Layer the free cubes fly on; only those are caught.</summary>
+    public int CubeLayer { get; set; } = ProductionLayers.Cubes;
+
+    /// <summary>Stack counters: layer, place in the row, row.</summary>
+    public int BlockUpCount { get; private set; }
+    public int BlockAtWidth { get; private set; }
+    public int BlockAtHeight { get; private set; }
+
+    public TrucksController? TrucksController { get; private set; }
+
+    /// <summary>Raised at the end of every ride.</summary>
+    public event Action<Truck>? OnTruckPathComplete;
+
+    /// <summary>Raised when the truck becomes full while it counts for selling.</summary>
+    public event Action<Truck>? OnTruckFulled;
+
+    /// <summary>Takes no more cubes.</summary>
+    public bool IsFull { get; private set; }
+
+    /// <summary>Stands at a stop and counts for selling.</summary>
+    public bool IsCanGetItem { get; private set; }
+
+    /// <summary>Coins the loaded cubes are worth.</summary>
+    public int TruckMoneyHas { get; private set; }
+
+    /// <summary>The loaded cubes in loading order.</summary>
+    public IReadOnlyList<CompressedObject> CompressedObjects => compressedObjects;
+
+    public int CompressedItemsCount => compressedObjects.Count;
+
+    IReadOnlyList<IBuildingCube> IBuildingDelivery.BuildingCubes => compressedObjects;
+
+    public void Init(TrucksController trucksController) => TrucksController = trucksController;
+
+    public int GetMoney() => TruckMoneyHas;
+
+    public void SetCanGetItems() => IsCanGetItem = true;
+
+    public void SetCanNotGetItems() => IsCanGetItem = false;
+
+    /// <summary>On its way to the building: no more cubes.</summary>
+    public void SetCannotDetectBlocks() => IsFull = true;
+
+    public bool RemoveCube(IBuildingCube cube) => cube is CompressedObject loaded && compressedObjects.Remove(loaded);
+
+    /// <summary>Leaves the game: the owner drops it and the pool takes it back with the cubes it still carries.</summary>
+    public void Despawn()
+    {
+        ResetWheels();
+        if (TrucksController is { } owner && owner.IsAlive()) owner.DespawnTruck(this);
+        else
+        {
+            ReleaseCubes();
+            World.Pool.Despawn(GameObject);
+        }
+    }
+
+    /// <summary>
+    /// Gives every cube the truck still carries back to its pool, once each: a cube can be both under the stack node
+    /// and in the list, and a cube the building has already taken off is in neither.
+    /// </summary>
+    public void ReleaseCubes()
+    {
+        var cubes = new List<CompressedObject>(compressedObjects.Count);
+        foreach (var cube in compressedObjects)
+            if (!cubes.Contains(cube)) cubes.Add(cube);
+        if (StarGenBlock is { } stack)
+            foreach (var child in stack.Children)
+                if (child.GameObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
+        compressedObjects.Clear();
+        foreach (var cube in cubes)
+        {
+            if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.GameObject)) continue;
+            cube.Transform.LocalScale = Vector3.One;
+            cube.BackToPool();
+        }
+    }
+
+    // ---- loading ----
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (IsFull || other.GameObject.Layer != CubeLayer) return;
+        var cube = other.GetComponentInParent<CompressedObject>();
+        if (cube is null || !IsFree(cube)) return;
+        if (compressedObjects.Count >= MaxItemsCount - 1) IsFull = true;
+        Load(cube);
+        if (!IsFull || !IsCanGetItem) return;
+        FullTextParticle?.Play();
+        OnTruckFulled?.Invoke(this);
+    }
+
+    /// <summary>A cube still falling from its press: not on this truck, nor held (kinematic) by another truck or a building.</summary>
+    private bool IsFree(CompressedObject cube) =>
+        World.Pool.IsSpawned(cube.GameObject) && !compressedObjects.Contains(cube) && cube.GetRigidbody is not { IsKinematic: true };
+
+    private void Load(CompressedObject cube)
+    {
+        GameEvents.DespawnCompressedObject(cube);
+        compressedObjects.Add(cube);
+        cube.Transform.SetParent(StarGenBlock ?? Transform, keepWorld: true);
+        if (cube.GetRigidbody is { } body)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+        }
+
+        BlockAtWidth++;
+        if (BlockAtWidth == MaxBlockAtWidth + 1)
+        {
+            BlockAtWidth = 1;
+            BlockAtHeight++;
+        }
+        if (BlockAtHeight == MaxBlockAtHeight)
+        {
+            BlockAtHeight = 0;
+            BlockUpCount++;
+        }
+
+        var place = new Vector3(
+            BlockScale * (MaxBlockAtHeight - BlockAtHeight),
+            BlockLayerHeight / 2f + BlockLayerHeight * BlockUpCount,
+            BlockScale * (0.5f + MaxBlockAtWidth - BlockAtWidth));
+        var t = cube.Transform;
+        t.KillTweens();
+        t.TweenLocalJump(place, BlockUpCount + 1, 1, BlockJumpTime);
+        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(() => OnBlockReceived(cube));
+    }
+
+    /// <summary>A cube has settled in the stack: its value counts, the trailer shakes and the body dips.</summary>
+    private void OnBlockReceived(CompressedObject cube)
+    {
+        TruckMoneyHas = CoinMath.Add(TruckMoneyHas, CoinMath.FromFloat(cube.Cost));
+        if (IsCanGetItem) TrucksController?.OnTruckReceivedBlock(this);
+        ShakeTrailer();
+        if (Body is { } body)
+        {
+            body.TweenLocalPositionY(BodyLoadedDipY, 0.25f).SetTarget(this);
+            body.TweenLocalPositionY(BodyRestY, 0.15f).SetDelay(0.25f).SetTarget(this);
+        }
+    }
+
+    private void ShakeTrailer()
+    {
+        if (Trailer is not { } trailer) return;
+        if (!trailerRestKnown)
+        {
+            trailerRest = trailer.LocalRotation;
+            trailerRestKnown = true;
+        }
+        trailerShake?.Kill();
+        trailer.LocalRotation = trailerRest;
+        var rest = trailerRest;
+        trailerShake = trailer.ShakeRotation(Duration, new Vector3(0, 0, 1), Vibratio, Randomness, fadeOut: true)
+            .SetTarget(this)
+            .OnKill(() => trailer.LocalRotation = rest);
+    }
+
+    // ---- pool ----
+
+    void IPoolable.OnSpawned() => IsCanGetItem = false;
+
+    /// <summary>Back in the pool: empty, not full, no money, the stack counters at the start and nothing moving.</summary>
+    void IPoolable.OnDespawned()
+    {
+        StopRide();
+        World.Tweens.Kill(this);
+        IsFull = false;
+        IsCanGetItem = false;
+        TruckMoneyHas = 0;
+        BlockUpCount = BlockAtWidth = BlockAtHeight = 0;
+        ReleaseCubes();
+        ResetWheels();
+        if (Body is { } body) body.LocalPosition = BodyRest;
+        OnTruckFulled = null;
+        OnTruckPathComplete = null;
+        FullTextParticle?.Stop();
+    }
+}

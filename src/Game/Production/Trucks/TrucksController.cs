@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Numerics;
+
+/// <summary>
+/// The trucks of one workspace: takes trucks from the pool, sends one to the stop of every usable slot group,
+/// withdraws the truck of a group that goes out of use, counts the money of the trucks that can be sold, and sells
+/// them one per second, oldest first, each paying its coins and driving off to the building.
+/// </summary>
+public sealed class TrucksController : Component, IWorkspaceTrucks
+{
+    public const float DispatchInterval = 1f;
+    public const float SaleInterval = 1f;
+
+    /// <summary>Where a sale's money text and coins start, from the sold truck's position.</summary>
+    public static readonly Vector3 MoneyTextOffset = new(4f, 2f, 0f);
+
+    private readonly List<Truck> trucks = new();
+    private readonly List<Truck> truckWhichCanSell = new();
+    private readonly List<Truck> notSellsTrucks = new();
+    private readonly List<Truck> waitingTrucks = new();
+    private Coroutine? sale;
+    private Coroutine? dispatch;
+
+    public MachineController? MachineController { get; set; }
+    public BuildingController? BuildingController { get; set; }
+
+    /// <summary>The truck template for the pool.</summary>
+    public Prefab? TruckPrefab { get; set; }
+
+    /// <summary>Where new trucks appear.</summary>
+    public Transform? SpawnPoint { get; set; }
+
+    /// <summary>A waiting route from the scene; nothing depends on it.</summary>
+    public Transform[] ParkPoints { get; set; } = Array.Empty<Transform>();
+
+    /// <summary>The income bonus in force (0.3 adds 30 % to every sale).</summary>
+    public float IncomeMultiplier { get; set; }
+
+    /// <summary>Money of the trucks that can be sold.</summary>
+    public int TotalMoney { get; private set; }
+
+    /// <summary>Every live truck, in order of registration.</summary>
+    public IReadOnlyList<Truck> Trucks => trucks;
+
+    /// <summary>Trucks that took at least one cube while counting for selling.</summary>
+    public IReadOnlyList<Truck> TruckWhichCanSell => truckWhichCanSell;
+
+    /// <summary>Registered and not sold yet, oldest first.</summary>
+    public IReadOnlyList<Truck> NotSellsTrucks => notSellsTrucks;
+
+    /// <summary>Trucks assigned to no stop.</summary>
+    public IReadOnlyList<Truck> WaitingTrucks => waitingTrucks;
+
+    public bool IsSelling => sale is { IsRunning: true };
+
+    public bool HasTruckToSell => truckWhichCanSell.Count > 0;
+
+    public event Action<bool>? OnSellStatusChanged;
+    public event Action<int>? OnTruckGetMoney;
+
+    /// <summary>Raised with 0 when the coins of a sold truck have landed in the wallet.</summary>
+    public event Action<int>? OnSellTruck;
+
+    /// <summary>Nothing to set up: trucks are made when stops need them.</summary>
+    public void Init() { }
+
+    /// <summary>Trucks keep where they are while their workspace is hidden.</summary>
+    public void StopAllTrucks() { }
+
+    /// <summary>The workspace is shown: every usable stop gets its truck, one per second, and the sell button is told.</summary>
+    public void ActiveAllTrucks()
+    {
+        StartDispatch();
+        OnSellStatusChanged?.Invoke(HasTruckToSell);
+        OnTruckGetMoney?.Invoke(TotalMoney);
+    }
+
+    public void OnUpgradeIncomeMultiplier(float value) => IncomeMultiplier = value;
+
+    /// <summary>A slot group came into use (it gets a truck) or went out of use (its truck is withdrawn).</summary>
+    public void OnMachinePointStatusChange(MachineController.MachinePoints machinePoint)
+    {
+        if (MachineController is not { } machines) return;
+        if (machinePoint.IsCanUse && !machinePoint.IsHasTruck)
+        {
+            var group = machines.GetTruckPoint();
+            if (group?.TruckPoint is not { } stop) return;
+            var truck = NearestWaitingTruck(stop.Position);
+            if (truck is null || stop.Position.X < truck.Transform.Position.X) truck = GenerateTruck();
+            if (truck is null) return;
+            AssignToGroup(truck, group);
+        }
+        else if (!machinePoint.IsCanUse && machinePoint.IsHasTruck)
+        {
+            if (machinePoint.TruckWhichState is Truck truck && !waitingTrucks.Contains(truck)) waitingTrucks.Add(truck);
+            machinePoint.SetTruckGoOut();
+        }
+    }
+
+    /// <summary>The sell action: sells every sellable truck, one per second; ignored while a sale runs or with nothing to sell.</summary>
+    public void SellFullTruck()
+    {
+        if (IsSelling || !HasTruckToSell) return;
+        OnSellStatusChanged?.Invoke(false);
+        sale = StartCoroutine(Sale());
+    }
+
+    public void DespawnTruck(Truck truck) => RemoveTruck(truck);
+
+    // ---- called by the trucks ----
+
+    /// <summary>A truck that counts for selling has settled a cube: it can be sold, and the money shown grows.</summary>
+    public void OnTruckReceivedBlock(Truck truck)
+    {
+        if (!truckWhichCanSell.Contains(truck)) truckWhichCanSell.Add(truck);
+        var canSell = HasTruckToSell;
+        OnSellStatusChanged?.Invoke(canSell);
+        GameEvents.SendSellStatusChanged(canSell);
+        TotalMoney = 0;
+        foreach (var loaded in truckWhichCanSell) TotalMoney = CoinMath.Add(TotalMoney, loaded.TruckMoneyHas);
+        OnTruckGetMoney?.Invoke(TotalMoney);
+    }
+
+    /// <summary>Coins a sale of <paramref name="truckMoney"/> pays before the coin multiplier: the money plus the bonus, to the nearest coin.</summary>
+    public static int SaleCoins(int truckMoney, float incomeMultiplier) => CoinMath.FromFloat(truckMoney * incomeMultiplier + truckMoney);
+
+    // ---- trucks ----
+
+    private Truck? GenerateTruck()
+    {
+        if (TruckPrefab is null) return null;
+        var at = SpawnPoint is { } spawn ? spawn.Position : Transform.Position;
+        var truck = World.Pool.Spawn(TruckPrefab, at, Quaternion.Identity, Transform).GetComponent<Truck>();
+        if (truck is null) return null;
+        trucks.Add(truck);
+        truck.Init(this);
+        truck.OnTruckFulled += OnTruckFulled;
+        waitingTrucks.Add(truck);
+        notSellsTrucks.Add(truck);
+        return truck;
+    }
+
+    private void RemoveTruck(Truck truck)
+    {
+        trucks.Remove(truck);
+        truckWhichCanSell.Remove(truck);
+        notSellsTrucks.Remove(truck);
+        waitingTrucks.Remove(truck);
+        truck.OnTruckFulled -= OnTruckFulled;
+        truck.ReleaseCubes();
+        World.Pool.Despawn(truck.GameObject);
+    }
+
+    private Truck? NearestWaitingTruck(Vector3 stop)
+    {
+        Truck? nearest = null;
+        var best = float.MaxValue;
+        foreach (var truck in waitingTrucks)
+        {
+            var distance = Vector3.Distance(truck.Transform.Position, stop);
+            if (distance >= best) continue;
+            best = distance;
+            nearest = truck;
+        }
+        return nearest;
+    }
+
+    private void AssignToGroup(Truck truck, MachineController.MachinePoints group)
+    {
+        group.TruckWhichState = truck;
+        group.SetGetTruck();
+        if (group.TruckPoint is { } stop) MoveToFillPoint(truck, stop.Position);
+    }
+
+    /// <summary>Sends a truck to a stop; from its arrival it counts for selling.</summary>
+    private void MoveToFillPoint(Truck truck, Vector3 stop)
+    {
+        waitingTrucks.Remove(truck);
+        var from = truck.Transform.Position;
+        var toStop = stop - from;
+        var step = toStop.LengthSquared() > 1e-12f ? Vector3.Normalize(toStop) * 0.1f : Vector3.Zero;
+        truck.MoveToPointWithPath(new[] { from, from + step, stop }, truck.SetCanGetItems);
+    }
+
+    private void OnTruckFulled(Truck truck)
+    {
+        truck.OnTruckFulled -= OnTruckFulled;
+        MachineController?.SetTruckFulled(truck);
+    }
+
+    // ---- dispatch ----
+
+    private void StartDispatch()
+    {
+        if (dispatch is { IsRunning: true }) StopCoroutine(dispatch);
+        dispatch = StartCoroutine(MoveTrucksToPoints());
+    }
+
+    /// <summary>The i-th usable group gets the i-th unsold truck (made when there are too few), one group per second.</summary>
+    private IEnumerator MoveTrucksToPoints()
+    {
+        if (MachineController is not { } machines) yield break;
+        var groups = machines.GetActiveTruckPoints();
+        for (var i = 0; i < groups.Count; i++)
+        {
+            while (notSellsTrucks.Count <= i)
+                if (GenerateTruck() is null) yield break;
+            AssignToGroup(notSellsTrucks[i], groups[i]);
+            yield return Wait.Seconds(DispatchInterval);
+        }
+    }
+
+    // ---- selling ----
+
+    private IEnumerator Sale()
+    {
+        foreach (var truck in truckWhichCanSell) truck.SetCanNotGetItems();
+        TotalMoney = 0;
+        while (HasTruckToSell)
+        {
+            while (notSellsTrucks.Count > 0 && !IsLive(notSellsTrucks[0])) notSellsTrucks.RemoveAt(0);
+            var truck = OldestSellable();
+            if (truck is null) break;
+            Sell(truck);
+            yield return Wait.Seconds(SaleInterval);
+        }
+        var canSell = HasTruckToSell;
+        OnSellStatusChanged?.Invoke(canSell);
+        StartDispatch();
+        sale = null;
+    }
+
+    /// <summary>
+    /// The oldest registered truck that can be sold. Trucks that cannot be sold (standing empty at a stop, or
+    /// withdrawn from one while empty) are passed over instead of waited for.
+    /// </summary>
+    private Truck? OldestSellable()
+    {
+        foreach (var truck in notSellsTrucks)
+            if (truckWhichCanSell.Contains(truck) && IsLive(truck)) return truck;
+        for (var i = truckWhichCanSell.Count - 1; i >= 0; i--)
+            if (!IsLive(truckWhichCanSell[i])) truckWhichCanSell.RemoveAt(i);
+        return truckWhichCanSell.Count > 0 ? truckWhichCanSell[0] : null;
+    }
+
+    private void Sell(Truck truck)
+    {
+        truck.SetCanNotGetItems();
+        truck.OnTruckFulled -= OnTruckFulled;
+        truckWhichCanSell.Remove(truck);
+        waitingTrucks.Remove(truck);
+        notSellsTrucks.Remove(truck);
+        BuildingController?.TrySendTruckToBuilding(truck);
+        GameEvents.SendTruckFulledAndOut(truck);
+
+        var coins = SaleCoins(truck.TruckMoneyHas, IncomeMultiplier);
+        var at = truck.Transform.Position + MoneyTextOffset;
+        var finance = FinanceManager.TryGetInstance();
+        if (finance is null)
+        {
+            OnSellTruck?.Invoke(0);
+            return;
+        }
+        finance.CreateMoneyText(coins, at);
+        finance.MoveCoins(at, coins, () => OnSellTruck?.Invoke(0));
+    }
+
+    private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);
+}
