@@ -34,7 +34,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         for (var w = -1; w < workspaces.Count; w++)
         {
             // Between this workspace and the next, and a row behind the buildings.
-            var gapX = w * WorkspaceLayout.Spacing + 12.5f;
+            var gapX = w * WorkspaceLayout.Spacing + 13f;
             for (var i = 0; i < 5; i++) Tree(ground, new Vector3(gapX + (i % 2) * 1.6f, 0, -8f + i * 6.5f), look);
             Tree(ground, new Vector3(gapX + 10f, 0, 29f), look);
             Tree(ground, new Vector3(gapX + 19f, 0, 27f), look);
@@ -52,7 +52,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
     private static void AddCameraFraming(GameObject rig, GameObject cam)
     {
         var presets = new List<CameraController.CameraPosPreset>();
-        foreach (var (below, pullBack, slide) in WorkspaceBuilder.CameraFramings)
+        foreach (var (below, pullBack, slide) in WorkspaceLayout.CameraFramings)
         {
             var point = rig.Transform.CreateChild($"CameraPreset{below}");
             point.Transform.LocalPosition = cam.Transform.LocalPosition - cam.Transform.Forward * pullBack + new Vector3(slide, 0, 0);

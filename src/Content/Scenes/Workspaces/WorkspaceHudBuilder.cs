@@ -23,6 +23,11 @@ public static class WorkspaceHudBuilder
 
     public static void RegisterTextures(TextureLibrary textures)
     {
+        // The pictures of the buildings on the locked-workspace cover, in the colours of their stones.
+        textures.Add(new TextureDescription("icon_house", TexturePattern.Bricks, Color.FromBytes(238, 222, 196), Color.FromBytes(196, 74, 58), Cells: 4));
+        textures.Add(new TextureDescription("icon_pyramid", TexturePattern.Bricks, Color.FromBytes(232, 200, 140), Color.FromBytes(196, 160, 104), Cells: 5));
+        textures.Add(new TextureDescription("icon_tower", TexturePattern.Bricks, Color.FromBytes(168, 172, 180), Color.FromBytes(120, 124, 134), Cells: 3));
+        textures.Add(new TextureDescription("icon_bridge", TexturePattern.Planks, Color.FromBytes(170, 118, 72), Color.FromBytes(130, 88, 52), Cells: 4));
         textures.Add(new TextureDescription(ActiveArrowSprite, TexturePattern.Solid, ArrowActive, ArrowActive, Cells: 1));
         textures.Add(new TextureDescription(InactiveArrowSprite, TexturePattern.Solid, ArrowInactive, ArrowInactive, Cells: 1));
     }

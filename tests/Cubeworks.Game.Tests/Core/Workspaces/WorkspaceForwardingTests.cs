@@ -24,6 +24,17 @@ public sealed class WorkspaceForwardingTests
         GameEvents.SendSellFullTruck();
         Assert.Equal(new[] { 0, 1, 0 }, trucks.Select(t => t.Sales));
 
+        // Only the trucks of the workspace on screen reach the sell button, which is reset on every switch.
+        var sell = new RecordingSellButton();
+        game.Scenes.SellButton = sell;
+        trucks[0].Load(40);
+        trucks[1].Load(25);
+        Assert.Equal(new[] { 25 }, sell.Money);
+        Assert.Equal(new[] { true }, sell.Status);
+        game.Press(game.Arrows.MoveBack!);
+        Assert.Equal(new[] { 25, 0 }, sell.Money);
+        Assert.Equal(new[] { true, false }, sell.Status);
+
         // A workspace whose trucks arrive later takes the bonus in force.
         var late = new RecordingTrucks();
         game.Workspace(2).Trucks = late;
@@ -43,4 +54,13 @@ public sealed class WorkspaceForwardingTests
         Assert.Equal(new[] { counts[0], counts[1] + 1, counts[2] }, game.Scenes.WorkSpaceManagers.Select(m => m.MachineController!.MachineCount));
         Assert.Equal(counts[1] + 1, SLS.Data.Game.WorkSpaceTotalData[1].MachineData.Count);
     }
+}
+
+internal sealed class RecordingSellButton : ISellButton
+{
+    public List<int> Money { get; } = new();
+    public List<bool> Status { get; } = new();
+
+    public void OnTruckGetMoney(int money) => Money.Add(money);
+    public void OnSellStatusChanged(bool isCanSell) => Status.Add(isCanSell);
 }

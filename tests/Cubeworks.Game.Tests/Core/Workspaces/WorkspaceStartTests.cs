@@ -24,6 +24,13 @@ public sealed class WorkspaceStartTests
         Assert.Equal(WorkspaceHudBuilder.InactiveArrowSprite, game.Arrows.MoveBackImage!.Sprite);
         Assert.Equal(WorkspaceHudBuilder.ActiveArrowSprite, game.Arrows.MoveNextImage!.Sprite);
         Assert.False(game.ClosePage.IsShowed);
+
+        // A disabled arrow stays pressable and ignores the press.
+        var backs = 0;
+        GameEvents.OnMoveBackWorkSpace.AddListener(game.Listener, () => backs++);
+        game.Press(game.Arrows.MoveBack!);
+        Assert.Equal(0, backs);
+        Assert.Equal(0, game.Scenes.CurrentManagerIndex);
     }
 
     [Theory]
