@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes;
+using Cubeworks.Content.Scenes.Buildings;
 using Cubeworks.Content.Scenes.Production;
+using Cubeworks.Content.Scenes.Workspaces;
 
 namespace Cubeworks.Content;
 
@@ -26,13 +28,16 @@ public static class CubeworksContent
             Fog: true, FogColor: Color.FromBytes(170, 190, 225), FogStart: 25, FogEnd: 80),
     };
 
+    /// <summary>Builds each workspace's trucks; none until the level has trucks (the workspaces then ship from stand-in pallets).</summary>
+    public static TrucksHook? Trucks { get; } = null;
+
     /// <summary>Main scene first (build index 0), then one scene per level.</summary>
     public static IReadOnlyList<ISceneBuilder> BuildList() => new ISceneBuilder[]
     {
         new MainScene(),
-        new LevelScene(1, Looks[0], cameraOffset: new Vector3(0, 14, -16), cameraFov: 50),
-        new LevelScene(2, Looks[1], cameraOffset: new Vector3(-6, 16, -14), cameraFov: 48),
-        new LevelScene(3, Looks[2], cameraOffset: new Vector3(6, 12, -17), cameraFov: 54),
+        new LevelScene(1, Looks[0], cameraOffset: new Vector3(0, 14, -16), cameraFov: 50, LevelPlans.ForLevel(1), Trucks),
+        new LevelScene(2, Looks[1], cameraOffset: new Vector3(-6, 16, -14), cameraFov: 48, LevelPlans.ForLevel(2), Trucks),
+        new LevelScene(3, Looks[2], cameraOffset: new Vector3(6, 12, -17), cameraFov: 54, LevelPlans.ForLevel(3), Trucks),
     };
 
     /// <summary>One look per level palette, for the visual setting changer; fresh materials for every world.</summary>
@@ -54,6 +59,8 @@ public static class CubeworksContent
         foreach (var look in Looks)
             textures.Add(new TextureDescription($"ground_{look.Name}", TexturePattern.Noise, look.Ground, look.Ground * 0.88f, Cells: 160));
         ProductionTextures.Register(textures);
+        BuildingTextures.Register(textures);
+        WorkspaceHudBuilder.RegisterTextures(textures);
         textures.Add(new TextureDescription("road", TexturePattern.Stripes, Color.FromBytes(70, 72, 80), Color.FromBytes(230, 220, 120), Cells: 8));
     }
 }

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
+using Cubeworks.Content.Scenes.Workspaces;
 
 namespace Cubeworks.Content.Scenes;
 
 /// <summary>
-/// A level scene: its ground, a camera rig with its framings and the decoration around the production area.
-/// Its sky, fog and sunlight come from the level's look, which the main scene applies once the level has loaded.
-/// The production line and the workspaces are added to it as the game grows.
+/// A level scene: its ground, its workspaces side by side along x, a camera rig that slides between them with its
+/// framings, and trees between the workspaces so that each level reads at a glance. Its sky, fog and sunlight
+/// come from the level's look, which the main scene applies once the level has loaded.
 /// </summary>
-public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset, float cameraFov) : ISceneBuilder
+public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset, float cameraFov, IReadOnlyList<WorkspacePlan> workspaces,
+    TrucksHook? trucks = null) : ISceneBuilder
 {
     public string Name => $"Level{number}_{look.Name}";
     public LevelLook Look => look;
+    public IReadOnlyList<WorkspacePlan> Workspaces => workspaces;
 
     public void Build(Scene scene)
     {
@@ -25,18 +28,20 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         AddCameraFraming(rig, cam);
 
         var ground = root.Transform;
-        SceneParts.Box(ground, "Ground", new Vector3(0, -0.25f, 0), new Vector3(320, 0.5f, 320), look.Ground, texture: $"ground_{look.Name}");
-        // A road along the production area and a few landmarks so that each level reads at a glance.
-        SceneParts.Box(ground, "Road", new Vector3(7.5f, 0.01f, 0), new Vector3(3, 0.04f, 80), Color.FromBytes(70, 72, 80), texture: "road");
-        for (var i = 0; i < 6; i++)
+        var middle = LevelWorkspacesBuilder.MiddleX(workspaces.Count);
+        SceneParts.Box(ground, "Ground", new Vector3(middle, -0.25f, 0), new Vector3(workspaces.Count * WorkspaceLayout.Spacing + 300, 0.5f, 320), look.Ground,
+            texture: $"ground_{look.Name}");
+        for (var w = -1; w < workspaces.Count; w++)
         {
-            var z = -18f + i * 7f;
-            Tree(ground, new Vector3(-12.5f - (i % 2) * 2f, 0, z), look);
-            Tree(ground, new Vector3(10.5f + (i % 3), 0, z + 3f), look);
+            // Between this workspace and the next, and a row behind the buildings.
+            var gapX = w * WorkspaceLayout.Spacing + 13f;
+            for (var i = 0; i < 5; i++) Tree(ground, new Vector3(gapX + (i % 2) * 1.6f, 0, -8f + i * 6.5f), look);
+            Tree(ground, new Vector3(gapX + 10f, 0, 29f), look);
+            Tree(ground, new Vector3(gapX + 19f, 0, 27f), look);
         }
 
         root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
-        ProductionLineBuilder.Build(scene);
+        LevelWorkspacesBuilder.Build(scene, workspaces, trucks);
     }
 
     /// <summary>
@@ -47,7 +52,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
     private static void AddCameraFraming(GameObject rig, GameObject cam)
     {
         var presets = new List<CameraController.CameraPosPreset>();
-        foreach (var (below, pullBack, slide) in WorkspaceBuilder.CameraFramings)
+        foreach (var (below, pullBack, slide) in WorkspaceLayout.CameraFramings)
         {
             var point = rig.Transform.CreateChild($"CameraPreset{below}");
             point.Transform.LocalPosition = cam.Transform.LocalPosition - cam.Transform.Forward * pullBack + new Vector3(slide, 0, 0);

@@ -1,0 +1,6 @@
+/// <summary>Constants of the game's progression.</summary>
+public static class GameResources
+{
+    /// <summary>The money target that completes the last workspace of a level, which has no next workspace to price it.</summary>
+    public const int InfinityWorkSpaceCost = 1_000_000;
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Text;
+
+namespace Cubeworks.Simulation;
+
+/// <summary>Writes a run's results as CSV files (no display needed) and prints a summary.</summary>
+public static class SimulationReport
+{
+    public const string WorkspacesFile = "workspaces.csv";
+    public const string LevelsFile = "levels.csv";
+    public const string CoinsFile = "coins.csv";
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static void WriteCsv(string directory, IReadOnlyList<LevelResult> levels)
+    {
+        Directory.CreateDirectory(directory);
+        var ws = new StringBuilder("level,workspace,building,blocks,cost,opened_s,building_finished_s,completed_s,minutes_to_complete,building_by_stand_in\n");
+        foreach (var level in levels)
+            foreach (var w in level.Workspaces)
+                ws.Append(Invariant, $"{w.Level},{w.Index},{w.Building},{w.Blocks},{w.Cost},{Num(w.OpenedAt)},{Num(w.BuildingFinishedAt)},{Num(w.CompletedAt)},{Minutes(w.OpenedAt, w.CompletedAt)},{(w.BuildingFinishedByStandIn ? 1 : 0)}\n");
+        File.WriteAllText(Path.Combine(directory, WorkspacesFile), ws.ToString());
+
+        var lv = new StringBuilder("level,completed_s,played_s,has_trucks,frames,wall_s,machines_bought,merges,income_levels,sales,taps,claims,errors\n");
+        foreach (var l in levels)
+            lv.Append(Invariant, $"{l.Level},{Num(l.CompletedAt)},{Num(l.PlayedSeconds)},{(l.HasTrucks ? 1 : 0)},{l.Frames},{Num(l.WallSeconds)},{l.Player.Purchases},{l.Player.Merges},{l.Player.IncomeLevels},{l.Player.Sales},{l.Player.Taps},{l.Player.Claims},{l.Errors}\n");
+        File.WriteAllText(Path.Combine(directory, LevelsFile), lv.ToString());
+
+        var coins = new StringBuilder("level,time_s,workspace,coins,earned,machines,machine_levels,income_level\n");
+        foreach (var l in levels)
+            foreach (var c in l.Coins)
+                coins.Append(Invariant, $"{c.Level},{Num(c.Time)},{c.Workspace},{c.Coins},{c.Earned},{c.Machines},{c.MachineLevels},{c.IncomeLevel}\n");
+        File.WriteAllText(Path.Combine(directory, CoinsFile), coins.ToString());
+    }
+
+    public static void PrintSummary(TextWriter output, IReadOnlyList<LevelResult> levels)
+    {
+        foreach (var l in levels)
+        {
+            var outcome = l.CompletedAt is { } t
+                ? FormattableString.Invariant($"complete after {t / 60:0.0} min")
+                : FormattableString.Invariant($"not complete after {l.PlayedSeconds / 60:0.0} min");
+            var sales = l.HasTrucks ? "trucks" : "no trucks: stand-in pallets, buildings finished by shipped cubes";
+            output.WriteLine(FormattableString.Invariant(
+                $"Level {l.Level}: {outcome} of play ({l.Frames} frames in {l.WallSeconds:0.0} s; {sales}; {l.Player.Purchases} machines, {l.Player.Merges} merges, {l.Player.IncomeLevels} income levels, {l.Errors} errors)"));
+            foreach (var w in l.Workspaces)
+            {
+                var took = w.OpenedAt is { } o && w.CompletedAt is { } c ? FormattableString.Invariant($" ({(c - o) / 60:0.0} min)") : "";
+                output.WriteLine(FormattableString.Invariant(
+                    $"  workspace {w.Index} {w.Building,-8} {w.Blocks,3} blocks, price {w.Cost,7}: opened {Clock(w.OpenedAt)}, building {Clock(w.BuildingFinishedAt)}, complete {Clock(w.CompletedAt)}{took}"));
+            }
+            if (l.FirstError is not null) output.WriteLine($"  first error: {l.FirstError}");
+        }
+    }
+
+    private static string Num(double? value) => value is { } v ? v.ToString("0.0", Invariant) : "";
+
+    private static string Minutes(double? from, double? to) => from is { } a && to is { } b ? ((b - a) / 60).ToString("0.00", Invariant) : "";
+
+    private static string Clock(double? seconds) => seconds is { } s ? TimeSpan.FromSeconds(s).ToString(s >= 3600 ? @"h\:mm\:ss" : @"mm\:ss", Invariant) : "  -  ";
+}

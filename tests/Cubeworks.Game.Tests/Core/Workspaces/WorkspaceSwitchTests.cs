@@ -1,0 +1,99 @@
+/// <summary>Switching workspaces in the shipped level: arrows, the locked panel, money progress and completion.</summary>
+public sealed class WorkspaceSwitchTests
+{
+    [Fact]
+    public void The_next_arrow_shows_a_locked_workspace_with_its_panel_that_cannot_be_bought_while_the_building_before_is_unfinished()
+    {
+        using var game = new WorkspacesGame();
+        game.Coins.Value = 1_000_000;
+        game.Press(game.Arrows.MoveNext!);
+
+        Assert.Equal(1, game.Scenes.CurrentManagerIndex);
+        Assert.True(game.ClosePage.IsShowed);
+        Assert.False(game.ClosePage.IsCanOpen);
+        Assert.Same(game.Workspace(1).WorkSpaceData, game.ClosePage.CurrentWorkSpaceData);
+        Assert.Equal(game.Workspace(1).WorkSpaceCost, game.ClosePage.CurrentWorkSpaceCost);
+        Assert.All(game.Workspace(0).MachineController!.Machines, m => Assert.True(m.IsStopped));
+        Assert.All(game.Workspace(1).MachineController!.Machines, m => Assert.True(m.IsStopped));
+
+        game.Seconds(1f);
+        Assert.False(game.ClosePage.BuyButton!.GameObject.ActiveSelf);
+        Assert.False(game.Workspace(1).IsOpen);
+        Assert.Equal(1_000_000, game.Coins.Value);
+
+        // Back on the open workspace the panel goes and the machines work again.
+        game.Press(game.Arrows.MoveBack!);
+        Assert.False(game.ClosePage.IsShowed);
+        Assert.All(game.Workspace(0).MachineController!.Machines, m => Assert.False(m.IsStopped));
+    }
+
+    [Fact]
+    public void Reaching_the_price_after_the_building_completes_the_workspace_saves_at_once_and_slides_the_view_to_the_locked_next_one()
+    {
+        using var game = new WorkspacesGame();
+        var progress = game.RecordMoneyProgress();
+        var first = game.Workspace(0);
+        var next = game.Workspace(1);
+        var price = next.WorkSpaceCost;
+        game.Coins.Value = price - 1;
+        Assert.Empty(progress); // before the building is finished the wallet is not watched
+
+        first.SendBuildingFinish();
+        Assert.True(game.Stored.Game.WorkSpaceTotalData[0].IsBuildingFinish);
+        game.Coins.Value = price - 1; // the gift of the finished building may have landed meanwhile
+        Assert.Equal((price, price - 1), progress[^1]);
+        Assert.Equal(0, game.Scenes.CurrentManagerIndex);
+
+        var from = game.Camera.Transform.Position;
+        game.Coins.Value = price;
+
+        Assert.True(game.Stored.Game.WorkSpaceTotalData[0].IsTotalFinish); // written before the next frame
+        Assert.Equal(1, game.Scenes.CurrentManagerIndex);
+        Assert.True(game.ClosePage.IsShowed);
+        Assert.True(game.ClosePage.IsCanOpen);
+        Assert.Equal((price, price), progress[^1]);
+
+        var target = next.CameraPos!.Position;
+        game.Seconds(0.25f);
+        var halfway = WorkspacesGame.DistanceXZ(game.Camera.Transform.Position, target);
+        Assert.InRange(halfway, 0.05f, WorkspacesGame.DistanceXZ(from, target) - 0.05f);
+        game.Seconds(0.27f);
+        Assert.True(WorkspacesGame.DistanceXZ(game.Camera.Transform.Position, target) < 1e-3f);
+
+        // Buying it opens it, takes the price and puts its machines to work.
+        game.Seconds(2f); // the finished building's gift has landed by now
+        var before = game.Coins.Value;
+        game.Press(game.ClosePage.BuyButton!);
+        Assert.True(next.IsOpen);
+        Assert.Equal(before - price, game.Coins.Value);
+        Assert.All(next.MachineController!.Machines, m => Assert.False(m.IsStopped));
+        Assert.True(game.Stored.Game.WorkSpaceTotalData[1].IsOpen);
+    }
+
+    [Fact]
+    public void The_last_workspace_needs_a_million_coins_and_its_completion_moves_nowhere()
+    {
+        using var game = new WorkspacesGame(WorkspacesGame.SavedWith((true, true, true), (true, true, true), (true, true, false)));
+        var progress = game.RecordMoneyProgress();
+        var last = game.Scenes.CurrentManager!;
+        var completions = 0;
+        game.Scenes.OnLastWorkSpaceComplete += () => completions++;
+        Assert.Equal(2, game.Scenes.CurrentManagerIndex);
+        Assert.Equal(GameResources.InfinityWorkSpaceCost, game.Scenes.NeedToComplete(2));
+
+        game.Coins.Value = GameResources.InfinityWorkSpaceCost - 1;
+        Assert.False(last.IsTotalFinish);
+        Assert.Equal((1_000_000, 999_999), progress[^1]);
+
+        game.Coins.Value = GameResources.InfinityWorkSpaceCost;
+        Assert.True(last.IsTotalFinish);
+        Assert.True(game.Stored.Game.WorkSpaceTotalData[2].IsTotalFinish);
+        Assert.Equal(1, completions);
+        Assert.Equal(2, game.Scenes.CurrentManagerIndex);
+        Assert.False(game.ClosePage.IsShowed);
+        Assert.Equal((1_000_000, 1_000_000), progress[^1]);
+
+        game.Coins.Value = 5;
+        Assert.Equal(1, completions);
+    }
+}
