@@ -1,3 +1,4 @@
+using Cubeworks.Content.Scenes.Trucks;
 using System.Numerics;
 using Cubeworks.Content.Scenes;
 using Cubeworks.Content.Scenes.Buildings;
@@ -28,8 +29,9 @@ public static class CubeworksContent
             Fog: true, FogColor: Color.FromBytes(170, 190, 225), FogStart: 25, FogEnd: 80),
     };
 
-    /// <summary>Builds each workspace's trucks; none until the level has trucks (the workspaces then ship from stand-in pallets).</summary>
-    public static TrucksHook? Trucks { get; } = null;
+    /// <summary>Builds each workspace's trucks at its spawn point (given in world space).</summary>
+    public static TrucksHook? Trucks { get; } = (root, machines, building, spawn) =>
+        TruckContent.BuildTrucksController(root, machines, building, root.InverseTransformPoint(spawn));
 
     /// <summary>Main scene first (build index 0), then one scene per level.</summary>
     public static IReadOnlyList<ISceneBuilder> BuildList() => new ISceneBuilder[]

@@ -10,35 +10,36 @@ public sealed class ShippedMachinesTests
     }
 
     [Fact]
-    public void The_first_level_runs_its_machine_end_to_end_objects_to_pieces_to_cubes_onto_the_pallet_which_ships_them_for_coins()
+    public void The_first_level_runs_its_machine_end_to_end_objects_to_pieces_to_cubes_onto_a_truck_that_sells_for_coins()
     {
         using var game = new ShippedGame();
         var controller = LevelController(game);
         var machine = Assert.Single(controller.Machines);
-        var pallet = game.World.Scenes.FindFirst<LoadingPallet>()!;
         var coins = SLS.Data.Game.Coins;
-        var startCoins = coins.Value;
         var returnedInShredder = 0;
         GameEvents.OnDespawnWholeObject.AddListener(controller, w =>
         {
             if (w.Transform.Parent == machine.ObjectDestructor) returnedInShredder++;
         });
-        var pausedWhileFull = false;
 
-        for (var frame = 0; frame < 60 * 150 && pallet.Shipments == 0; frame++)
+        // Objects are shredded, pieces pressed, and the cubes land on the truck standing at the group's stop.
+        Truck? truck = null;
+        Assert.True(game.Host.RunUntil(() =>
         {
-            game.Host.Step();
-            if (pallet.IsFull && machine.IsStopped) pausedWhileFull = true;
-        }
+            truck = controller.MachineSpawnPoints[0].TruckWhichState as Truck;
+            return truck is { CompressedItemsCount: >= 6 };
+        }, 60 * 150), $"no loaded truck: {returnedInShredder} shredded, {game.World.Time.Time} s");
+        Assert.True(returnedInShredder >= 6);
 
-        Assert.True(pallet.Shipments == 1, $"no shipment: {pallet.CompressedItemsCount} cubes, {returnedInShredder} shredded, {game.World.Time.Time} s");
-        Assert.True(pausedWhileFull, "the machine kept working while its stop was full");
-        Assert.True(returnedInShredder >= pallet.Capacity * 2 - 2, $"{returnedInShredder} objects shredded");
-        game.Host.RunSeconds(3f); // the coins fly to the wallet
-        var row = controller.MachineUpgradesTotal.GetSettingForLevel(1)!;
-        Assert.Equal(startCoins + pallet.Capacity * CoinMath.FromFloat(row.IncomeAtLevel), coins.Value);
+        game.Host.RunSeconds(1f); // let the cubes in flight settle
+        var startCoins = coins.Value;
+        var money = truck!.TruckMoneyHas;
+        Assert.True(money > 0);
+        GameEvents.SendSellFullTruck();
+        game.Host.RunSeconds(4f); // the sale, and the coins flying to the wallet
+
+        Assert.True(coins.Value >= startCoins + money, $"sold {money}, wallet {startCoins} -> {coins.Value}");
         Assert.False(machine.IsStopped);
-        Assert.Same(pallet, controller.MachineSpawnPoints[0].TruckWhichState);
         Assert.DoesNotContain(game.Log.Lines, l => l.Severity == LogSeverity.Error && l.Message != "Downloading Skybase Remote Config failed.");
     }
 
