@@ -21,7 +21,9 @@ public static class LevelWorkspacesBuilder
         WorkspaceHudBuilder.BuildProgress(scene);
         WorkspaceHudBuilder.BuildArrows(scene);
         FloatingEffectsBuilder.Build(scene);
-        return level.AddComponent<SceneController>(c => c.WorkSpaceManagers = managers);
+        var controller = level.AddComponent<SceneController>(c => c.WorkSpaceManagers = managers);
+        level.AddComponent<LevelCompletion>();
+        return controller;
     }
 
     /// <summary>The middle of the row of workspaces along x.</summary>

@@ -5,7 +5,7 @@ using System.Globalization;
 /// coin multiplier in force), looks inactive while nothing can be sold, and on a press either asks the workspace to
 /// sell or, with nothing to sell, floats <see cref="NoTruckSellText"/> at the centre of the screen.
 /// </summary>
-public sealed class SellButton : MonoSingleton<SellButton>
+public sealed class SellButton : MonoSingleton<SellButton>, ISellButton
 {
     public const string DefaultNoTruckSellText = "所有卡车都是空的";
 

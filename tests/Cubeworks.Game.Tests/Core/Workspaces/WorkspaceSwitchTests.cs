@@ -96,4 +96,24 @@ public sealed class WorkspaceSwitchTests
         game.Coins.Value = 5;
         Assert.Equal(1, completions);
     }
+
+    [Fact]
+    public void Completing_the_last_workspace_wins_the_level_and_the_next_level_starts_with_fresh_workspaces()
+    {
+        using var game = new WorkspacesGame(WorkspacesGame.SavedWith((true, true, true), (true, true, true), (true, true, false)));
+        var ends = new List<bool>();
+        GameC.Instance!.OnLevelEnd += ends.Add;
+
+        game.Coins.Value = GameResources.InfinityWorkSpaceCost;
+        Assert.Equal(new[] { true }, ends);
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.LoadedCount > 1 && game.World.Scenes.GetSceneAt(1).BuildIndex == 2
+                                              && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
+
+        Assert.Equal(2, SLS.Data.Game.Level.Value);
+        Assert.Equal(GameResources.InfinityWorkSpaceCost, game.Coins.Value);
+        var records = game.Stored.Game.WorkSpaceTotalData.WorkSpaceData;
+        Assert.True(records[0].IsOpen);
+        Assert.All(records.Values, r => Assert.False(r.IsTotalFinish));
+        Assert.Equal(0, game.Scenes.CurrentManagerIndex);
+    }
 }
