@@ -19,7 +19,7 @@ public static class WorkspaceBuilder
     /// The slots' x positions per group, in array order; a group fills from its last slot towards its first, so the
     /// first machine stands in the middle, the next ones beside it, and the second group grows out to one side.
     /// </summary>
-    public static readonly float[][] GroupSlotsX = { new[] { -SlotSpacing, SlotSpacing, 0f }, new[] { -9.0f, -6.8f, -4.6f } };
+    public static readonly float[][] GroupSlotsX = { new[] { -SlotSpacing, SlotSpacing, 0f }, new[] { -10.4f, -8.2f, -6.0f } };
 
     /// <summary>The point the level's camera looks at: the middle of the first machine's line.</summary>
     public static readonly Vector3 CameraFocus = new(0, 0, 2.5f);

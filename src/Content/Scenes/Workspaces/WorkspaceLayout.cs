@@ -16,7 +16,7 @@ public static class WorkspaceLayout
     public const float Spacing = 42f;
 
     /// <summary>Distance between the middles of neighbouring slot groups.</summary>
-    public const float GroupSpacing = 6.8f;
+    public const float GroupSpacing = 8.2f;
 
     public const int MaxSlotGroups = 3;
 
@@ -25,7 +25,7 @@ public static class WorkspaceLayout
     /// (negative: closer) and how far it slides along x, following the groups as they fill.
     /// </summary>
     public static readonly (int Below, float PullBack, float Slide)[] CameraFramings =
-        { (1, 0f, 0f), (2, -6f, 0f), (4, -2f, 0f), (7, 6f, -GroupSpacing / 2f), (100, 17f, -GroupSpacing) };
+        { (1, 0f, 0f), (2, -6f, 0f), (4, -2f, 0f), (7, 8f, -GroupSpacing / 2f), (100, 19f, -GroupSpacing) };
 
     /// <summary>Where the road past the stops runs along z.</summary>
     public static readonly float RoadZ = WorkspaceBuilder.SlotZ + (MachineModels.LineEndX + 3.0f) * MachineModels.Flow;
