@@ -15,15 +15,7 @@ public class LevelFrameBenchmark
     public void Setup()
     {
         SingletonRegistry.Reset();
-        var world = new World(new WorldOptions
-        {
-            Scenes = CubeworksContent.BuildList(),
-            Preferences = new MemoryPreferenceStore(),
-            Resources = FolderResourceStore.BesideProgram(),
-            Log = new ConsoleEngineLog(),
-            RandomSeed = 1,
-        });
-        CubeworksContent.RegisterTextures(world.Textures);
+        var world = CubeworksContent.CreateWorld(new MemoryPreferenceStore(), new ConsoleEngineLog(), randomSeed: 1);
         host = new HeadlessHost(world);
         world.Scenes.LoadSingle(0);
         if (!host.RunUntil(() => world.Scenes.LoadedCount == 2, 2_000)) throw new InvalidOperationException("level 1 never loaded");

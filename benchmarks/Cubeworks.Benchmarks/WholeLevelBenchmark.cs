@@ -23,16 +23,7 @@ public class WholeLevelBenchmark
     public void Setup()
     {
         SingletonRegistry.Reset();
-        var world = new World(new WorldOptions
-        {
-            Scenes = CubeworksContent.BuildList(),
-            Preferences = new MemoryPreferenceStore(),
-            Resources = FolderResourceStore.BesideProgram(),
-            Log = new ConsoleEngineLog(),
-            RandomSeed = 1,
-        });
-        world.AddSystem<Cubeworks.Platform.Haptics.IHaptics>(new Cubeworks.Platform.Haptics.RecordingHaptics(world));
-        CubeworksContent.RegisterTextures(world.Textures);
+        var world = CubeworksContent.CreateWorld(new MemoryPreferenceStore(), new ConsoleEngineLog(), randomSeed: 1);
         host = new HeadlessHost(world);
         world.Scenes.LoadSingle(0);
         if (!host.RunUntil(() => world.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 2_000))

@@ -1,6 +1,5 @@
 using Cubeworks.Content;
 using Cubeworks.Engine;
-using Cubeworks.Platform.Haptics;
 using Nimbrel;
 
 namespace Cubeworks.App;
@@ -11,18 +10,8 @@ public static class GameLauncher
     public static World CreateWorld(string dataDirectory, IEngineLog log, ScreenInfo screen)
     {
         Directory.CreateDirectory(dataDirectory);
-        var world = new World(new WorldOptions
-        {
-            Scenes = CubeworksContent.BuildList(),
-            Preferences = new FilePreferenceStore(Path.Combine(dataDirectory, FilePreferenceStore.DefaultFileName), log),
-            Resources = FolderResourceStore.BesideProgram(),
-            DataDirectory = dataDirectory,
-            Log = log,
-            Screen = screen,
-        });
-        world.AddSystem<IHaptics>(new RecordingHaptics(world));
-        CubeworksContent.RegisterTextures(world.Textures);
-        return world;
+        var preferences = new FilePreferenceStore(Path.Combine(dataDirectory, FilePreferenceStore.DefaultFileName), log);
+        return CubeworksContent.CreateWorld(preferences, log, dataDirectory, screen);
     }
 
     /// <summary>Starts the publisher's framework, then loads the main scene, which starts the game.</summary>

@@ -56,6 +56,28 @@ public static class CubeworksContent
         ObjectsMaterial = new Material(look.Ground) { Texture = $"ground_{look.Name}" },
     }).ToList();
 
+    /// <summary>
+    /// A world of the shipped game over the given preferences: the build's scenes, the packaged resources beside
+    /// the program, the platform stand-ins and the textures. Nothing is loaded yet.
+    /// </summary>
+    public static World CreateWorld(IPreferenceStore preferences, IEngineLog log, string? dataDirectory = null, ScreenInfo? screen = null, int? randomSeed = null)
+    {
+        var defaults = new WorldOptions();
+        var world = new World(new WorldOptions
+        {
+            Scenes = BuildList(),
+            Preferences = preferences,
+            Resources = FolderResourceStore.BesideProgram(),
+            DataDirectory = dataDirectory ?? defaults.DataDirectory,
+            Log = log,
+            Screen = screen ?? defaults.Screen,
+            RandomSeed = randomSeed ?? defaults.RandomSeed,
+        });
+        world.AddSystem<Cubeworks.Platform.Haptics.IHaptics>(new Cubeworks.Platform.Haptics.RecordingHaptics(world));
+        RegisterTextures(world.Textures);
+        return world;
+    }
+
     public static void RegisterTextures(TextureLibrary textures)
     {
         foreach (var look in Looks)
