@@ -12,9 +12,8 @@ public enum Key { None, Escape, Space, Enter, Backquote, Tab, Backspace, F1, F2,
 /// </summary>
 public sealed class InputState : IEarlyUpdateSystem
 {
-    private readonly Queue<InputEvent> queued = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<InputEvent> queued = new();
     private readonly HashSet<Key> keysPressed = new();
-    private readonly object gate = new();
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -41,10 +40,7 @@ public sealed class InputState : IEarlyUpdateSystem
     public void ReportPointerMove(Vector2 position) => Enqueue(new InputEvent(PointerEventKind.Move, position, Key.None));
     public void ReportKey(Key key) => Enqueue(new InputEvent(PointerEventKind.Key, default, key));
 
-    private void Enqueue(InputEvent e)
-    {
-        lock (gate) queued.Enqueue(e);
-    }
+    private void Enqueue(InputEvent e) => queued.Enqueue(e);
 
     // ---- frame side ----
 
@@ -54,16 +50,7 @@ public sealed class InputState : IEarlyUpdateSystem
         PointerReleasedThisFrame = false;
         keysPressed.Clear();
         var before = PointerPosition;
-        while (true)
-        {
-            InputEvent e;
-            lock (gate)
-            {
-                if (queued.Count == 0) break;
-                e = queued.Dequeue();
-            }
-            Apply(e);
-        }
+        while (queued.TryDequeue(out var e)) Apply(e);
         PointerDelta = PointerPosition - before;
     }
 

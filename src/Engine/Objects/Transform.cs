@@ -138,10 +138,14 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>
+    /// A clean transform never has a dirty ancestor (its world is computed from theirs), so a transform that is dirty
+    /// already has a dirty subtree, and every version in it has moved on since anyone last read the world there.
+    /// </summary>
     private void MarkDirty()
     {
         Version++;
-        if (worldDirty) { MarkChildrenDirty(); return; }
+        if (worldDirty) return;
         worldDirty = true;
         MarkChildrenDirty();
     }

@@ -47,6 +47,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Number of solid contacts and trigger overlaps that currently count.</summary>
     public int ActivePairCount => pairs.Pairs.Count;
 
+    /// <summary>Pairs the last step's broad phase passed on to be measured.</summary>
+    public int CandidatePairCount => candidates.Count;
+
     // ---- registration ----
 
     internal void Register(Collider collider)
@@ -170,14 +173,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
         pairs.BeginStep();
         foreach (var (a, b) in candidates)
         {
-            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal, out var support);
             if (a.IsTrigger || b.IsTrigger)
             {
-                if (separation < 0) pairs.Hold(a, b, PairKind.Trigger, normal, separation, true, events);
+                if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
+                ShapeSeparation.Measure(a.Shape, b.Shape, out var depth, out var towards, out _, stopAbove: 0f);
+                if (depth < 0) pairs.Hold(a, b, PairKind.Trigger, towards, depth, true, events);
                 continue;
             }
-            if (separation > contactOffset) continue;
             if (a.Body is not { IsDynamic: true } && b.Body is not { IsDynamic: true }) continue;
+            if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;
+            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal, out var support, stopAbove: contactOffset);
+            if (separation > contactOffset) continue;
             pairs.Hold(a, b, PairKind.Contact, normal, separation, support > ContactSolver.MinimumSupport, events);
         }
         pairs.EndStep(events);

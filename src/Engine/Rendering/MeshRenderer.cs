@@ -23,6 +23,9 @@ public sealed class MeshRenderer : Component
         set => Material.Color = value;
     }
 
+    /// <summary>Where the world's render registry keeps this renderer while it is enabled; -1 otherwise.</summary>
+    internal int RegistryIndex = -1;
+
     protected override void OnEnable() => World.Rendering.Add(this);
     protected override void OnDisable() => World.Rendering.Remove(this);
 

@@ -32,8 +32,25 @@ public sealed class RenderRegistry
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(DirectionalLight l) => lights.Add(l);
     internal void Remove(DirectionalLight l) => lights.Remove(l);
-    internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    // Renderers come and go with every pooled object, so they are kept unordered: each knows its index and leaves
+    // by swapping the last one into its place. Hosts sort what needs an order (transparent surfaces) themselves.
+    internal void Add(MeshRenderer r)
+    {
+        if (r.RegistryIndex >= 0) return;
+        r.RegistryIndex = renderers.Count;
+        renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        var index = r.RegistryIndex;
+        if (index < 0) return;
+        var last = renderers[^1];
+        renderers[index] = last;
+        last.RegistryIndex = index;
+        renderers.RemoveAt(renderers.Count - 1);
+        r.RegistryIndex = -1;
+    }
 
     internal void Add(Canvas c)
     {

@@ -21,12 +21,18 @@ internal static class ShapeSeparation
     /// (the narrower of its two directions). Two flush boxes meeting only at an edge have support 0: a body sliding
     /// over the seam between two flush surfaces must not be stopped by the face it only grazes.
     /// </summary>
-    public static void Measure(in WorldShape a, in WorldShape b, out float separation, out Vector3 normal, out float support)
+    /// <remarks>
+    /// A caller that only needs to know whether the shapes are farther apart than <paramref name="stopAbove"/> may
+    /// pass it: as soon as one direction shows more than that, the measure stops and reports that direction's
+    /// separation (a lower bound of the true one), with a normal and support of no meaning.
+    /// </remarks>
+    public static void Measure(in WorldShape a, in WorldShape b, out float separation, out Vector3 normal, out float support,
+        float stopAbove = float.PositiveInfinity)
     {
         support = float.PositiveInfinity;
         if (a.Kind == ShapeKind.Box)
         {
-            if (b.Kind == ShapeKind.Box) BoxBox(a, b, out separation, out normal, out support);
+            if (b.Kind == ShapeKind.Box) BoxBox(a, b, stopAbove, out separation, out normal, out support);
             else BoxSphere(a, b, out separation, out normal);
             return;
         }
@@ -39,58 +45,92 @@ internal static class ShapeSeparation
         SphereSphere(a, b, out separation, out normal);
     }
 
-    private static void BoxBox(in WorldShape a, in WorldShape b, out float separation, out Vector3 normal, out float support)
+    /// <summary>
+    /// Separating axes of two oriented boxes: the three face directions of each, then the nine edge-against-edge
+    /// directions. Every projection is taken from the table of cosines between the two boxes' axes, so each
+    /// direction costs a few multiplications.
+    /// </summary>
+    private static void BoxBox(in WorldShape a, in WorldShape b, float stopAbove, out float separation, out Vector3 normal,
+        out float support)
     {
         var offset = b.Center - a.Center;
-        Span<float> alongA = stackalloc float[3];
-        Span<float> alongB = stackalloc float[3];
+        var ha = a.HalfExtents;
+        var hb = b.HalfExtents;
+        // Offset in a's frame, and cosines r[i, j] = a.Axis(i) · b.Axis(j) with their absolute values.
+        float t0 = Vector3.Dot(offset, a.AxisX), t1 = Vector3.Dot(offset, a.AxisY), t2 = Vector3.Dot(offset, a.AxisZ);
+        float r00 = Vector3.Dot(a.AxisX, b.AxisX), r01 = Vector3.Dot(a.AxisX, b.AxisY), r02 = Vector3.Dot(a.AxisX, b.AxisZ);
+        float r10 = Vector3.Dot(a.AxisY, b.AxisX), r11 = Vector3.Dot(a.AxisY, b.AxisY), r12 = Vector3.Dot(a.AxisY, b.AxisZ);
+        float r20 = Vector3.Dot(a.AxisZ, b.AxisX), r21 = Vector3.Dot(a.AxisZ, b.AxisY), r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        float q00 = MathF.Abs(r00), q01 = MathF.Abs(r01), q02 = MathF.Abs(r02);
+        float q10 = MathF.Abs(r10), q11 = MathF.Abs(r11), q12 = MathF.Abs(r12);
+        float q20 = MathF.Abs(r20), q21 = MathF.Abs(r21), q22 = MathF.Abs(r22);
+
+        // Face directions of a, then of b.
+        var a0 = MathF.Abs(t0) - ha.X - (hb.X * q00 + hb.Y * q01 + hb.Z * q02);
+        var a1 = MathF.Abs(t1) - ha.Y - (hb.X * q10 + hb.Y * q11 + hb.Z * q12);
+        var a2 = MathF.Abs(t2) - ha.Z - (hb.X * q20 + hb.Y * q21 + hb.Z * q22);
+        var b0 = MathF.Abs(Vector3.Dot(offset, b.AxisX)) - hb.X - (ha.X * q00 + ha.Y * q10 + ha.Z * q20);
+        var b1 = MathF.Abs(Vector3.Dot(offset, b.AxisY)) - hb.Y - (ha.X * q01 + ha.Y * q11 + ha.Z * q21);
+        var b2 = MathF.Abs(Vector3.Dot(offset, b.AxisZ)) - hb.Z - (ha.X * q02 + ha.Y * q12 + ha.Z * q22);
+
         var best = float.NegativeInfinity;
+        var bestFace = 0; // 0..2: a face of a; 3..5: a face of b; -1: an edge direction
         var bestAxis = Vector3.UnitY;
-        var bestFace = -1; // 0..2: a face of a; 3..5: a face of b; -1: an edge direction
-        for (var i = 0; i < 3; i++)
+        if (a0 > best) { best = a0; bestFace = 0; }
+        if (b0 > best) { best = b0; bestFace = 3; }
+        if (a1 > best) { best = a1; bestFace = 1; }
+        if (b1 > best) { best = b1; bestFace = 4; }
+        if (a2 > best) { best = a2; bestFace = 2; }
+        if (b2 > best) { best = b2; bestFace = 5; }
+        if (best > stopAbove)
         {
-            alongA[i] = SeparationAlong(a, b, offset, a.Axis(i));
-            alongB[i] = SeparationAlong(a, b, offset, b.Axis(i));
+            separation = best;
+            normal = Vector3.UnitY;
+            support = 0f;
+            return;
         }
-        for (var i = 0; i < 3; i++)
-        {
-            if (alongA[i] > best) { best = alongA[i]; bestAxis = a.Axis(i); bestFace = i; }
-            if (alongB[i] > best) { best = alongB[i]; bestAxis = b.Axis(i); bestFace = 3 + i; }
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            for (var j = 0; j < 3; j++)
-            {
-                var axis = Vector3.Cross(a.Axis(i), b.Axis(j));
-                var lengthSquared = axis.LengthSquared();
-                if (lengthSquared < 1e-6f) continue; // parallel edges: the face directions cover it
-                axis /= MathF.Sqrt(lengthSquared);
-                var along = SeparationAlong(a, b, offset, axis);
-                if (along <= best + EdgeAxisBias) continue;
-                best = along;
-                bestAxis = axis;
-                bestFace = -1;
-            }
-        }
+
+        // Edge directions a.Axis(i) × b.Axis(j), of length sin(angle) = √(1 − r[i, j]²).
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisX, b.AxisX, r00, t2 * r10 - t1 * r20, ha.Y * q20 + ha.Z * q10, hb.Y * q02 + hb.Z * q01);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisX, b.AxisY, r01, t2 * r11 - t1 * r21, ha.Y * q21 + ha.Z * q11, hb.X * q02 + hb.Z * q00);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisX, b.AxisZ, r02, t2 * r12 - t1 * r22, ha.Y * q22 + ha.Z * q12, hb.X * q01 + hb.Y * q00);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisY, b.AxisX, r10, t0 * r20 - t2 * r00, ha.X * q20 + ha.Z * q00, hb.Y * q12 + hb.Z * q11);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisY, b.AxisY, r11, t0 * r21 - t2 * r01, ha.X * q21 + ha.Z * q01, hb.X * q12 + hb.Z * q10);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisY, b.AxisZ, r12, t0 * r22 - t2 * r02, ha.X * q22 + ha.Z * q02, hb.X * q11 + hb.Y * q10);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisZ, b.AxisX, r20, t1 * r00 - t0 * r10, ha.X * q10 + ha.Y * q00, hb.Y * q22 + hb.Z * q21);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisZ, b.AxisY, r21, t1 * r01 - t0 * r11, ha.X * q11 + ha.Y * q01, hb.X * q22 + hb.Z * q20);
+        Edge(ref best, ref bestFace, ref bestAxis, a.AxisZ, b.AxisZ, r22, t1 * r02 - t0 * r12, ha.X * q12 + ha.Y * q02, hb.X * q21 + hb.Y * q20);
+
+        if (bestFace >= 0) bestAxis = bestFace < 3 ? a.Axis(bestFace) : b.Axis(bestFace - 3);
         separation = best;
         normal = Vector3.Dot(bestAxis, offset) < 0 ? -bestAxis : bestAxis;
         support = bestFace switch
         {
             < 0 => float.PositiveInfinity,
-            < 3 => -MathF.Max(alongA[(bestFace + 1) % 3], alongA[(bestFace + 2) % 3]),
-            _ => -MathF.Max(alongB[(bestFace + 1) % 3], alongB[(bestFace + 2) % 3]),
+            0 => -MathF.Max(a1, a2),
+            1 => -MathF.Max(a2, a0),
+            2 => -MathF.Max(a0, a1),
+            3 => -MathF.Max(b1, b2),
+            4 => -MathF.Max(b2, b0),
+            _ => -MathF.Max(b0, b1),
         };
     }
 
-    private static float SeparationAlong(in WorldShape a, in WorldShape b, Vector3 offset, Vector3 axis)
+    /// <summary>
+    /// One edge-against-edge direction: <paramref name="projection"/> is the centres' offset along the (unnormalised)
+    /// cross product, <paramref name="reachA"/> and <paramref name="reachB"/> the boxes' reaches along it.
+    /// </summary>
+    private static void Edge(ref float best, ref int bestFace, ref Vector3 bestAxis, Vector3 axisA, Vector3 axisB,
+        float cosine, float projection, float reachA, float reachB)
     {
-        var reachA = a.HalfExtents.X * MathF.Abs(Vector3.Dot(a.AxisX, axis)) +
-                     a.HalfExtents.Y * MathF.Abs(Vector3.Dot(a.AxisY, axis)) +
-                     a.HalfExtents.Z * MathF.Abs(Vector3.Dot(a.AxisZ, axis));
-        var reachB = b.HalfExtents.X * MathF.Abs(Vector3.Dot(b.AxisX, axis)) +
-                     b.HalfExtents.Y * MathF.Abs(Vector3.Dot(b.AxisY, axis)) +
-                     b.HalfExtents.Z * MathF.Abs(Vector3.Dot(b.AxisZ, axis));
-        return MathF.Abs(Vector3.Dot(offset, axis)) - reachA - reachB;
+        var lengthSquared = 1f - cosine * cosine;
+        if (lengthSquared < 1e-6f) return; // parallel edges: the face directions cover it
+        var length = MathF.Sqrt(lengthSquared);
+        var along = (MathF.Abs(projection) - reachA - reachB) / length;
+        if (along <= best + EdgeAxisBias) return;
+        best = along;
+        bestFace = -1;
+        bestAxis = Vector3.Cross(axisA, axisB) / length;
     }
 
     /// <summary>Normal from the box towards the sphere.</summary>

@@ -64,7 +64,8 @@ internal static class ContactSolver
             var inverseB = InverseMass(b.Body);
             var total = inverseA + inverseB;
             if (total <= 0) continue;
-            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal);
+            if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
+            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal, out _, stopAbove: -PenetrationSlop);
             if (separation >= -PenetrationSlop) continue;
 
             var depth = -separation;

@@ -37,11 +37,15 @@ internal sealed class SweepAndPrune
         }
     }
 
-    /// <summary>Two static colliders never interact, nor do two colliders of one body.</summary>
+    /// <summary>
+    /// Two colliders of one body never interact. Without a trigger between them, two colliders interact only when
+    /// one of them moves freely: static and kinematic solids hold nothing against each other.
+    /// </summary>
     private static bool CanInteract(Collider a, Collider b)
     {
-        if (a.Body is null) return b.Body is not null;
-        return a.Body != b.Body;
+        if (a.Body is not null && a.Body == b.Body) return false;
+        if (a.IsTrigger || b.IsTrigger) return a.Body is not null || b.Body is not null;
+        return a.Body is { IsDynamic: true } || b.Body is { IsDynamic: true };
     }
 
     private void SortByLowX()
