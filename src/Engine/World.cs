@@ -107,22 +107,36 @@ public sealed class World
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
+        var profiler = Profiler;
+        profiler?.BeginFrame();
         Time.Advance(unscaledDelta);
         Scenes.Step();
+        profiler?.Mark(FramePhase.Scenes);
         foreach (var s in earlySystems) s.EarlyUpdate();
+        profiler?.Mark(FramePhase.Input);
         Lifecycle.RunPendingStarts();
-        RunFixedSteps();
+        profiler?.Mark(FramePhase.Starts);
+        RunFixedSteps(profiler);
         Lifecycle.RunUpdates();
+        profiler?.Mark(FramePhase.Updates);
         Coroutines.RunFrameWaits();
+        profiler?.Mark(FramePhase.FrameWaits);
         Pool.Step();
+        profiler?.Mark(FramePhase.Pool);
         Tweens.Step();
+        profiler?.Mark(FramePhase.Tweens);
         Lifecycle.RunLateUpdates();
+        profiler?.Mark(FramePhase.LateUpdates);
         foreach (var s in lateSystems) s.LateStep();
         Coroutines.RunEndOfFrame();
         RunDestroys();
         if (Preferences.IsDirty) SavePreferences();
         FrameEnded?.Invoke();
+        profiler?.Mark(FramePhase.EndOfFrame);
     }
+
+    /// <summary>When set, every frame adds its phases' times and allocations to it.</summary>
+    public FrameProfiler? Profiler { get; set; }
 
     /// <summary>Ends the run: tells <see cref="Quitting"/> listeners and writes what is pending.</summary>
     public void Shutdown()
@@ -143,7 +157,7 @@ public sealed class World
         }
     }
 
-    private void RunFixedSteps()
+    private void RunFixedSteps(FrameProfiler? profiler)
     {
         var step = Time.FixedDeltaTime;
         if (step <= 0) return;
@@ -159,8 +173,10 @@ public sealed class World
             fixedAccumulator -= step;
             steps++;
             Lifecycle.RunFixedUpdates();
+            profiler?.Mark(FramePhase.FixedUpdates);
             foreach (var s in fixedSystems) s.FixedStep(step);
             Coroutines.RunFixedStep();
+            profiler?.Mark(FramePhase.FixedWaits);
         }
     }
 

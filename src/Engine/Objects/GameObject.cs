@@ -59,6 +59,7 @@ public sealed class GameObject : EngineObject
         var component = new T();
         component.Bind(this);
         components.Add(component);
+        NoteAdded(component);
         configure(component);
         World.Lifecycle.OnComponentAdded(component);
         return component;
@@ -68,7 +69,28 @@ public sealed class GameObject : EngineObject
     {
         component.Bind(this);
         components.Add(component);
+        NoteAdded(component);
         World.Lifecycle.OnComponentAdded(component);
+    }
+
+    /// <summary>This object's own first rigid body, kept so that physics finds a collider's body without a search.</summary>
+    internal Rigidbody? Body { get; private set; }
+
+    /// <summary>How many of this object's components listen to contacts or triggers; physics skips objects without.</summary>
+    internal int PhysicsListenerCount { get; private set; }
+
+    private void NoteAdded(Component component)
+    {
+        if (component is Rigidbody body && Body is null) Body = body;
+        if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
+    }
+
+    /// <summary>The nearest live rigid body on this object or an ancestor.</summary>
+    internal Rigidbody? BodyInParent()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.Body is { IsDestroyed: false } body) return body;
+        return null;
     }
 
     public T? GetComponent<T>() where T : class
@@ -125,7 +147,15 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (!components.Remove(component)) return;
+        if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
+        if (component != Body) return;
+        Body = null;
+        foreach (var c in components)
+            if (c is Rigidbody { IsDestroyed: false } other) { Body = other; break; }
+    }
 
     /// <summary>Re-evaluates <see cref="ActiveInHierarchy"/> for this object and its subtree and runs the lifecycle steps that follow.</summary>
     internal void RefreshActivation()

@@ -15,6 +15,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private Matrix4x4 worldInverse = Matrix4x4.Identity;
+    private bool inverseValid;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -43,15 +45,35 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            EnsureWorld();
+            if (!inverseValid)
+            {
+                Matrix4x4.Invert(worldMatrix, out worldInverse);
+                inverseValid = true;
+            }
+            return worldInverse;
         }
     }
 
     public Vector3 Position
     {
         get { EnsureWorld(); return worldMatrix.Translation; }
-        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        set
+        {
+            var local = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+            if (worldDirty)
+            {
+                LocalPosition = local;
+                return;
+            }
+            // A move keeps the world rotation and scale: the world matrix stays valid with its new translation,
+            // and only the children have to work theirs out again.
+            localPosition = local;
+            worldMatrix.Translation = value;
+            inverseValid = false;
+            Version++;
+            MarkChildrenDirty();
+        }
     }
 
     public Quaternion Rotation
@@ -147,6 +169,7 @@ public sealed class Transform
         Version++;
         if (worldDirty) return;
         worldDirty = true;
+        inverseValid = false;
         MarkChildrenDirty();
     }
 

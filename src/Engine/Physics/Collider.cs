@@ -36,7 +36,7 @@ public abstract class Collider : Component
     {
         get
         {
-            var body = GetComponentInParent<Rigidbody>();
+            var body = GameObject.BodyInParent();
             return body is { IsRegistered: true } ? body : null;
         }
     }
@@ -53,6 +53,7 @@ public abstract class Collider : Component
 
     // Physics bookkeeping, owned by PhysicsWorld.
     internal int Id;
+    internal int PairCount;
     internal int Registration;
     internal bool IsRegistered;
     internal Rigidbody? Body;
@@ -80,6 +81,20 @@ public abstract class Collider : Component
     }
 
     internal void ForgetShape() => builtTransformVersion = -1;
+
+    private bool shapeCurrentBeforeMove;
+
+    internal void NoteShapeBeforeMove() =>
+        shapeCurrentBeforeMove = builtTransformVersion == Transform.Version && builtShapeVersion == shapeVersion;
+
+    /// <summary>
+    /// After the body's transform was moved to where the step had already translated this shape: a shape that was
+    /// current just before the move stands for the transform's new version.
+    /// </summary>
+    internal void AcceptMovedShape()
+    {
+        if (shapeCurrentBeforeMove) builtTransformVersion = Transform.Version;
+    }
 
     /// <summary>Moves the world shape with its body during a step, before the transform is written.</summary>
     internal void Translate(Vector3 delta)

@@ -16,14 +16,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly SweepAndPrune broadPhase = new();
-    private readonly List<ColliderPair> candidates = new();
+    private readonly CandidatePairs candidates = new();
     private readonly PairTable pairs = new();
+    private readonly World world;
     private readonly PhysicsEventDispatcher events;
     private int nextColliderId = 1;
+    private int nextBodyId = 1;
     private float contactOffset = 0.01f;
     private int solverIterations = 4;
 
-    public PhysicsWorld(World world) => events = new PhysicsEventDispatcher(world);
+    public PhysicsWorld(World world)
+    {
+        this.world = world;
+        events = new PhysicsEventDispatcher(world);
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -78,6 +84,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal void Register(Rigidbody body)
     {
         if (body.IsRegistered) return;
+        if (body.Id == 0) body.Id = nextBodyId++;
         body.IsRegistered = true;
         bodies.Add(body);
     }
@@ -95,17 +102,25 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public void FixedStep(float deltaTime)
     {
         if (deltaTime <= 0) return;
+        var profiler = world.Profiler;
         PrepareBodies(deltaTime);
         AttachColliders();
+        profiler?.Mark(FramePhase.PhysicsPrepare);
         ApplyGravityAndDrag(deltaTime);
         ContactSolver.SolveContactVelocities(pairs, deltaTime);
         MoveDynamicBodies(deltaTime);
+        profiler?.Mark(FramePhase.PhysicsMove);
         broadPhase.FindPairs(contactOffset, candidates);
+        profiler?.Mark(FramePhase.PhysicsBroadPhase);
         for (var i = 0; i < solverIterations; i++)
-            if (!ContactSolver.ResolvePenetrations(candidates)) break;
+            if (!ContactSolver.ResolvePenetrations(candidates, contactOffset)) break;
+        profiler?.Mark(FramePhase.PhysicsSolve);
         UpdatePairs();
+        profiler?.Mark(FramePhase.PhysicsContacts);
         WriteBack();
+        profiler?.Mark(FramePhase.PhysicsWriteBack);
         events.DispatchAll();
+        profiler?.Mark(FramePhase.PhysicsEvents);
     }
 
     private void PrepareBodies(float deltaTime)
@@ -135,7 +150,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         foreach (var collider in colliders)
         {
-            var body = collider.GetComponentInParent<Rigidbody>();
+            var body = collider.GameObject.BodyInParent();
             if (body is { IsRegistered: false }) body = null;
             collider.Body = body;
             collider.Simulated = body is null || body.DetectCollisions;
@@ -171,8 +186,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void UpdatePairs()
     {
         pairs.BeginStep();
-        foreach (var (a, b) in candidates)
+        for (var i = 0; i < candidates.Count; i++)
         {
+            ref var candidate = ref candidates[i];
+            var a = candidate.A;
+            var b = candidate.B;
             if (a.IsTrigger || b.IsTrigger)
             {
                 if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
@@ -181,10 +199,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
             if (a.Body is not { IsDynamic: true } && b.Body is not { IsDynamic: true }) continue;
-            if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;
-            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal, out var support, stopAbove: contactOffset);
-            if (separation > contactOffset) continue;
-            pairs.Hold(a, b, PairKind.Contact, normal, separation, support > ContactSolver.MinimumSupport, events);
+            if (!CandidatePairs.IsCurrent(candidate))
+            {
+                if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;
+                candidates.Measure(ref candidate, contactOffset);
+            }
+            if (candidate.Separation > contactOffset) continue;
+            pairs.Hold(a, b, PairKind.Contact, candidate.Normal, candidate.Separation,
+                candidate.Support > ContactSolver.MinimumSupport, events);
         }
         pairs.EndStep(events);
     }
@@ -195,10 +217,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             if (!body.IsDynamic) continue;
             body.Velocity = body.SimVelocity;
-            if (body.SimPosition != body.StepStartPosition)
-            {
-                body.Transform.Position = body.SimPosition;
-            }
+            if (body.SimPosition == body.StepStartPosition) continue;
+            // The step already carried the world shapes along; the transforms only catch up with them.
+            foreach (var collider in body.Colliders) collider.NoteShapeBeforeMove();
+            body.Transform.Position = body.SimPosition;
+            foreach (var collider in body.Colliders) collider.AcceptMovedShape();
         }
     }
 

@@ -57,6 +57,8 @@ public sealed class Rigidbody : Component
     internal Vector3 StepStartPosition;
     internal Vector3 SimVelocity;
     internal Vector3 MotionVelocity;
+    internal long MovedTick;
+    internal int Id;
     internal readonly List<Collider> Colliders = new();
 
     internal bool TakePendingMove(out Vector3 position)

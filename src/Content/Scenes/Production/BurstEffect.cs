@@ -32,6 +32,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
             chips.Add(chip.Transform);
             velocities.Add(Vector3.Zero);
         }
+        Enabled = false; // runs only while a burst plays
     }
 
     public void PlayAt(Vector3 position)
@@ -43,6 +44,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     public void Play()
     {
         age = 0f;
+        Enabled = true;
         for (var i = 0; i < chips.Count; i++)
         {
             var angle = (i + World.Random.NextSingle() * 0.6f) / chips.Count * MathF.Tau;
@@ -57,6 +59,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     {
         age = float.PositiveInfinity;
         foreach (var chip in chips) chip.GameObject.SetActive(false);
+        Enabled = false;
     }
 
     protected override void Update()

@@ -53,24 +53,46 @@ internal static class ContactSolver
         }
     }
 
-    /// <summary>Pushes the overlapping solid pairs apart; returns whether anything moved.</summary>
-    public static bool ResolvePenetrations(List<ColliderPair> pairs)
+    /// <summary>
+    /// Pushes the overlapping solid pairs apart; returns whether anything moved. A pair whose last measure still
+    /// holds was found apart (or pushed apart, which moved its bodies and spoilt the measure) and is passed over.
+    /// Every measure is taken as far as the contact offset, so the contact bookkeeping can use it afterwards.
+    /// </summary>
+    public static bool ResolvePenetrations(CandidatePairs pairs, float contactOffset)
     {
         var moved = false;
-        foreach (var (a, b) in pairs)
+        for (var i = 0; i < pairs.Count; i++)
         {
+            ref var pair = ref pairs[i];
+            var a = pair.A;
+            var b = pair.B;
             if (a.IsTrigger || b.IsTrigger) continue;
             var inverseA = InverseMass(a.Body);
             var inverseB = InverseMass(b.Body);
             var total = inverseA + inverseB;
             if (total <= 0) continue;
-            if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
-            ShapeSeparation.Measure(a.Shape, b.Shape, out var separation, out var normal, out _, stopAbove: -PenetrationSlop);
-            if (separation >= -PenetrationSlop) continue;
+            if (CandidatePairs.IsCurrent(pair)) continue;
+            if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset))
+            {
+                pair.Separation = float.PositiveInfinity;
+                pair.MeasuredTick = 0; // far apart: nothing for the bookkeeping, and nothing to push this pass
+                continue;
+            }
+            pairs.Measure(ref pair, contactOffset);
+            if (pair.Separation >= -PenetrationSlop) continue;
 
-            var depth = -separation;
-            if (inverseA > 0) PhysicsWorld.MoveBody(a.Body!, -normal * (depth * inverseA / total));
-            if (inverseB > 0) PhysicsWorld.MoveBody(b.Body!, normal * (depth * inverseB / total));
+            var normal = pair.Normal;
+            var depth = -pair.Separation;
+            if (inverseA > 0)
+            {
+                PhysicsWorld.MoveBody(a.Body!, -normal * (depth * inverseA / total));
+                pairs.NoteMoved(a.Body!);
+            }
+            if (inverseB > 0)
+            {
+                PhysicsWorld.MoveBody(b.Body!, normal * (depth * inverseB / total));
+                pairs.NoteMoved(b.Body!);
+            }
 
             var closing = Vector3.Dot(VelocityOf(b.Body) - VelocityOf(a.Body), normal);
             if (closing < 0)

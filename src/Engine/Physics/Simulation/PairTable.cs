@@ -47,6 +47,11 @@ internal sealed class PairTable
             events.Enqueue(EventOf(state, ended: true));
             exists = false;
         }
+        else if (!exists)
+        {
+            a.PairCount++;
+            b.PairCount++;
+        }
         if (!exists) state = new PairState { A = a, B = b, Kind = kind };
         state.Stamp = stamp;
         state.Normal = normal;
@@ -64,16 +69,26 @@ internal sealed class PairTable
             stale.Add(key);
             events.Enqueue(EventOf(state, ended: true));
         }
-        foreach (var key in stale) pairs.Remove(key);
-        stale.Clear();
+        RemoveStale();
     }
 
     /// <summary>Drops every pair of a collider that leaves the physics, without telling anyone.</summary>
     public void Forget(Collider collider)
     {
+        if (collider.PairCount == 0) return;
         foreach (var (key, state) in pairs)
             if (state.A == collider || state.B == collider) stale.Add(key);
-        foreach (var key in stale) pairs.Remove(key);
+        RemoveStale();
+    }
+
+    private void RemoveStale()
+    {
+        foreach (var key in stale)
+        {
+            if (!pairs.Remove(key, out var state)) continue;
+            state.A.PairCount--;
+            state.B.PairCount--;
+        }
         stale.Clear();
     }
 

@@ -49,6 +49,7 @@ internal sealed class PhysicsEventDispatcher(World world)
 
     private void DeliverToObject(PhysicsEventKind kind, GameObject target, Collider other, in Collision collision)
     {
+        if (target.PhysicsListenerCount == 0) return;
         var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)

@@ -1,8 +1,13 @@
 using System.Numerics;
 
-/// <summary>Keeps an interface element over a point of the 3D scene: every frame it is centred on that point's place on screen.</summary>
+/// <summary>
+/// Keeps an interface element over a point of the 3D scene: centred on that point's place on screen, worked out
+/// again whenever the point, the camera or the screen changed.
+/// </summary>
 public sealed class WorldPointLabel : Component
 {
+    private Placement placed;
+
     /// <summary>The element to place.</summary>
     public UiRect? Rect { get; set; }
 
@@ -12,11 +17,22 @@ public sealed class WorldPointLabel : Component
     /// <summary>Screen pixels upwards from the point.</summary>
     public float RaiseBy { get; set; }
 
+    protected override void OnEnable() => placed = default;
+
     protected override void LateUpdate()
     {
         var camera = World.Rendering.MainCamera;
         if (Rect is null || camera is null) return;
-        var screen = ScreenPlacement.FromWorld(camera, (Anchor ?? Transform).Position);
+        var point = (Anchor ?? Transform).Position;
+        var now = new Placement(Rect, point, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
+            camera.Orthographic ? camera.OrthographicSize : 0f, World.Screen, RaiseBy);
+        if (now == placed) return;
+        placed = now;
+        var screen = ScreenPlacement.FromWorld(camera, point);
         ScreenPlacement.Place(Rect, screen - new Vector2(0, RaiseBy));
     }
+
+    /// <summary>Everything the element's place depends on.</summary>
+    private readonly record struct Placement(UiRect? Rect, Vector3 Point, Vector3 CameraPosition, Quaternion CameraRotation,
+        float FieldOfView, float OrthographicSize, ScreenInfo Screen, float RaiseBy);
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// A pair the broad phase passed on, with the last measure of how far apart the two are. The measure stays good
+/// while neither body moves (<see cref="CandidatePairs.IsCurrent"/>), so the passes that push bodies apart and the
+/// contact bookkeeping after them measure each resting pair once per step.
+/// </summary>
+internal struct CandidatePair
+{
+    public Collider A;
+    public Collider B;
+    public long MeasuredTick;
+    public float Separation;
+    public Vector3 Normal;
+    public float Support;
+}
+
+/// <summary>The step's candidate pairs (A is the collider with the lower id) and the clock their measures are stamped with.</summary>
+internal sealed class CandidatePairs
+{
+    private CandidatePair[] items = new CandidatePair[64];
+    private long tick;
+
+    public int Count { get; private set; }
+
+    public ref CandidatePair this[int index] => ref items[index];
+
+    public void Clear()
+    {
+        Array.Clear(items, 0, Count);
+        Count = 0;
+    }
+
+    public void Add(Collider a, Collider b)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[Count++] = a.Id < b.Id ? new CandidatePair { A = a, B = b } : new CandidatePair { A = b, B = a };
+    }
+
+    /// <summary>Stamps a body that the solver just moved.</summary>
+    public void NoteMoved(Rigidbody body) => body.MovedTick = ++tick;
+
+    /// <summary>Measures the pair afresh; separations beyond <paramref name="stopAbove"/> are only known to be beyond it.</summary>
+    public void Measure(ref CandidatePair pair, float stopAbove)
+    {
+        ShapeSeparation.Measure(pair.A.Shape, pair.B.Shape, out pair.Separation, out pair.Normal, out pair.Support, stopAbove);
+        pair.MeasuredTick = ++tick;
+    }
+
+    /// <summary>Whether the pair's last measure still holds: neither body has moved since it was taken.</summary>
+    public static bool IsCurrent(in CandidatePair pair) =>
+        pair.MeasuredTick > 0 && MovedTick(pair.A.Body) < pair.MeasuredTick && MovedTick(pair.B.Body) < pair.MeasuredTick;
+
+    private static long MovedTick(Rigidbody? body) => body?.MovedTick ?? 0;
+}
