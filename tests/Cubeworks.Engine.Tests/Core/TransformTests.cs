@@ -41,6 +41,52 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
     }
 
+    [Fact]
+    public void A_world_move_of_a_transform_whose_world_is_known_carries_its_children_and_inverse_along()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var root = world.CreateObject("Root").Transform;
+        root.LocalEulerAngles = new Vector3(0, 90, 0);
+        root.LocalScale = new Vector3(2, 2, 2);
+        var mover = root.CreateChild("Mover").Transform;
+        var rider = mover.CreateChild("Rider").Transform;
+        rider.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(2, 0, 0), rider.Position); // worlds worked out: everything clean
+        var riderVersion = rider.Version;
+
+        mover.Position = new Vector3(4, 6, 8);
+        Near(new Vector3(4, 6, 8), mover.Position);
+        Near(new Vector3(-4, 3, 2), mover.LocalPosition); // undone through the root's turn and scale
+        Near(new Vector3(6, 6, 8), rider.Position);
+        Assert.NotEqual(riderVersion, rider.Version);
+
+        // The cached inverse of the mover follows the move: a world point lands where it should.
+        rider.Position = new Vector3(4, 6, 10);
+        Near(new Vector3(-1, 0, 0), rider.LocalPosition);
+
+        root.LocalPosition = new Vector3(0, 10, 0);
+        Near(new Vector3(4, 16, 10), rider.Position);
+    }
+
+    [Fact]
+    public void Every_change_below_a_moved_ancestor_moves_the_versions_the_colliders_compare()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var a = world.CreateObject("A").Transform;
+        var b = a.CreateChild("B").Transform;
+        var c = b.CreateChild("C").Transform;
+        _ = c.Position;
+        var seen = c.Version;
+        a.LocalPosition = new Vector3(1, 0, 0); // c becomes dirty
+        b.LocalPosition = new Vector3(0, 1, 0); // already dirty below: no walk needed, but c must still count as changed
+        Assert.NotEqual(seen, c.Version);
+        Near(new Vector3(1, 1, 0), c.Position);
+        seen = c.Version;
+        b.LocalPosition = new Vector3(0, 2, 0);
+        Assert.NotEqual(seen, c.Version);
+        Near(new Vector3(1, 2, 0), c.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]

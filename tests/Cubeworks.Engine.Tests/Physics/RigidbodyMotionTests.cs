@@ -35,6 +35,43 @@ public class RigidbodyMotionTests
     }
 
     [Fact]
+    public void A_resting_body_turned_between_steps_is_measured_in_its_new_pose()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var box = t.Body("Box", new Vector3(0, 0.5f, 0));
+        t.Run(0.5f);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 3);
+
+        box.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, 45)); // an edge now dips into the floor
+        t.Run(0.2f);
+        Assert.Equal(MathF.Sqrt(0.5f), box.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_collider_belongs_to_the_nearest_body_above_it_and_turns_static_when_that_body_goes()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var cart = t.World.CreateObject("Cart");
+        cart.Transform.Position = new Vector3(0, 3, 0);
+        var wheel = cart.Transform.CreateChild("Wheel");
+        var collider = wheel.AddComponent<BoxCollider>();
+        Assert.Null(collider.AttachedRigidbody);
+
+        var body = cart.AddComponent<Rigidbody>();
+        Assert.Same(body, collider.AttachedRigidbody);
+        t.Run(1.5f);
+        Assert.Equal(0.5f, cart.Transform.Position.Y, 2); // the wheel's box carried the cart down to the floor
+
+        t.World.Destroy(body);
+        Assert.Null(collider.AttachedRigidbody);
+        cart.Transform.Position = new Vector3(0, 3, 0);
+        t.Run(0.5f);
+        Assert.Equal(3f, cart.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void A_body_whose_velocity_is_set_every_frame_rides_a_friction_free_belt_at_that_velocity()
     {
         var t = new PhysicsTestWorld();
