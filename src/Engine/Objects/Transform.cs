@@ -140,6 +140,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
+        GameObject.World.Physics.HierarchyChanged(GameObject);
         GameObject.RefreshActivation();
     }
 

@@ -57,6 +57,7 @@ public abstract class Collider : Component
     internal int Registration;
     internal bool IsRegistered;
     internal Rigidbody? Body;
+    internal bool BodyStale = true;
     internal bool Simulated;
     internal WorldShape Shape;
     internal WorldBounds WorldBounds;

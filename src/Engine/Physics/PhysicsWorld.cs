@@ -64,6 +64,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (collider.Id == 0) collider.Id = nextColliderId++;
         collider.Registration++;
         collider.IsRegistered = true;
+        collider.BodyStale = true;
         collider.ForgetShape();
         collider.RefreshShape();
         colliders.Add(collider);
@@ -76,6 +77,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!collider.IsRegistered) return;
         collider.IsRegistered = false;
         collider.Simulated = false;
+        collider.Body?.Colliders.Remove(collider);
+        collider.Body = null;
         colliders.Remove(collider);
         broadPhase.Remove(collider);
         pairs.Forget(collider);
@@ -87,6 +90,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (body.Id == 0) body.Id = nextBodyId++;
         body.IsRegistered = true;
         bodies.Add(body);
+        HierarchyChanged(body.GameObject);
     }
 
     internal void Unregister(Rigidbody body)
@@ -95,6 +99,21 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.IsRegistered = false;
         body.IsDynamic = false;
         bodies.Remove(body);
+        HierarchyChanged(body.GameObject);
+    }
+
+    /// <summary>
+    /// Something above the colliders of <paramref name="root"/>'s subtree changed (a parent, a body): each of them
+    /// looks for its body again before the next step.
+    /// </summary>
+    internal void HierarchyChanged(GameObject root)
+    {
+        if (colliders.Count == 0) return;
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsRegistered: true } collider) collider.BodyStale = true;
+        var children = root.Transform.Children;
+        for (var i = 0; i < children.Count; i++) HierarchyChanged(children[i].GameObject);
     }
 
     // ---- the step ----
@@ -142,7 +161,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             body.IsDynamic = !body.IsKinematic;
             body.InverseMass = body.IsDynamic ? 1f / body.Mass : 0f;
             body.SimVelocity = body.IsDynamic ? body.Velocity : Vector3.Zero;
-            body.Colliders.Clear();
         }
     }
 
@@ -150,11 +168,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         foreach (var collider in colliders)
         {
-            var body = collider.GameObject.BodyInParent();
-            if (body is { IsRegistered: false }) body = null;
-            collider.Body = body;
+            if (collider.BodyStale)
+            {
+                var found = collider.GameObject.BodyInParent();
+                if (found is { IsRegistered: false }) found = null;
+                if (collider.Body != found)
+                {
+                    collider.Body?.Colliders.Remove(collider);
+                    found?.Colliders.Add(collider);
+                    collider.Body = found;
+                }
+                collider.BodyStale = false;
+            }
+            var body = collider.Body;
             collider.Simulated = body is null || body.DetectCollisions;
-            body?.Colliders.Add(collider);
             collider.RefreshShape();
         }
     }

@@ -72,6 +72,28 @@ public class RigidbodyMotionTests
     }
 
     [Fact]
+    public void A_collider_moved_under_another_parent_belongs_to_the_body_it_now_sits_below()
+    {
+        var t = new PhysicsTestWorld();
+        t.Floor();
+        var wall = t.StaticBox("Wall", new Vector3(5, 3, 0), Vector3.One);
+        var cart = t.World.CreateObject("Cart");
+        cart.Transform.Position = new Vector3(0, 3, 0);
+        var body = cart.AddComponent<Rigidbody>();
+        t.Run(0.1f);
+
+        wall.Transform.SetParent(cart.Transform, keepWorld: true); // the cart's only solid now
+        Assert.Same(body, wall.AttachedRigidbody);
+        t.Run(1.5f);
+        Assert.Equal(0.5f, wall.Transform.Position.Y, 2);
+
+        wall.Transform.SetParent(null, keepWorld: true);
+        wall.Transform.Position = new Vector3(5, 3, 0);
+        t.Run(0.5f);
+        Assert.Equal(3f, wall.Transform.Position.Y, 3); // static again: nothing holds it up, nothing pulls it down
+    }
+
+    [Fact]
     public void A_body_whose_velocity_is_set_every_frame_rides_a_friction_free_belt_at_that_velocity()
     {
         var t = new PhysicsTestWorld();
