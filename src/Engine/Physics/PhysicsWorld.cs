@@ -225,7 +225,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 if (depth < 0) pairs.Hold(a, b, PairKind.Trigger, towards, depth, true, events);
                 continue;
             }
-            if (a.Body is not { IsDynamic: true } && b.Body is not { IsDynamic: true }) continue;
+            if (candidate.MovingA is null && candidate.MovingB is null) continue;
             if (!CandidatePairs.IsCurrent(candidate))
             {
                 if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;

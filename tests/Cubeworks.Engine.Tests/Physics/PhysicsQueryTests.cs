@@ -83,6 +83,27 @@ public class PhysicsQueryTests
     }
 
     [Theory]
+    [InlineData(0f, 2.49f, 0f, 0f, true)] // the turned box reaches 2 along x once turned a quarter
+    [InlineData(0f, 2.51f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0f, 1.49f, true)]
+    [InlineData(0f, 0f, 0f, 1.51f, false)]
+    [InlineData(0f, 0f, 1.01f, 0f, false)]
+    [InlineData(0.001f, 2.49f, 0f, 0f, true)] // the same, measured the general way for a query turned a hair
+    [InlineData(0.001f, 2.51f, 0f, 0f, false)]
+    [InlineData(0.001f, 0f, 0f, 1.51f, false)]
+    public void Boxes_lined_up_with_the_world_axes_overlap_where_their_turned_outlines_meet(float queryYaw, float x, float y, float z, bool expected)
+    {
+        var t = new PhysicsTestWorld();
+        t.StaticBox("Quarter", Vector3.Zero, new Vector3(2, 1, 4), yawDegrees: 90f);
+        var results = new List<Collider>();
+
+        var count = t.Physics.OverlapBox(new Vector3(x, y, z), new Vector3(0.5f),
+            MathUtil.FromEulerDegrees(new Vector3(0, queryYaw, 0)), LayerMask.Everything, results);
+
+        Assert.Equal(expected ? 1 : 0, count);
+    }
+
+    [Theory]
     [InlineData(0f, new string[0])]
     [InlineData(-45f, new[] { "Origin", "Corner" })]
     [InlineData(45f, new string[0])]

@@ -32,7 +32,11 @@ internal static class ShapeSeparation
         support = float.PositiveInfinity;
         if (a.Kind == ShapeKind.Box)
         {
-            if (b.Kind == ShapeKind.Box) BoxBox(a, b, stopAbove, out separation, out normal, out support);
+            if (b.Kind == ShapeKind.Box)
+            {
+                if (a.AxisAligned && b.AxisAligned) AlignedBoxes(a, b, out separation, out normal, out support);
+                else BoxBox(a, b, stopAbove, out separation, out normal, out support);
+            }
             else BoxSphere(a, b, out separation, out normal);
             return;
         }
@@ -43,6 +47,37 @@ internal static class ShapeSeparation
             return;
         }
         SphereSphere(a, b, out separation, out normal);
+    }
+
+    /// <summary>
+    /// Two boxes lined up with the world axes: their bounds are the boxes, the three world axes are the only
+    /// directions that can separate them, and the result is the one the general test gives.
+    /// </summary>
+    private static void AlignedBoxes(in WorldShape a, in WorldShape b, out float separation, out Vector3 normal, out float support)
+    {
+        var boundsA = a.Bounds();
+        var boundsB = b.Bounds();
+        var offset = b.Center - a.Center;
+        var reach = (boundsA.Max - boundsA.Min + boundsB.Max - boundsB.Min) * 0.5f;
+        var gap = Vector3.Abs(offset) - reach;
+        if (gap.X >= gap.Y && gap.X >= gap.Z)
+        {
+            separation = gap.X;
+            normal = offset.X < 0 ? -Vector3.UnitX : Vector3.UnitX;
+            support = -MathF.Max(gap.Y, gap.Z);
+        }
+        else if (gap.Y >= gap.Z)
+        {
+            separation = gap.Y;
+            normal = offset.Y < 0 ? -Vector3.UnitY : Vector3.UnitY;
+            support = -MathF.Max(gap.X, gap.Z);
+        }
+        else
+        {
+            separation = gap.Z;
+            normal = offset.Z < 0 ? -Vector3.UnitZ : Vector3.UnitZ;
+            support = -MathF.Max(gap.X, gap.Y);
+        }
     }
 
     /// <summary>

@@ -30,11 +30,14 @@ internal struct WorldShape
     public Vector3 HalfExtents;
     public float Radius;
 
+    /// <summary>A box whose three axes each lie along a world axis (either way round): its bounds are the box itself.</summary>
+    public bool AxisAligned;
+
     public readonly Vector3 Axis(int index) => index switch { 0 => AxisX, 1 => AxisY, _ => AxisZ };
 
     public readonly float Half(int index) => index switch { 0 => HalfExtents.X, 1 => HalfExtents.Y, _ => HalfExtents.Z };
 
-    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) => new()
+    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents) => Aligned(new WorldShape
     {
         Kind = ShapeKind.Box,
         Center = center,
@@ -42,7 +45,20 @@ internal struct WorldShape
         AxisY = Vector3.Transform(Vector3.UnitY, rotation),
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
         HalfExtents = Vector3.Abs(halfExtents),
-    };
+    });
+
+    private static WorldShape Aligned(WorldShape box)
+    {
+        box.AxisAligned = AlongWorldAxis(box.AxisX) && AlongWorldAxis(box.AxisY) && AlongWorldAxis(box.AxisZ);
+        return box;
+    }
+
+    private static bool AlongWorldAxis(Vector3 axis)
+    {
+        const float Off = 1e-6f;
+        var a = Vector3.Abs(axis);
+        return (a.Y < Off && a.Z < Off) || (a.X < Off && a.Z < Off) || (a.X < Off && a.Y < Off);
+    }
 
     /// <summary>A box of <paramref name="size"/> around <paramref name="localCenter"/>, placed by a full object transform.</summary>
     public static WorldShape Box(in Matrix4x4 localToWorld, Vector3 localCenter, Vector3 size)
@@ -52,7 +68,7 @@ internal struct WorldShape
         var y = new Vector3(m.M21, m.M22, m.M23);
         var z = new Vector3(m.M31, m.M32, m.M33);
         float lx = x.Length(), ly = y.Length(), lz = z.Length();
-        return new WorldShape
+        return Aligned(new WorldShape
         {
             Kind = ShapeKind.Box,
             Center = Vector3.Transform(localCenter, m),
@@ -60,7 +76,7 @@ internal struct WorldShape
             AxisY = ly > 1e-12f ? y / ly : Vector3.UnitY,
             AxisZ = lz > 1e-12f ? z / lz : Vector3.UnitZ,
             HalfExtents = Vector3.Abs(size) * new Vector3(lx, ly, lz) * 0.5f,
-        };
+        });
     }
 
     /// <summary>A sphere around <paramref name="localCenter"/>, its radius grown by the largest scale of the transform.</summary>

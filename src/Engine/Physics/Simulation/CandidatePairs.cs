@@ -11,6 +11,16 @@ internal struct CandidatePair
 {
     public Collider A;
     public Collider B;
+
+    /// <summary>The dynamic bodies of the two sides, and their inverse masses (0 for a side that does not move).</summary>
+    public Rigidbody? MovingA;
+    public Rigidbody? MovingB;
+    public float InverseMassA;
+    public float InverseMassB;
+
+    /// <summary>Two solids at least one of which moves freely: a pair the solver pushes apart.</summary>
+    public bool Solid;
+
     public long MeasuredTick;
     public float Separation;
     public Vector3 Normal;
@@ -36,7 +46,21 @@ internal sealed class CandidatePairs
     public void Add(Collider a, Collider b)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[Count++] = a.Id < b.Id ? new CandidatePair { A = a, B = b } : new CandidatePair { A = b, B = a };
+        if (a.Id > b.Id) (a, b) = (b, a);
+        var movingA = a.Body is { IsDynamic: true } ? a.Body : null;
+        var movingB = b.Body is { IsDynamic: true } ? b.Body : null;
+        var inverseA = movingA?.InverseMass ?? 0f;
+        var inverseB = movingB?.InverseMass ?? 0f;
+        items[Count++] = new CandidatePair
+        {
+            A = a,
+            B = b,
+            MovingA = movingA,
+            MovingB = movingB,
+            InverseMassA = inverseA,
+            InverseMassB = inverseB,
+            Solid = !a.IsTrigger && !b.IsTrigger && inverseA + inverseB > 0,
+        };
     }
 
     /// <summary>Stamps a body that the solver just moved.</summary>
@@ -51,7 +75,7 @@ internal sealed class CandidatePairs
 
     /// <summary>Whether the pair's last measure still holds: neither body has moved since it was taken.</summary>
     public static bool IsCurrent(in CandidatePair pair) =>
-        pair.MeasuredTick > 0 && MovedTick(pair.A.Body) < pair.MeasuredTick && MovedTick(pair.B.Body) < pair.MeasuredTick;
+        pair.MeasuredTick > 0 && MovedTick(pair.MovingA) < pair.MeasuredTick && MovedTick(pair.MovingB) < pair.MeasuredTick;
 
     private static long MovedTick(Rigidbody? body) => body?.MovedTick ?? 0;
 }

@@ -64,15 +64,8 @@ internal static class ContactSolver
         for (var i = 0; i < pairs.Count; i++)
         {
             ref var pair = ref pairs[i];
-            var a = pair.A;
-            var b = pair.B;
-            if (a.IsTrigger || b.IsTrigger) continue;
-            var inverseA = InverseMass(a.Body);
-            var inverseB = InverseMass(b.Body);
-            var total = inverseA + inverseB;
-            if (total <= 0) continue;
-            if (CandidatePairs.IsCurrent(pair)) continue;
-            if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset))
+            if (!pair.Solid || CandidatePairs.IsCurrent(pair)) continue;
+            if (!pair.A.WorldBounds.Overlaps(pair.B.WorldBounds, contactOffset))
             {
                 pair.Separation = float.PositiveInfinity;
                 pair.MeasuredTick = 0; // far apart: nothing for the bookkeeping, and nothing to push this pass
@@ -81,25 +74,30 @@ internal static class ContactSolver
             pairs.Measure(ref pair, contactOffset);
             if (pair.Separation >= -PenetrationSlop) continue;
 
+            var inverseA = pair.InverseMassA;
+            var inverseB = pair.InverseMassB;
+            var total = inverseA + inverseB;
             var normal = pair.Normal;
             var depth = -pair.Separation;
-            if (inverseA > 0)
+            var bodyA = pair.MovingA;
+            var bodyB = pair.MovingB;
+            if (bodyA is not null)
             {
-                PhysicsWorld.MoveBody(a.Body!, -normal * (depth * inverseA / total));
-                pairs.NoteMoved(a.Body!);
+                PhysicsWorld.MoveBody(bodyA, -normal * (depth * inverseA / total));
+                pairs.NoteMoved(bodyA);
             }
-            if (inverseB > 0)
+            if (bodyB is not null)
             {
-                PhysicsWorld.MoveBody(b.Body!, normal * (depth * inverseB / total));
-                pairs.NoteMoved(b.Body!);
+                PhysicsWorld.MoveBody(bodyB, normal * (depth * inverseB / total));
+                pairs.NoteMoved(bodyB);
             }
 
-            var closing = Vector3.Dot(VelocityOf(b.Body) - VelocityOf(a.Body), normal);
+            var closing = Vector3.Dot(VelocityOf(pair.B.Body) - VelocityOf(pair.A.Body), normal);
             if (closing < 0)
             {
                 var push = -closing / total;
-                ApplyImpulse(a.Body, -normal * (push * inverseA));
-                ApplyImpulse(b.Body, normal * (push * inverseB));
+                ApplyImpulse(bodyA, -normal * (push * inverseA));
+                ApplyImpulse(bodyB, normal * (push * inverseB));
             }
             moved = true;
         }
