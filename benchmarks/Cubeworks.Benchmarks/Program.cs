@@ -1,11 +1,11 @@
 using Cubeworks.Benchmarks;
 
-// "--profile [frames]" prints where a frame of the whole-level scenario goes, phase by phase; anything else is
-// handed to BenchmarkDotNet.
+// "--profile [frames] [--components]" prints where a frame of the whole-level scenario goes, phase by phase (and
+// by component type); anything else is handed to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "--profile")
 {
     var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 3_600;
-    WholeLevelScenario.PrintProfile(frames, Console.Out);
+    WholeLevelScenario.PrintProfile(frames, args.Contains("--components"), Console.Out);
     return;
 }
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

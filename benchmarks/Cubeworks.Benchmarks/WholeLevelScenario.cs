@@ -55,12 +55,12 @@ public sealed class WholeLevelScenario
         }
     }
 
-    /// <summary>Plays <paramref name="frames"/> frames under a profiler and prints where a frame goes.</summary>
-    public static void PrintProfile(int frames, TextWriter output)
+    /// <summary>Plays <paramref name="frames"/> frames under a profiler and prints where a frame goes (optionally by component type).</summary>
+    public static void PrintProfile(int frames, bool byComponent, TextWriter output)
     {
         var scenario = Start();
         scenario.Play(frames); // settle the code paths first
-        var profiler = new FrameProfiler();
+        var profiler = new FrameProfiler { TrackComponents = byComponent };
         scenario.World.Profiler = profiler;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         scenario.Play(frames);

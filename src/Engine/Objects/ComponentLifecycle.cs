@@ -83,18 +83,27 @@ internal sealed class ComponentLifecycle
         }
     }
 
-    public void RunUpdates() => Run(updates, static c => c.RunUpdate());
-    public void RunLateUpdates() => Run(lateUpdates, static c => c.RunLateUpdate());
-    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.RunFixedUpdate());
+    public void RunUpdates() => Run(updates, static c => c.RunUpdate(), "Update");
+    public void RunLateUpdates() => Run(lateUpdates, static c => c.RunLateUpdate(), "LateUpdate");
+    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.RunFixedUpdate(), "FixedUpdate");
 
-    private void Run(SlotList list, Action<Component> step)
+    private void Run(SlotList list, Action<Component> step, string stepName)
     {
+        var profiler = world.Profiler is { TrackComponents: true } p ? p : null;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
             if (c is null || !c.IsRunning || !c.IsStarted) continue;
+            if (profiler is null)
+            {
+                world.Guard(c, step);
+                continue;
+            }
+            var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            var startBytes = GC.GetAllocatedBytesForCurrentThread();
             world.Guard(c, step);
+            profiler.AddComponentStep(c, stepName, startTicks, startBytes);
         }
         list.Compact();
     }

@@ -26,4 +26,27 @@ public class FrameProfilerTests
         Assert.Equal(0, profiler.Frames);
         Assert.Equal(0, profiler.MicrosecondsPerFrame(FramePhase.PhysicsContacts));
     }
+
+    [Fact]
+    public void Tracking_components_adds_up_each_type_s_steps()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        world.CreateObject("A").AddComponent<Ticker>();
+        world.CreateObject("B").AddComponent<Ticker>();
+        world.Steps(2);
+        var profiler = new FrameProfiler { TrackComponents = true };
+        world.Profiler = profiler;
+        world.Steps(10);
+
+        var ticker = Assert.Single(profiler.ComponentCosts(), c => c.Type == typeof(Ticker));
+        Assert.Equal("Update", ticker.Step);
+        Assert.Equal(2.0, ticker.Calls);
+        Assert.Contains("Ticker.Update", profiler.Report());
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Count { get; private set; }
+        protected override void Update() => Count++;
+    }
 }

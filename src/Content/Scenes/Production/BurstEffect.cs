@@ -72,13 +72,16 @@ public sealed class BurstEffect : Component, IPlacedEffect
             Stop();
             return;
         }
-        var size = ChipSize * (1f - age / Lifetime);
+        var scale = new Vector3(ChipSize * (1f - age / Lifetime));
+        var fall = new Vector3(0, -9f * dt, 0);
+        var tumble = MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
         for (var i = 0; i < chips.Count; i++)
         {
-            velocities[i] += new Vector3(0, -9f * dt, 0);
-            chips[i].LocalPosition += velocities[i] * dt;
-            chips[i].LocalScale = new Vector3(size);
-            chips[i].LocalRotation *= MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
+            var chip = chips[i];
+            var velocity = velocities[i] += fall;
+            chip.LocalPosition += velocity * dt;
+            chip.LocalScale = scale;
+            chip.LocalRotation *= tumble;
         }
     }
 
