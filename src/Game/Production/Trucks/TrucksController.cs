@@ -19,6 +19,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly List<Truck> notSellsTrucks = new();
     private readonly List<Truck> waitingTrucks = new();
     private readonly Vector3[] fillRoute = new Vector3[3];
+    private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
 
@@ -269,7 +270,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
             return;
         }
         finance.CreateMoneyText(coins, at);
-        finance.MoveCoins(at, coins, () => OnSellTruck?.Invoke(0));
+        finance.MoveCoins(at, coins, coinsLanded ??= () => OnSellTruck?.Invoke(0));
     }
 
     private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);
