@@ -24,6 +24,8 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     [ThreadStatic] private static int reading;
 
     private float delay;
+    private bool coolingDown;
+    private int coolDownFrame;
     private bool needSave;
 
     /// <summary>Length of the save cool-down in seconds; 0 turns coalescing off.</summary>
@@ -121,17 +123,24 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
         if (Data is null) return;
         World.Preferences.SetString(DataKey, Serialize(Data));
         needSave = false;
-        if (IsActiveAndEnabled) StartCoroutine(CoolDown());
+        if (!IsActiveAndEnabled) return;
+        // The cool-down counts down from the next frame on; a write pending at its end is made then.
+        delay = SaveDelay;
+        coolingDown = true;
+        coolDownFrame = Time.FrameCount;
+        if (delay <= 0) EndCoolDown();
     }
 
-    private IEnumerator CoolDown()
+    protected override void Update()
     {
-        delay = SaveDelay;
-        while (delay > 0)
-        {
-            yield return null;
-            delay -= Time.DeltaTime;
-        }
+        if (!coolingDown || Time.FrameCount <= coolDownFrame) return;
+        delay -= Time.DeltaTime;
+        if (delay <= 0) EndCoolDown();
+    }
+
+    private void EndCoolDown()
+    {
+        coolingDown = false;
         delay = 0;
         if (needSave) SaveData();
     }

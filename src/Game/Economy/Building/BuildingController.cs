@@ -16,6 +16,8 @@ public sealed partial class BuildingController : Component, ITriggerListener
     public const float PoofLifetime = 1f;
 
     private readonly List<BlockSequence> sendBlockCoroutine = new();
+    private readonly List<Vector3> route = new();
+    private Action<IBuildingDelivery>? rideComplete;
     private List<string> textures = new();
     private IReadOnlyList<Transform> truckCamePath = Array.Empty<Transform>();
 
@@ -87,10 +89,12 @@ public sealed partial class BuildingController : Component, ITriggerListener
     /// <summary>Sends a sold truck along the route; at the end of the ride it leaves the game.</summary>
     public void TrySendTruckToBuilding(IBuildingDelivery truck)
     {
-        var points = new List<Vector3>(truckCamePath.Count + 1) { truck.Transform.Position };
-        foreach (var point in truckCamePath)
-            if (!point.GameObject.IsDestroyed) points.Add(point.Position);
-        truck.RideToPoint(points, () => OnTruckRideComplete(truck));
+        route.Clear();
+        route.Add(truck.Transform.Position);
+        for (var i = 0; i < truckCamePath.Count; i++)
+            if (!truckCamePath[i].GameObject.IsDestroyed) route.Add(truckCamePath[i].Position);
+        truck.RideToPoint(route, rideComplete ??= OnTruckRideComplete);
+        route.Clear();
     }
 
     /// <summary>

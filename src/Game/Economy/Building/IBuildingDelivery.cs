@@ -20,10 +20,10 @@ public interface IBuildingDelivery
 
     /// <summary>
     /// Rides a smooth path through <paramref name="points"/> (world positions, the first being where the truck
-    /// stands) and calls <paramref name="onRideComplete"/> once when that ride ends. A ride replaced by a newer
-    /// one never calls its callback.
+    /// stands) and calls <paramref name="onRideComplete"/> with itself once when that ride ends. A ride replaced by
+    /// a newer one never calls its callback. The points are only read during the call: the caller reuses the list.
     /// </summary>
-    void RideToPoint(IReadOnlyList<Vector3> points, Action onRideComplete);
+    void RideToPoint(IReadOnlyList<Vector3> points, Action<IBuildingDelivery> onRideComplete);
 
     /// <summary>Leaves the game: the truck's owner drops it and the pool takes it back with the cubes it still holds.</summary>
     void Despawn();

@@ -5,19 +5,38 @@ public static partial class FrequentScripts
 {
     /// <summary>
     /// One floating text: a line of text with an icon beside it. Its size can be scaled as a whole (the small
-    /// money texts are 0.7 of the template).
+    /// money texts are 0.7 of the template). It plays its own rise and fade (<see cref="Play"/>): it runs only while
+    /// it plays and hands itself to its finish callback at the end, so showing a text allocates nothing.
     /// </summary>
     public sealed class AddText : Component
     {
+        /// <summary>Progress this close to the end counts as the end (frame times do not add up exactly).</summary>
+        private const double Tolerance = 1e-5;
+
         private float baseFontSize;
         private Vector2 baseIconSize;
         private bool baseKnown;
         private float scale = 1f;
+        private bool playing;
+        private bool started;
+        private int playFrame;
+        private double elapsed;
+        private float fadeDuration;
+        private float riseDuration;
+        private Ease riseEase;
+        private float riseEndY;
+        private float textStartAlpha;
+        private float iconStartAlpha;
+        private float riseStartY;
+        private Action<AddText>? finished;
 
         public UiText? Text { get; set; }
         public UiImage? CoinImage { get; set; }
 
         public UiRect? Rect => GetComponent<UiRect>();
+
+        /// <summary>The rise and fade is running.</summary>
+        public bool IsPlaying => playing;
 
         /// <summary>Its rectangle on the screen, in pixels.</summary>
         public ScreenRect ScreenRect => Rect?.ScreenRect ?? default;
@@ -39,6 +58,7 @@ public static partial class FrequentScripts
         /// <summary>Parents it, back at full size, shown and opaque.</summary>
         public void Setup(Transform parent)
         {
+            StopPlaying();
             Transform.SetParent(parent, keepWorld: false);
             Transform.LocalScale = Vector3.One;
             Scale = 1f;
@@ -46,7 +66,72 @@ public static partial class FrequentScripts
             if (Text is not null) Text.Color = Text.Color.WithAlpha(1f);
         }
 
-        public void HideToPool() => GameObject.SetActive(false);
+        public void HideToPool()
+        {
+            StopPlaying();
+            GameObject.SetActive(false);
+        }
+
+        /// <summary>
+        /// From the next frame on, fades text and icon linearly from their alpha then to 0 over
+        /// <paramref name="fade"/> seconds and moves the text <paramref name="risePixels"/> screen pixels up over
+        /// <paramref name="rise"/> seconds along <paramref name="ease"/>, in scaled game time. When both are over,
+        /// <paramref name="onFinished"/> gets the text.
+        /// </summary>
+        public void Play(float fade, float rise, float risePixels, Ease ease, Action<AddText>? onFinished)
+        {
+            var rect = Rect;
+            fadeDuration = fade < 0 ? 0 : fade;
+            riseDuration = rise < 0 ? 0 : rise;
+            riseEase = ease;
+            riseEndY = rect is null ? 0f : rect.AnchoredPosition.Y - risePixels / ScreenPlacement.ScaleOf(rect);
+            finished = onFinished;
+            playFrame = Time.FrameCount;
+            elapsed = 0;
+            started = false;
+            playing = true;
+            Enabled = true;
+        }
+
+        protected override void Update()
+        {
+            if (!playing || Time.FrameCount <= playFrame) return;
+            var rect = Rect;
+            if (!started)
+            {
+                started = true;
+                textStartAlpha = Text?.Color.A ?? 0f;
+                iconStartAlpha = CoinImage?.Color.A ?? 0f;
+                riseStartY = rect?.AnchoredPosition.Y ?? 0f;
+            }
+            elapsed += Time.DeltaTime;
+            var total = Math.Max(fadeDuration, riseDuration);
+            var done = elapsed >= total - Tolerance;
+            var at = done ? total : elapsed;
+
+            var fade = Progress(at, fadeDuration);
+            if (Text is not null) Text.Color = Text.Color.WithAlpha(textStartAlpha - textStartAlpha * fade);
+            if (CoinImage is not null) CoinImage.Color = CoinImage.Color.WithAlpha(iconStartAlpha - iconStartAlpha * fade);
+            if (rect is not null)
+            {
+                var y = riseStartY + (riseEndY - riseStartY) * Easing.Evaluate(riseEase, Progress(at, riseDuration));
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+            }
+            if (!done) return;
+            var onFinished = finished;
+            StopPlaying();
+            onFinished?.Invoke(this);
+        }
+
+        private static float Progress(double time, float duration) =>
+            duration <= 0 || time >= duration - Tolerance ? 1f : (float)Math.Clamp(time / duration, 0.0, 1.0);
+
+        private void StopPlaying()
+        {
+            playing = false;
+            finished = null;
+            Enabled = false;
+        }
 
         /// <summary>Shows <paramref name="picture"/> as the icon, or no icon at all.</summary>
         public void SetSprite(string? picture)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 /// <summary>
@@ -11,7 +10,9 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
     public const float SmallTextScale = 0.7f;
 
     private readonly Dictionary<string, FrequentScripts.AddText> textSawed = new(StringComparer.Ordinal);
+    private readonly AmountTexts amountTexts = new();
     private Action<string>? centerMessage;
+    private Action<FrequentScripts.AddText>? messageFinished;
     private MenuUI? menu;
     private int splitConst;
     private Transform? pointOnScene;
@@ -82,19 +83,19 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
 
     /// <summary>"+" and <paramref name="text"/> rising from a world point.</summary>
     public void GenerateTextWithSplit(string text, Vector3 worldPoint, string? icon, bool useRandomRadius) =>
-        PlainText(text, worldPoint, icon, useRandomRadius, 1f);
+        PlainText("+" + text, worldPoint, icon, useRandomRadius, 1f);
 
     /// <summary>The same at 0.7 of the size.</summary>
     public void GenerateSmallTextWithSplit(string text, Vector3 worldPoint, string? icon, bool useRandomRadius) =>
-        PlainText(text, worldPoint, icon, useRandomRadius, SmallTextScale);
+        PlainText("+" + text, worldPoint, icon, useRandomRadius, SmallTextScale);
 
     /// <summary>An amount of coins with the coin icon.</summary>
     public void GenerateTextMoney(int amount, Vector3 worldPoint) =>
-        GenerateTextWithSplit(amount.ToString(CultureInfo.InvariantCulture), worldPoint, MoneyIcon, false);
+        PlainText(amountTexts.Of(amount), worldPoint, MoneyIcon, false, 1f);
 
     /// <summary>A small value with the coin icon, a little off the point.</summary>
     public void GenerateSmallText(float value, Vector3 worldPoint) =>
-        GenerateSmallTextWithSplit(value.ToString("G7", CultureInfo.InvariantCulture), worldPoint, MoneyIcon, true);
+        PlainText(amountTexts.Of(value), worldPoint, MoneyIcon, true, SmallTextScale);
 
     /// <summary>A message without icon and without offset.</summary>
     public void GenerateTextUI(string? text, Vector2 screenPoint) => GenerateTextWithSplitUI(text, screenPoint, null, false);
@@ -122,15 +123,19 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
         if (item.Text is not null) item.Text.Color = item.Text.Color.WithAlpha(1f);
         item.SetSprite(icon);
 
-        var animation = World.Tweens.Sequence();
-        if (item.Text is not null) animation.Insert(0f, item.Text.TweenAlpha(0f, FadeDurationSpecial).SetEase(Ease.Linear));
-        if (item.CoinImage is not null) animation.Insert(0f, item.CoinImage.TweenAlpha(0f, FadeDurationSpecial).SetEase(Ease.Linear));
-        animation.Insert(0f, RiseOf(rect, TextYUpSpecial, TextUpDurationSpecial).SetEase(TextUpEaseSpecial));
-        animation.OnKill(() =>
+        item.Play(FadeDurationSpecial, TextUpDurationSpecial, TextYUpSpecial, TextUpEaseSpecial, messageFinished ??= MessageFinished);
+    }
+
+    /// <summary>A message has risen and faded: its text may show again, and it goes back to the object pool.</summary>
+    private void MessageFinished(FrequentScripts.AddText item)
+    {
+        foreach (var (key, recorded) in textSawed)
         {
-            if (textSawed.TryGetValue(key, out var recorded) && recorded == item) textSawed.Remove(key);
-            World.Pool.Despawn(instance);
-        });
+            if (recorded != item) continue;
+            textSawed.Remove(key);
+            break;
+        }
+        World.Pool.Despawn(item.GameObject);
     }
 
     /// <summary>
@@ -152,9 +157,10 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
         splitConst = 0;
         isNeedSplit = false;
         if (pointOnScene is null || !pointOnScene.GameObject.IsAlive()) return;
-        GenerateTextWithSplit(sum.ToString(CultureInfo.InvariantCulture), pointOnScene.Position + Vector3.UnitY, ArrowIcon, true);
+        PlainText(amountTexts.Of(sum), pointOnScene.Position + Vector3.UnitY, ArrowIcon, true, 1f);
     }
 
+    /// <summary><paramref name="text"/> (already with its "+") rising from a world point.</summary>
     private void PlainText(string text, Vector3 worldPoint, string? icon, bool useRandomRadius, float scale)
     {
         var pool = TextPool.IsAlive() ? TextPool! : TextPool = AddTextPool.TryGetInstance();
@@ -166,17 +172,8 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
         item.Scale = scale;
         if (useRandomRadius) worldPoint += ScreenPlacement.InsideUnitSphere(World.Random) * RandomRadius;
         ScreenPlacement.Place(rect, ScreenPlacement.FromWorld(camera, worldPoint) - new Vector2(0f, TextAddY));
-        item.SetText("+" + text);
+        item.SetText(text);
         item.SetSprite(icon);
-
-        var animation = World.Tweens.Sequence();
-        if (item.Text is not null) animation.Insert(0f, item.Text.TweenAlpha(0f, TextUpDuration).SetEase(Ease.Linear));
-        if (item.CoinImage is not null) animation.Insert(0f, item.CoinImage.TweenAlpha(0f, TextUpDuration).SetEase(Ease.Linear));
-        animation.Insert(0f, RiseOf(rect, TextYUp, TextUpDuration).SetEase(TextUpEase));
-        animation.OnKill(() => pool.PushItem(item));
+        item.Play(TextUpDuration, TextUpDuration, TextYUp, TextUpEase, pool.ReturnItem);
     }
-
-    /// <summary>Moves an element <paramref name="pixels"/> screen pixels up.</summary>
-    private static Tween<float> RiseOf(UiRect rect, float pixels, float duration) =>
-        rect.TweenAnchoredPositionY(rect.AnchoredPosition.Y - pixels / ScreenPlacement.ScaleOf(rect), duration);
 }

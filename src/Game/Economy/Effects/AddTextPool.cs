@@ -2,11 +2,15 @@
 public sealed class AddTextPool : MonoSingleton<AddTextPool>
 {
     private readonly Queue<FrequentScripts.AddText> idle = new();
+    private Action<FrequentScripts.AddText>? returnItem;
 
     /// <summary>The text template.</summary>
     public Prefab? CoinPrefab { get; set; }
 
     public int IdleCount => idle.Count;
+
+    /// <summary><see cref="PushItem"/> as a callback, made once: a text hands itself back through it when it has played.</summary>
+    public Action<FrequentScripts.AddText> ReturnItem => returnItem ??= PushItem;
 
     /// <summary>The oldest idle text, or a new one from the template, set up under the pool's node.</summary>
     public FrequentScripts.AddText? PopItem()

@@ -8,6 +8,7 @@ using System.Numerics;
 public sealed class FinanceManager : MonoSingleton<FinanceManager>
 {
     private int multiplayerToCoinsAdd = 1;
+    private Action<int, Action?>? payBurst;
 
     /// <summary>The coin multiplier applied to truck sales and their money texts; 1 except during the double-income offer.</summary>
     public int MultiplayerToCoinsAdd => multiplayerToCoinsAdd;
@@ -31,15 +32,15 @@ public sealed class FinanceManager : MonoSingleton<FinanceManager>
     /// <summary>Coins fly from a world point to the wallet; on landing the amount (times the multiplier) is paid, then <paramref name="onComplete"/> runs.</summary>
     public void MoveCoins(Vector3 position, int coins, Action? onComplete)
     {
-        void Pay()
-        {
-            AddCoinsWithMultiplayer(coins);
-            onComplete?.Invoke();
-        }
-
         var animator = CoinsAnimator.TryGetInstance();
-        if (animator is null) Pay();
-        else animator.AnimateWorldPos(position, Pay);
+        if (animator is null) PayBurst(coins, onComplete);
+        else animator.AnimateWorldPos(position, payBurst ??= PayBurst, coins, onComplete);
+    }
+
+    private void PayBurst(int coins, Action? onComplete)
+    {
+        AddCoinsWithMultiplayer(coins);
+        onComplete?.Invoke();
     }
 
     /// <summary>Coins fly from a screen point to the wallet and are paid on landing, with or without the multiplier.</summary>

@@ -7,7 +7,9 @@ public abstract class InteractiveObject : Component, IPoolable
 {
     private Rigidbody? myRigidbody;
     private IObjectCreator? objectCreator;
-    private CoroutineItem? pendingReturn;
+    private bool returnPending;
+    private int returnAskedFrame;
+    private double returnAt;
     private int life;
 
     /// <summary>The object's rigid body (template data), found on the object when not set.</summary>
@@ -23,7 +25,7 @@ public abstract class InteractiveObject : Component, IPoolable
     public int Life => life;
 
     /// <summary>A delayed return is waiting.</summary>
-    public bool IsReturnPending => pendingReturn is { IsRunning: true };
+    public bool IsReturnPending => returnPending;
 
     public void ObjectWhichSpawned(IObjectCreator creator) => objectCreator = creator;
 
@@ -43,14 +45,21 @@ public abstract class InteractiveObject : Component, IPoolable
             BackToPool();
             return;
         }
-        if (IsReturnPending) return; // the earlier request returns it sooner
-        var askedInLife = life;
-        pendingReturn = CoroutineTemplate.WaitAndDoCoroutine(this, waitTime, () =>
-        {
-            pendingReturn = null;
-            if (life == askedInLife && World.Pool.IsSpawned(GameObject)) BackToPool();
-        });
+        if (returnPending || !IsActiveAndEnabled) return; // the earlier request returns it sooner; an inactive object waits for nothing
+        returnPending = true;
+        returnAskedFrame = Time.FrameCount;
+        returnAt = Time.TimeAsDouble + waitTime;
     }
+
+    /// <summary>A delayed return falls due on a later frame, once its seconds of scaled game time have passed.</summary>
+    protected override void Update()
+    {
+        if (!returnPending || Time.FrameCount <= returnAskedFrame || Time.TimeAsDouble < returnAt) return;
+        returnPending = false;
+        if (World.Pool.IsSpawned(GameObject)) BackToPool();
+    }
+
+    protected override void OnDisable() => returnPending = false; // as a stopped sequence, a disabled object's return is dropped
 
     void IPoolable.OnSpawned()
     {
@@ -71,9 +80,5 @@ public abstract class InteractiveObject : Component, IPoolable
     /// <summary>The pool is taking the object back.</summary>
     protected virtual void OnObjectDespawn() { }
 
-    private void CancelPendingReturn()
-    {
-        pendingReturn?.Stop();
-        pendingReturn = null;
-    }
+    private void CancelPendingReturn() => returnPending = false;
 }

@@ -14,7 +14,8 @@ public sealed partial class Truck
     /// <summary>Heading of a truck that has arrived: 90° about the vertical, along +x.</summary>
     public static readonly Quaternion ArrivedRotation = MathUtil.FromEulerDegrees(new Vector3(0, 90, 0));
 
-    private Action? rideComplete;
+    private Action<Truck>? rideComplete;
+    private CurvePathCache? ownPaths;
     private int rideNumber;
 
     /// <summary>Path speed in units per second.</summary>
@@ -35,19 +36,21 @@ public sealed partial class Truck
     /// <summary>Rides a smooth path through <paramref name="points"/> (world positions, the first where the truck stands).</summary>
     public void RideToPoint(IReadOnlyList<Vector3> points) => MoveToPointWithPath(points, null);
 
-    public void RideToPoint(IReadOnlyList<Vector3> points, Action onRideComplete) => MoveToPointWithPath(points, onRideComplete);
+    public void RideToPoint(IReadOnlyList<Vector3> points, Action<IBuildingDelivery> onRideComplete) => MoveToPointWithPath(points, onRideComplete);
 
     /// <summary>
     /// Stops whatever the truck was doing and rides the curve through <paramref name="points"/>. At its end
     /// <see cref="OnTruckPathComplete"/> is raised and <paramref name="onRideComplete"/> called; a ride replaced by
-    /// a newer one calls neither.
+    /// a newer one calls neither. The points are only read during the call; the curves of routes ridden before
+    /// are reused.
     /// </summary>
-    public void MoveToPointWithPath(IReadOnlyList<Vector3> points, Action? onRideComplete)
+    public void MoveToPointWithPath(IReadOnlyList<Vector3> points, Action<Truck>? onRideComplete)
     {
         StopRide();
         if (points.Count == 0) return;
         PathCreator ??= GetComponentInChildren<PathComponent>(includeInactive: true) ?? GameObject.AddComponent<PathComponent>();
-        var path = PathCreator.SetPoints(points);
+        var paths = TrucksController is { } owner && owner.IsAlive() ? owner.Paths : ownPaths ??= new CurvePathCache();
+        var path = PathCreator.Path = paths.Get(points);
         FullTextParticle?.Stop();
         rideComplete = onRideComplete;
         IsNeedMove = true;
@@ -121,7 +124,7 @@ public sealed partial class Truck
         var done = rideComplete;
         rideComplete = null;
         OnTruckPathComplete?.Invoke(this);
-        done?.Invoke();
+        done?.Invoke(this);
     }
 
     /// <summary>Ends the running ride and every motion of the truck; the ride's callback is never called.</summary>

@@ -15,6 +15,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     private Tween? trailerShake;
     private Quaternion trailerRest = Quaternion.Identity;
     private bool trailerRestKnown;
+    private Action? restoreTrailer;
 
     /// <summary>Parts that bob and shake while riding and loading.</summary>
     public Transform? Body { get; set; }
@@ -199,10 +200,14 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         }
         trailerShake?.Kill();
         trailer.LocalRotation = trailerRest;
-        var rest = trailerRest;
         trailerShake = trailer.ShakeRotation(Duration, new Vector3(0, 0, 1), Vibratio, Randomness, fadeOut: true)
             .SetTarget(this)
-            .OnKill(() => trailer.LocalRotation = rest);
+            .OnKill(restoreTrailer ??= RestoreTrailer);
+    }
+
+    private void RestoreTrailer()
+    {
+        if (Trailer is { } trailer) trailer.LocalRotation = trailerRest;
     }
 
     // ---- pool ----

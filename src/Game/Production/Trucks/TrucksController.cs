@@ -18,6 +18,8 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly List<Truck> truckWhichCanSell = new();
     private readonly List<Truck> notSellsTrucks = new();
     private readonly List<Truck> waitingTrucks = new();
+    private readonly Vector3[] fillRoute = new Vector3[3];
+    private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
 
@@ -52,6 +54,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     public IReadOnlyList<Truck> WaitingTrucks => waitingTrucks;
 
     public bool IsSelling => sale is { IsRunning: true };
+
+    /// <summary>The curves of the routes this workspace's trucks have ridden, shared by them.</summary>
+    public CurvePathCache Paths { get; } = new();
 
     public bool HasTruckToSell => truckWhichCanSell.Count > 0;
 
@@ -179,7 +184,10 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         var from = truck.Transform.Position;
         var toStop = stop - from;
         var step = toStop.LengthSquared() > 1e-12f ? Vector3.Normalize(toStop) * 0.1f : Vector3.Zero;
-        truck.MoveToPointWithPath(new[] { from, from + step, stop }, truck.SetCanGetItems);
+        fillRoute[0] = from;
+        fillRoute[1] = from + step;
+        fillRoute[2] = stop;
+        truck.MoveToPointWithPath(fillRoute, static arrived => arrived.SetCanGetItems());
     }
 
     private void OnTruckFulled(Truck truck)
@@ -262,7 +270,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
             return;
         }
         finance.CreateMoneyText(coins, at);
-        finance.MoveCoins(at, coins, () => OnSellTruck?.Invoke(0));
+        finance.MoveCoins(at, coins, coinsLanded ??= () => OnSellTruck?.Invoke(0));
     }
 
     private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);

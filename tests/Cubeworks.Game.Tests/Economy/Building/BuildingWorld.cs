@@ -175,7 +175,7 @@ internal sealed class TestTruck : Component, IBuildingDelivery
 {
     private readonly List<TestCube> cubes = new();
     private IReadOnlyList<Vector3> points = Array.Empty<Vector3>();
-    private Action? onRideComplete;
+    private Action<IBuildingDelivery>? onRideComplete;
     private int next;
 
     public float Speed { get; set; } = 4f;
@@ -192,9 +192,10 @@ internal sealed class TestTruck : Component, IBuildingDelivery
 
     public void SetCannotDetectBlocks() => TakesNoMoreCubes = true;
 
-    public void RideToPoint(IReadOnlyList<Vector3> route, Action onComplete)
+    public void RideToPoint(IReadOnlyList<Vector3> route, Action<IBuildingDelivery> onComplete)
     {
-        points = route;
+        points = route.ToArray(); // the building reuses its list
+
         onRideComplete = onComplete;
         next = 0;
     }
@@ -231,7 +232,7 @@ internal sealed class TestTruck : Component, IBuildingDelivery
         if (next < points.Count) return;
         var done = onRideComplete;
         onRideComplete = null;
-        done();
+        done(this);
     }
 }
 
