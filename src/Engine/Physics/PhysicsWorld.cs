@@ -67,6 +67,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.BodyStale = true;
         collider.ForgetShape();
         collider.RefreshShape();
+        collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
         broadPhase.Add(collider);
     }
@@ -79,7 +80,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.Simulated = false;
         collider.Body?.Colliders.Remove(collider);
         collider.Body = null;
-        colliders.Remove(collider);
+        SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
+        collider.WorldIndex = -1;
         broadPhase.Remove(collider);
         pairs.Forget(collider);
     }
@@ -89,6 +91,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (body.IsRegistered) return;
         if (body.Id == 0) body.Id = nextBodyId++;
         body.IsRegistered = true;
+        body.WorldIndex = bodies.Count;
         bodies.Add(body);
         HierarchyChanged(body.GameObject);
     }
@@ -98,8 +101,21 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!body.IsRegistered) return;
         body.IsRegistered = false;
         body.IsDynamic = false;
-        bodies.Remove(body);
+        SwapRemove(bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
+        body.WorldIndex = -1;
         HierarchyChanged(body.GameObject);
+    }
+
+    /// <summary>Takes the item at <paramref name="index"/> out by moving the last one into its place.</summary>
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
     }
 
     /// <summary>

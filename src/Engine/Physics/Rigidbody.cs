@@ -59,6 +59,7 @@ public sealed class Rigidbody : Component
     internal Vector3 MotionVelocity;
     internal long MovedTick;
     internal int Id;
+    internal int WorldIndex = -1;
     internal readonly List<Collider> Colliders = new();
 
     internal bool TakePendingMove(out Vector3 position)

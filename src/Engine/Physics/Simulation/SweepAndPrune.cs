@@ -18,6 +18,7 @@ internal sealed class SweepAndPrune
         public Collider Collider;
     }
 
+    private readonly HashSet<Collider> removed = new();
     private Entry[] entries = new Entry[64];
     private int count;
 
@@ -27,16 +28,8 @@ internal sealed class SweepAndPrune
         entries[count++] = new Entry { Collider = collider, MinX = float.NegativeInfinity };
     }
 
-    public void Remove(Collider collider)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            if (entries[i].Collider != collider) continue;
-            Array.Copy(entries, i + 1, entries, i, count - i - 1);
-            entries[--count] = default;
-            return;
-        }
-    }
+    /// <summary>Forgets a collider; its entry is dropped, keeping the order of the rest, at the next sweep.</summary>
+    public void Remove(Collider collider) => removed.Add(collider);
 
     /// <summary>Fills <paramref name="pairs"/> with the pairs that may interact and whose bounds lie within <paramref name="margin"/>.</summary>
     public void FindPairs(float margin, CandidatePairs pairs)
@@ -74,6 +67,7 @@ internal sealed class SweepAndPrune
 
     private void Refresh()
     {
+        if (removed.Count > 0) DropRemoved();
         for (var i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
@@ -93,6 +87,29 @@ internal sealed class SweepAndPrune
             if (body is { IsDynamic: true }) kind |= Kind.Dynamic;
             e.Kind = kind;
         }
+    }
+
+    private void DropRemoved()
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            // A collider that left and came back since the last sweep has a fresh entry further on.
+            if (removed.Contains(entries[i].Collider) && !IsLaterEntry(i)) continue;
+            entries[kept++] = entries[i];
+        }
+        Array.Clear(entries, kept, count - kept);
+        count = kept;
+        removed.Clear();
+    }
+
+    private bool IsLaterEntry(int index)
+    {
+        var collider = entries[index].Collider;
+        if (!collider.IsRegistered) return false;
+        for (var i = index + 1; i < count; i++)
+            if (entries[i].Collider == collider) return false;
+        return true;
     }
 
     private void SortByLowX()
