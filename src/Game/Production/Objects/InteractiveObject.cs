@@ -24,6 +24,9 @@ public abstract class InteractiveObject : Component, IPoolable
     /// <summary>How many times the pool has handed this object out.</summary>
     public int Life => life;
 
+    /// <summary>The object has an entry in its world's <see cref="DelayedPoolReturns"/>.</summary>
+    internal bool WaitsInReturnList { get; set; }
+
     /// <summary>A delayed return is waiting.</summary>
     public bool IsReturnPending => returnPending;
 
@@ -49,14 +52,20 @@ public abstract class InteractiveObject : Component, IPoolable
         returnPending = true;
         returnAskedFrame = Time.FrameCount;
         returnAt = Time.TimeAsDouble + waitTime;
+        DelayedPoolReturns.For(World).Add(this);
     }
 
-    /// <summary>A delayed return falls due on a later frame, once its seconds of scaled game time have passed.</summary>
-    protected override void Update()
+    /// <summary>
+    /// Returns the object if its delayed return has fallen due (on a later frame, once its seconds of scaled game
+    /// time have passed); false while it still waits.
+    /// </summary>
+    internal bool ReturnIfDue()
     {
-        if (!returnPending || Time.FrameCount <= returnAskedFrame || Time.TimeAsDouble < returnAt) return;
+        if (!returnPending) return true;
+        if (Time.FrameCount <= returnAskedFrame || Time.TimeAsDouble < returnAt) return false;
         returnPending = false;
         if (World.Pool.IsSpawned(GameObject)) BackToPool();
+        return true;
     }
 
     protected override void OnDisable() => returnPending = false; // as a stopped sequence, a disabled object's return is dropped
