@@ -28,6 +28,7 @@ public sealed class CoroutineScheduler
             return co;
         }
         running.Add(co);
+        owner.RunningCoroutines++;
         Advance(co);
         return co;
     }
@@ -37,12 +38,14 @@ public sealed class CoroutineScheduler
         if (!co.IsRunning) return;
         co.IsRunning = false;
         co.Frames.Clear();
+        co.Owner.RunningCoroutines--;
         removedAny = true;
     }
 
     public void StopAll(Component owner)
     {
-        for (var i = 0; i < running.Count; i++)
+        if (owner.RunningCoroutines == 0) return;
+        for (var i = 0; i < running.Count && owner.RunningCoroutines > 0; i++)
             if (running[i].Owner == owner) Stop(running[i]);
     }
 

@@ -35,6 +35,7 @@ public abstract class Component : EngineObject
     public bool IsActiveAndEnabled => IsRunning;
 
     // Lifecycle bookkeeping, owned by ComponentLifecycle.
+    internal int RunningCoroutines;
     internal bool IsAwake;
     internal bool IsStarted;
     internal bool IsRunning;
