@@ -120,7 +120,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
         Parent = parent;
         if (parent is null) GameObject.Scene.AddRoot(GameObject);
@@ -142,6 +142,26 @@ public sealed class Transform
         MarkDirty();
         GameObject.World.Physics.HierarchyChanged(GameObject);
         GameObject.RefreshActivation();
+    }
+
+    /// <summary>
+    /// Whether the order of the children matters (interface layouts and draw order follow it). A holder of parked
+    /// objects turns it off so that children leave it without shifting the rest.
+    /// </summary>
+    internal bool KeepsChildOrder { get; set; } = true;
+
+    private void RemoveChild(Transform child)
+    {
+        if (KeepsChildOrder)
+        {
+            children.Remove(child);
+            return;
+        }
+        var index = children.LastIndexOf(child);
+        if (index < 0) return;
+        var last = children.Count - 1;
+        children[index] = children[last];
+        children.RemoveAt(last);
     }
 
     public void SetSiblingIndex(int index)

@@ -114,6 +114,7 @@ public sealed class ObjectPool
             if (holder.IsAlive()) return holder!;
             holder = world.CreateObject("[Pool]", world.Scenes.Persistent, null);
             holder.SetActive(false);
+            holder.Transform.KeepsChildOrder = false; // parked objects come and go in any order
             return holder;
         }
     }
