@@ -6,14 +6,15 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
-    public ShippedGame(string? dataDirectory = null)
+    /// <param name="screen">The screen the game starts on; a 540×960 portrait one when not given.</param>
+    public ShippedGame(string? dataDirectory = null, ScreenInfo? screen = null)
     {
         SingletonRegistry.Reset();
         Nimbrel.Core.Reset();
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("cubeworks-game-").FullName;
         Log = new MemoryEngineLog();
-        World = GameLauncher.CreateWorld(DataDirectory, Log, new ScreenInfo(540, 960));
+        World = GameLauncher.CreateWorld(DataDirectory, Log, screen ?? new ScreenInfo(540, 960));
         Host = new HeadlessHost(World);
         GameLauncher.Start(World);
     }

@@ -1,9 +1,7 @@
-using Cubeworks.Content.Scenes.Trucks;
-
 namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
-/// The game's interface over every level: the wallet and the shop bar, and the two shop panels (the locked
+/// The game's interface over every level: the wallet, the shop bar and the sell button, and the two shop panels (the locked
 /// workspace's cover and the claim card), hidden until the workspaces ask for them. All of it lives in the main
 /// scene, under the level's floating texts and coin bursts and under the fade screen.
 /// </summary>
@@ -18,6 +16,7 @@ public static class HudBuilder
         var hud = SceneParts.Root(scene, "HudCanvas");
         hud.AddComponent<Canvas>(c => c.SortOrder = HudSortOrder);
         hud.AddComponent<UiRect>(r => r.Stretch());
+        hud.AddComponent<HudScaler>();
         WalletBuilder.Build(hud.Transform);
         ShopBarBuilder.Build(hud.Transform);
         SellButtonBuilder.Build(hud.Transform);

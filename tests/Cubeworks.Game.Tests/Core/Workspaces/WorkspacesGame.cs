@@ -47,15 +47,7 @@ internal sealed class WorkspacesGame : IDisposable
     public void Frames(int n) => Host.Run(n);
 
     /// <summary>A press and a release at the centre of a control, a frame each, through the pointer.</summary>
-    public void Press(Component control)
-    {
-        var rect = control.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{control.Name} has no rectangle.");
-        var centre = rect.ScreenRect.Center;
-        World.Input.ReportPointerDown(centre);
-        Frames(1);
-        World.Input.ReportPointerUp(centre);
-        Frames(1);
-    }
+    public void Press(Component control) => Pointer.Click(World, control, Frames);
 
     public List<(int Need, int Current)> RecordMoneyProgress()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 using Cubeworks.Content.Scenes.Trucks;
-using Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
 /// A headless game whose main scene holds the shipped interface (wallet, shop bar, sell button, floating texts and
@@ -10,7 +9,7 @@ using Cubeworks.Content.Scenes.Ui;
 /// drive beyond the stops. Machines are bare (no line parts), so that only the cubes a test drops reach the
 /// trucks. A stand-in for the workspace layer forwards the hub events and the trucks' status to the sell button.
 /// </summary>
-internal sealed class TruckWorld
+internal sealed class TruckWorld : InterfaceGame
 {
     public static readonly float[] StopX = { 0f, -8f, -16f };
     public static readonly Vector3 Spawn = new(-30f, 0f, 0f);
@@ -19,76 +18,41 @@ internal sealed class TruckWorld
     private static readonly Prefab BareMachine = new("BareMachine", go => go.AddComponent<Machine>());
 
     public TruckWorld(int machines = 1, int buildingPlaces = 3, bool buildingFinished = false)
+        : this(new WorkspaceParts(buildingPlaces), machines, buildingPlaces, buildingFinished)
     {
-        MachineController? machineController = null;
-        BuildingController? buildingController = null;
-        TrucksController? trucksController = null;
-        Game = new GameHarness(levelScenes: 1, saveDelay: 0f, extraMain: scene =>
-        {
-            var cam = scene.CreateObject("Camera");
-            cam.Transform.Position = new Vector3(0, 14, -16);
-            cam.Transform.LookAt(Vector3.Zero);
-            cam.AddComponent<Camera>();
-            scene.CreateObject("Finance").AddComponent<FinanceManager>();
-            scene.CreateObject("Ads").AddComponent<AddsManager>();
-            scene.CreateObject("Input").AddComponent<InputSystem>();
-            FloatingEffectsBuilder.Build(scene);
-            HudBuilder.Build(scene);
+    }
 
-            var root = scene.CreateObject("WorkSpace").Transform;
-            machineController = BuildMachines(root);
-            buildingController = BuildBuilding(root, buildingPlaces);
-            trucksController = TruckContent.BuildTrucksController(root, machineController, buildingController, Spawn);
-            root.GameObject.AddComponent<WorkspaceStandIn>(w =>
-            {
-                w.Machines = machineController;
-                w.Trucks = trucksController;
-            });
-        });
-        var loaded = false;
-        Game.Game.OnLevelLoaded += _ => loaded = true;
-        if (!Game.RunUntil(() => loaded, 120)) throw new InvalidOperationException("The level did not load.");
-        Game.Frames(1);
-        Listener = World.CreateObject("HubListener", World.Scenes.GetSceneAt(0), null).AddComponent<HubListener>();
+    private TruckWorld(WorkspaceParts parts, int machines, int buildingPlaces, bool buildingFinished)
+        : base(cameraAt: new Vector3(0, 14, -16), parts.Build)
+    {
         foreach (var name in ProductionTextures.CubeTextures)
             World.Textures.Add(new TextureDescription(name, TexturePattern.Solid, Color.White, Color.White));
 
-        Machines = machineController!;
-        Building = buildingController!;
-        Trucks = trucksController!;
+        Machines = parts.Machines!;
+        Building = parts.Building!;
+        Trucks = parts.Trucks!;
         var workSpaces = SLS.Data.Game.WorkSpaceTotalData.WorkSpaceData;
         if (!workSpaces.ContainsKey(0)) workSpaces[0] = new WorkSpaceData { Index = 0, IsOpen = true };
-        Record = workSpaces[0];
-        for (var i = 0; i < machines; i++) Record.MachineData.Add(new Machine.MachineSaveData { Level = 1 });
+        SavedWorkspace = workSpaces[0];
+        for (var i = 0; i < machines; i++) SavedWorkspace.MachineData.Add(new Machine.MachineSaveData { Level = 1 });
         if (buildingFinished)
             for (var i = 0; i < buildingPlaces; i++)
-                Record.BuildingData.Add(new BuildingController.BuildingBlockSaveData { IsBuilded = i == 0, IsBuilding = true, IsWaiting = true });
-        Machines.Init(Record.MachineData);
-        Building.Init(Record.BuildingData, new TestWorkSpace(Record));
+                SavedWorkspace.BuildingData.Add(new BuildingController.BuildingBlockSaveData { IsBuilded = i == 0, IsBuilding = true, IsWaiting = true });
+        Machines.Init(SavedWorkspace.MachineData);
+        Building.Init(SavedWorkspace.BuildingData, new TestWorkSpace(SavedWorkspace));
         Machines.ActiveAllMachines();
         Trucks.ActiveAllTrucks();
     }
 
-    public GameHarness Game { get; }
-    public World World => Game.World;
     public MachineController Machines { get; }
     public BuildingController Building { get; }
     public TrucksController Trucks { get; }
-    public WorkSpaceData Record { get; }
-    public Component Listener { get; }
+    public WorkSpaceData SavedWorkspace { get; }
     public SellButton SellButton => SellButton.Instance!;
-    public StoredValue<int> Coins => SLS.Data.Game.Coins;
-    public IReadOnlyDictionary<string, FrequentScripts.AddText> Messages => AddTextController.Instance!.TextSawed;
 
     public MachineController.MachinePoints Group(int index) => Machines.MachineSpawnPoints[index];
 
     public Truck TruckAt(int group) => (Truck)Group(group).TruckWhichState!;
-
-    public void Frames(int n) => Game.Frames(n);
-
-    public void Seconds(float s) => Game.Seconds(s);
-
-    public bool RunUntil(Func<bool> condition, int maxFrames = 900) => Game.RunUntil(condition, maxFrames);
 
     /// <summary>Runs until the truck of every listed group stands at its stop and counts for selling.</summary>
     public void UntilTrucksStand(params int[] groups)
@@ -127,28 +91,25 @@ internal sealed class TruckWorld
         return cube;
     }
 
-    /// <summary>A press and a release at the centre of a control, a frame each.</summary>
-    public void Press(Component control)
+    /// <summary>Builds the workspace into the main scene and keeps its controllers for the constructor.</summary>
+    private sealed class WorkspaceParts(int buildingPlaces)
     {
-        var centre = control.GetComponent<UiRect>()!.ScreenRect.Center;
-        World.Input.ReportPointerDown(centre);
-        Frames(1);
-        World.Input.ReportPointerUp(centre);
-        Frames(1);
-    }
+        public MachineController? Machines { get; private set; }
+        public BuildingController? Building { get; private set; }
+        public TrucksController? Trucks { get; private set; }
 
-    public List<(T Value, float Time)> Hear<T>(GameEvent<T> hubEvent)
-    {
-        var heard = new List<(T, float)>();
-        hubEvent.AddListener(Listener, v => heard.Add((v, World.Time.Time)));
-        return heard;
-    }
-
-    public Func<int> Count(GameEvent hubEvent)
-    {
-        var count = 0;
-        hubEvent.AddListener(Listener, () => count++);
-        return () => count;
+        public void Build(Scene scene)
+        {
+            var root = scene.CreateObject("WorkSpace").Transform;
+            var machines = Machines = BuildMachines(root);
+            Building = BuildBuilding(root, buildingPlaces);
+            var trucks = Trucks = TruckContent.BuildTrucksController(root, Machines, Building, Spawn);
+            root.GameObject.AddComponent<WorkspaceStandIn>(w =>
+            {
+                w.Machines = machines;
+                w.Trucks = trucks;
+            });
+        }
     }
 
     private static MachineController BuildMachines(Transform root)

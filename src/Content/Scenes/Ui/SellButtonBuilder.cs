@@ -1,29 +1,31 @@
 using System.Numerics;
-using Cubeworks.Content.Scenes.Ui;
 
-namespace Cubeworks.Content.Scenes.Trucks;
+namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
-/// The sell button: a wide amber button just above the shop bar, with its title and, on a dark pill, a coin and
-/// what the loaded trucks would pay. Grey while nothing can be sold.
+/// The sell button: a wide amber button with its title and, on a dark pill, a coin and what the loaded trucks would
+/// pay. Grey while nothing can be sold.
+/// <para>
+/// It sits a little above the middle of the screen, over the machines and clear of the lane below them where the
+/// trucks stand and drive, and clear of the roads further up that lead to the building: the one band of the view
+/// that no workspace's stops or roads reach in any of the camera's framings, near or pulled back. The band is
+/// held from the screen's centre, because the camera keeps what it shows about the centre on screens of every
+/// shape (and the interface is scaled to match, see <see cref="HudScaler"/>).
+/// </para>
 /// </summary>
 public static class SellButtonBuilder
 {
     public const string Title = "出售";
     public static readonly Vector2 Size = new(620, 160);
 
-    /// <summary>Gap between the button's shadow and the top of the shop bar, in reference pixels.</summary>
-    public const float GapAboveBar = 30f;
-
-    /// <summary>Height of the shop bar and its distance from the bottom edge, as the shop bar lays them out.</summary>
-    public const float BarTop = 20f + 292f;
+    /// <summary>Where the button's middle sits, in reference pixels from the middle of the screen (y down).</summary>
+    public static readonly Vector2 OffsetFromCentre = new(0, -116);
 
     private static readonly Color Amber = Color.FromBytes(255, 164, 20);
 
     public static SellButton Build(Transform canvas)
     {
-        var offset = new Vector2(0, -(BarTop + GapAboveBar + 12f + Size.Y / 2f));
-        var (face, faceImage, button) = UiParts.RaisedButton(canvas, "SellButton", new Vector2(0.5f, 1f), Size, offset, Amber, roundness: 0.4f);
+        var (face, faceImage, button) = UiParts.RaisedButton(canvas, "SellButton", new Vector2(0.5f, 0.5f), Size, OffsetFromCentre, Amber, roundness: 0.4f);
         UiParts.Label(face.Transform, "Title", Title, 70f, Color.White, new Vector2(0f, 0.5f), new Vector2(230, 120), new Vector2(140, 0));
 
         var pill = UiParts.Element(face.Transform, "AmountPill", new Vector2(1f, 0.5f), new Vector2(330, 104), new Vector2(-190, 0));
