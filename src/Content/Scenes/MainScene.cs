@@ -52,7 +52,7 @@ public sealed class MainScene : ISceneBuilder
     private static void BuildFader(Scene scene)
     {
         var canvas = SceneParts.Root(scene, "FadeCanvas");
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 1000);
+        canvas.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 1000);
         canvas.AddComponent<UiRect>(r => r.Stretch());
         canvas.AddComponent<CanvasGroup>();
 

@@ -4,24 +4,42 @@ namespace Cubeworks.Engine;
 
 /// <summary>
 /// Root of an interface drawn over the 3D view. Its elements are laid out in reference pixels of a screen
-/// <see cref="ReferenceWidth"/> wide and scaled to the real screen's width. Canvases with a higher
-/// <see cref="SortOrder"/> are drawn later and take the pointer first.
+/// <see cref="ReferenceWidth"/> wide and scaled to the real screen's width — or, on screens wider than
+/// <see cref="MatchHeightAbove"/>, of a screen <see cref="ReferenceHeight"/> high, scaled to its height. Canvases
+/// with a higher <see cref="SortOrder"/> are drawn later and take the pointer first.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
     public float ReferenceWidth { get; set; } = 1080f;
+    public float ReferenceHeight { get; set; } = 1920f;
 
-    /// <summary>Screen pixels per reference pixel; 0 while the screen has no width (a minimised window).</summary>
-    public float ScaleFactor => World.Screen.Width <= 0 || ReferenceWidth <= 0 ? 0f : World.Screen.Width / ReferenceWidth;
+    /// <summary>
+    /// Screens whose width ÷ height exceeds this are matched by height, so a landscape window does not blow the
+    /// interface up with its width. Never, by default.
+    /// </summary>
+    public float MatchHeightAbove { get; set; } = float.PositiveInfinity;
 
-    /// <summary>Size of the canvas in reference pixels (no height while the screen has no size).</summary>
+    /// <summary>Screen pixels per reference pixel; 0 while the screen has no size (a minimised window).</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = World.Screen;
+            if (screen.Width <= 0 || screen.Height <= 0) return 0f;
+            if ((float)screen.Width / screen.Height > MatchHeightAbove)
+                return ReferenceHeight > 0 ? screen.Height / ReferenceHeight : 0f;
+            return ReferenceWidth > 0 ? screen.Width / ReferenceWidth : 0f;
+        }
+    }
+
+    /// <summary>Size of the canvas in reference pixels (nothing while the screen has no size).</summary>
     public Vector2 ReferenceSize
     {
         get
         {
             var scale = ScaleFactor;
-            return new Vector2(ReferenceWidth, scale > 0 ? World.Screen.Height / scale : 0f);
+            return scale > 0 ? new Vector2(World.Screen.Width / scale, World.Screen.Height / scale) : Vector2.Zero;
         }
     }
 

@@ -51,6 +51,21 @@ public class CanvasScalingTests
         Assert.Equal(referenceHeight, canvas.ReferenceSize.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]        // portrait: still matched by width
+    [InlineData(1280, 720, 0.375f, 3413.33f, 1920f)]  // landscape: matched by height, wider in reference pixels
+    [InlineData(1920, 1080, 0.5625f, 3413.33f, 1920f)]
+    public void A_canvas_told_to_match_height_on_wide_screens_keeps_its_height_there(int width, int height, float scale,
+        float referenceWidth, float referenceHeight)
+    {
+        var (world, _, _) = Build(new ScreenInfo(width, height));
+        var canvas = world.Rendering.Canvases.Single();
+        canvas.MatchHeightAbove = 0.6f;
+        Assert.Equal(scale, canvas.ScaleFactor, 5);
+        Assert.Equal(referenceWidth, canvas.ReferenceSize.X, 1);
+        Assert.Equal(referenceHeight, canvas.ReferenceSize.Y, 1);
+    }
+
     [Fact]
     public void Elements_are_laid_out_in_reference_pixels_and_scaled_with_their_transforms()
     {

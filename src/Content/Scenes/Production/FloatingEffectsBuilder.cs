@@ -1,3 +1,4 @@
+using Cubeworks.Content.Scenes.Ui;
 using System.Numerics;
 
 namespace Cubeworks.Content.Scenes.Production;
@@ -28,7 +29,7 @@ public static class FloatingEffectsBuilder
     public static GameObject Build(Scene scene)
     {
         var canvas = SceneParts.Root(scene, "EffectsCanvas");
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 20);
+        canvas.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 20);
         canvas.AddComponent<UiRect>(r => r.Stretch());
 
         var texts = canvas.Transform.CreateChild("FloatingTexts");

@@ -1,3 +1,4 @@
+using Cubeworks.Content.Scenes.Ui;
 using System.Numerics;
 
 namespace Cubeworks.Content.Scenes.Production;
@@ -139,7 +140,7 @@ public static class MachineModels
     {
         var anchor = press.CreateChild("CostLabel");
         anchor.Transform.LocalPosition = Along(0.6f, y: 0.45f);
-        anchor.AddComponent<Canvas>(c => c.SortOrder = 5);
+        anchor.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 5);
         anchor.AddComponent<UiRect>(r => r.Stretch());
         var plate = anchor.Transform.CreateChild("Plate");
         var rect = plate.AddComponent<UiRect>(r => r.Size = new Vector2(170, 64));

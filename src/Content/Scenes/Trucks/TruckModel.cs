@@ -1,3 +1,4 @@
+using Cubeworks.Content.Scenes.Ui;
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
@@ -155,7 +156,7 @@ public static class TruckModel
     {
         var anchor = t.CreateChild("FullSign");
         anchor.Transform.LocalPosition = new Vector3(0, 2.9f, 1.2f);
-        anchor.AddComponent<Canvas>(c => c.SortOrder = 6);
+        anchor.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 6);
         anchor.AddComponent<UiRect>(r => r.Stretch());
         var plate = anchor.Transform.CreateChild("Plate");
         var rect = plate.AddComponent<UiRect>(r => r.Size = new Vector2(230, 84));

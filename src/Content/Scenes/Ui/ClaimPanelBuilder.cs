@@ -12,7 +12,7 @@ public static class ClaimPanelBuilder
     public static ClaimPanel Build(Scene scene, int sortOrder)
     {
         var root = SceneParts.Root(scene, "ClaimCanvas");
-        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        var canvas = root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = sortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
 
         var blocker = UiParts.Fill(root.Transform, "Blocker");

@@ -15,7 +15,7 @@ public static class ClosePagePanelBuilder
     public static ClosePagePanel Build(Scene scene, int sortOrder)
     {
         var root = SceneParts.Root(scene, "ClosePageCanvas");
-        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
+        var canvas = root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = sortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
         var background = UiParts.Image(UiParts.Fill(root.Transform, "Background"), UiPalette.Curtain, raycast: true);
 

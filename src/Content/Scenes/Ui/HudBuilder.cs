@@ -14,9 +14,8 @@ public static class HudBuilder
     public static void Build(Scene scene)
     {
         var hud = SceneParts.Root(scene, "HudCanvas");
-        hud.AddComponent<Canvas>(c => c.SortOrder = HudSortOrder);
+        hud.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = HudSortOrder);
         hud.AddComponent<UiRect>(r => r.Stretch());
-        hud.AddComponent<HudScaler>();
         WalletBuilder.Build(hud.Transform);
         ShopBarBuilder.Build(hud.Transform);
         SellButtonBuilder.Build(hud.Transform);

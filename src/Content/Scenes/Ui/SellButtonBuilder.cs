@@ -10,7 +10,7 @@ namespace Cubeworks.Content.Scenes.Ui;
 /// trucks stand and drive, and clear of the roads further up that lead to the building: the one band of the view
 /// that no workspace's stops or roads reach in any of the camera's framings, near or pulled back. The band is
 /// held from the screen's centre, because the camera keeps what it shows about the centre on screens of every
-/// shape (and the interface is scaled to match, see <see cref="HudScaler"/>).
+/// shape (and the interface is scaled to match, see <see cref="InterfaceScale"/>).
 /// </para>
 /// </summary>
 public static class SellButtonBuilder

@@ -1,3 +1,4 @@
+using Cubeworks.Content.Scenes.Ui;
 using System.Numerics;
 
 namespace Cubeworks.Content.Scenes.Workspaces;
@@ -35,7 +36,7 @@ public static class WorkspaceHudBuilder
     public static ChangeWorkSpaceButtons BuildArrows(Scene scene)
     {
         var root = scene.CreateObject("WorkspaceArrowsCanvas");
-        root.AddComponent<Canvas>(c => c.SortOrder = ArrowsSortOrder);
+        root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ArrowsSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
         var back = Arrow(root.Transform, "MoveBack", new Vector2(0f, 0.5f), new Vector2(90, 0), "◀");
         var next = Arrow(root.Transform, "MoveNext", new Vector2(1f, 0.5f), new Vector2(-90, 0), "▶");
@@ -53,7 +54,7 @@ public static class WorkspaceHudBuilder
     public static LevelProgressionBar BuildProgress(Scene scene)
     {
         var root = scene.CreateObject("LevelProgressCanvas");
-        root.AddComponent<Canvas>(c => c.SortOrder = ProgressSortOrder);
+        root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ProgressSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
         var strip = Element(root.Transform, "ProgressStrip", new Vector2(0.5f, 0f), new Vector2(980, 120), new Vector2(0, 190));
         strip.AddComponent<UiImage>(i =>
