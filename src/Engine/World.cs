@@ -112,7 +112,7 @@ public sealed class World
         Time.Advance(unscaledDelta);
         Scenes.Step();
         profiler?.Mark(FramePhase.Scenes);
-        foreach (var s in earlySystems) s.EarlyUpdate();
+        for (var i = 0; i < earlySystems.Count; i++) earlySystems[i].EarlyUpdate(); // systems may be added while they run
         profiler?.Mark(FramePhase.Input);
         Lifecycle.RunPendingStarts();
         profiler?.Mark(FramePhase.Starts);
@@ -127,7 +127,7 @@ public sealed class World
         profiler?.Mark(FramePhase.Tweens);
         Lifecycle.RunLateUpdates();
         profiler?.Mark(FramePhase.LateUpdates);
-        foreach (var s in lateSystems) s.LateStep();
+        for (var i = 0; i < lateSystems.Count; i++) lateSystems[i].LateStep();
         Coroutines.RunEndOfFrame();
         RunDestroys();
         if (Preferences.IsDirty) SavePreferences();
@@ -174,7 +174,7 @@ public sealed class World
             steps++;
             Lifecycle.RunFixedUpdates();
             profiler?.Mark(FramePhase.FixedUpdates);
-            foreach (var s in fixedSystems) s.FixedStep(step);
+            for (var i = 0; i < fixedSystems.Count; i++) fixedSystems[i].FixedStep(step);
             Coroutines.RunFixedStep();
             profiler?.Mark(FramePhase.FixedWaits);
         }
