@@ -5,14 +5,12 @@ namespace Cubeworks.Engine;
 /// <summary>Moves to a point along <c>jumps</c> parabolic hops of height <c>power</c> above the straight line.</summary>
 internal sealed class JumpTween : Vector3Tween
 {
-    private readonly Action<Vector3> setter;
     private readonly float power;
     private readonly int jumpCount;
 
-    public JumpTween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration)
-        : base(manager, getter, setter, end, duration)
+    public JumpTween(TweenManager manager, TransformSlot slot, Vector3 end, float power, int jumps, float duration)
+        : base(manager, slot, end, duration)
     {
-        this.setter = setter;
         this.power = power;
         jumpCount = jumps < 1 ? 1 : jumps;
     }
@@ -25,6 +23,6 @@ internal sealed class JumpTween : Vector3Tween
         var phase = eased * jumpCount;
         var hop = phase - MathF.Floor(phase);
         position.Y += power * 4f * hop * (1f - hop);
-        setter(position);
+        Write(position);
     }
 }

@@ -7,62 +7,65 @@ public static class TransformTweens
 {
     private static TweenManager Tweens(Transform t) => t.GameObject.World.Tweens;
 
+    private static Tween<float> Axis(Transform t, TransformChannel channel, int axis, float to, float duration) =>
+        new FloatTween(Tweens(t), new TransformSlot(t, channel, axis), to, duration).SetTarget(t);
+
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public static Tween<Vector3> TweenPosition(this Transform t, Vector3 to, float duration) =>
-        Tweens(t).To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t);
+        new Vector3Tween(Tweens(t), new TransformSlot(t, TransformChannel.Position), to, duration).SetTarget(t);
 
     public static Tween<float> TweenPositionX(this Transform t, float x, float duration) =>
-        Tweens(t).To(() => t.Position.X, v => t.Position = t.Position with { X = v }, x, duration).SetTarget(t);
+        Axis(t, TransformChannel.Position, 0, x, duration);
 
     public static Tween<float> TweenPositionY(this Transform t, float y, float duration) =>
-        Tweens(t).To(() => t.Position.Y, v => t.Position = t.Position with { Y = v }, y, duration).SetTarget(t);
+        Axis(t, TransformChannel.Position, 1, y, duration);
 
     public static Tween<float> TweenPositionZ(this Transform t, float z, float duration) =>
-        Tweens(t).To(() => t.Position.Z, v => t.Position = t.Position with { Z = v }, z, duration).SetTarget(t);
+        Axis(t, TransformChannel.Position, 2, z, duration);
 
     /// <summary>Moves the position relative to the parent to <paramref name="to"/>.</summary>
     public static Tween<Vector3> TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        Tweens(t).To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t);
+        new Vector3Tween(Tweens(t), new TransformSlot(t, TransformChannel.LocalPosition), to, duration).SetTarget(t);
 
     public static Tween<float> TweenLocalPositionX(this Transform t, float x, float duration) =>
-        Tweens(t).To(() => t.LocalPosition.X, v => t.LocalPosition = t.LocalPosition with { X = v }, x, duration).SetTarget(t);
+        Axis(t, TransformChannel.LocalPosition, 0, x, duration);
 
     public static Tween<float> TweenLocalPositionY(this Transform t, float y, float duration) =>
-        Tweens(t).To(() => t.LocalPosition.Y, v => t.LocalPosition = t.LocalPosition with { Y = v }, y, duration).SetTarget(t);
+        Axis(t, TransformChannel.LocalPosition, 1, y, duration);
 
     public static Tween<float> TweenLocalPositionZ(this Transform t, float z, float duration) =>
-        Tweens(t).To(() => t.LocalPosition.Z, v => t.LocalPosition = t.LocalPosition with { Z = v }, z, duration).SetTarget(t);
+        Axis(t, TransformChannel.LocalPosition, 2, z, duration);
 
     /// <summary>Scales the local scale to <paramref name="to"/>.</summary>
     public static Tween<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
-        Tweens(t).To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t);
+        new Vector3Tween(Tweens(t), new TransformSlot(t, TransformChannel.LocalScale), to, duration).SetTarget(t);
 
     /// <summary>Scales the local scale to <paramref name="to"/> on every axis.</summary>
     public static Tween<Vector3> TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     /// <summary>Turns the world rotation to Euler angles in degrees; see <see cref="RotateMode"/> for turns beyond 360°.</summary>
     public static Tween<Vector3> TweenRotation(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        new RotationTween(Tweens(t), () => t.Rotation, q => t.Rotation = q, euler, duration, mode).SetTarget(t);
+        new RotationTween(Tweens(t), new TransformSlot(t, TransformChannel.Rotation), euler, duration, mode).SetTarget(t);
 
     /// <summary>Turns the world rotation to <paramref name="to"/> the shortest way.</summary>
     public static Tween<Quaternion> TweenRotation(this Transform t, Quaternion to, float duration) =>
-        Tweens(t).To(() => t.Rotation, q => t.Rotation = q, to, duration).SetTarget(t);
+        new QuaternionTween(Tweens(t), new TransformSlot(t, TransformChannel.Rotation), to, duration).SetTarget(t);
 
     /// <summary>Turns the local rotation to Euler angles in degrees; see <see cref="RotateMode"/> for turns beyond 360°.</summary>
     public static Tween<Vector3> TweenLocalRotation(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        new RotationTween(Tweens(t), () => t.LocalRotation, q => t.LocalRotation = q, euler, duration, mode).SetTarget(t);
+        new RotationTween(Tweens(t), new TransformSlot(t, TransformChannel.LocalRotation), euler, duration, mode).SetTarget(t);
 
     /// <summary>Turns the local rotation to <paramref name="to"/> the shortest way.</summary>
     public static Tween<Quaternion> TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
-        Tweens(t).To(() => t.LocalRotation, q => t.LocalRotation = q, to, duration).SetTarget(t);
+        new QuaternionTween(Tweens(t), new TransformSlot(t, TransformChannel.LocalRotation), to, duration).SetTarget(t);
 
     /// <summary>Jumps the world position to <paramref name="to"/> in <paramref name="jumps"/> hops rising <paramref name="power"/> above the line.</summary>
     public static Tween<Vector3> TweenJump(this Transform t, Vector3 to, float power, int jumps, float duration) =>
-        new JumpTween(Tweens(t), () => t.Position, v => t.Position = v, to, power, jumps, duration).SetTarget(t);
+        new JumpTween(Tweens(t), new TransformSlot(t, TransformChannel.Position), to, power, jumps, duration).SetTarget(t);
 
     /// <summary>Jumps the local position to <paramref name="to"/> in <paramref name="jumps"/> hops rising <paramref name="power"/> above the line.</summary>
     public static Tween<Vector3> TweenLocalJump(this Transform t, Vector3 to, float power, int jumps, float duration) =>
-        new JumpTween(Tweens(t), () => t.LocalPosition, v => t.LocalPosition = v, to, power, jumps, duration).SetTarget(t);
+        new JumpTween(Tweens(t), new TransformSlot(t, TransformChannel.LocalPosition), to, power, jumps, duration).SetTarget(t);
 
     /// <summary>
     /// Shakes the local position by up to <paramref name="strength"/> units per axis, <paramref name="vibrato"/>

@@ -2,14 +2,34 @@ using System.Numerics;
 
 namespace Cubeworks.Engine;
 
-/// <summary>A float read and written through two delegates.</summary>
-internal sealed class FloatTween(TweenManager manager, Func<float>? getter, Action<float> setter, float end, float duration)
-    : Tween<float>(manager, end, duration)
+/// <summary>A float read and written through two delegates, or one axis of a transform's property.</summary>
+internal sealed class FloatTween : Tween<float>
 {
-    private protected override float Read() =>
-        getter is not null ? getter() : throw new InvalidOperationException("This tween has no getter; give it a start with From(value).");
+    private readonly Func<float>? getter;
+    private readonly Action<float>? setter;
+    private readonly TransformSlot slot;
 
-    private protected override void Write(float value) => setter(value);
+    public FloatTween(TweenManager manager, Func<float>? getter, Action<float> setter, float end, float duration)
+        : base(manager, end, duration)
+    {
+        this.getter = getter;
+        this.setter = setter;
+    }
+
+    public FloatTween(TweenManager manager, TransformSlot slot, float end, float duration) : base(manager, end, duration) => this.slot = slot;
+
+    private protected override float Read()
+    {
+        if (slot.IsSet) return slot.ReadAxis();
+        return getter is not null ? getter() : throw new InvalidOperationException("This tween has no getter; give it a start with From(value).");
+    }
+
+    private protected override void Write(float value)
+    {
+        if (slot.IsSet) slot.WriteAxis(value);
+        else setter!(value);
+    }
+
     private protected override float Interpolate(float a, float b, float t) => a + (b - a) * t;
     private protected override float Add(float a, float b) => a + b;
     private protected override float Shift(float value, float from, float to, int times) => value + (to - from) * times;
@@ -25,11 +45,30 @@ internal sealed class Vector2Tween(TweenManager manager, Func<Vector2> getter, A
     private protected override Vector2 Shift(Vector2 value, Vector2 from, Vector2 to, int times) => value + (to - from) * times;
 }
 
-internal class Vector3Tween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-    : Tween<Vector3>(manager, end, duration)
+/// <summary>A vector read and written through two delegates, or a transform's position or scale.</summary>
+internal class Vector3Tween : Tween<Vector3>
 {
-    private protected override Vector3 Read() => getter();
-    private protected override void Write(Vector3 value) => setter(value);
+    private readonly Func<Vector3>? getter;
+    private readonly Action<Vector3>? setter;
+    private protected readonly TransformSlot Slot;
+
+    public Vector3Tween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+        : base(manager, end, duration)
+    {
+        this.getter = getter;
+        this.setter = setter;
+    }
+
+    public Vector3Tween(TweenManager manager, TransformSlot slot, Vector3 end, float duration) : base(manager, end, duration) => Slot = slot;
+
+    private protected override Vector3 Read() => Slot.IsSet ? Slot.ReadVector() : getter!();
+
+    private protected override void Write(Vector3 value)
+    {
+        if (Slot.IsSet) Slot.WriteVector(value);
+        else setter!(value);
+    }
+
     private protected override Vector3 Interpolate(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
     private protected override Vector3 Shift(Vector3 value, Vector3 from, Vector3 to, int times) => value + (to - from) * times;
@@ -49,11 +88,29 @@ internal sealed class ColorTween(TweenManager manager, Func<Color> getter, Actio
 }
 
 /// <summary>A rotation turned the shortest way (spherical interpolation).</summary>
-internal sealed class QuaternionTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-    : Tween<Quaternion>(manager, end, duration)
+internal sealed class QuaternionTween : Tween<Quaternion>
 {
-    private protected override Quaternion Read() => getter();
-    private protected override void Write(Quaternion value) => setter(value);
+    private readonly Func<Quaternion>? getter;
+    private readonly Action<Quaternion>? setter;
+    private readonly TransformSlot slot;
+
+    public QuaternionTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
+        : base(manager, end, duration)
+    {
+        this.getter = getter;
+        this.setter = setter;
+    }
+
+    public QuaternionTween(TweenManager manager, TransformSlot slot, Quaternion end, float duration) : base(manager, end, duration) => this.slot = slot;
+
+    private protected override Quaternion Read() => slot.IsSet ? slot.ReadRotation() : getter!();
+
+    private protected override void Write(Quaternion value)
+    {
+        if (slot.IsSet) slot.WriteRotation(value);
+        else setter!(value);
+    }
+
     private protected override Quaternion Interpolate(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, t);
 
     /// <summary>A relative rotation is applied after the start one, about the start's own axes.</summary>
