@@ -24,6 +24,19 @@ public sealed class CompressedObject : InteractiveObject, IBuildingCube
 
     public void SetCost(float cost) => blockCost = cost;
 
+    private Action? landed;
+    private Action<CompressedObject>? onLanded;
+
+    /// <summary>
+    /// A callback made once per cube that tells <paramref name="listener"/> the cube has landed; the listener is the
+    /// last one asked for (a truck loading the cube).
+    /// </summary>
+    public Action LandedCallback(Action<CompressedObject> listener)
+    {
+        onLanded = listener;
+        return landed ??= () => onLanded?.Invoke(this);
+    }
+
     public void SetTexture(string texture, int textureID)
     {
         Texture = texture;

@@ -17,6 +17,9 @@ public sealed partial class Truck
     private Action<Truck>? rideComplete;
     private CurvePathCache? ownPaths;
     private int rideNumber;
+    private int brakingRide;
+    private Action? straightenWheels;
+    private Action? braked;
 
     /// <summary>Path speed in units per second.</summary>
     public float RideSpeed { get; set; } = 6f;
@@ -100,9 +103,10 @@ public sealed partial class Truck
             CompleteRide(ride);
             return;
         }
+        // The wheels roll on a little and come to rest straight; each one's end straightens them all.
         foreach (var wheel in Wheels)
             wheel.TweenLocalRotation(new Vector3(15, 0, 0), 0.25f, RotateMode.LocalAxisAdd).SetDelay(0.25f).SetEase(Ease.Linear)
-                .SetTarget(this).OnComplete(() => wheel.LocalRotation = Quaternion.Identity);
+                .SetTarget(this).OnComplete(straightenWheels ??= ResetWheels);
         var brake = World.Tweens.Sequence().SetTarget(this);
         if (Body is { } b)
         {
@@ -111,11 +115,14 @@ public sealed partial class Truck
                 .Append(b.TweenLocalPositionZ(BodyRestZ, 0.25f).SetEase(Ease.OutBack))
                 .Append(b.TweenLocalPositionY(BodyRestY, 0.15f).SetEase(Ease.OutBounce));
         }
-        brake.AppendCallback(() =>
-        {
-            Transform.Rotation = ArrivedRotation;
-            CompleteRide(ride);
-        });
+        brakingRide = ride;
+        brake.AppendCallback(braked ??= OnBraked);
+    }
+
+    private void OnBraked()
+    {
+        Transform.Rotation = ArrivedRotation;
+        CompleteRide(brakingRide);
     }
 
     private void CompleteRide(int ride)

@@ -13,6 +13,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
 
     private readonly List<CompressedObject> compressedObjects = new();
     private Tween? trailerShake;
+    private Action<CompressedObject>? blockReceived;
     private Quaternion trailerRest = Quaternion.Identity;
     private bool trailerRestKnown;
     private Action? restoreTrailer;
@@ -174,7 +175,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         var t = cube.Transform;
         t.KillTweens();
         t.TweenLocalJump(place, BlockUpCount + 1, 1, BlockJumpTime);
-        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(() => OnBlockReceived(cube));
+        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(cube.LandedCallback(blockReceived ??= OnBlockReceived));
     }
 
     /// <summary>A cube has settled in the stack: its value counts, the trailer shakes and the body dips.</summary>
