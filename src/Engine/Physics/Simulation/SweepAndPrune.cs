@@ -46,9 +46,10 @@ internal sealed class SweepAndPrune
             {
                 ref var b = ref entries[j];
                 if (b.MinX > reach) break;
+                // Things side by side along x mostly lie apart along z: that test goes first.
+                if (a.MinZ > b.MaxZ + margin || b.MinZ > a.MaxZ + margin ||
+                    a.MinY > b.MaxY + margin || b.MinY > a.MaxY + margin) continue;
                 if ((b.Kind & Kind.Simulated) == 0 || !CanInteract(a, b)) continue;
-                if (a.MinY > b.MaxY + margin || b.MinY > a.MaxY + margin ||
-                    a.MinZ > b.MaxZ + margin || b.MinZ > a.MaxZ + margin) continue;
                 pairs.Add(a.Collider, b.Collider);
             }
         }
