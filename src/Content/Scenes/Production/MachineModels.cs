@@ -138,18 +138,7 @@ public static class MachineModels
     /// <summary>What one cube is worth, on a small plate on the front of the press's bed.</summary>
     private static ObjectCompressorUI CostLabel(Transform press)
     {
-        var anchor = press.CreateChild("CostLabel");
-        anchor.Transform.LocalPosition = Along(0.6f, y: 0.45f);
-        anchor.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 5);
-        anchor.AddComponent<UiRect>(r => r.Stretch());
-        var plate = anchor.Transform.CreateChild("Plate");
-        var rect = plate.AddComponent<UiRect>(r => r.Size = new Vector2(170, 64));
-        plate.AddComponent<UiImage>(i =>
-        {
-            i.Color = Color.FromBytes(30, 34, 46, 200);
-            i.Roundness = 0.5f;
-            i.RaycastTarget = false;
-        });
+        var (anchor, plate) = UiParts.WorldPlate(press, "CostLabel", Along(0.6f, y: 0.45f), 5, new Vector2(170, 64), Color.FromBytes(30, 34, 46, 200));
         var icon = plate.Transform.CreateChild("Coin");
         icon.AddComponent<UiRect>(r =>
         {
@@ -175,7 +164,6 @@ public static class MachineModels
             x.Color = Color.FromBytes(255, 228, 120);
             x.Outline = true;
         });
-        anchor.AddComponent<WorldPointLabel>(w => w.Rect = rect);
         return anchor.AddComponent<ObjectCompressorUI>(u => u.ItemCost = text);
     }
 }

@@ -154,18 +154,7 @@ public static class TruckModel
     /// <summary>The "full" sign that pops up over the cab when the truck is full.</summary>
     private static TruckFullSign FullSign(Transform t)
     {
-        var anchor = t.CreateChild("FullSign");
-        anchor.Transform.LocalPosition = new Vector3(0, 2.9f, 1.2f);
-        anchor.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 6);
-        anchor.AddComponent<UiRect>(r => r.Stretch());
-        var plate = anchor.Transform.CreateChild("Plate");
-        var rect = plate.AddComponent<UiRect>(r => r.Size = new Vector2(230, 84));
-        plate.AddComponent<UiImage>(i =>
-        {
-            i.Color = Color.FromBytes(232, 48, 48, 235);
-            i.Roundness = 0.5f;
-            i.RaycastTarget = false;
-        });
+        var (anchor, plate) = UiParts.WorldPlate(t, "FullSign", new Vector3(0, 2.9f, 1.2f), 6, new Vector2(230, 84), Color.FromBytes(232, 48, 48, 235));
         var label = plate.Transform.CreateChild("Text");
         label.AddComponent<UiRect>(r => r.Stretch());
         label.AddComponent<UiText>(x =>
@@ -175,7 +164,6 @@ public static class TruckModel
             x.Color = Color.White;
             x.Outline = true;
         });
-        anchor.AddComponent<WorldPointLabel>(w => w.Rect = rect);
         var burst = BurstEffect.Add(t, "FullBurst", new Vector3(0, 2.2f, 0),
             new[] { Color.FromBytes(255, 214, 64), Color.White, Color.FromBytes(255, 90, 70) }, chips: 14, size: 0.2f, speed: 3.5f, lifetime: 0.8f);
         return anchor.AddComponent<TruckFullSign>(s =>

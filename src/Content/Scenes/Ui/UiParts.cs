@@ -93,4 +93,28 @@ internal static class UiParts
         badge.SetActive(false);
         return badge;
     }
+
+    /// <summary>
+    /// A plate of interface floating over a point of the scene: a canvas on a child of <paramref name="parent"/> at
+    /// <paramref name="localPosition"/>, kept over that point by a <see cref="WorldPointLabel"/>, and on it a rounded
+    /// plate of <paramref name="size"/> reference pixels that the pointer passes through.
+    /// </summary>
+    public static (GameObject Anchor, GameObject Plate) WorldPlate(Transform parent, string name, Vector3 localPosition, int sortOrder,
+        Vector2 size, Color color)
+    {
+        var anchor = parent.CreateChild(name);
+        anchor.Transform.LocalPosition = localPosition;
+        anchor.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = sortOrder);
+        anchor.AddComponent<UiRect>(r => r.Stretch());
+        var plate = anchor.Transform.CreateChild("Plate");
+        var rect = plate.AddComponent<UiRect>(r => r.Size = size);
+        plate.AddComponent<UiImage>(i =>
+        {
+            i.Color = color;
+            i.Roundness = 0.5f;
+            i.RaycastTarget = false;
+        });
+        anchor.AddComponent<WorldPointLabel>(w => w.Rect = rect);
+        return (anchor, plate);
+    }
 }
