@@ -107,12 +107,6 @@ public sealed class FrameProfiler
     internal void BeginFrame()
     {
         Frames++;
-        Restart();
-    }
-
-    /// <summary>Starts timing from now, without charging the time since the last mark to anything.</summary>
-    internal void Restart()
-    {
         markTicks = Stopwatch.GetTimestamp();
         markBytes = GC.GetAllocatedBytesForCurrentThread();
     }
