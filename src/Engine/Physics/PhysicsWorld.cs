@@ -82,7 +82,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.Body = null;
         SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
         collider.WorldIndex = -1;
-        broadPhase.Remove(collider);
         pairs.Forget(collider);
     }
 

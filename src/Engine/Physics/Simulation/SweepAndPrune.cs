@@ -3,33 +3,35 @@ namespace Cubeworks.Engine;
 /// <summary>
 /// Broad phase: keeps a compact copy of every collider's bounds and kind, sorted by the low x of the bounds (an
 /// insertion sort, nearly free while things move little between steps), and sweeps along x to find the pairs
-/// whose bounds overlap.
+/// whose bounds overlap. Colliders without a body never interact with each other, so the sweep from a static
+/// collider visits only the colliders with a body after it.
 /// </summary>
 internal sealed class SweepAndPrune
 {
     [Flags]
-    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4 }
+    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8 }
 
     private struct Entry
     {
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
         public int BodyId;
+        public int Registration;
         public Kind Kind;
         public Collider Collider;
     }
 
-    private readonly HashSet<Collider> removed = new();
     private Entry[] entries = new Entry[64];
+
+    // For each entry, the index of the first entry at or after it that has a body (count when none is left).
+    private int[] nextWithBody = new int[65];
     private int count;
 
+    /// <summary>Takes in a collider that has just registered. A collider that leaves is dropped at the next sweep.</summary>
     public void Add(Collider collider)
     {
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[count++] = new Entry { Collider = collider, MinX = float.NegativeInfinity };
+        entries[count++] = new Entry { Collider = collider, Registration = collider.Registration, MinX = float.NegativeInfinity };
     }
-
-    /// <summary>Forgets a collider; its entry is dropped, keeping the order of the rest, at the next sweep.</summary>
-    public void Remove(Collider collider) => removed.Add(collider);
 
     /// <summary>Fills <paramref name="pairs"/> with the pairs that may interact and whose bounds lie within <paramref name="margin"/>.</summary>
     public void FindPairs(float margin, CandidatePairs pairs)
@@ -37,12 +39,14 @@ internal sealed class SweepAndPrune
         pairs.Clear();
         Refresh();
         SortByLowX();
+        LinkEntriesWithBodies();
         for (var i = 0; i < count; i++)
         {
             ref var a = ref entries[i];
             if ((a.Kind & Kind.Simulated) == 0) continue;
             var reach = a.MaxX + margin;
-            for (var j = i + 1; j < count; j++)
+            var staticA = (a.Kind & Kind.HasBody) == 0;
+            for (var j = staticA ? nextWithBody[i + 1] : i + 1; j < count; j = staticA ? nextWithBody[j + 1] : j + 1)
             {
                 ref var b = ref entries[j];
                 if (b.MinX > reach) break;
@@ -66,13 +70,17 @@ internal sealed class SweepAndPrune
         return ((a.Kind | b.Kind) & Kind.Dynamic) != 0;
     }
 
+    /// <summary>Copies the colliders' bounds and kinds, dropping (in order) the entries of colliders that left.</summary>
     private void Refresh()
     {
-        if (removed.Count > 0) DropRemoved();
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            ref var e = ref entries[i];
-            var collider = e.Collider;
+            var collider = entries[i].Collider;
+            // A collider that left and came back since the last sweep has a fresh entry further on.
+            if (!collider.IsRegistered || collider.Registration != entries[i].Registration) continue;
+            if (kept != i) entries[kept] = entries[i];
+            ref var e = ref entries[kept++];
             var bounds = collider.WorldBounds;
             e.MinX = bounds.Min.X;
             e.MaxX = bounds.Max.X;
@@ -81,36 +89,21 @@ internal sealed class SweepAndPrune
             e.MinZ = bounds.Min.Z;
             e.MaxZ = bounds.Max.Z;
             var body = collider.Body;
-            e.BodyId = body?.Id ?? 0;
             var kind = Kind.None;
             if (collider.Simulated) kind |= Kind.Simulated;
             if (collider.IsTrigger) kind |= Kind.Trigger;
-            if (body is { IsDynamic: true }) kind |= Kind.Dynamic;
+            if (body is not null)
+            {
+                kind |= Kind.HasBody;
+                if (body.IsDynamic) kind |= Kind.Dynamic;
+                e.BodyId = body.Id;
+            }
+            else e.BodyId = 0;
             e.Kind = kind;
         }
-    }
-
-    private void DropRemoved()
-    {
-        var kept = 0;
-        for (var i = 0; i < count; i++)
-        {
-            // A collider that left and came back since the last sweep has a fresh entry further on.
-            if (removed.Contains(entries[i].Collider) && !IsLaterEntry(i)) continue;
-            entries[kept++] = entries[i];
-        }
+        if (kept == count) return;
         Array.Clear(entries, kept, count - kept);
         count = kept;
-        removed.Clear();
-    }
-
-    private bool IsLaterEntry(int index)
-    {
-        var collider = entries[index].Collider;
-        if (!collider.IsRegistered) return false;
-        for (var i = index + 1; i < count; i++)
-            if (entries[i].Collider == collider) return false;
-        return true;
     }
 
     private void SortByLowX()
@@ -127,6 +120,18 @@ internal sealed class SweepAndPrune
                 j--;
             }
             entries[j + 1] = item;
+        }
+    }
+
+    private void LinkEntriesWithBodies()
+    {
+        if (nextWithBody.Length < count + 1) nextWithBody = new int[entries.Length + 1];
+        var next = count;
+        nextWithBody[count] = count;
+        for (var i = count - 1; i >= 0; i--)
+        {
+            if ((entries[i].Kind & Kind.HasBody) != 0) next = i;
+            nextWithBody[i] = next;
         }
     }
 }
