@@ -51,7 +51,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
     /// <summary>Number of solid contacts and trigger overlaps that currently count.</summary>
-    public int ActivePairCount => pairs.Pairs.Count;
+    public int ActivePairCount => pairs.Count;
 
     /// <summary>Pairs the last step's broad phase passed on to be measured.</summary>
     public int CandidatePairCount => candidates.Count;

@@ -18,8 +18,9 @@ internal static class ContactSolver
 
     public static void SolveContactVelocities(PairTable table, float deltaTime)
     {
-        foreach (var (_, pair) in table.Pairs)
+        for (var i = 0; i < table.Count; i++)
         {
+            ref var pair = ref table[i];
             if (pair.Kind != PairKind.Contact || !pair.Supported) continue;
             var bodyA = pair.A.Body;
             var bodyB = pair.B.Body;

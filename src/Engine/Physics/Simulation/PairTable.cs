@@ -25,15 +25,19 @@ internal struct PairState
 
 /// <summary>
 /// The pairs that currently count, matched step by step against what the narrow phase finds, so that each pair
-/// begins once, persists while it holds and ends once.
+/// begins once, persists while it holds and ends once. The pairs lie side by side in one array (a pair that ends
+/// takes the last one's place), found by their two colliders' ids through an index.
 /// </summary>
 internal sealed class PairTable
 {
-    private readonly Dictionary<long, PairState> pairs = new();
-    private readonly List<long> stale = new();
+    private readonly Dictionary<long, int> index = new();
+    private PairState[] items = new PairState[64];
+    private int count;
     private int stamp;
 
-    public Dictionary<long, PairState> Pairs => pairs;
+    public int Count => count;
+
+    public ref PairState this[int position] => ref items[position];
 
     public void BeginStep() => stamp++;
 
@@ -41,16 +45,19 @@ internal sealed class PairTable
     public void Hold(Collider a, Collider b, PairKind kind, Vector3 normal, float separation, bool supported,
         PhysicsEventDispatcher events)
     {
-        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, Key(a, b), out var exists);
+        ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out var exists);
+        if (!exists)
+        {
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            position = count++;
+            a.PairCount++;
+            b.PairCount++;
+        }
+        ref var state = ref items[position];
         if (exists && state.Kind != kind)
         {
             events.Enqueue(EventOf(state, ended: true));
             exists = false;
-        }
-        else if (!exists)
-        {
-            a.PairCount++;
-            b.PairCount++;
         }
         if (!exists) state = new PairState { A = a, B = b, Kind = kind };
         state.Stamp = stamp;
@@ -63,33 +70,42 @@ internal sealed class PairTable
     /// <summary>Ends every pair that did not hold this step.</summary>
     public void EndStep(PhysicsEventDispatcher events)
     {
-        foreach (var (key, state) in pairs)
+        for (var i = 0; i < count;)
         {
-            if (state.Stamp == stamp) continue;
-            stale.Add(key);
-            events.Enqueue(EventOf(state, ended: true));
+            if (items[i].Stamp == stamp)
+            {
+                i++;
+                continue;
+            }
+            events.Enqueue(EventOf(items[i], ended: true));
+            RemoveAt(i);
         }
-        RemoveStale();
     }
 
     /// <summary>Drops every pair of a collider that leaves the physics, without telling anyone.</summary>
     public void Forget(Collider collider)
     {
-        if (collider.PairCount == 0) return;
-        foreach (var (key, state) in pairs)
-            if (state.A == collider || state.B == collider) stale.Add(key);
-        RemoveStale();
+        for (var i = 0; i < count && collider.PairCount > 0;)
+        {
+            if (items[i].A == collider || items[i].B == collider) RemoveAt(i);
+            else i++;
+        }
     }
 
-    private void RemoveStale()
+    /// <summary>Takes the pair at <paramref name="position"/> out; the last pair moves into its place.</summary>
+    private void RemoveAt(int position)
     {
-        foreach (var key in stale)
+        ref var state = ref items[position];
+        state.A.PairCount--;
+        state.B.PairCount--;
+        index.Remove(Key(state.A, state.B));
+        var last = --count;
+        if (position != last)
         {
-            if (!pairs.Remove(key, out var state)) continue;
-            state.A.PairCount--;
-            state.B.PairCount--;
+            state = items[last];
+            index[Key(state.A, state.B)] = position;
         }
-        stale.Clear();
+        items[last] = default;
     }
 
     private static long Key(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
