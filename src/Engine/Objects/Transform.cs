@@ -26,7 +26,10 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever this transform or an ancestor moves; renderers and colliders compare it to skip work.</summary>
+    /// <summary>
+    /// Bumped when this transform or an ancestor moves after its world was last read (further moves before the next
+    /// read change nothing anyone has seen); colliders compare it to skip work.
+    /// </summary>
     public int Version { get; private set; }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
@@ -187,8 +190,9 @@ public sealed class Transform
     /// </summary>
     private void MarkDirty()
     {
-        Version++;
+        // Nobody has read the world here since the last bump: reading it is what makes a transform clean.
         if (worldDirty) return;
+        Version++;
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();
@@ -196,7 +200,11 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.worldDirty) child.MarkDirty();
+        }
     }
 
     private void EnsureWorld()
