@@ -18,6 +18,9 @@ public sealed class Transform
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private bool inverseValid;
 
+    // Every child is dirty already: a move here has nothing to tell them. A child that becomes clean or joins clears it.
+    private bool childrenAllDirty;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -130,6 +133,7 @@ public sealed class Transform
         else
         {
             parent.children.Add(this);
+            parent.childrenAllDirty = false;
             if (parent.GameObject.Scene != GameObject.Scene) GameObject.World.Scenes.MoveSubtree(GameObject, parent.GameObject.Scene);
         }
         if (keepWorld)
@@ -200,11 +204,13 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
+        if (childrenAllDirty) return;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.worldDirty) child.MarkDirty();
         }
+        childrenAllDirty = true;
     }
 
     private void EnsureWorld()
@@ -222,5 +228,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
+        if (Parent is not null) Parent.childrenAllDirty = false;
     }
 }

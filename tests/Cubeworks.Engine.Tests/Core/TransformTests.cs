@@ -87,6 +87,33 @@ public class TransformTests
         Near(new Vector3(1, 2, 0), c.Position);
     }
 
+    [Fact]
+    public void A_child_read_between_two_moves_of_its_parent_follows_the_second_one_too()
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var parent = world.CreateObject("Parent").Transform;
+        var read = parent.CreateChild("Read").Transform;
+        var unread = parent.CreateChild("Unread").Transform;
+        _ = read.Position;
+        _ = unread.Position;
+
+        parent.Position = new Vector3(1, 0, 0);
+        parent.Position = new Vector3(2, 0, 0); // both children dirty already: nothing to tell them
+        Near(new Vector3(2, 0, 0), read.Position);
+        var seen = read.Version;
+
+        parent.Position = new Vector3(3, 0, 0); // the child read since must hear of this move
+        Assert.NotEqual(seen, read.Version);
+        Near(new Vector3(3, 0, 0), read.Position);
+        Near(new Vector3(3, 0, 0), unread.Position);
+
+        var joined = world.CreateObject("Joined").Transform;
+        joined.SetParent(parent, keepWorld: false);
+        _ = joined.Position;
+        parent.Position = new Vector3(4, 0, 0);
+        Near(new Vector3(4, 0, 0), joined.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
