@@ -1,15 +1,20 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
 namespace Cubeworks.Engine;
 
 /// <summary>
 /// Broad phase: keeps a compact copy of every collider's bounds and kind, sorted by the low x of the bounds (an
 /// insertion sort, nearly free while things move little between steps), and sweeps along x to find the pairs
-/// whose bounds overlap. Colliders without a body never interact with each other, so the sweep from a static
-/// collider visits only the colliders with a body after it.
+/// whose bounds overlap, testing eight neighbours at a time. Colliders without a body never interact with each
+/// other, so the sweep from a static collider looks only at the colliders with a body after it.
 /// </summary>
 internal sealed class SweepAndPrune
 {
     [Flags]
     private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8 }
+
+    private const int Lanes = 8;
 
     private struct Entry
     {
@@ -21,10 +26,13 @@ internal sealed class SweepAndPrune
     }
 
     private Entry[] entries = new Entry[64];
-
-    // For each entry, the index of the first entry at or after it that has a body (count when none is left).
-    private int[] nextWithBody = new int[65];
     private int count;
+
+    // The sorted entries' bounds laid out column by column for the sweep, with room for one more block of lanes.
+    private float[] minX = [], minY = [], maxY = [], minZ = [], maxZ = [];
+
+    // All bits set where the entry takes part at all, or takes part and has a body (what a static collider can meet).
+    private int[] simulated = [], simulatedWithBody = [];
 
     /// <summary>Takes in a collider that has just registered. A collider that leaves is dropped at the next sweep.</summary>
     public void Add(Collider collider)
@@ -39,22 +47,37 @@ internal sealed class SweepAndPrune
         pairs.Clear();
         Refresh();
         SortByLowX();
-        LinkEntriesWithBodies();
+        LayOutColumns();
+        var m = Vector256.Create(margin);
         for (var i = 0; i < count; i++)
         {
             ref var a = ref entries[i];
             if ((a.Kind & Kind.Simulated) == 0) continue;
-            var reach = a.MaxX + margin;
-            var staticA = (a.Kind & Kind.HasBody) == 0;
-            for (var j = staticA ? nextWithBody[i + 1] : i + 1; j < count; j = staticA ? nextWithBody[j + 1] : j + 1)
+            var reach = Vector256.Create(a.MaxX + margin);
+            var aMinY = Vector256.Create(a.MinY);
+            var aMinZ = Vector256.Create(a.MinZ);
+            var aMaxYPlus = Vector256.Create(a.MaxY + margin);
+            var aMaxZPlus = Vector256.Create(a.MaxZ + margin);
+            var filter = (a.Kind & Kind.HasBody) == 0 ? simulatedWithBody : simulated;
+            for (var j = i + 1; j < count; j += Lanes)
             {
-                ref var b = ref entries[j];
-                if (b.MinX > reach) break;
-                // Things side by side along x mostly lie apart along z: that test goes first.
-                if (a.MinZ > b.MaxZ + margin || b.MinZ > a.MaxZ + margin ||
-                    a.MinY > b.MaxY + margin || b.MinY > a.MaxY + margin) continue;
-                if ((b.Kind & Kind.Simulated) == 0 || !CanInteract(a, b)) continue;
-                pairs.Add(a.Collider, b.Collider);
+                var start = (nuint)j;
+                var bMinX = Vector256.LoadUnsafe(ref minX[0], start);
+                // Things side by side along x mostly lie apart along z, then y.
+                var near = Vector256.LessThanOrEqual(aMinZ, Vector256.LoadUnsafe(ref maxZ[0], start) + m) &
+                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZ[0], start), aMaxZPlus) &
+                           Vector256.LessThanOrEqual(aMinY, Vector256.LoadUnsafe(ref maxY[0], start) + m) &
+                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY[0], start), aMaxYPlus) &
+                           Vector256.LessThanOrEqual(bMinX, reach);
+                var found = (near.AsInt32() & Vector256.LoadUnsafe(ref filter[0], start)).ExtractMostSignificantBits();
+                while (found != 0)
+                {
+                    var k = j + BitOperations.TrailingZeroCount(found);
+                    found &= found - 1;
+                    if (CanInteract(a, entries[k])) pairs.Add(a.Collider, entries[k].Collider);
+                }
+                // Sorted by low x: past the first entry out of reach, every later one is out of reach too.
+                if (Vector256.GreaterThanAny(bMinX, reach)) break;
             }
         }
     }
@@ -123,15 +146,38 @@ internal sealed class SweepAndPrune
         }
     }
 
-    private void LinkEntriesWithBodies()
+    private void LayOutColumns()
     {
-        if (nextWithBody.Length < count + 1) nextWithBody = new int[entries.Length + 1];
-        var next = count;
-        nextWithBody[count] = count;
-        for (var i = count - 1; i >= 0; i--)
+        var length = count + Lanes;
+        if (minX.Length < length)
         {
-            if ((entries[i].Kind & Kind.HasBody) != 0) next = i;
-            nextWithBody[i] = next;
+            var capacity = Math.Max(length, entries.Length + Lanes);
+            minX = new float[capacity];
+            minY = new float[capacity];
+            maxY = new float[capacity];
+            minZ = new float[capacity];
+            maxZ = new float[capacity];
+            simulated = new int[capacity];
+            simulatedWithBody = new int[capacity];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            minX[i] = e.MinX;
+            minY[i] = e.MinY;
+            maxY[i] = e.MaxY;
+            minZ[i] = e.MinZ;
+            maxZ[i] = e.MaxZ;
+            var takesPart = (e.Kind & Kind.Simulated) != 0;
+            simulated[i] = takesPart ? -1 : 0;
+            simulatedWithBody[i] = takesPart && (e.Kind & Kind.HasBody) != 0 ? -1 : 0;
+        }
+        // The block that runs past the last entry finds nothing there.
+        for (var i = count; i < length; i++)
+        {
+            minX[i] = float.PositiveInfinity;
+            simulated[i] = 0;
+            simulatedWithBody[i] = 0;
         }
     }
 }
