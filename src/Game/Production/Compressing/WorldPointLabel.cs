@@ -34,5 +34,14 @@ public sealed class WorldPointLabel : Component
 
     /// <summary>Everything the element's place depends on.</summary>
     private readonly record struct Placement(UiRect? Rect, Vector3 Point, Vector3 CameraPosition, Quaternion CameraRotation,
-        float FieldOfView, float OrthographicSize, ScreenInfo Screen, float RaiseBy);
+        float FieldOfView, float OrthographicSize, ScreenInfo Screen, float RaiseBy)
+    {
+        // Asked every frame: what moves most often is compared first, and the element and screen by reference first.
+        public bool Equals(Placement other) =>
+            Point.Equals(other.Point) && CameraPosition.Equals(other.CameraPosition) && CameraRotation.Equals(other.CameraRotation) &&
+            FieldOfView.Equals(other.FieldOfView) && OrthographicSize.Equals(other.OrthographicSize) && RaiseBy.Equals(other.RaiseBy) &&
+            ReferenceEquals(Rect, other.Rect) && (ReferenceEquals(Screen, other.Screen) || Equals(Screen, other.Screen));
+
+        public override int GetHashCode() => HashCode.Combine(Rect, Point, CameraPosition, CameraRotation, FieldOfView, OrthographicSize, Screen, RaiseBy);
+    }
 }
