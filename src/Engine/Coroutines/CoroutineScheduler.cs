@@ -67,11 +67,16 @@ public sealed class CoroutineScheduler
         if (AnyMayWaitOn(phase))
         {
             var count = running.Count;
+            var frame = world.Time.FrameCount;
             for (var i = 0; i < count; i++)
             {
                 var co = running[i];
-                if (!co.IsRunning || !IsReady(co, phase)) continue;
-                Advance(co);
+                if (!co.IsRunning) continue;
+                // Most sequences wait for the next frame: that wait is told without the general check.
+                var ready = co.Kind == Coroutine.WaitKind.NextFrame
+                    ? phase == Phase.AfterUpdate && frame >= co.ResumeFrame
+                    : IsReady(co, phase);
+                if (ready) Advance(co);
             }
         }
         if (removedAny)
