@@ -91,6 +91,7 @@ public sealed class World
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public TextureLibrary Textures { get; }
+    internal CanvasGroupCensus CanvasGroups { get; } = new();
     public ScreenInfo Screen { get; set; }
     internal ComponentLifecycle Lifecycle { get; }
 

@@ -11,6 +11,10 @@ public sealed class CoroutineScheduler
     private readonly World world;
     private readonly List<Coroutine> running = new();
     private bool removedAny;
+    // Whether any sequence has waited on the end of a frame or a physics step since that phase last ran: most
+    // frames none has, and the phase need not look at every sequence then.
+    private bool endOfFrameWaiting;
+    private bool fixedStepWaiting;
 
     internal CoroutineScheduler(World world) => this.world = world;
 
@@ -60,17 +64,43 @@ public sealed class CoroutineScheduler
 
     private void Run(Phase phase)
     {
-        var count = running.Count;
-        for (var i = 0; i < count; i++)
+        if (AnyMayWaitOn(phase))
         {
-            var co = running[i];
-            if (!co.IsRunning || !IsReady(co, phase)) continue;
-            Advance(co);
+            var count = running.Count;
+            var frame = world.Time.FrameCount;
+            for (var i = 0; i < count; i++)
+            {
+                var co = running[i];
+                if (!co.IsRunning) continue;
+                // Most sequences wait for the next frame: that wait is told without the general check.
+                var ready = co.Kind == Coroutine.WaitKind.NextFrame
+                    ? phase == Phase.AfterUpdate && frame >= co.ResumeFrame
+                    : IsReady(co, phase);
+                if (ready) Advance(co);
+            }
         }
         if (removedAny)
         {
             running.RemoveAll(static c => !c.IsRunning);
             removedAny = false;
+        }
+    }
+
+    /// <summary>Clears the phase's waiting mark; sequences that wait on it again while it runs mark it anew for next time.</summary>
+    private bool AnyMayWaitOn(Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.EndOfFrame:
+                if (!endOfFrameWaiting) return false;
+                endOfFrameWaiting = false;
+                return true;
+            case Phase.FixedStep:
+                if (!fixedStepWaiting) return false;
+                fixedStepWaiting = false;
+                return true;
+            default:
+                return true;
         }
     }
 
@@ -150,9 +180,11 @@ public sealed class CoroutineScheduler
                 return true;
             case WaitForEndOfFrame:
                 co.Kind = Coroutine.WaitKind.EndOfFrame;
+                endOfFrameWaiting = true;
                 return true;
             case WaitForFixedStep:
                 co.Kind = Coroutine.WaitKind.FixedStep;
+                fixedStepWaiting = true;
                 return true;
             case WaitUntil u:
                 co.Kind = Coroutine.WaitKind.Condition;

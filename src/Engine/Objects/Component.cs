@@ -43,6 +43,7 @@ public abstract class Component : EngineObject
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
+    internal FrameSteps Steps;
 
     internal void Bind(GameObject owner) => gameObject = owner;
 
@@ -79,4 +80,15 @@ public abstract class Component : EngineObject
     }
 
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+}
+
+/// <summary>The per-frame steps a component type overrides, so that the lifecycle lists it only where it has work.</summary>
+[Flags]
+internal enum FrameSteps : byte
+{
+    Unknown = 0,
+    Known = 1,
+    Update = 2,
+    LateUpdate = 4,
+    FixedUpdate = 8,
 }

@@ -9,7 +9,7 @@ namespace Cubeworks.Engine;
 /// </summary>
 internal sealed class ComponentLifecycle
 {
-    private static readonly ConcurrentDictionary<Type, (bool update, bool late, bool fixedStep)> Overrides = new();
+    private static readonly ConcurrentDictionary<Type, FrameSteps> Overrides = new();
 
     private readonly World world;
     private readonly SlotList updates = new(SlotKind.Update);
@@ -42,12 +42,12 @@ internal sealed class ComponentLifecycle
         var shouldRun = component.Enabled && component.IsAwake && !component.IsDestroyed && go.ActiveInHierarchy;
         if (shouldRun == component.IsRunning) return;
         component.IsRunning = shouldRun;
-        var (update, late, fixedStep) = Overrides.GetOrAdd(component.GetType(), FindOverrides);
+        var steps = StepsOf(component);
         if (shouldRun)
         {
-            if (update) updates.Add(component, ref component.UpdateSlot);
-            if (late) lateUpdates.Add(component, ref component.LateUpdateSlot);
-            if (fixedStep) fixedUpdates.Add(component, ref component.FixedUpdateSlot);
+            if ((steps & FrameSteps.Update) != 0) updates.Add(component, ref component.UpdateSlot);
+            if ((steps & FrameSteps.LateUpdate) != 0) lateUpdates.Add(component, ref component.LateUpdateSlot);
+            if ((steps & FrameSteps.FixedUpdate) != 0) fixedUpdates.Add(component, ref component.FixedUpdateSlot);
             if (!component.IsStarted && !component.StartQueued)
             {
                 component.StartQueued = true;
@@ -123,14 +123,26 @@ internal sealed class ComponentLifecycle
         if (component.IsAwake) world.Guard(component, static c => c.RunOnDestroy());
     }
 
-    private static (bool, bool, bool) FindOverrides(Type type)
+    /// <summary>The per-frame steps the component's type overrides, looked up once per type and kept on the component.</summary>
+    private static FrameSteps StepsOf(Component component)
+    {
+        var steps = component.Steps;
+        if (steps != FrameSteps.Unknown) return steps;
+        return component.Steps = Overrides.GetOrAdd(component.GetType(), FindOverrides);
+    }
+
+    private static FrameSteps FindOverrides(Type type)
     {
         static bool Overridden(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return m is not null && m.DeclaringType != typeof(Component);
         }
-        return (Overridden(type, "Update"), Overridden(type, "LateUpdate"), Overridden(type, "FixedUpdate"));
+        var steps = FrameSteps.Known;
+        if (Overridden(type, "Update")) steps |= FrameSteps.Update;
+        if (Overridden(type, "LateUpdate")) steps |= FrameSteps.LateUpdate;
+        if (Overridden(type, "FixedUpdate")) steps |= FrameSteps.FixedUpdate;
+        return steps;
     }
 
     /// <summary>A list whose entries know their own index, so removal is O(1) and iteration tolerates changes.</summary>

@@ -11,6 +11,19 @@ public static class MathUtil
     public static Quaternion FromEulerDegrees(Vector3 euler) =>
         Quaternion.CreateFromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
 
+    /// <summary>
+    /// The rotations by +<paramref name="degrees"/> and −<paramref name="degrees"/> about X, exactly as
+    /// <see cref="FromEulerDegrees"/> gives them, for the price of one: within a turn one is the other's mirror.
+    /// </summary>
+    public static (Quaternion Forward, Quaternion Backward) FromPitchBothWays(float degrees)
+    {
+        var forward = FromEulerDegrees(new Vector3(degrees, 0f, 0f));
+        var backward = degrees is >= 0f and < 360f
+            ? new Quaternion(0f - forward.X, 0f, 0f, forward.W)
+            : FromEulerDegrees(new Vector3(-degrees, 0f, 0f));
+        return (forward, backward);
+    }
+
     /// <summary>Euler angles in degrees (0 … 360) of a rotation built by <see cref="FromEulerDegrees"/>.</summary>
     public static Vector3 ToEulerDegrees(Quaternion q)
     {

@@ -58,10 +58,21 @@ public sealed class Canvas : Component
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    private bool interactable = true;
+    private bool barsInteraction;
+
     public float Alpha { get; set; } = 1f;
 
     /// <summary>Controls below a group that is not interactable show their disabled look and ignore presses.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            Recount();
+        }
+    }
 
     /// <summary>Elements below a group that does not block are invisible to the pointer, which passes through them.</summary>
     public bool BlocksRaycasts { get; set; } = true;
@@ -78,9 +89,14 @@ public sealed class CanvasGroup : Component
         return alpha;
     }
 
+    protected override void OnEnable() => Recount();
+
+    protected override void OnDisable() => Recount();
+
     /// <summary>False when a group on the object or above it is not interactable.</summary>
     public static bool AllowsInteraction(Transform t)
     {
+        if (t.GameObject.World.CanvasGroups.BarringInteraction == 0) return true; // no group anywhere bars it
         for (var p = t; p is not null; p = p.Parent)
         {
             var g = p.GameObject.GetComponent<CanvasGroup>();
@@ -99,4 +115,23 @@ public sealed class CanvasGroup : Component
         }
         return true;
     }
+
+    /// <summary>Keeps the world's count of running groups that bar interaction up to date with this one.</summary>
+    private void Recount()
+    {
+        var bars = IsActiveAndEnabled && !interactable;
+        if (bars == barsInteraction) return;
+        barsInteraction = bars;
+        World.CanvasGroups.BarringInteraction += bars ? 1 : -1;
+    }
+}
+
+/// <summary>
+/// What the world's canvas groups add up to, kept as they change, so that the controls asking every frame whether
+/// they may be used need not walk up the hierarchy while no group anywhere says no.
+/// </summary>
+internal sealed class CanvasGroupCensus
+{
+    /// <summary>Running canvas groups that are not interactable.</summary>
+    public int BarringInteraction { get; internal set; }
 }

@@ -58,6 +58,44 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void End_of_frame_and_physics_step_waits_resume_every_time_they_are_yielded_anew()
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        IEnumerator EveryEndOfFrame()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return Wait.EndOfFrame;
+                log.Add($"eof@{world.Time.FrameCount}");
+            }
+        }
+        IEnumerator EveryPhysicsStep()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return Wait.FixedStep;
+                log.Add($"step@{world.Time.FrameCount}");
+            }
+        }
+        IEnumerator NextFrameThenEndOfFrame()
+        {
+            yield return null;
+            yield return Wait.EndOfFrame; // yielded after the updates: still this frame's end
+            log.Add($"late@{world.Time.FrameCount}");
+        }
+        host.StartCoroutine(EveryEndOfFrame());
+        world.Steps(1);
+        host.StartCoroutine(EveryPhysicsStep());
+        host.StartCoroutine(NextFrameThenEndOfFrame());
+        world.Steps(4);
+
+        Assert.Equal(new[] { "eof@2", "eof@3", "late@3", "eof@4" }, log.Where(l => !l.StartsWith("step")));
+        // Frames of 1/60 s and physics steps of 0.02 s: the steps fall in frames 3, 4 and 5.
+        Assert.Equal(new[] { "step@3", "step@4", "step@5" }, log.Where(l => l.StartsWith("step")));
+    }
+
+    [Fact]
     public void Nested_sequences_run_to_completion_before_the_outer_one_continues()
     {
         var (world, host) = Setup();

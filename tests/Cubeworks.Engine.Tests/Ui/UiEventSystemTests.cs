@@ -116,6 +116,51 @@ public class UiEventSystemTests
         Assert.Equal(button.NormalColor, button.TargetGraphic.Tint);
     }
 
+    [Theory]
+    [InlineData("group disabled")]
+    [InlineData("group's object deactivated")]
+    [InlineData("group destroyed")]
+    [InlineData("made interactable")]
+    public void A_group_stops_barring_its_buttons_however_it_goes_and_bars_them_again_when_it_comes_back(string how)
+    {
+        CanvasGroup? group = null;
+        UiButton? button = null;
+        UiButton? elsewhere = null;
+        var ui = new UiTestScene((t, s) =>
+        {
+            var canvas = t.Canvas(s, "Canvas", 0);
+            var panel = UiTestScene.Panel(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1080, 1920));
+            group = panel.AddComponent<CanvasGroup>(g => g.Interactable = false);
+            button = t.Button(panel.Transform, "A", new Vector2(100, 100), new Vector2(200, 100));
+            elsewhere = t.Button(canvas.Transform, "B", new Vector2(100, 400), new Vector2(200, 100));
+        });
+        Assert.False(button!.IsInteractable);
+        Assert.True(elsewhere!.IsInteractable);
+
+        Action undo;
+        switch (how)
+        {
+            case "group disabled": group!.Enabled = false; undo = () => group.Enabled = true; break;
+            case "group's object deactivated":
+                // The button goes with it.
+                group!.GameObject.SetActive(false);
+                undo = () => group.GameObject.SetActive(true);
+                break;
+            case "group destroyed": ui.World.Destroy(group!); undo = () => button.GameObject.AddComponent<CanvasGroup>(g => g.Interactable = false); break;
+            default: group!.Interactable = true; undo = () => group.Interactable = false; break;
+        }
+        ui.World.Step(UiTestScene.Frame);
+        Assert.Equal(how != "group's object deactivated", button.IsInteractable);
+        Assert.True(elsewhere.IsInteractable);
+        Assert.Equal(elsewhere.NormalColor, elsewhere.TargetGraphic!.Tint);
+
+        undo();
+        ui.World.Step(UiTestScene.Frame);
+        Assert.False(button.IsInteractable);
+        Assert.Equal(button.DisabledColor, button.TargetGraphic!.Tint);
+        Assert.True(elsewhere.IsInteractable);
+    }
+
     [Fact]
     public void A_held_button_shows_its_press_and_a_release_elsewhere_does_not_click()
     {

@@ -49,6 +49,29 @@ public class GameEventsTests
     }
 
     [Fact]
+    public void A_raise_from_inside_a_listener_runs_in_full_and_the_outer_raise_then_goes_on_with_its_own_listeners()
+    {
+        var (_, make) = Setup();
+        var calls = new List<string>();
+        var a = make();
+        GameEvents.OnMachineCountChange.AddListener(a, n =>
+        {
+            calls.Add($"a{n}");
+            if (n == 1)
+            {
+                GameEvents.OnMachineCountChange.AddListener(a, m => calls.Add($"late{m}")); // heard from the next raise on
+                GameEvents.SendMachineCountChange(2);
+            }
+        });
+        GameEvents.OnMachineCountChange.AddListener(make(), n => calls.Add($"b{n}"));
+
+        GameEvents.SendMachineCountChange(1);
+        GameEvents.SendMachineCountChange(3);
+
+        Assert.Equal(new[] { "a1", "a2", "b2", "late2", "b1", "a3", "b3", "late3" }, calls);
+    }
+
+    [Fact]
     public void Destroyed_owners_are_skipped_and_pruned_and_a_throwing_listener_does_not_stop_the_rest()
     {
         var (world, make) = Setup();

@@ -75,6 +75,26 @@ public sealed class WholeObjectTests
     }
 
     [Fact]
+    public void An_object_reused_by_another_spawner_leaves_the_first_spawners_list_and_then_the_second_ones()
+    {
+        var (t, first, template) = Setup();
+        var second = t.Spawner(template); // the same template: both take from one pool
+        second.SetSpawnSpeed(0f, 1, 0f);
+        var made = SpawnOne(t, first);
+        made.BackToPool();
+        Assert.Empty(first.WholeObjects);
+
+        var reused = SpawnOne(t, second);
+        Assert.Same(made, reused);
+        Assert.Empty(first.WholeObjects);
+        Assert.Equal(new[] { reused }, second.WholeObjects);
+
+        reused.BackToPool();
+        Assert.Empty(second.WholeObjects);
+        Assert.Empty(first.WholeObjects);
+    }
+
+    [Fact]
     public void Damage_steps_beyond_the_variants_keep_the_last_look_and_the_pool_restores_the_first()
     {
         var (t, spawner, _) = Setup();

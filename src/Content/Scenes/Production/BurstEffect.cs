@@ -11,6 +11,8 @@ public sealed class BurstEffect : Component, IPlacedEffect
     private readonly List<Transform> chips = new();
     private readonly List<Vector3> velocities = new();
     private float age = float.PositiveInfinity;
+    private float tumbleDelta = float.NaN;
+    private Quaternion tumble;
 
     public int ChipCount { get; set; } = 8;
     public float ChipSize { get; set; } = 0.12f;
@@ -74,7 +76,12 @@ public sealed class BurstEffect : Component, IPlacedEffect
         }
         var scale = new Vector3(ChipSize * (1f - age / Lifetime));
         var fall = new Vector3(0, -9f * dt, 0);
-        var tumble = MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
+        if (dt != tumbleDelta)
+        {
+            // The turn of a frame; frames mostly last the same, so it is worked out again only when dt changes.
+            tumbleDelta = dt;
+            tumble = MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
+        }
         for (var i = 0; i < chips.Count; i++)
         {
             var chip = chips[i];

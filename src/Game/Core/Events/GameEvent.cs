@@ -16,6 +16,8 @@ public interface IGameEvent
 public abstract class GameEventBase<THandler> : IGameEvent where THandler : Delegate
 {
     private readonly List<Entry> entries = new();
+    private Entry[] snapshot = Array.Empty<Entry>();
+    private bool raising;
 
     public string Name { get; }
 
@@ -42,14 +44,17 @@ public abstract class GameEventBase<THandler> : IGameEvent where THandler : Dele
     {
         var count = entries.Count;
         if (count == 0) return;
-        var snapshot = ArrayPool<Entry>.Shared.Rent(count);
-        entries.CopyTo(snapshot);
+        // The event's own snapshot serves the outermost raise; a raise from inside a listener takes a pooled one.
+        var nested = raising;
+        var listeners = nested ? ArrayPool<Entry>.Shared.Rent(count) : OwnSnapshot(count);
+        entries.CopyTo(listeners);
+        raising = true;
         var stale = false;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var entry = snapshot[i];
+                var entry = listeners[i];
                 if (entry.Owner.IsDestroyed) { stale = true; continue; }
                 try { invoke(entry.Handler, args); }
                 catch (Exception e) when (e is not ComponentException)
@@ -60,10 +65,17 @@ public abstract class GameEventBase<THandler> : IGameEvent where THandler : Dele
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
-            ArrayPool<Entry>.Shared.Return(snapshot);
+            raising = nested;
+            Array.Clear(listeners, 0, count);
+            if (nested) ArrayPool<Entry>.Shared.Return(listeners);
         }
         if (stale) entries.RemoveAll(static e => e.Owner.IsDestroyed);
+    }
+
+    private Entry[] OwnSnapshot(int count)
+    {
+        if (snapshot.Length < count) snapshot = new Entry[Math.Max(count, snapshot.Length * 2)];
+        return snapshot;
     }
 
     private readonly record struct Entry(Component Owner, THandler Handler);

@@ -29,11 +29,13 @@ public static partial class FrequentScripts
         private float iconStartAlpha;
         private float riseStartY;
         private Action<AddText>? finished;
+        private UiRect? rect;
 
         public UiText? Text { get; set; }
         public UiImage? CoinImage { get; set; }
 
-        public UiRect? Rect => GetComponent<UiRect>();
+        /// <summary>The text's rectangle (looked up again only when the one found before is gone).</summary>
+        public UiRect? Rect => rect is { IsDestroyed: false } ? rect : rect = GetComponent<UiRect>();
 
         /// <summary>The rise and fade is running.</summary>
         public bool IsPlaying => playing;

@@ -15,12 +15,14 @@ public static class ScreenPlacement
     {
         var scale = ScaleOf(rect);
         var parent = rect.Transform.Parent?.GameObject.GetComponent<UiRect>();
-        var origin = parent is null ? Vector2.Zero : new Vector2(parent.ScreenRect.X, parent.ScreenRect.Y);
+        var origin = parent is null ? Vector2.Zero : TopLeft(parent.ScreenRect);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = (screenPoint - origin) / scale;
     }
+
+    private static Vector2 TopLeft(ScreenRect rect) => new(rect.X, rect.Y);
 
     /// <summary>The screen point at the centre of <paramref name="rect"/>.</summary>
     public static Vector2 CenterOf(UiRect rect) => rect.ScreenRect.Center;

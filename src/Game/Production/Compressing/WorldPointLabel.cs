@@ -7,6 +7,12 @@ using System.Numerics;
 public sealed class WorldPointLabel : Component
 {
     private Placement placed;
+    // The transforms read for the last placement and their versions then: while neither has moved since, the point
+    // and the camera pose are what they were, and nothing needs reading again.
+    private Transform? readAnchor;
+    private int readAnchorVersion;
+    private Transform? readCamera;
+    private int readCameraVersion;
 
     /// <summary>The element to place.</summary>
     public UiRect? Rect { get; set; }
@@ -17,22 +23,49 @@ public sealed class WorldPointLabel : Component
     /// <summary>Screen pixels upwards from the point.</summary>
     public float RaiseBy { get; set; }
 
-    protected override void OnEnable() => placed = default;
+    protected override void OnEnable()
+    {
+        placed = default;
+        readAnchor = readCamera = null;
+    }
 
     protected override void LateUpdate()
     {
         var camera = World.Rendering.MainCamera;
         if (Rect is null || camera is null) return;
-        var point = (Anchor ?? Transform).Position;
-        var now = new Placement(Rect, point, camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView,
-            camera.Orthographic ? camera.OrthographicSize : 0f, World.Screen, RaiseBy);
+        var anchor = Anchor ?? Transform;
+        var cameraTransform = camera.Transform;
+        var orthographicSize = camera.Orthographic ? camera.OrthographicSize : 0f;
+        if (NothingMoved(anchor, cameraTransform) && camera.FieldOfView.Equals(placed.FieldOfView) &&
+            orthographicSize.Equals(placed.OrthographicSize) && ReferenceEquals(World.Screen, placed.Screen) &&
+            RaiseBy.Equals(placed.RaiseBy) && ReferenceEquals(Rect, placed.Rect))
+            return;
+        var point = anchor.Position;
+        var now = new Placement(Rect, point, cameraTransform.Position, cameraTransform.Rotation, camera.FieldOfView,
+            orthographicSize, World.Screen, RaiseBy);
+        readAnchor = anchor;
+        readAnchorVersion = anchor.Version;
+        readCamera = cameraTransform;
+        readCameraVersion = cameraTransform.Version;
         if (now == placed) return;
         placed = now;
         var screen = ScreenPlacement.FromWorld(camera, point);
         ScreenPlacement.Place(Rect, screen - new Vector2(0, RaiseBy));
     }
 
+    private bool NothingMoved(Transform anchor, Transform camera) =>
+        anchor == readAnchor && anchor.Version == readAnchorVersion && camera == readCamera && camera.Version == readCameraVersion;
+
     /// <summary>Everything the element's place depends on.</summary>
     private readonly record struct Placement(UiRect? Rect, Vector3 Point, Vector3 CameraPosition, Quaternion CameraRotation,
-        float FieldOfView, float OrthographicSize, ScreenInfo Screen, float RaiseBy);
+        float FieldOfView, float OrthographicSize, ScreenInfo Screen, float RaiseBy)
+    {
+        // Asked every frame: what moves most often is compared first, and the element and screen by reference first.
+        public bool Equals(Placement other) =>
+            Point.Equals(other.Point) && CameraPosition.Equals(other.CameraPosition) && CameraRotation.Equals(other.CameraRotation) &&
+            FieldOfView.Equals(other.FieldOfView) && OrthographicSize.Equals(other.OrthographicSize) && RaiseBy.Equals(other.RaiseBy) &&
+            ReferenceEquals(Rect, other.Rect) && (ReferenceEquals(Screen, other.Screen) || Equals(Screen, other.Screen));
+
+        public override int GetHashCode() => HashCode.Combine(Rect, Point, CameraPosition, CameraRotation, FieldOfView, OrthographicSize, Screen, RaiseBy);
+    }
 }

@@ -76,7 +76,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     public void Init()
     {
         spawnDlay = Wait.Realtime(SpawnRate);
-        GameEvents.OnDespawnDestructObject.AddListener(this, RemoveDestructObject);
+        GameEvents.OnDespawnDestructObject.AddListener(this, OnPieceDespawned);
         DestructionObjectParent = Transform.CreateChild(ParentName).Transform;
         Trigger = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
         Trigger.Center = TriggerOffset;
@@ -168,8 +168,17 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
 
     public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.GameObject);
 
-    /// <summary>Hub listener: a piece that went back to the pool is no longer out.</summary>
+    /// <summary>A piece that went back to the pool is no longer out.</summary>
     public void RemoveDestructObject(DestructObject piece) => destructObjects.Remove(piece);
+
+    /// <summary>
+    /// Hub listener. Only pieces this shredder released are in its list, and a released piece names its shredder
+    /// until its next trip out, so the pieces of the other shredders need no search.
+    /// </summary>
+    private void OnPieceDespawned(DestructObject piece)
+    {
+        if (piece.ObjectCreator == this) RemoveDestructObject(piece);
+    }
 
     public void OnTriggerEnter(Collider other)
     {

@@ -75,7 +75,9 @@ public sealed class ObjectDestructorModel : Component
     {
         angle += AddRotationRange;
         if (angle > 359f) angle = 0f;
-        if (RotateCylinder1 is not null) RotateCylinder1.Rotation = MathUtil.FromEulerDegrees(new Vector3(-angle, 0f, 0f));
-        if (RotateCylinder2 is not null) RotateCylinder2.Rotation = MathUtil.FromEulerDegrees(new Vector3(angle, 0f, 0f));
+        if (RotateCylinder1 is null && RotateCylinder2 is null) return;
+        var (forward, backward) = MathUtil.FromPitchBothWays(angle);
+        if (RotateCylinder1 is not null) RotateCylinder1.Rotation = backward;
+        if (RotateCylinder2 is not null) RotateCylinder2.Rotation = forward;
     }
 }

@@ -49,7 +49,7 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
     /// <summary>Once per machine object, when the machine first sets up its parts.</summary>
     public void Init()
     {
-        GameEvents.OnDespawnWholeObject.AddListener(this, RemoveWholeObject);
+        GameEvents.OnDespawnWholeObject.AddListener(this, OnWholeObjectDespawned);
         wholeObjects.Clear();
         WholeObjectParent = Transform.CreateChild(ParentName).Transform;
     }
@@ -86,8 +86,17 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
 
     public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.GameObject);
 
-    /// <summary>Hub listener: a whole object, whoever returned it, is no longer out.</summary>
+    /// <summary>A whole object, whoever returned it, is no longer out.</summary>
     public void RemoveWholeObject(WholeObject wholeObject) => wholeObjects.Remove(wholeObject);
+
+    /// <summary>
+    /// Hub listener. Only objects this spawner made are in its list, and a spawned object names its spawner until
+    /// its next trip out, so the objects of the other spawners need no search.
+    /// </summary>
+    private void OnWholeObjectDespawned(WholeObject wholeObject)
+    {
+        if (wholeObject.ObjectCreator == this) RemoveWholeObject(wholeObject);
+    }
 
     /// <summary>Starts the one spawn sequence; a sequence already running is replaced, so objects never come twice as often.</summary>
     private void StartSpawning()

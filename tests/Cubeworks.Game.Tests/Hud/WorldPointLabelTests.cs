@@ -1,0 +1,114 @@
+using System.Numerics;
+
+/// <summary>A plate kept over a scene point: it follows the point, the camera and a re-enable, and only those.</summary>
+public sealed class WorldPointLabelTests
+{
+    private sealed class Scene3D
+    {
+        public required World World { get; init; }
+        public required Transform Machine { get; init; }
+        public required Transform Anchor { get; init; }
+        public required Camera Camera { get; init; }
+        public required WorldPointLabel Label { get; init; }
+        public required UiRect Plate { get; init; }
+
+        public void Frame() => World.Step(1f / 60f);
+
+        /// <summary>Where the plate's centre belongs now: the anchor's screen point, raised.</summary>
+        public Vector2 Expected() => ScreenPlacement.FromWorld(Camera, Anchor.Position) - new Vector2(0, Label.RaiseBy);
+
+        public void AssertOverAnchor()
+        {
+            var centre = ScreenPlacement.CenterOf(Plate);
+            Assert.True(Vector2.Distance(Expected(), centre) < 0.01f, $"expected {Expected()}, got {centre}");
+        }
+    }
+
+    private static Scene3D Build()
+    {
+        Transform machine = null!, anchor = null!;
+        Camera camera = null!;
+        WorldPointLabel label = null!;
+        UiRect plate = null!;
+        var world = new World(new WorldOptions
+        {
+            Scenes = new[]
+            {
+                new SceneBuilder("S", s =>
+                {
+                    var cam = s.CreateObject("Camera");
+                    cam.Transform.Position = new Vector3(0, 5, -10);
+                    camera = cam.AddComponent<Camera>();
+                    machine = s.CreateObject("Machine").Transform;
+                    var anchorGo = machine.CreateChild("Anchor");
+                    anchorGo.Transform.LocalPosition = new Vector3(1, 2, 0);
+                    anchor = anchorGo.Transform;
+                    var canvas = s.CreateObject("Canvas");
+                    canvas.AddComponent<Canvas>();
+                    canvas.AddComponent<UiRect>(r => r.Stretch());
+                    var plateGo = canvas.Transform.CreateChild("Plate");
+                    plate = plateGo.AddComponent<UiRect>(r => r.Size = new Vector2(80, 40));
+                    label = anchorGo.AddComponent<WorldPointLabel>(l =>
+                    {
+                        l.Rect = plate;
+                        l.RaiseBy = 12f;
+                    });
+                }),
+            },
+            ThrowComponentExceptions = true,
+            Log = new MemoryEngineLog(),
+        });
+        world.Scenes.LoadSingle(0);
+        var scene = new Scene3D { World = world, Machine = machine, Anchor = anchor, Camera = camera, Label = label, Plate = plate };
+        scene.Frame();
+        return scene;
+    }
+
+    [Theory]
+    [InlineData("the anchor's parent moves")]
+    [InlineData("the anchor's parent turns")]
+    [InlineData("the anchor moves")]
+    [InlineData("the camera moves")]
+    [InlineData("the camera turns")]
+    [InlineData("the field of view changes")]
+    [InlineData("the raise changes")]
+    public void The_plate_follows_whatever_its_place_depends_on(string change)
+    {
+        var s = Build();
+        s.AssertOverAnchor();
+        var before = ScreenPlacement.CenterOf(s.Plate);
+
+        for (var frame = 1; frame <= 3; frame++) // again and again: every change after a placement counts as well
+        {
+            switch (change)
+            {
+                case "the anchor's parent moves": s.Machine.Position += new Vector3(0.5f, 0, 0); break;
+                case "the anchor's parent turns": s.Machine.Rotation *= MathUtil.FromEulerDegrees(new Vector3(0, 20, 0)); break;
+                case "the anchor moves": s.Anchor.LocalPosition += new Vector3(0, 0.5f, 0); break;
+                case "the camera moves": s.Camera.Transform.Position += new Vector3(0.5f, 0, 0); break;
+                case "the camera turns": s.Camera.Transform.Rotation *= MathUtil.FromEulerDegrees(new Vector3(0, 3, 0)); break;
+                case "the field of view changes": s.Camera.FieldOfView += 5f; break;
+                default: s.Label.RaiseBy += 10f; break;
+            }
+            s.Frame();
+            s.AssertOverAnchor();
+        }
+        Assert.NotEqual(before, ScreenPlacement.CenterOf(s.Plate));
+    }
+
+    [Fact]
+    public void While_nothing_moves_the_plate_is_left_where_it_is_and_a_re_enable_places_it_again()
+    {
+        var s = Build();
+        s.Plate.AnchoredPosition += new Vector2(30, 0); // moved by hand
+        var moved = ScreenPlacement.CenterOf(s.Plate);
+        s.Frame();
+        s.Frame();
+        Assert.Equal(moved, ScreenPlacement.CenterOf(s.Plate));
+
+        s.Label.Enabled = false;
+        s.Label.Enabled = true;
+        s.Frame();
+        s.AssertOverAnchor();
+    }
+}
