@@ -140,7 +140,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         PrepareBodies(deltaTime);
         AttachColliders();
         profiler?.Mark(FramePhase.PhysicsPrepare);
-        ApplyGravityAndDrag(deltaTime);
         ContactSolver.SolveContactVelocities(pairs, deltaTime);
         MoveDynamicBodies(deltaTime);
         profiler?.Mark(FramePhase.PhysicsMove);
@@ -175,8 +174,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
             body.StepStartPosition = position;
             body.IsDynamic = !body.IsKinematic;
             body.InverseMass = body.IsDynamic ? 1f / body.Mass : 0f;
-            body.SimVelocity = body.IsDynamic ? body.Velocity : Vector3.Zero;
+            body.SimVelocity = body.IsDynamic ? Accelerated(body, deltaTime) : Vector3.Zero;
         }
+    }
+
+    /// <summary>A dynamic body's velocity after this step's gravity and drag.</summary>
+    private Vector3 Accelerated(Rigidbody body, float deltaTime)
+    {
+        var velocity = body.Velocity;
+        if (body.UseGravity) velocity += Gravity * deltaTime;
+        if (body.Drag > 0) velocity /= 1f + body.Drag * deltaTime;
+        return velocity;
     }
 
     private void AttachColliders()
@@ -198,18 +206,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var body = collider.Body;
             collider.Simulated = body is null || body.DetectCollisions;
             collider.RefreshShape();
-        }
-    }
-
-    private void ApplyGravityAndDrag(float deltaTime)
-    {
-        foreach (var body in bodies)
-        {
-            if (!body.IsDynamic) continue;
-            var velocity = body.SimVelocity;
-            if (body.UseGravity) velocity += Gravity * deltaTime;
-            if (body.Drag > 0) velocity /= 1f + body.Drag * deltaTime;
-            body.SimVelocity = velocity;
         }
     }
 
