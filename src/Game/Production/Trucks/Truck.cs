@@ -12,7 +12,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     public const float BodyLoadedDipY = 0.72f;
 
     private readonly List<CompressedObject> compressedObjects = new();
-    private Tween? trailerShake;
+    private TweenHandle trailerShake;
     private Action<CompressedObject>? blockReceived;
     private Quaternion trailerRest = Quaternion.Identity;
     private bool trailerRestKnown;
@@ -174,8 +174,8 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
             BlockScale * (0.5f + MaxBlockAtWidth - BlockAtWidth));
         var t = cube.Transform;
         t.KillTweens();
-        t.TweenLocalJump(place, BlockUpCount + 1, 1, BlockJumpTime);
-        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(cube.LandedCallback(blockReceived ??= OnBlockReceived));
+        t.TweenLocalJump(place, BlockUpCount + 1, 1, BlockJumpTime).SetRecyclable();
+        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(cube.LandedCallback(blockReceived ??= OnBlockReceived)).SetRecyclable();
     }
 
     /// <summary>A cube has settled in the stack: its value counts, the trailer shakes and the body dips.</summary>
@@ -186,8 +186,8 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         ShakeTrailer();
         if (Body is { } body)
         {
-            body.TweenLocalPositionY(BodyLoadedDipY, 0.25f).SetTarget(this);
-            body.TweenLocalPositionY(BodyRestY, 0.15f).SetDelay(0.25f).SetTarget(this);
+            body.TweenLocalPositionY(BodyLoadedDipY, 0.25f).SetTarget(this).SetRecyclable();
+            body.TweenLocalPositionY(BodyRestY, 0.15f).SetDelay(0.25f).SetTarget(this).SetRecyclable();
         }
     }
 
@@ -199,11 +199,13 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
             trailerRest = trailer.LocalRotation;
             trailerRestKnown = true;
         }
-        trailerShake?.Kill();
+        trailerShake.Kill();
         trailer.LocalRotation = trailerRest;
         trailerShake = trailer.ShakeRotation(Duration, new Vector3(0, 0, 1), Vibratio, Randomness, fadeOut: true)
             .SetTarget(this)
-            .OnKill(restoreTrailer ??= RestoreTrailer);
+            .OnKill(restoreTrailer ??= RestoreTrailer)
+            .SetRecyclable()
+            .Handle;
     }
 
     private void RestoreTrailer()
