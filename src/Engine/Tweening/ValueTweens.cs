@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Cubeworks.Engine;
 
-/// <summary>A float read and written through two delegates, or one axis of a transform's property.</summary>
+/// <summary>A float read and written through two delegates, one axis of a transform's property, or a component's property.</summary>
 internal sealed class FloatTween : Tween<float>
 {
     private Func<float>? getter;
     private Action<float>? setter;
     private TransformSlot slot;
+    private PropertySlot<float> property;
 
     private FloatTween(TweenManager manager) : base(manager) { }
 
@@ -26,6 +27,13 @@ internal sealed class FloatTween : Tween<float>
         return tween;
     }
 
+    public static FloatTween Create(TweenManager manager, PropertySlot<float> property, float end, float duration)
+    {
+        var tween = Take(manager, end, duration);
+        tween.property = property;
+        return tween;
+    }
+
     private static FloatTween Take(TweenManager manager, float end, float duration)
     {
         var tween = manager.Pools.Floats.Take() ?? new FloatTween(manager);
@@ -36,12 +44,14 @@ internal sealed class FloatTween : Tween<float>
     private protected override float Read()
     {
         if (slot.IsSet) return slot.ReadAxis();
+        if (property.IsSet) return property.Read();
         return getter is not null ? getter() : throw new InvalidOperationException("This tween has no getter; give it a start with From(value).");
     }
 
     private protected override void Write(float value)
     {
         if (slot.IsSet) slot.WriteAxis(value);
+        else if (property.IsSet) property.Write(value);
         else setter!(value);
     }
 
@@ -54,6 +64,7 @@ internal sealed class FloatTween : Tween<float>
         getter = null;
         setter = null;
         slot = default;
+        property = default;
     }
 
     private protected override void ReturnToPool() => Manager.Pools.Floats.Return(this);
