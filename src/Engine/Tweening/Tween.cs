@@ -23,6 +23,8 @@ public abstract class Tween : IAwaitable
     private LoopType loopType;
 
     private bool inPool;
+    private object? target;
+    private EngineObject? targetLife; // the scene object whose destruction stops the tween, found once per target
 
     /// <summary>Makes the object only; <see cref="Begin"/> gives it its life as a tween.</summary>
     private protected Tween(TweenManager manager) => Manager = manager;
@@ -46,7 +48,15 @@ public abstract class Tween : IAwaitable
     internal double SequenceStart { get; set; }
 
     /// <summary>What the tween animates; killing by target finds it through this. A destroyed target stops the tween.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => target;
+        internal set
+        {
+            target = value;
+            targetLife = TweenTargets.LifeOf(value);
+        }
+    }
 
     /// <summary>Any caller-chosen key.</summary>
     public object? Id { get; internal set; }
@@ -227,7 +237,7 @@ public abstract class Tween : IAwaitable
     internal void GotoTime(double time, bool forward)
     {
         if (killed) return;
-        if (Target is not null && TweenTargets.IsGone(Target))
+        if (targetLife is { IsDestroyed: true })
         {
             StopSilently();
             return;
@@ -241,10 +251,10 @@ public abstract class Tween : IAwaitable
     {
         if (completed || position < -Tolerance) return;
         if (position < 0) position = 0;
-        if (!BeginIfNeeded()) return;
+        if ((!IsStarted || !startNotified) && !BeginIfNeeded()) return;
 
         var loopDuration = (double)Duration;
-        var loopCount = EffectiveLoops;
+        var loopCount = loopDuration <= 0 ? 1 : loops;
         if (loopDuration <= 0)
         {
             if (!Apply(0, 1.0, forward: true)) return;
@@ -288,7 +298,7 @@ public abstract class Tween : IAwaitable
         var local = (position - completedLoops * loopDuration) / loopDuration;
         if (!Apply(completedLoops, Math.Clamp(local, 0.0, 1.0), forward: true)) return;
         lastPosition = position;
-        Invoke(UpdateCallback);
+        if (UpdateCallback is not null) Invoke(UpdateCallback);
     }
 
     private void GoBackward(double position)
@@ -398,7 +408,8 @@ public abstract class Tween : IAwaitable
     {
         var t = (float)normalized;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
-        return CustomEase is not null ? CustomEase(t) : Easing.Evaluate(Ease, t);
+        if (CustomEase is not null) return CustomEase(t);
+        return Ease == Ease.Linear ? t : Easing.Evaluate(Ease, t);
     }
 
     /// <summary>How many whole changes an incremental loop adds.</summary>

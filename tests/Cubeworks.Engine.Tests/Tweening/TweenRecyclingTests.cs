@@ -91,6 +91,27 @@ public class TweenRecyclingTests
     }
 
     [Fact]
+    public void A_tween_stopped_by_its_destroyed_target_is_reused_for_one_without_a_target_and_runs()
+    {
+        var w = new TweenTestWorld();
+        var doomed = w.NewObject("Doomed");
+        var first = doomed.TweenLocalPositionX(1f, 1f).SetRecyclable();
+        w.Run(2);
+        w.World.Destroy(doomed.GameObject);
+        w.Run(2);
+        Assert.True(first.IsDone);
+
+        var value = 0f;
+        var second = w.Tweens.Float(0f, 2f, 0.2f, v => value = v).SetEase(Ease.Linear).SetRecyclable(); // no target of its own
+        w.Run(1);
+
+        Assert.Same(first, second);
+        TweenTestWorld.Near(1f, value);
+        w.Run(2);
+        TweenTestWorld.Near(2f, value);
+    }
+
+    [Fact]
     public void Tweens_not_made_recyclable_are_never_reused_so_references_kept_to_them_stay_safe()
     {
         var w = new TweenTestWorld();
