@@ -12,6 +12,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     public const float BodyLoadedDipY = 0.72f;
 
     private readonly List<CompressedObject> compressedObjects = new();
+    private List<CompressedObject>? spareReleaseList = new();
     private TweenHandle trailerShake;
     private Action<CompressedObject>? blockReceived;
     private Quaternion trailerRest = Quaternion.Identity;
@@ -112,18 +113,31 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     /// </summary>
     public void ReleaseCubes()
     {
-        var cubes = new List<CompressedObject>(compressedObjects.Count);
+        // The list is reused from release to release; a release started from inside this one gets its own.
+        var cubes = spareReleaseList ?? new List<CompressedObject>();
+        spareReleaseList = null;
         foreach (var cube in compressedObjects)
             if (!cubes.Contains(cube)) cubes.Add(cube);
         if (StarGenBlock is { } stack)
-            foreach (var child in stack.Children)
-                if (child.GameObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
-        compressedObjects.Clear();
-        foreach (var cube in cubes)
         {
-            if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.GameObject)) continue;
-            cube.Transform.LocalScale = Vector3.One;
-            cube.BackToPool();
+            var children = stack.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].GameObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
+        }
+        compressedObjects.Clear();
+        try
+        {
+            foreach (var cube in cubes)
+            {
+                if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.GameObject)) continue;
+                cube.Transform.LocalScale = Vector3.One;
+                cube.BackToPool();
+            }
+        }
+        finally
+        {
+            cubes.Clear();
+            spareReleaseList = cubes;
         }
     }
 
