@@ -5,7 +5,7 @@ namespace Cubeworks.Engine;
 /// <summary>Handle of a running timed sequence. Stop it through its owner or <see cref="Stop"/>.</summary>
 public sealed class Coroutine : IAwaitable
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    internal readonly CoroutineFrames Frames;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int ResumeFrame;
@@ -17,7 +17,7 @@ public sealed class Coroutine : IAwaitable
     {
         this.scheduler = scheduler;
         Owner = owner;
-        Frames.Push(routine);
+        Frames = new CoroutineFrames(routine);
     }
 
     public Component Owner { get; }

@@ -29,13 +29,29 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        values.TryGetValue(key, out var v) ? v as string ?? (v as Utf8Text)?.ToString() ?? defaultValue : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
     public void SetString(string key, string value) => Set(key, value);
     public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetStringUtf8(string key, ReadOnlySpan<byte> utf8Value)
+    {
+        Utf8Text.EnsureValid(utf8Value);
+        if (values.TryGetValue(key, out var old) && old is Utf8Text text)
+        {
+            if (text.Matches(utf8Value)) return;
+            text.Set(utf8Value);
+            IsDirty = true;
+            return;
+        }
+        var value = new Utf8Text(utf8Value);
+        var unchanged = old is string same && same == value.ToString();
+        values[key] = value;
+        if (!unchanged) IsDirty = true;
+    }
 
     public void DeleteKey(string key)
     {
@@ -58,8 +74,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
             writer.WriteStartObject();
             foreach (var (key, value) in values)
             {
-                if (value is int i) writer.WriteNumber(key, i);
-                else writer.WriteString(key, (string)value);
+                switch (value)
+                {
+                    case int i: writer.WriteNumber(key, i); break;
+                    case Utf8Text text: writer.WriteString(key, text.Bytes); break;
+                    default: writer.WriteString(key, (string)value); break;
+                }
             }
             writer.WriteEndObject();
         }
@@ -79,7 +99,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void Set(string key, object value)
     {
-        if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (values.TryGetValue(key, out var old) && (old.Equals(value) || old is Utf8Text text && value is string s && text.ToString() == s)) return;
         values[key] = value;
         IsDirty = true;
     }

@@ -11,9 +11,18 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool IsDirty { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v as string ?? (v as Utf8Text)?.ToString() ?? defaultValue : defaultValue;
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public void SetString(string key, string value) { values[key] = value; IsDirty = true; }
+
+    public void SetStringUtf8(string key, ReadOnlySpan<byte> utf8Value)
+    {
+        Utf8Text.EnsureValid(utf8Value);
+        if (values.TryGetValue(key, out var v) && v is Utf8Text text) text.Set(utf8Value);
+        else values[key] = new Utf8Text(utf8Value);
+        IsDirty = true;
+    }
+
     public void SetInt(string key, int value) { values[key] = value; IsDirty = true; }
     public void DeleteKey(string key) { if (values.Remove(key)) IsDirty = true; }
     public void DeleteAll() { values.Clear(); IsDirty = true; }

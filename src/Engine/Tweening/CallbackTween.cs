@@ -3,9 +3,17 @@ namespace Cubeworks.Engine;
 /// <summary>A tween of no length that runs one callback when it is reached (delayed calls, sequence callbacks).</summary>
 internal sealed class CallbackTween : Tween
 {
-    private readonly Action callback;
+    private Action? callback;
 
-    public CallbackTween(TweenManager manager, Action callback) : base(manager) => this.callback = callback;
+    private CallbackTween(TweenManager manager) : base(manager) { }
+
+    public static CallbackTween Create(TweenManager manager, Action callback)
+    {
+        var tween = manager.Pools.Callbacks.Take() ?? new CallbackTween(manager);
+        tween.Begin();
+        tween.callback = callback;
+        return tween;
+    }
 
     public override float Duration => 0f;
 
@@ -13,6 +21,10 @@ internal sealed class CallbackTween : Tween
 
     private protected override void ApplyLoop(int loop, double normalized, bool forward)
     {
-        if (forward) callback();
+        if (forward) callback!();
     }
+
+    private protected override void ReleaseParts() => callback = null;
+
+    private protected override void ReturnToPool() => Manager.Pools.Callbacks.Return(this);
 }

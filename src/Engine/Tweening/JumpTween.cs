@@ -3,16 +3,20 @@ using System.Numerics;
 namespace Cubeworks.Engine;
 
 /// <summary>Moves to a point along <c>jumps</c> parabolic hops of height <c>power</c> above the straight line.</summary>
-internal sealed class JumpTween : Vector3Tween
+internal sealed class JumpTween : Vector3ValueTween
 {
-    private readonly float power;
-    private readonly int jumpCount;
+    private float power;
+    private int jumpCount;
 
-    public JumpTween(TweenManager manager, TransformSlot slot, Vector3 end, float power, int jumps, float duration)
-        : base(manager, slot, end, duration)
+    private JumpTween(TweenManager manager) : base(manager) { }
+
+    public static JumpTween Create(TweenManager manager, TransformSlot slot, Vector3 end, float power, int jumps, float duration)
     {
-        this.power = power;
-        jumpCount = jumps < 1 ? 1 : jumps;
+        var tween = manager.Pools.Jumps.Take() ?? new JumpTween(manager);
+        tween.Begin(null, null, slot, end, duration);
+        tween.power = power;
+        tween.jumpCount = jumps < 1 ? 1 : jumps;
+        return tween;
     }
 
     private protected override void ApplyValue(float eased, int increments)
@@ -25,4 +29,6 @@ internal sealed class JumpTween : Vector3Tween
         position.Y += power * 4f * hop * (1f - hop);
         Write(position);
     }
+
+    private protected override void ReturnToPool() => Manager.Pools.Jumps.Return(this);
 }

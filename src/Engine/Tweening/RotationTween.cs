@@ -3,19 +3,24 @@ using System.Numerics;
 namespace Cubeworks.Engine;
 
 /// <summary>A rotation given in Euler degrees, played according to a <see cref="RotateMode"/>.</summary>
-internal sealed class RotationTween : Vector3Tween
+internal sealed class RotationTween : Vector3ValueTween
 {
-    private readonly Vector3 euler;
-    private readonly RotateMode mode;
+    private Vector3 euler;
+    private RotateMode mode;
     private Quaternion startRotation;
     private Quaternion endRotation;
 
+    private RotationTween(TweenManager manager) : base(manager) { }
+
     /// <summary>Turns the rotation <paramref name="slot"/> names; the tween's values are Euler degrees.</summary>
-    public RotationTween(TweenManager manager, TransformSlot slot, Vector3 euler, float duration, RotateMode mode)
-        : base(manager, slot, euler, duration)
+    public static RotationTween Create(TweenManager manager, TransformSlot slot, Vector3 euler, float duration, RotateMode mode)
     {
-        this.euler = euler;
-        this.mode = mode;
+        var tween = manager.Pools.Rotations.Take() ?? new RotationTween(manager);
+        tween.Begin(null, null, slot, euler, duration);
+        tween.euler = euler;
+        tween.mode = mode;
+        tween.startRotation = tween.endRotation = default;
+        return tween;
     }
 
     private protected override Vector3 Read() => MathUtil.ToEulerDegrees(Slot.ReadRotation());
@@ -50,4 +55,6 @@ internal sealed class RotationTween : Vector3Tween
                 break;
         }
     }
+
+    private protected override void ReturnToPool() => Manager.Pools.Rotations.Return(this);
 }

@@ -12,7 +12,17 @@ public sealed class Sequence : Tween
     private float duration;
     private float lastAppendStart;
 
-    internal Sequence(TweenManager manager) : base(manager) => Ease = Ease.Linear;
+    private Sequence(TweenManager manager) : base(manager) { }
+
+    internal static Sequence Create(TweenManager manager)
+    {
+        var sequence = manager.Pools.Sequences.Take() ?? new Sequence(manager);
+        sequence.Begin();
+        sequence.duration = 0;
+        sequence.lastAppendStart = 0;
+        sequence.Ease = Ease.Linear;
+        return sequence;
+    }
 
     public override float Duration => duration;
 
@@ -68,7 +78,7 @@ public sealed class Sequence : Tween
     public Sequence InsertCallback(float time, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return Insert(time, new CallbackTween(Manager, callback));
+        return Insert(time, CallbackTween.Create(Manager, callback).SetRecyclable()); // only the sequence knows it
     }
 
     internal override bool Animates(object target)
@@ -130,4 +140,14 @@ public sealed class Sequence : Tween
     {
         for (var i = 0; i < items.Count; i++) items[i].StopSilently();
     }
+
+    /// <summary>The tweens made recyclable go back to their pools with the sequence; the others are only let go.</summary>
+    private protected override void ReleaseParts()
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].IsRecyclable) items[i].Recycle();
+        items.Clear();
+    }
+
+    private protected override void ReturnToPool() => Manager.Pools.Sequences.Return(this);
 }

@@ -12,50 +12,59 @@ internal enum ShakeKind { LocalPosition, LocalRotation }
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Transform transform;
-    private readonly ShakeKind kind;
-    private readonly float duration;
-    private readonly Vector3 strength;
-    private readonly int vibrato;
-    private readonly float randomness;
-    private readonly bool fadeOut;
-    private Vector3[] offsets = Array.Empty<Vector3>();
+    private Transform? transform;
+    private ShakeKind kind;
+    private float duration;
+    private Vector3 strength;
+    private int vibrato;
+    private float randomness;
+    private bool fadeOut;
+    private Vector3[] offsets = Array.Empty<Vector3>(); // kept from life to life, grown when a shake needs more points
+    private int offsetCount;
     private Vector3 startPosition;
     private Quaternion startRotation;
 
-    public ShakeTween(TweenManager manager, Transform transform, ShakeKind kind, float duration, Vector3 strength,
-        int vibrato, float randomness, bool fadeOut) : base(manager)
+    private ShakeTween(TweenManager manager) : base(manager) { }
+
+    public static ShakeTween Create(TweenManager manager, Transform transform, ShakeKind kind, float duration, Vector3 strength,
+        int vibrato, float randomness, bool fadeOut)
     {
-        this.transform = transform;
-        this.kind = kind;
-        this.duration = duration < 0 ? 0 : duration;
-        this.strength = strength;
-        this.vibrato = vibrato < 1 ? 1 : vibrato;
-        this.randomness = Math.Clamp(randomness, 0f, 180f);
-        this.fadeOut = fadeOut;
-        Ease = Ease.Linear;
+        var tween = manager.Pools.Shakes.Take() ?? new ShakeTween(manager);
+        tween.Begin();
+        tween.transform = transform;
+        tween.kind = kind;
+        tween.duration = duration < 0 ? 0 : duration;
+        tween.strength = strength;
+        tween.vibrato = vibrato < 1 ? 1 : vibrato;
+        tween.randomness = Math.Clamp(randomness, 0f, 180f);
+        tween.fadeOut = fadeOut;
+        tween.offsetCount = 0;
+        tween.Ease = Ease.Linear;
+        return tween;
     }
 
     public override float Duration => duration;
 
+    private Transform Shaken => transform!;
+
     private protected override void Startup()
     {
-        startPosition = transform.LocalPosition;
-        startRotation = transform.LocalRotation;
-        offsets = MakeOffsets(Manager.Random);
+        startPosition = Shaken.LocalPosition;
+        startRotation = Shaken.LocalRotation;
+        MakeOffsets(Manager.Random);
     }
 
     private protected override void ApplyLoop(int loop, double normalized, bool forward)
     {
         var offset = OffsetAt(EasedProgress(loop, normalized));
-        if (kind == ShakeKind.LocalPosition) transform.LocalPosition = startPosition + offset;
-        else transform.LocalRotation = startRotation * MathUtil.FromEulerDegrees(offset);
+        if (kind == ShakeKind.LocalPosition) Shaken.LocalPosition = startPosition + offset;
+        else Shaken.LocalRotation = startRotation * MathUtil.FromEulerDegrees(offset);
     }
 
     /// <summary>The offset at progress <paramref name="t"/>: straight lines from zero through every point back to zero.</summary>
     private Vector3 OffsetAt(float t)
     {
-        var count = offsets.Length;
+        var count = offsetCount;
         if (count == 0) return Vector3.Zero;
         var x = Math.Clamp(t, 0f, 1f) * count;
         var index = (int)x;
@@ -64,10 +73,12 @@ internal sealed class ShakeTween : Tween
         return Vector3.Lerp(from, offsets[index], x - index);
     }
 
-    private Vector3[] MakeOffsets(Random random)
+    private void MakeOffsets(Random random)
     {
         var count = Math.Max(2, (int)(vibrato * duration));
-        var points = new Vector3[count];
+        if (offsets.Length < count) offsets = new Vector3[count];
+        offsetCount = count;
+        var points = offsets;
         var mask = new Vector3(strength.X != 0 ? 1 : 0, strength.Y != 0 ? 1 : 0, strength.Z != 0 ? 1 : 0);
         var direction = Restrict(RandomDirection(random), mask, Vector3.UnitX);
         for (var i = 0; i < count - 1; i++)
@@ -77,7 +88,6 @@ internal sealed class ShakeTween : Tween
             points[i] = direction * strength * decay;
         }
         points[count - 1] = Vector3.Zero;
-        return points;
     }
 
     /// <summary>Turns <paramref name="direction"/> by a random angle up to the randomness about a random perpendicular axis.</summary>
@@ -108,4 +118,8 @@ internal sealed class ShakeTween : Tween
         }
         return Vector3.UnitY;
     }
+
+    private protected override void ReleaseParts() => transform = null;
+
+    private protected override void ReturnToPool() => Manager.Pools.Shakes.Return(this);
 }

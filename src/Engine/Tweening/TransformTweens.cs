@@ -8,11 +8,11 @@ public static class TransformTweens
     private static TweenManager Tweens(Transform t) => t.GameObject.World.Tweens;
 
     private static Tween<float> Axis(Transform t, TransformChannel channel, int axis, float to, float duration) =>
-        new FloatTween(Tweens(t), new TransformSlot(t, channel, axis), to, duration).SetTarget(t);
+        FloatTween.Create(Tweens(t), new TransformSlot(t, channel, axis), to, duration).SetTarget(t);
 
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public static Tween<Vector3> TweenPosition(this Transform t, Vector3 to, float duration) =>
-        new Vector3Tween(Tweens(t), new TransformSlot(t, TransformChannel.Position), to, duration).SetTarget(t);
+        Vector3Tween.Create(Tweens(t), new TransformSlot(t, TransformChannel.Position), to, duration).SetTarget(t);
 
     public static Tween<float> TweenPositionX(this Transform t, float x, float duration) =>
         Axis(t, TransformChannel.Position, 0, x, duration);
@@ -25,7 +25,7 @@ public static class TransformTweens
 
     /// <summary>Moves the position relative to the parent to <paramref name="to"/>.</summary>
     public static Tween<Vector3> TweenLocalPosition(this Transform t, Vector3 to, float duration) =>
-        new Vector3Tween(Tweens(t), new TransformSlot(t, TransformChannel.LocalPosition), to, duration).SetTarget(t);
+        Vector3Tween.Create(Tweens(t), new TransformSlot(t, TransformChannel.LocalPosition), to, duration).SetTarget(t);
 
     public static Tween<float> TweenLocalPositionX(this Transform t, float x, float duration) =>
         Axis(t, TransformChannel.LocalPosition, 0, x, duration);
@@ -38,34 +38,34 @@ public static class TransformTweens
 
     /// <summary>Scales the local scale to <paramref name="to"/>.</summary>
     public static Tween<Vector3> TweenScale(this Transform t, Vector3 to, float duration) =>
-        new Vector3Tween(Tweens(t), new TransformSlot(t, TransformChannel.LocalScale), to, duration).SetTarget(t);
+        Vector3Tween.Create(Tweens(t), new TransformSlot(t, TransformChannel.LocalScale), to, duration).SetTarget(t);
 
     /// <summary>Scales the local scale to <paramref name="to"/> on every axis.</summary>
     public static Tween<Vector3> TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector3(to), duration);
 
     /// <summary>Turns the world rotation to Euler angles in degrees; see <see cref="RotateMode"/> for turns beyond 360°.</summary>
     public static Tween<Vector3> TweenRotation(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        new RotationTween(Tweens(t), new TransformSlot(t, TransformChannel.Rotation), euler, duration, mode).SetTarget(t);
+        RotationTween.Create(Tweens(t), new TransformSlot(t, TransformChannel.Rotation), euler, duration, mode).SetTarget(t);
 
     /// <summary>Turns the world rotation to <paramref name="to"/> the shortest way.</summary>
     public static Tween<Quaternion> TweenRotation(this Transform t, Quaternion to, float duration) =>
-        new QuaternionTween(Tweens(t), new TransformSlot(t, TransformChannel.Rotation), to, duration).SetTarget(t);
+        QuaternionTween.Create(Tweens(t), new TransformSlot(t, TransformChannel.Rotation), to, duration).SetTarget(t);
 
     /// <summary>Turns the local rotation to Euler angles in degrees; see <see cref="RotateMode"/> for turns beyond 360°.</summary>
     public static Tween<Vector3> TweenLocalRotation(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
-        new RotationTween(Tweens(t), new TransformSlot(t, TransformChannel.LocalRotation), euler, duration, mode).SetTarget(t);
+        RotationTween.Create(Tweens(t), new TransformSlot(t, TransformChannel.LocalRotation), euler, duration, mode).SetTarget(t);
 
     /// <summary>Turns the local rotation to <paramref name="to"/> the shortest way.</summary>
     public static Tween<Quaternion> TweenLocalRotation(this Transform t, Quaternion to, float duration) =>
-        new QuaternionTween(Tweens(t), new TransformSlot(t, TransformChannel.LocalRotation), to, duration).SetTarget(t);
+        QuaternionTween.Create(Tweens(t), new TransformSlot(t, TransformChannel.LocalRotation), to, duration).SetTarget(t);
 
     /// <summary>Jumps the world position to <paramref name="to"/> in <paramref name="jumps"/> hops rising <paramref name="power"/> above the line.</summary>
     public static Tween<Vector3> TweenJump(this Transform t, Vector3 to, float power, int jumps, float duration) =>
-        new JumpTween(Tweens(t), new TransformSlot(t, TransformChannel.Position), to, power, jumps, duration).SetTarget(t);
+        JumpTween.Create(Tweens(t), new TransformSlot(t, TransformChannel.Position), to, power, jumps, duration).SetTarget(t);
 
     /// <summary>Jumps the local position to <paramref name="to"/> in <paramref name="jumps"/> hops rising <paramref name="power"/> above the line.</summary>
     public static Tween<Vector3> TweenLocalJump(this Transform t, Vector3 to, float power, int jumps, float duration) =>
-        new JumpTween(Tweens(t), new TransformSlot(t, TransformChannel.LocalPosition), to, power, jumps, duration).SetTarget(t);
+        JumpTween.Create(Tweens(t), new TransformSlot(t, TransformChannel.LocalPosition), to, power, jumps, duration).SetTarget(t);
 
     /// <summary>
     /// Shakes the local position by up to <paramref name="strength"/> units per axis, <paramref name="vibrato"/>
@@ -73,14 +73,14 @@ public static class TransformTweens
     /// the last; ends where it started. Linear unless eased otherwise.
     /// </summary>
     public static Tween ShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new ShakeTween(Tweens(t), t, ShakeKind.LocalPosition, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+        ShakeTween.Create(Tweens(t), t, ShakeKind.LocalPosition, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
 
     public static Tween ShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         t.ShakePosition(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees per axis; see <see cref="ShakePosition(Transform, float, Vector3, int, float, bool)"/>.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new ShakeTween(Tweens(t), t, ShakeKind.LocalRotation, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+        ShakeTween.Create(Tweens(t), t, ShakeKind.LocalRotation, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
 
     public static Tween ShakeRotation(this Transform t, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         t.ShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut);

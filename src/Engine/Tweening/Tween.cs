@@ -22,16 +22,24 @@ public abstract class Tween : IAwaitable
     private float delay;
     private LoopType loopType;
 
-    private protected Tween(TweenManager manager)
-    {
-        Manager = manager;
-        CreatedFrame = manager.FrameCount;
-        Ease = manager.DefaultEase;
-        manager.Add(this);
-    }
+    private bool inPool;
+    private object? target;
+    private EngineObject? targetLife; // the scene object whose destruction stops the tween, found once per target
+
+    /// <summary>Makes the object only; <see cref="Begin"/> gives it its life as a tween.</summary>
+    private protected Tween(TweenManager manager) => Manager = manager;
 
     internal TweenManager Manager { get; }
-    internal int CreatedFrame { get; }
+    internal int CreatedFrame { get; private set; }
+
+    /// <summary>Counts the lives of this object; a <see cref="TweenHandle"/> acts only within the life it was taken in.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The world may reuse this object for a new tween once this one has ended; see <see cref="TweenSettings.SetRecyclable{T}"/>.</summary>
+    internal bool IsRecyclable { get; set; }
+
+    /// <summary>A handle that acts on this tween and, once the object has been reused for another, on nothing.</summary>
+    public TweenHandle Handle => new(this, Version);
 
     /// <summary>The sequence this tween plays in, or null for a tween the manager drives itself.</summary>
     public Sequence? Sequence { get; internal set; }
@@ -40,7 +48,15 @@ public abstract class Tween : IAwaitable
     internal double SequenceStart { get; set; }
 
     /// <summary>What the tween animates; killing by target finds it through this. A destroyed target stops the tween.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => target;
+        internal set
+        {
+            target = value;
+            targetLife = TweenTargets.LifeOf(value);
+        }
+    }
 
     /// <summary>Any caller-chosen key.</summary>
     public object? Id { get; internal set; }
@@ -110,6 +126,59 @@ public abstract class Tween : IAwaitable
 
     private int EffectiveLoops => Duration <= 0 ? 1 : loops;
 
+    /// <summary>
+    /// Starts a new life of this object as a tween of the current frame, driven by the manager: every setting at
+    /// its default, nothing started, no callbacks, no target. Concrete tweens call it first when they are made or reused.
+    /// </summary>
+    private protected void Begin()
+    {
+        inPool = false;
+        elapsed = 0;
+        lastPosition = double.NaN;
+        completedLoops = 0;
+        startNotified = completed = killed = killing = false;
+        loops = 1;
+        delay = 0;
+        loopType = LoopType.Restart;
+        TimeScale = 1f;
+        IsRealTime = false;
+        Ease = Manager.DefaultEase;
+        CustomEase = null;
+        IsPaused = false;
+        IsStarted = false;
+        IsRecyclable = false;
+        Sequence = null;
+        SequenceStart = 0;
+        Target = null;
+        Id = null;
+        StartCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+        CreatedFrame = Manager.FrameCount;
+        Manager.Add(this);
+    }
+
+    /// <summary>
+    /// Puts the object of an ended tween back in its pool, once: handles taken so far stop acting, and the object
+    /// lets go of the callbacks and objects it referred to. Its state stays as it ended until it is reused.
+    /// </summary>
+    internal void Recycle()
+    {
+        if (inPool) return;
+        inPool = true;
+        Version++;
+        Target = null;
+        Id = null;
+        CustomEase = null;
+        StartCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+        ReleaseParts();
+        ReturnToPool();
+    }
+
+    /// <summary>Drops what the tween animates (delegates, transforms); a sequence recycles its recyclable tweens here.</summary>
+    private protected virtual void ReleaseParts() { }
+
+    /// <summary>Hands the object to its kind's pool (or to nobody, for kinds that are not reused).</summary>
+    private protected abstract void ReturnToPool();
+
     public void Pause() => IsPaused = true;
 
     public void Play() => IsPaused = false;
@@ -168,7 +237,7 @@ public abstract class Tween : IAwaitable
     internal void GotoTime(double time, bool forward)
     {
         if (killed) return;
-        if (Target is not null && TweenTargets.IsGone(Target))
+        if (targetLife is { IsDestroyed: true })
         {
             StopSilently();
             return;
@@ -182,10 +251,10 @@ public abstract class Tween : IAwaitable
     {
         if (completed || position < -Tolerance) return;
         if (position < 0) position = 0;
-        if (!BeginIfNeeded()) return;
+        if ((!IsStarted || !startNotified) && !BeginIfNeeded()) return;
 
         var loopDuration = (double)Duration;
-        var loopCount = EffectiveLoops;
+        var loopCount = loopDuration <= 0 ? 1 : loops;
         if (loopDuration <= 0)
         {
             if (!Apply(0, 1.0, forward: true)) return;
@@ -229,7 +298,7 @@ public abstract class Tween : IAwaitable
         var local = (position - completedLoops * loopDuration) / loopDuration;
         if (!Apply(completedLoops, Math.Clamp(local, 0.0, 1.0), forward: true)) return;
         lastPosition = position;
-        Invoke(UpdateCallback);
+        if (UpdateCallback is not null) Invoke(UpdateCallback);
     }
 
     private void GoBackward(double position)
@@ -339,7 +408,8 @@ public abstract class Tween : IAwaitable
     {
         var t = (float)normalized;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
-        return CustomEase is not null ? CustomEase(t) : Easing.Evaluate(Ease, t);
+        if (CustomEase is not null) return CustomEase(t);
+        return Ease == Ease.Linear ? t : Easing.Evaluate(Ease, t);
     }
 
     /// <summary>How many whole changes an incremental loop adds.</summary>

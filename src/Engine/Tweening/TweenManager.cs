@@ -30,6 +30,12 @@ public sealed class TweenManager
     }
 
     internal int FrameCount => world.Time.FrameCount;
+
+    /// <summary>Objects of ended recyclable tweens, waiting to be reused.</summary>
+    internal TweenPools Pools { get; } = new();
+
+    /// <summary>Tween objects waiting in the pools to be reused.</summary>
+    public int PooledCount => Pools.Count;
     internal Random Random => world.Random;
 
     internal void Add(Tween tween) => tweens.Add(tween);
@@ -57,6 +63,7 @@ public sealed class TweenManager
 
     private static bool IsRoot(Tween tween) => tween.Sequence is null && !tween.IsDone;
 
+    /// <summary>Drops the tweens that ended or joined a sequence; the recyclable ones that ended go back to their pools.</summary>
     private void RemoveEnded()
     {
         var kept = 0;
@@ -64,6 +71,7 @@ public sealed class TweenManager
         {
             var tween = tweens[i];
             if (IsRoot(tween)) tweens[kept++] = tween;
+            else if (tween.Sequence is null && tween.IsRecyclable) tween.Recycle();
         }
         tweens.RemoveRange(kept, tweens.Count - kept);
     }
@@ -71,47 +79,47 @@ public sealed class TweenManager
     // ---- creation ----
 
     /// <summary>An empty sequence to fill with Append, Join and Insert.</summary>
-    public Sequence Sequence() => new(this);
+    public Sequence Sequence() => Engine.Sequence.Create(this);
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds.</summary>
     public Tween DelayedCall(float delay, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        return new CallbackTween(this, callback) { Delay = delay };
+        return CallbackTween.Create(this, callback).SetDelay(delay);
     }
 
     /// <summary>A value going from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> every frame.</summary>
     public Tween<float> Float(float from, float to, float duration, Action<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        var tween = new FloatTween(this, null, onUpdate, to, duration);
+        var tween = FloatTween.Create(this, null, onUpdate, to, duration);
         tween.From(from, setNow: false);
         return tween;
     }
 
     /// <summary>Any float property, read through <paramref name="getter"/> when the tween starts and written through <paramref name="setter"/>.</summary>
     public Tween<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        new FloatTween(this, NotNull(getter), NotNull(setter), to, duration);
+        FloatTween.Create(this, NotNull(getter), NotNull(setter), to, duration);
 
     public Tween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
         new Vector2Tween(this, NotNull(getter), NotNull(setter), to, duration);
 
     public Tween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        new Vector3Tween(this, NotNull(getter), NotNull(setter), to, duration);
+        Vector3Tween.Create(this, NotNull(getter), NotNull(setter), to, duration);
 
     public Tween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
         new ColorTween(this, NotNull(getter), NotNull(setter), to, duration);
 
     /// <summary>A rotation turned the shortest way.</summary>
     public Tween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration) =>
-        new QuaternionTween(this, NotNull(getter), NotNull(setter), to, duration);
+        QuaternionTween.Create(this, NotNull(getter), NotNull(setter), to, duration);
 
     /// <summary>Fades the alpha of any colour property to <paramref name="alpha"/>, leaving the other channels as they are.</summary>
     public Tween<float> ToAlpha(Func<Color> getter, Action<Color> setter, float alpha, float duration)
     {
         NotNull(getter);
         NotNull(setter);
-        return new FloatTween(this, () => getter().A, a => setter(getter() with { A = a }), alpha, duration);
+        return FloatTween.Create(this, () => getter().A, a => setter(getter() with { A = a }), alpha, duration);
     }
 
     private static T NotNull<T>(T value) where T : class

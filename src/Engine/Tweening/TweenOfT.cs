@@ -6,17 +6,25 @@ namespace Cubeworks.Engine;
 /// </summary>
 public abstract class Tween<T> : Tween where T : struct
 {
-    private readonly float duration;
+    private float duration;
     private T configuredEnd;
     private bool hasFrom;
     private bool endFixed;
     private T fromValue;
     private bool relative;
 
-    private protected Tween(TweenManager manager, T end, float duration) : base(manager)
+    private protected Tween(TweenManager manager) : base(manager) { }
+
+    /// <summary>Starts a new life as a tween to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
+    private protected void Begin(T end, float duration)
     {
+        Begin();
         configuredEnd = end;
         this.duration = duration < 0 ? 0 : duration;
+        hasFrom = endFixed = relative = false;
+        fromValue = default;
+        StartValue = default;
+        EndValue = default;
     }
 
     public override float Duration => duration;

@@ -46,6 +46,17 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets the world reuse this tween's object for a new tween once this one has ended (a sequence's recyclable
+    /// tweens are reused with it). Keep no reference to a recyclable tween after the frame it was made in, and do not
+    /// wait for it in a timed sequence: keep its <see cref="Tween.Handle"/>, which stops acting once the object is reused.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        tween.IsRecyclable = recyclable;
+        return tween;
+    }
+
     /// <summary>Sets what the tween belongs to for killing by target; a destroyed scene object target stops it.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {

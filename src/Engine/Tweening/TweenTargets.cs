@@ -3,12 +3,15 @@ namespace Cubeworks.Engine;
 /// <summary>How tween targets relate to the world's objects.</summary>
 internal static class TweenTargets
 {
-    /// <summary>The target was a scene object, transform or component that has been destroyed.</summary>
-    public static bool IsGone(object target) => target switch
+    /// <summary>
+    /// The scene object (or component) whose destruction means the target is gone: the target itself, or a
+    /// transform's object; null for targets that are never gone.
+    /// </summary>
+    public static EngineObject? LifeOf(object? target) => target switch
     {
-        EngineObject o => o.IsDestroyed,
-        Transform t => t.GameObject.IsDestroyed,
-        _ => false,
+        EngineObject o => o,
+        Transform t => t.GameObject,
+        _ => null,
     };
 
     /// <summary>The target is <paramref name="go"/> itself, its transform or one of its components.</summary>

@@ -2,64 +2,114 @@ using System.Numerics;
 
 namespace Cubeworks.Engine;
 
-/// <summary>A float read and written through two delegates, or one axis of a transform's property.</summary>
+/// <summary>A float read and written through two delegates, one axis of a transform's property, or a component's property.</summary>
 internal sealed class FloatTween : Tween<float>
 {
-    private readonly Func<float>? getter;
-    private readonly Action<float>? setter;
-    private readonly TransformSlot slot;
+    private Func<float>? getter;
+    private Action<float>? setter;
+    private TransformSlot slot;
+    private PropertySlot<float> property;
 
-    public FloatTween(TweenManager manager, Func<float>? getter, Action<float> setter, float end, float duration)
-        : base(manager, end, duration)
+    private FloatTween(TweenManager manager) : base(manager) { }
+
+    public static FloatTween Create(TweenManager manager, Func<float>? getter, Action<float> setter, float end, float duration)
     {
-        this.getter = getter;
-        this.setter = setter;
+        var tween = Take(manager, end, duration);
+        tween.getter = getter;
+        tween.setter = setter;
+        return tween;
     }
 
-    public FloatTween(TweenManager manager, TransformSlot slot, float end, float duration) : base(manager, end, duration) => this.slot = slot;
+    public static FloatTween Create(TweenManager manager, TransformSlot slot, float end, float duration)
+    {
+        var tween = Take(manager, end, duration);
+        tween.slot = slot;
+        return tween;
+    }
+
+    public static FloatTween Create(TweenManager manager, PropertySlot<float> property, float end, float duration)
+    {
+        var tween = Take(manager, end, duration);
+        tween.property = property;
+        return tween;
+    }
+
+    private static FloatTween Take(TweenManager manager, float end, float duration)
+    {
+        var tween = manager.Pools.Floats.Take() ?? new FloatTween(manager);
+        tween.Begin(end, duration);
+        return tween;
+    }
 
     private protected override float Read()
     {
         if (slot.IsSet) return slot.ReadAxis();
+        if (property.IsSet) return property.Read();
         return getter is not null ? getter() : throw new InvalidOperationException("This tween has no getter; give it a start with From(value).");
     }
 
     private protected override void Write(float value)
     {
         if (slot.IsSet) slot.WriteAxis(value);
+        else if (property.IsSet) property.Write(value);
         else setter!(value);
     }
 
     private protected override float Interpolate(float a, float b, float t) => a + (b - a) * t;
     private protected override float Add(float a, float b) => a + b;
     private protected override float Shift(float value, float from, float to, int times) => value + (to - from) * times;
+
+    private protected override void ReleaseParts()
+    {
+        getter = null;
+        setter = null;
+        slot = default;
+        property = default;
+    }
+
+    private protected override void ReturnToPool() => Manager.Pools.Floats.Return(this);
 }
 
-internal sealed class Vector2Tween(TweenManager manager, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
-    : Tween<Vector2>(manager, end, duration)
+/// <summary>A 2D vector read and written through two delegates; not reused.</summary>
+internal sealed class Vector2Tween : Tween<Vector2>
 {
+    private readonly Func<Vector2> getter;
+    private readonly Action<Vector2> setter;
+
+    public Vector2Tween(TweenManager manager, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) : base(manager)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        Begin(end, duration);
+    }
+
     private protected override Vector2 Read() => getter();
     private protected override void Write(Vector2 value) => setter(value);
     private protected override Vector2 Interpolate(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
     private protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
     private protected override Vector2 Shift(Vector2 value, Vector2 from, Vector2 to, int times) => value + (to - from) * times;
+    private protected override void ReturnToPool() { }
 }
 
-/// <summary>A vector read and written through two delegates, or a transform's position or scale.</summary>
-internal class Vector3Tween : Tween<Vector3>
+/// <summary>
+/// A vector read and written through two delegates, or a transform's position or scale: the common part of moves,
+/// rotations given in Euler degrees and jumps.
+/// </summary>
+internal abstract class Vector3ValueTween : Tween<Vector3>
 {
-    private readonly Func<Vector3>? getter;
-    private readonly Action<Vector3>? setter;
-    private protected readonly TransformSlot Slot;
+    private Func<Vector3>? getter;
+    private Action<Vector3>? setter;
+    private protected TransformSlot Slot;
 
-    public Vector3Tween(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-        : base(manager, end, duration)
+    private protected Vector3ValueTween(TweenManager manager) : base(manager) { }
+
+    private protected void Begin(Func<Vector3>? getter, Action<Vector3>? setter, TransformSlot slot, Vector3 end, float duration)
     {
+        Begin(end, duration);
         this.getter = getter;
         this.setter = setter;
+        Slot = slot;
     }
-
-    public Vector3Tween(TweenManager manager, TransformSlot slot, Vector3 end, float duration) : base(manager, end, duration) => Slot = slot;
 
     private protected override Vector3 Read() => Slot.IsSet ? Slot.ReadVector() : getter!();
 
@@ -72,11 +122,49 @@ internal class Vector3Tween : Tween<Vector3>
     private protected override Vector3 Interpolate(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
     private protected override Vector3 Shift(Vector3 value, Vector3 from, Vector3 to, int times) => value + (to - from) * times;
+
+    private protected override void ReleaseParts()
+    {
+        getter = null;
+        setter = null;
+        Slot = default;
+    }
 }
 
-internal sealed class ColorTween(TweenManager manager, Func<Color> getter, Action<Color> setter, Color end, float duration)
-    : Tween<Color>(manager, end, duration)
+/// <summary>A vector read and written through two delegates, or a transform's position or scale.</summary>
+internal sealed class Vector3Tween : Vector3ValueTween
 {
+    private Vector3Tween(TweenManager manager) : base(manager) { }
+
+    public static Vector3Tween Create(TweenManager manager, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Take(manager, getter, setter, default, end, duration);
+
+    public static Vector3Tween Create(TweenManager manager, TransformSlot slot, Vector3 end, float duration) =>
+        Take(manager, null, null, slot, end, duration);
+
+    private static Vector3Tween Take(TweenManager manager, Func<Vector3>? getter, Action<Vector3>? setter, TransformSlot slot, Vector3 end, float duration)
+    {
+        var tween = manager.Pools.Vectors.Take() ?? new Vector3Tween(manager);
+        tween.Begin(getter, setter, slot, end, duration);
+        return tween;
+    }
+
+    private protected override void ReturnToPool() => Manager.Pools.Vectors.Return(this);
+}
+
+/// <summary>A colour read and written through two delegates; not reused.</summary>
+internal sealed class ColorTween : Tween<Color>
+{
+    private readonly Func<Color> getter;
+    private readonly Action<Color> setter;
+
+    public ColorTween(TweenManager manager, Func<Color> getter, Action<Color> setter, Color end, float duration) : base(manager)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        Begin(end, duration);
+    }
+
     private protected override Color Read() => getter();
     private protected override void Write(Color value) => setter(value);
     private protected override Color Interpolate(Color a, Color b, float t) => Color.Lerp(a, b, t);
@@ -85,23 +173,40 @@ internal sealed class ColorTween(TweenManager manager, Func<Color> getter, Actio
     private protected override Color Shift(Color value, Color from, Color to, int times) => new(
         value.R + (to.R - from.R) * times, value.G + (to.G - from.G) * times,
         value.B + (to.B - from.B) * times, value.A + (to.A - from.A) * times);
+
+    private protected override void ReturnToPool() { }
 }
 
 /// <summary>A rotation turned the shortest way (spherical interpolation).</summary>
 internal sealed class QuaternionTween : Tween<Quaternion>
 {
-    private readonly Func<Quaternion>? getter;
-    private readonly Action<Quaternion>? setter;
-    private readonly TransformSlot slot;
+    private Func<Quaternion>? getter;
+    private Action<Quaternion>? setter;
+    private TransformSlot slot;
 
-    public QuaternionTween(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-        : base(manager, end, duration)
+    private QuaternionTween(TweenManager manager) : base(manager) { }
+
+    public static QuaternionTween Create(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
     {
-        this.getter = getter;
-        this.setter = setter;
+        var tween = Take(manager, end, duration);
+        tween.getter = getter;
+        tween.setter = setter;
+        return tween;
     }
 
-    public QuaternionTween(TweenManager manager, TransformSlot slot, Quaternion end, float duration) : base(manager, end, duration) => this.slot = slot;
+    public static QuaternionTween Create(TweenManager manager, TransformSlot slot, Quaternion end, float duration)
+    {
+        var tween = Take(manager, end, duration);
+        tween.slot = slot;
+        return tween;
+    }
+
+    private static QuaternionTween Take(TweenManager manager, Quaternion end, float duration)
+    {
+        var tween = manager.Pools.Quaternions.Take() ?? new QuaternionTween(manager);
+        tween.Begin(end, duration);
+        return tween;
+    }
 
     private protected override Quaternion Read() => slot.IsSet ? slot.ReadRotation() : getter!();
 
@@ -121,6 +226,15 @@ internal sealed class QuaternionTween : Tween<Quaternion>
         var step = Quaternion.Normalize(to * Quaternion.Inverse(from));
         return Quaternion.Normalize(Rotations.Power(step, times) * value);
     }
+
+    private protected override void ReleaseParts()
+    {
+        getter = null;
+        setter = null;
+        slot = default;
+    }
+
+    private protected override void ReturnToPool() => Manager.Pools.Quaternions.Return(this);
 }
 
 internal static class Rotations

@@ -12,11 +12,15 @@ public interface IHaptics : IWorldSystem
 }
 
 /// <summary>
-/// The desktop has no motor: this stand-in keeps every pulse it is asked for (with the frame it came in), so that
-/// tests can check them and the developer overlay can show them.
+/// The desktop has no motor: this stand-in keeps the pulses it is asked for (with the frame each came in), so that
+/// tests can check them and the developer overlay can show them. It keeps the most recent ones only: once
+/// <see cref="MaxKeptPulses"/> are kept, the older half is dropped, so a long session does not grow the record
+/// (nor allocate for it) without end.
 /// </summary>
 public sealed class RecordingHaptics(World? world = null) : IHaptics
 {
+    public const int MaxKeptPulses = 1024;
+
     private readonly List<(HapticPattern Pattern, int Frame)> pulses = new();
 
     public IReadOnlyList<(HapticPattern Pattern, int Frame)> Pulses => pulses;
@@ -25,6 +29,7 @@ public sealed class RecordingHaptics(World? world = null) : IHaptics
 
     public void Play(HapticPattern pattern)
     {
+        if (pulses.Count == MaxKeptPulses) pulses.RemoveRange(0, MaxKeptPulses / 2);
         pulses.Add((pattern, world?.Time.FrameCount ?? 0));
         Played?.Invoke(pattern);
     }

@@ -54,8 +54,38 @@ public class SavedDocumentTests
     [InlineData("[1,2,3]")]
     [InlineData("null")]
     [InlineData("{\"Game\":{\"Coins\":{\"Value\":\"lots\"}}}")]
+    [InlineData("{\"Game\":{\"WorkSpaceTotalData\":{\"WorkSpaceData\":{\"first\":{}}}}}")]
+    [InlineData("{\"Game\":{\"WorkSpaceTotalData\":{\"WorkSpaceData\":[]}}}")]
+    [InlineData("{\"Game\":{\"WorkSpaceTotalData\":[]}}")]
     public void Unreadable_documents_are_refused(string document)
     {
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => SaveLoadSystem.Deserialize(document));
+    }
+
+    [Fact]
+    public void Saves_write_the_whole_document_into_the_store_as_it_grows_and_shrinks_without_allocating_once_warm()
+    {
+        var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
+        h.Frames(2);
+        var workspaces = h.Save.Data.Game.WorkSpaceTotalData.WorkSpaceData;
+        for (var i = 0; i < 3; i++)
+        {
+            var ws = new WorkSpaceData { Index = i, IsOpen = true };
+            for (var m = 0; m < 6; m++) ws.MachineData.Add(new Machine.MachineSaveData { Level = m + 1 });
+            for (var b = 0; b < 40; b++) ws.BuildingData.Add(new BuildingController.BuildingBlockSaveData { IsBuilding = b % 2 == 0, TextureID = b });
+            workspaces[i] = ws;
+        }
+        h.Save.ForceSave();
+        Assert.Equal(SaveLoadSystem.Serialize(h.Save.Data), h.Prefs.GetString(SaveLoadSystem.DataKey));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.Save.Data.Game.Coins.Value = 12_345;
+        h.Save.ForceSave();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        workspaces.Remove(2);
+        workspaces[0].BuildingData.Clear(forceSave: true);
+        Assert.Equal(SaveLoadSystem.Serialize(h.Save.Data), h.Prefs.GetString(SaveLoadSystem.DataKey));
+        Assert.Equal(12_345, SaveLoadSystem.Deserialize(h.Prefs.GetString(SaveLoadSystem.DataKey)).Game.Coins.Value);
     }
 }

@@ -23,6 +23,7 @@ public sealed class GameData
 }
 
 /// <summary>State of every workspace met so far, by workspace index.</summary>
+[JsonConverter(typeof(WorkSpaceTotalDataConverter))]
 public sealed class WorkSpaceTotalData
 {
     public Dictionary<int, WorkSpaceData> WorkSpaceData { get; set; } = new();

@@ -13,6 +13,7 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
 {
     public const string DataKey = "Data";
 
+    // Reading fills the default tree member by member; writing goes through the generated writers (SavedDocumentContext).
     private static readonly JsonSerializerOptions DocumentOptions = new()
     {
         PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
@@ -23,6 +24,7 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     // Filling a tree from a document goes through the saved values' setters; those writes are not changes.
     [ThreadStatic] private static int reading;
 
+    private readonly SavedDocumentWriter documentWriter = new();
     private float delay;
     private bool coolingDown;
     private int coolDownFrame;
@@ -74,7 +76,8 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
         if (needSave) SaveData();
     }
 
-    public static string Serialize(SaveLoadData data) => JsonSerializer.Serialize(data, DocumentOptions);
+    /// <summary>The saved game's document as text, as a save writes it.</summary>
+    public static string Serialize(SaveLoadData data) => JsonSerializer.Serialize(data, SavedDocumentContext.Default.SaveLoadData);
 
     /// <summary>Builds a default tree and fills it from the document; members the document lacks keep their defaults.</summary>
     public static SaveLoadData Deserialize(string document)
@@ -121,7 +124,7 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     private void SaveData()
     {
         if (Data is null) return;
-        World.Preferences.SetString(DataKey, Serialize(Data));
+        World.Preferences.SetStringUtf8(DataKey, documentWriter.Write(Data));
         needSave = false;
         if (!IsActiveAndEnabled) return;
         // The cool-down counts down from the next frame on; a write pending at its end is made then.

@@ -3,7 +3,7 @@ public sealed class ProgressBar : Component
 {
     public const float FillTime = 0.5f;
 
-    private Tween? fillTween;
+    private TweenHandle fillTween;
 
     /// <summary>The image drawn filled to the fraction.</summary>
     public UiImage? FillImage { get; set; }
@@ -14,10 +14,10 @@ public sealed class ProgressBar : Component
     /// <summary>Stops the running fill and fills from where it stands to <paramref name="fraction"/> (clamped to 0 … 1).</summary>
     public void UpdateProgressionStatus(float fraction)
     {
-        fillTween?.Kill();
-        fillTween = null;
+        fillTween.Kill();
+        fillTween = default;
         if (FillImage is null) return;
-        fillTween = FillImage.TweenFillAmount(Clamp(fraction), FillTime);
+        fillTween = FillImage.TweenFillAmount(Clamp(fraction), FillTime).SetRecyclable().Handle;
     }
 
     /// <summary>Fills to <paramref name="current"/> ÷ <paramref name="total"/>; nothing of nothing shows empty.</summary>
@@ -26,8 +26,8 @@ public sealed class ProgressBar : Component
     /// <summary>Shows a fraction at once, without a tween.</summary>
     public void SetFillImmediately(float fraction)
     {
-        fillTween?.Kill();
-        fillTween = null;
+        fillTween.Kill();
+        fillTween = default;
         if (FillImage is not null) FillImage.FillAmount = Clamp(fraction);
     }
 

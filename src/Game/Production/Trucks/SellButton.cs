@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The sell button: shows what the loaded trucks of the current workspace would pay (with the income bonus and the
 /// coin multiplier in force), looks inactive while nothing can be sold, and on a press either asks the workspace to
@@ -8,6 +6,8 @@ using System.Globalization;
 public sealed class SellButton : MonoSingleton<SellButton>, ISellButton
 {
     public const string DefaultNoTruckSellText = "所有卡车都是空的";
+
+    private readonly SellAmountTexts amountTexts = new();
 
     public UiButton? Button { get; set; }
 
@@ -105,7 +105,7 @@ public sealed class SellButton : MonoSingleton<SellButton>, ISellButton
 
     private void ShowAmount(float amount)
     {
-        if (TotalMoneyText is not null) TotalMoneyText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", amount);
+        if (TotalMoneyText is not null) TotalMoneyText.Text = amountTexts.Of(amount);
     }
 
     private void ApplySellStatus()

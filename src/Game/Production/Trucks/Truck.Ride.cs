@@ -62,14 +62,14 @@ public sealed partial class Truck
         if (Body is { } body)
         {
             body.LocalPosition = BodyRest;
-            body.TweenLocalPositionY(BodyBobY, BodyBobTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+            body.TweenLocalPositionY(BodyBobY, BodyBobTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this).SetRecyclable();
         }
         var turnTime = 10f / MathF.Max(RideSpeed, 0.01f);
         foreach (var wheel in Wheels)
         {
             wheel.LocalRotation = Quaternion.Identity;
             wheel.TweenLocalRotation(new Vector3(360, 0, 0), turnTime, RotateMode.LocalAxisAdd)
-                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(this);
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(this).SetRecyclable();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed partial class Truck
         IsNeedMove = false;
         var ride = rideNumber;
         World.Tweens.Kill(this);
-        Transform.TweenPosition(end, SettleTime).SetTarget(this);
+        Transform.TweenPosition(end, SettleTime).SetTarget(this).SetRecyclable();
         ResetWheels();
         if (Body is { } body) body.LocalPosition = BodyRest;
 
@@ -106,14 +106,14 @@ public sealed partial class Truck
         // The wheels roll on a little and come to rest straight; each one's end straightens them all.
         foreach (var wheel in Wheels)
             wheel.TweenLocalRotation(new Vector3(15, 0, 0), 0.25f, RotateMode.LocalAxisAdd).SetDelay(0.25f).SetEase(Ease.Linear)
-                .SetTarget(this).OnComplete(straightenWheels ??= ResetWheels);
-        var brake = World.Tweens.Sequence().SetTarget(this);
+                .SetTarget(this).OnComplete(straightenWheels ??= ResetWheels).SetRecyclable();
+        var brake = World.Tweens.Sequence().SetTarget(this).SetRecyclable();
         if (Body is { } b)
         {
-            brake.Append(b.TweenLocalPositionZ(0.07f, 0.25f).SetEase(Ease.OutCirc))
-                .Append(b.TweenLocalPositionZ(0.3f, 0.25f).SetEase(Ease.InCirc))
-                .Append(b.TweenLocalPositionZ(BodyRestZ, 0.25f).SetEase(Ease.OutBack))
-                .Append(b.TweenLocalPositionY(BodyRestY, 0.15f).SetEase(Ease.OutBounce));
+            brake.Append(b.TweenLocalPositionZ(0.07f, 0.25f).SetEase(Ease.OutCirc).SetRecyclable())
+                .Append(b.TweenLocalPositionZ(0.3f, 0.25f).SetEase(Ease.InCirc).SetRecyclable())
+                .Append(b.TweenLocalPositionZ(BodyRestZ, 0.25f).SetEase(Ease.OutBack).SetRecyclable())
+                .Append(b.TweenLocalPositionY(BodyRestY, 0.15f).SetEase(Ease.OutBounce).SetRecyclable());
         }
         brakingRide = ride;
         brake.AppendCallback(braked ??= OnBraked);
@@ -141,7 +141,7 @@ public sealed partial class Truck
         rideComplete = null;
         IsNeedMove = false;
         World.Tweens.Kill(this);
-        trailerShake = null;
+        trailerShake = default;
         if (Trailer is { } trailer && trailerRestKnown) trailer.LocalRotation = trailerRest;
         ResetWheels();
     }

@@ -12,7 +12,8 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     public const float BodyLoadedDipY = 0.72f;
 
     private readonly List<CompressedObject> compressedObjects = new();
-    private Tween? trailerShake;
+    private List<CompressedObject>? spareReleaseList = new();
+    private TweenHandle trailerShake;
     private Action<CompressedObject>? blockReceived;
     private Quaternion trailerRest = Quaternion.Identity;
     private bool trailerRestKnown;
@@ -112,18 +113,31 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     /// </summary>
     public void ReleaseCubes()
     {
-        var cubes = new List<CompressedObject>(compressedObjects.Count);
+        // The list is reused from release to release; a release started from inside this one gets its own.
+        var cubes = spareReleaseList ?? new List<CompressedObject>();
+        spareReleaseList = null;
         foreach (var cube in compressedObjects)
             if (!cubes.Contains(cube)) cubes.Add(cube);
         if (StarGenBlock is { } stack)
-            foreach (var child in stack.Children)
-                if (child.GameObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
-        compressedObjects.Clear();
-        foreach (var cube in cubes)
         {
-            if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.GameObject)) continue;
-            cube.Transform.LocalScale = Vector3.One;
-            cube.BackToPool();
+            var children = stack.Children;
+            for (var i = 0; i < children.Count; i++)
+                if (children[i].GameObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
+        }
+        compressedObjects.Clear();
+        try
+        {
+            foreach (var cube in cubes)
+            {
+                if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.GameObject)) continue;
+                cube.Transform.LocalScale = Vector3.One;
+                cube.BackToPool();
+            }
+        }
+        finally
+        {
+            cubes.Clear();
+            spareReleaseList = cubes;
         }
     }
 
@@ -174,8 +188,8 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
             BlockScale * (0.5f + MaxBlockAtWidth - BlockAtWidth));
         var t = cube.Transform;
         t.KillTweens();
-        t.TweenLocalJump(place, BlockUpCount + 1, 1, BlockJumpTime);
-        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(cube.LandedCallback(blockReceived ??= OnBlockReceived));
+        t.TweenLocalJump(place, BlockUpCount + 1, 1, BlockJumpTime).SetRecyclable();
+        t.TweenLocalRotation(Quaternion.Identity, BlockJumpTime).OnComplete(cube.LandedCallback(blockReceived ??= OnBlockReceived)).SetRecyclable();
     }
 
     /// <summary>A cube has settled in the stack: its value counts, the trailer shakes and the body dips.</summary>
@@ -186,8 +200,8 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         ShakeTrailer();
         if (Body is { } body)
         {
-            body.TweenLocalPositionY(BodyLoadedDipY, 0.25f).SetTarget(this);
-            body.TweenLocalPositionY(BodyRestY, 0.15f).SetDelay(0.25f).SetTarget(this);
+            body.TweenLocalPositionY(BodyLoadedDipY, 0.25f).SetTarget(this).SetRecyclable();
+            body.TweenLocalPositionY(BodyRestY, 0.15f).SetDelay(0.25f).SetTarget(this).SetRecyclable();
         }
     }
 
@@ -199,11 +213,13 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
             trailerRest = trailer.LocalRotation;
             trailerRestKnown = true;
         }
-        trailerShake?.Kill();
+        trailerShake.Kill();
         trailer.LocalRotation = trailerRest;
         trailerShake = trailer.ShakeRotation(Duration, new Vector3(0, 0, 1), Vibratio, Randomness, fadeOut: true)
             .SetTarget(this)
-            .OnKill(restoreTrailer ??= RestoreTrailer);
+            .OnKill(restoreTrailer ??= RestoreTrailer)
+            .SetRecyclable()
+            .Handle;
     }
 
     private void RestoreTrailer()

@@ -19,9 +19,14 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly List<Truck> notSellsTrucks = new();
     private readonly List<Truck> waitingTrucks = new();
     private readonly Vector3[] fillRoute = new Vector3[3];
+    private readonly WaitForSeconds dispatchWait = Wait.Seconds(DispatchInterval);
+    private readonly WaitForSeconds saleWait = Wait.Seconds(SaleInterval);
+    private readonly Action<Truck> truckFulled;
     private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
+
+    public TrucksController() => truckFulled = OnTruckFulled;
 
     public MachineController? MachineController { get; set; }
     public BuildingController? BuildingController { get; set; }
@@ -139,7 +144,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         if (truck is null) return null;
         trucks.Add(truck);
         truck.Init(this);
-        truck.OnTruckFulled += OnTruckFulled;
+        truck.OnTruckFulled += truckFulled;
         waitingTrucks.Add(truck);
         notSellsTrucks.Add(truck);
         return truck;
@@ -151,7 +156,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         truckWhichCanSell.Remove(truck);
         notSellsTrucks.Remove(truck);
         waitingTrucks.Remove(truck);
-        truck.OnTruckFulled -= OnTruckFulled;
+        truck.OnTruckFulled -= truckFulled;
         truck.ReleaseCubes();
         World.Pool.Despawn(truck.GameObject);
     }
@@ -192,7 +197,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
 
     private void OnTruckFulled(Truck truck)
     {
-        truck.OnTruckFulled -= OnTruckFulled;
+        truck.OnTruckFulled -= truckFulled;
         MachineController?.SetTruckFulled(truck);
     }
 
@@ -214,7 +219,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
             while (notSellsTrucks.Count <= i)
                 if (GenerateTruck() is null) yield break;
             AssignToGroup(notSellsTrucks[i], groups[i]);
-            yield return Wait.Seconds(DispatchInterval);
+            yield return dispatchWait;
         }
     }
 
@@ -230,7 +235,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
             var truck = OldestSellable();
             if (truck is null) break;
             Sell(truck);
-            yield return Wait.Seconds(SaleInterval);
+            yield return saleWait;
         }
         var canSell = HasTruckToSell;
         OnSellStatusChanged?.Invoke(canSell);
@@ -254,7 +259,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private void Sell(Truck truck)
     {
         truck.SetCanNotGetItems();
-        truck.OnTruckFulled -= OnTruckFulled;
+        truck.OnTruckFulled -= truckFulled;
         truckWhichCanSell.Remove(truck);
         waitingTrucks.Remove(truck);
         notSellsTrucks.Remove(truck);

@@ -30,9 +30,10 @@ public sealed class PunchScaleFeedback : Component, IFeedbackEffect
         var rest = restingScale;
         var half = Duration / 2f;
         World.Tweens.Sequence()
-            .Append(node.TweenScale(rest * (1f + Strength), half).SetEase(Ease.OutQuad))
-            .Append(node.TweenScale(rest, half).SetEase(Ease.OutBack))
-            .SetTarget(node);
+            .Append(node.TweenScale(rest * (1f + Strength), half).SetEase(Ease.OutQuad).SetRecyclable())
+            .Append(node.TweenScale(rest, half).SetEase(Ease.OutBack).SetRecyclable())
+            .SetTarget(node)
+            .SetRecyclable();
     }
 
     private void RememberRestingScale()

@@ -1,0 +1,37 @@
+using System.Collections;
+
+namespace Cubeworks.Engine;
+
+/// <summary>
+/// The sequences a timed sequence is running, the innermost on top: the sequence it was started with, and the
+/// sequences it yielded and waits to finish. The stack for nested ones is only made when a sequence nests one.
+/// </summary>
+internal sealed class CoroutineFrames
+{
+    private IEnumerator? root;
+    private Stack<IEnumerator>? nested;
+
+    public CoroutineFrames(IEnumerator routine) => root = routine;
+
+    public int Count => root is null ? 0 : 1 + (nested?.Count ?? 0);
+
+    public IEnumerator Peek() => nested is { Count: > 0 } ? nested.Peek() : root ?? throw new InvalidOperationException("No sequence is running.");
+
+    public void Push(IEnumerator routine)
+    {
+        if (root is null) root = routine;
+        else (nested ??= new Stack<IEnumerator>()).Push(routine);
+    }
+
+    public void Pop()
+    {
+        if (nested is { Count: > 0 }) nested.Pop();
+        else root = null;
+    }
+
+    public void Clear()
+    {
+        root = null;
+        nested?.Clear();
+    }
+}
