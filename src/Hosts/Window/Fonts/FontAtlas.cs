@@ -32,19 +32,80 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public string Description { get; private init; } = "";
 
-    /// <summary>Builds a font from a TrueType/OpenType file's bytes, or returns null when raylib cannot read it.</summary>
-    public static FontAtlas? FromFileData(byte[] data, string fileType, int[] codePoints, string description)
+    /// <summary>Padding around each glyph in the atlas, as raylib gives its own fonts.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Builds a font whose <paramref name="primaryCodePoints"/> come from <paramref name="primary"/> and whose
+    /// <paramref name="secondaryCodePoints"/> come from <paramref name="secondary"/>, scaled to the primary face's em
+    /// size and set on its baseline. Returns null when raylib cannot read a face.
+    /// </summary>
+    public static FontAtlas? FromFaces(FontFileData primary, int[] primaryCodePoints, FontFileData? secondary,
+        int[] secondaryCodePoints, string description)
     {
-        var loaded = Raylib.LoadFontFromMemory(fileType, data, BaseSize, codePoints, codePoints.Length);
-        var builtIn = Raylib.GetFontDefault();
-        if (loaded.Texture.Id == 0 || loaded.Texture.Id == builtIn.Texture.Id || loaded.GlyphCount == 0)
+        var primaryLineBox = FontMetrics.LineBoxInEms(primary.Data);
+        var firstCount = primaryCodePoints.Length;
+        var first = LoadGlyphs(primary.Data, BaseSize, primaryCodePoints);
+        if (first == null && firstCount > 0) return null;
+        var second = (GlyphInfo*)null;
+        var secondCount = 0;
+        if (secondary is not null && secondaryCodePoints.Length > 0)
         {
-            if (loaded.Texture.Id != builtIn.Texture.Id && loaded.Texture.Id != 0) Raylib.UnloadFont(loaded);
+            var (pixelHeight, offsetY) = FontMetrics.MatchFace(BaseSize, primaryLineBox, FontMetrics.AscentInEms(primary.Data),
+                FontMetrics.LineBoxInEms(secondary.Data), FontMetrics.AscentInEms(secondary.Data));
+            second = LoadGlyphs(secondary.Data, pixelHeight, secondaryCodePoints);
+            if (second == null)
+            {
+                if (first != null) Raylib.UnloadFontData(first, firstCount);
+                return null;
+            }
+            secondCount = secondaryCodePoints.Length;
+            for (var i = 0; i < secondCount; i++) second[i].OffsetY += offsetY;
+        }
+
+        // One glyph array in raylib's own memory, so that unloading the font frees it as it frees its own.
+        var count = firstCount + secondCount;
+        if (count == 0) return null;
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        if (first != null)
+        {
+            new Span<GlyphInfo>(first, firstCount).CopyTo(new Span<GlyphInfo>(glyphs, firstCount));
+            Raylib.MemFree(first);
+        }
+        if (second != null)
+        {
+            new Span<GlyphInfo>(second, secondCount).CopyTo(new Span<GlyphInfo>(glyphs + firstCount, secondCount));
+            Raylib.MemFree(second);
+        }
+
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(image),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(image);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
             return null;
         }
-        Raylib.GenTextureMipmaps(ref loaded.Texture);
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        return new FontAtlas(loaded, owned: true, spacingPerPixel: 0f, FontMetrics.LineBoxInEms(data)) { Description = description };
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new FontAtlas(font, owned: true, spacingPerPixel: 0f, primaryLineBox) { Description = description };
+    }
+
+    private static GlyphInfo* LoadGlyphs(byte[] data, int pixelHeight, int[] codePoints)
+    {
+        if (codePoints.Length == 0) return null;
+        fixed (byte* bytes = data)
+        fixed (int* points = codePoints)
+            return Raylib.LoadFontData(bytes, data.Length, pixelHeight, points, codePoints.Length, FontType.Default);
     }
 
     /// <summary>raylib's built-in pixel font: Latin only, always there.</summary>

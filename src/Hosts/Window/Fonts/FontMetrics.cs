@@ -12,8 +12,8 @@ internal static class FontMetrics
     /// <summary>Height of the font's line box (ascent minus descent) in ems, or 1 when the tables cannot be read.</summary>
     public static float LineBoxInEms(ReadOnlySpan<byte> font)
     {
-        var head = FindTable(font, "head");
-        var hhea = FindTable(font, "hhea");
+        var head = SfntTables.Find(font, "head");
+        var hhea = SfntTables.Find(font, "hhea");
         if (head.Length < 20 || hhea.Length < 8) return 1f;
         var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(head.Slice(18));
         var ascent = BinaryPrimitives.ReadInt16BigEndian(hhea.Slice(4));
@@ -24,21 +24,31 @@ internal static class FontMetrics
         return ems is < 0.5f or > 3f ? 1f : ems;
     }
 
-    private static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> font, string tag)
+    /// <summary>Height of the ascent above the baseline in ems, or 0.8 when the tables cannot be read.</summary>
+    public static float AscentInEms(ReadOnlySpan<byte> font)
     {
-        if (font.Length < 12) return default;
-        var tables = BinaryPrimitives.ReadUInt16BigEndian(font.Slice(4));
-        for (var i = 0; i < tables; i++)
-        {
-            var at = 12 + i * 16;
-            if (at + 16 > font.Length) return default;
-            var record = font.Slice(at, 16);
-            if (record[0] != tag[0] || record[1] != tag[1] || record[2] != tag[2] || record[3] != tag[3]) continue;
-            var offset = BinaryPrimitives.ReadUInt32BigEndian(record.Slice(8));
-            var length = BinaryPrimitives.ReadUInt32BigEndian(record.Slice(12));
-            if (offset + (long)length > font.Length) return default;
-            return font.Slice((int)offset, (int)length);
-        }
-        return default;
+        var head = SfntTables.Find(font, "head");
+        var hhea = SfntTables.Find(font, "hhea");
+        if (head.Length < 20 || hhea.Length < 8) return DefaultAscentInEms;
+        var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(head.Slice(18));
+        var ascent = BinaryPrimitives.ReadInt16BigEndian(hhea.Slice(4));
+        if (unitsPerEm == 0 || ascent <= 0) return DefaultAscentInEms;
+        var ems = (float)ascent / unitsPerEm;
+        return ems > 3f ? DefaultAscentInEms : ems;
+    }
+
+    private const float DefaultAscentInEms = 0.8f;
+
+    /// <summary>
+    /// How to rasterise glyphs of a second face into an atlas built for a first one at <paramref name="basePixelHeight"/>:
+    /// the pixel height that gives the second face the same em size, and how far down its glyphs move so that both
+    /// faces share one baseline.
+    /// </summary>
+    public static (int PixelHeight, int OffsetY) MatchFace(int basePixelHeight, float lineBoxA, float ascentA, float lineBoxB, float ascentB)
+    {
+        var emPixels = basePixelHeight / lineBoxA;
+        var pixelHeight = (int)MathF.Round(emPixels * lineBoxB);
+        var offset = (int)MathF.Round((ascentA - ascentB) * emPixels);
+        return (Math.Max(1, pixelHeight), offset);
     }
 }

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Cubeworks.Hosts.Window.Fonts;
 
 /// <summary>
-/// The font the interface's texts are drawn with. Prefers an installed font that covers Chinese, then DejaVu Sans,
-/// then raylib's built-in font. The font holds exactly the characters met so far; a text bringing a new character
+/// The font the interface's texts are drawn with. Prefers an installed font that covers Chinese, with DejaVu Sans
+/// for the characters it lacks (some Chinese fonts have no Latin letters or digits), then DejaVu Sans alone, then
+/// raylib's built-in font. The font holds exactly the characters met so far; a text bringing a new character
 /// rebuilds it once with the grown set.
 /// </summary>
 internal sealed class UiFonts : IDisposable
@@ -14,6 +15,7 @@ internal sealed class UiFonts : IDisposable
     private readonly FontLocator locator;
     private readonly CodePointSet codePoints = new();
     private FontFileData? source;
+    private FontFileData? plain;
     private FontAtlas current;
 
     public UiFonts(IEngineLog log, FontLocator locator)
@@ -44,14 +46,18 @@ internal sealed class UiFonts : IDisposable
         Builds++;
         while (source is not null)
         {
-            var atlas = FontAtlas.FromFileData(source.Data, source.FileType, codePoints.ToSortedArray(), source.Description);
+            var helper = source.IsChinese ? plain : null;
+            var (own, borrowed) = GlyphSources.Split(codePoints.ToSortedArray(), source.Characters, helper?.Characters);
+            var description = borrowed.Length == 0 ? source.Description
+                : $"{source.Description} with {helper!.Description} for the characters it lacks";
+            var atlas = FontAtlas.FromFaces(source, own, borrowed.Length == 0 ? null : helper, borrowed, description);
             if (atlas is not null)
             {
                 if (Builds == 1) log.Info($"Interface texts use the font {atlas.Description}.");
                 return atlas;
             }
             log.Warning($"Could not load the font {source.Description}; texts fall back to a simpler font.");
-            source = source.IsChinese ? LoadPlain() : null;
+            source = source.IsChinese ? plain : null;
         }
         return FontAtlas.BuiltIn();
     }
@@ -62,10 +68,14 @@ internal sealed class UiFonts : IDisposable
         if (chinese is not null)
         {
             var data = FontFileData.TryRead(chinese, isChinese: true, out var error);
-            if (data is not null) return data;
+            if (data is not null)
+            {
+                plain = LoadPlain();
+                return data;
+            }
             log.Warning($"Could not read the font {chinese.File}: {error}");
         }
-        var plain = LoadPlain();
+        plain = LoadPlain();
         log.Warning("No font with Chinese characters is installed; texts are drawn with "
             + (plain?.Description ?? "raylib's built-in font") + " and Chinese characters will not show.");
         return plain;
@@ -73,10 +83,10 @@ internal sealed class UiFonts : IDisposable
 
     private FontFileData? LoadPlain()
     {
-        var plain = locator.FindPlain();
-        if (plain is null) return null;
-        var data = FontFileData.TryRead(plain, isChinese: false, out var error);
-        if (data is null) log.Warning($"Could not read the font {plain.File}: {error}");
+        var face = locator.FindPlain();
+        if (face is null) return null;
+        var data = FontFileData.TryRead(face, isChinese: false, out var error);
+        if (data is null) log.Warning($"Could not read the font {face.File}: {error}");
         return data;
     }
 
@@ -84,18 +94,20 @@ internal sealed class UiFonts : IDisposable
 }
 
 /// <summary>The bytes of one font face, kept in memory so that rebuilding the font does not read the disk again.</summary>
-internal sealed record FontFileData(byte[] Data, string FileType, string Description, bool IsChinese)
+internal sealed record FontFileData(byte[] Data, string Description, bool IsChinese)
 {
+    /// <summary>The characters the face has glyphs for, when its map can be read.</summary>
+    public CharacterMap? Characters { get; } = CharacterMap.Read(Data);
+
     public static FontFileData? TryRead(FontFace face, bool isChinese, out string error)
     {
         try
         {
             var bytes = File.ReadAllBytes(face.File);
             var data = FontCollection.ExtractFace(bytes, FontCollection.IsCollection(bytes) ? face.Index : 0);
-            var fileType = face.File.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? ".ttf" : ".otf";
             error = "";
             var family = face.Family.Split(',')[0];
-            return new FontFileData(data, fileType, $"\"{family}\" ({face.File})", isChinese);
+            return new FontFileData(data, $"\"{family}\" ({face.File})", isChinese);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
