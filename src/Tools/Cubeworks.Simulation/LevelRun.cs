@@ -16,9 +16,9 @@ public sealed record LevelResult(int Level, double? CompletedAt, double PlayedSe
 
 /// <summary>
 /// Plays one level of the shipped game headless at full speed, from a new game started on that level, until its
-/// last workspace is complete or the time allowed runs out.
+/// last workspace is complete or the time allowed runs out. The same seed plays the same game.
 /// </summary>
-public sealed class LevelRun(int level, float frameTime, double maxSeconds, double sampleEvery)
+public sealed class LevelRun(int level, float frameTime, double maxSeconds, double sampleEvery, int seed)
 {
     public LevelResult Run()
     {
@@ -42,9 +42,9 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         var saved = new SaveLoadData();
         saved.Game.Level.Value = level;
         var prefsPath = Path.Combine(dir, FilePreferenceStore.DefaultFileName);
-        var seed = new FilePreferenceStore(prefsPath, new MemoryEngineLog());
-        seed.SetString(SaveLoadSystem.DataKey, SaveLoadSystem.Serialize(saved));
-        seed.Save();
+        var newGame = new FilePreferenceStore(prefsPath, new MemoryEngineLog());
+        newGame.SetString(SaveLoadSystem.DataKey, SaveLoadSystem.Serialize(saved));
+        newGame.Save();
 
         var log = new MemoryEngineLog();
         var world = new World(new WorldOptions
@@ -55,6 +55,7 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
             DataDirectory = dir,
             Log = log,
             Screen = new ScreenInfo(540, 960),
+            RandomSeed = seed,
         });
         world.AddSystem<IHaptics>(new RecordingHaptics(world));
         CubeworksContent.RegisterTextures(world.Textures);

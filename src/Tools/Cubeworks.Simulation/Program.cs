@@ -8,6 +8,7 @@ var levels = new List<int> { 1, 2, 3 };
 var maxMinutes = 240.0;
 var frameTime = 1f / 60f;
 var sampleEvery = 10.0;
+var seed = 1; // a fixed seed: two runs of the same content give the same figures
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
@@ -20,8 +21,9 @@ for (var i = 0; i < args.Length; i++)
             case "--max-minutes": maxMinutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--frame-time": frameTime = float.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--sample-seconds": sampleEvery = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--help":
-                Console.WriteLine("cubeworks-simulation [--out DIR] [--levels 1,2,3] [--max-minutes 240] [--frame-time 0.0166667] [--sample-seconds 10]");
+                Console.WriteLine("cubeworks-simulation [--out DIR] [--levels 1,2,3] [--max-minutes 240] [--frame-time 0.0166667] [--sample-seconds 10] [--seed 1]");
                 return 0;
             default: throw new FormatException($"unknown option '{args[i]}'");
         }
@@ -42,7 +44,7 @@ var results = new List<LevelResult>();
 foreach (var level in levels)
 {
     Console.Error.WriteLine($"level {level}: playing up to {maxMinutes} min …");
-    var result = new LevelRun(level, frameTime, maxMinutes * 60, sampleEvery).Run();
+    var result = new LevelRun(level, frameTime, maxMinutes * 60, sampleEvery, seed).Run();
     results.Add(result);
     SimulationReport.PrintSummary(Console.Out, new[] { result });
 }
