@@ -88,7 +88,7 @@ public partial class WholeObject : InteractiveObject
         GameEvents.DespawnWholeObject(this);
         if (body is not null)
         {
-            GameEvents.DespawnRigidbody(body);
+            BodyDespawned(body);
             body.Velocity = Vector3.Zero;
         }
     }

@@ -26,7 +26,7 @@ public sealed class DestructObject : InteractiveObject
         GameEvents.DespawnDestructObject(this);
         var body = GetRigidbody;
         if (body is null) return;
-        GameEvents.DespawnRigidbody(body);
+        BodyDespawned(body);
         body.Velocity = Vector3.Zero;
     }
 }
