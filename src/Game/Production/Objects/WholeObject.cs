@@ -85,6 +85,7 @@ public partial class WholeObject : InteractiveObject
         CrashParticle?.Stop();
         ResetLook();
         var body = GetRigidbody;
+        (ObjectCreator as ObjectSpawner)?.OnOwnObjectDespawned(this);
         GameEvents.DespawnWholeObject(this);
         if (body is not null)
         {

@@ -23,6 +23,7 @@ public sealed class DestructObject : InteractiveObject
     protected override void OnObjectDespawn()
     {
         GameObject.KillTweens();
+        (ObjectCreator as ObjectDestructor)?.OnOwnPieceDespawned(this);
         GameEvents.DespawnDestructObject(this);
         var body = GetRigidbody;
         if (body is null) return;
