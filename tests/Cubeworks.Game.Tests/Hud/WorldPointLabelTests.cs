@@ -111,4 +111,21 @@ public sealed class WorldPointLabelTests
         s.Frame();
         s.AssertOverAnchor();
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_plate_that_was_hidden_shows_over_where_the_anchor_is_now(bool anchorMoved)
+    {
+        var s = Build();
+        s.Plate.GameObject.SetActive(false);
+        s.Frame();
+        if (anchorMoved) s.Machine.Position += new Vector3(2f, 0, 0);
+        s.Frame();
+
+        s.Plate.GameObject.SetActive(true);
+        s.Frame();
+
+        s.AssertOverAnchor();
+    }
 }

@@ -135,6 +135,45 @@ public sealed class ConveyorTests
         Assert.Empty(right.OnBelt);
     }
 
+    public static TheoryData<string> WaysToLetGo => new() { "KillAllProcess", "RemoveFromBelt", "Destroy", "Despawn" };
+
+    [Theory]
+    [MemberData(nameof(WaysToLetGo))]
+    public void A_body_a_belt_let_go_is_forgotten_by_the_riders_index_and_rides_again_in_its_next_life(string how)
+    {
+        var t = new ProductionWorld();
+        var belt = t.RunningBelt(Vector3.Zero);
+        var other = t.RunningBelt(new Vector3(30, 0, 0));
+        var template = ProductionWorld.WholeObjectTemplate();
+        var crate = t.World.Pool.Spawn(template, new Vector3(0, 0.001f, 0)).GetComponent<WholeObject>()!;
+        var body = crate.GetRigidbody!;
+        t.Seconds(0.5f);
+        var riders = BeltRiders.For(t.World);
+        Assert.Equal(1, riders.Count);
+
+        switch (how)
+        {
+            case "KillAllProcess": belt.KillAllProcess(); break;
+            case "RemoveFromBelt": belt.RemoveFromBelt(body); break;
+            case "Destroy": t.World.DestroyImmediate(belt.GameObject); break;
+            default: crate.BackToPool(); break;
+        }
+
+        Assert.Equal(0, riders.Count);
+        if (how != "Destroy") Assert.Empty(belt.OnBelt);
+        crate.BackToPool();
+        var again = t.World.Pool.Spawn(template, new Vector3(30, 0.001f, 0)).GetComponent<WholeObject>()!;
+        Assert.Same(crate, again); // the pool hands the same object out for its next life
+        t.Seconds(0.5f);
+        Assert.Equal(new[] { body }, other.OnBelt);
+        Assert.Equal(1, riders.Count);
+
+        again.BackToPool();
+
+        Assert.Empty(other.OnBelt);
+        Assert.Equal(0, riders.Count);
+    }
+
     [Fact]
     public void Killing_a_belt_forgets_what_it_carried_and_stops_it()
     {

@@ -59,7 +59,7 @@ public sealed class CompressedObject : InteractiveObject, IBuildingCube
         if (ObjectCreator is ObjectCompressor press) press.RemoveCompressedObject(this);
         var body = GetRigidbody;
         if (body is null) return;
-        GameEvents.DespawnRigidbody(body);
+        BodyDespawned(body);
         body.Velocity = Vector3.Zero;
     }
 }

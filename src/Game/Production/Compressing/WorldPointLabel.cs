@@ -2,7 +2,8 @@ using System.Numerics;
 
 /// <summary>
 /// Keeps an interface element over a point of the 3D scene: centred on that point's place on screen, worked out
-/// again whenever the point, the camera or the screen changed.
+/// again whenever the point, the camera or the screen changed. A hidden element is left alone and placed again
+/// once it shows, if anything moved meanwhile (a truck's "full" sign rides hidden most of the time).
 /// </summary>
 public sealed class WorldPointLabel : Component
 {
@@ -32,7 +33,7 @@ public sealed class WorldPointLabel : Component
     protected override void LateUpdate()
     {
         var camera = World.Rendering.MainCamera;
-        if (Rect is null || camera is null) return;
+        if (Rect is null || camera is null || !Rect.GameObject.ActiveInHierarchy) return;
         var anchor = Anchor ?? Transform;
         var cameraTransform = camera.Transform;
         var orthographicSize = camera.Orthographic ? camera.OrthographicSize : 0f;

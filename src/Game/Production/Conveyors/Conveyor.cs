@@ -6,13 +6,14 @@ using System.Numerics;
 /// it carries moves at exactly the belt's speed in the belt's direction, and it scrolls its track's texture to
 /// match. Its collider should be friction-free so that nothing drags on it.
 /// </summary>
-public sealed class Conveyor : Component, IMachineComponent, ICollisionListener
+public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt
 {
     /// <summary>Squared length below which a configured direction counts as none (the forward axis is used).</summary>
     public const float ZeroDirectionSquared = 9.99999944e-11f;
 
     private readonly List<Rigidbody> onBelt = new();
     private Coroutine? trackUpdate;
+    private BeltRiders? riders;
     private Vector3 worldDirection;
 
     /// <summary>The belt's visible track, if it has one.</summary>
@@ -57,7 +58,12 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener
         worldDirection = Direction.LengthSquared() < ZeroDirectionSquared
             ? Transform.Forward
             : Vector3.Transform(Direction, Transform.Rotation);
-        GameEvents.OnDespawnRigidbody.AddListener(this, RemoveFromBelt);
+        if (riders is null)
+        {
+            // From now on a body that goes back to its pool leaves this belt.
+            riders = BeltRiders.For(World);
+            foreach (var body in onBelt) riders.Board(body, this);
+        }
         IsTrackActive = true;
         StartBelt();
     }
@@ -89,6 +95,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener
 
     public void KillAllProcess()
     {
+        LeaveAll();
         onBelt.Clear();
         IsTrackActive = false;
         StopBelt();
@@ -122,20 +129,35 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener
         else if (Track is not null) Track.Material.Color = color;
     }
 
-    /// <summary>Hub listener: a body that went back to the pool is no longer carried.</summary>
-    public void RemoveFromBelt(Rigidbody body) => onBelt.Remove(body);
+    /// <summary>The body is no longer carried.</summary>
+    public void RemoveFromBelt(Rigidbody body)
+    {
+        if (onBelt.Remove(body)) riders?.Leave(body, this);
+    }
+
+    void IBelt.LetGo(Rigidbody body) => onBelt.Remove(body);
 
     public void OnCollisionEnter(Collision collision)
     {
         var body = collision.Rigidbody;
-        if (body is not null && !onBelt.Contains(body)) onBelt.Add(body);
+        if (body is null || onBelt.Contains(body)) return;
+        onBelt.Add(body);
+        riders?.Board(body, this);
     }
 
     /// <summary>While paused, an ended contact keeps the body, so that resuming releases every frozen body.</summary>
     public void OnCollisionExit(Collision collision)
     {
         var body = collision.Rigidbody;
-        if (body is not null && IsTrackActive) onBelt.Remove(body);
+        if (body is not null && IsTrackActive) RemoveFromBelt(body);
+    }
+
+    protected override void OnDestroy() => LeaveAll();
+
+    private void LeaveAll()
+    {
+        if (riders is null) return;
+        foreach (var body in onBelt) riders.Leave(body, this);
     }
 
     /// <summary>Starts the one belt sequence; one already running is replaced, so the track never scrolls twice per frame.</summary>
@@ -162,6 +184,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener
                 if (!body.IsAlive())
                 {
                     onBelt.RemoveAt(i);
+                    riders?.Leave(body, this);
                     continue;
                 }
                 body.Velocity = velocity;

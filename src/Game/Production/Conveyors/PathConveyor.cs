@@ -4,9 +4,10 @@ using System.Numerics;
 /// A curved belt: every frame it drives each body it carries along its path at the belt's speed, pulling it back
 /// onto the path line, and scrolls its texture. It has no pause and does not follow the work factor.
 /// </summary>
-public sealed class PathConveyor : Component, ICollisionListener
+public sealed class PathConveyor : Component, ICollisionListener, IBelt
 {
     private readonly List<Rigidbody> onBelt = new();
+    private BeltRiders? riders;
 
     /// <summary>The curve to follow.</summary>
     public PathComponent? Path { get; set; }
@@ -37,8 +38,12 @@ public sealed class PathConveyor : Component, ICollisionListener
         Direction = Direction.LengthSquared() < Conveyor.ZeroDirectionSquared
             ? Transform.Forward
             : Vector3.Transform(Direction, Transform.Rotation);
-        // Pooled bodies leave without a contact ending, so the hub tells this belt too.
-        GameEvents.OnDespawnRigidbody.AddListener(this, RemoveFromBelt);
+        // Pooled bodies leave without a contact ending, so the world's index of riders tells this belt too.
+        if (riders is null)
+        {
+            riders = BeltRiders.For(World);
+            foreach (var body in onBelt) riders.Board(body, this);
+        }
         Renderer ??= GetComponent<MeshRenderer>();
         if (Renderer is null) return;
         Material = Renderer.Material.Clone();
@@ -58,6 +63,7 @@ public sealed class PathConveyor : Component, ICollisionListener
                 if (!body.IsAlive() || !body.IsActiveAndEnabled)
                 {
                     onBelt.RemoveAt(i);
+                    riders?.Leave(body, this);
                     continue;
                 }
                 var position = body.Position;
@@ -71,18 +77,31 @@ public sealed class PathConveyor : Component, ICollisionListener
         if (Material is not null) TextureScroll.ScrollVertical(Material, -(Speed * Time.DeltaTime * MaterialSpeed % 1f));
     }
 
-    /// <summary>Hub listener: a body that went back to the pool is no longer carried.</summary>
-    public void RemoveFromBelt(Rigidbody body) => onBelt.Remove(body);
+    /// <summary>The body is no longer carried.</summary>
+    public void RemoveFromBelt(Rigidbody body)
+    {
+        if (onBelt.Remove(body)) riders?.Leave(body, this);
+    }
+
+    void IBelt.LetGo(Rigidbody body) => onBelt.Remove(body);
 
     public void OnCollisionEnter(Collision collision)
     {
         var body = collision.Rigidbody;
-        if (body is not null && !onBelt.Contains(body)) onBelt.Add(body);
+        if (body is null || onBelt.Contains(body)) return;
+        onBelt.Add(body);
+        riders?.Board(body, this);
     }
 
     public void OnCollisionExit(Collision collision)
     {
         var body = collision.Rigidbody;
-        if (body is not null) onBelt.Remove(body);
+        if (body is not null) RemoveFromBelt(body);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (riders is null) return;
+        foreach (var body in onBelt) riders.Leave(body, this);
     }
 }

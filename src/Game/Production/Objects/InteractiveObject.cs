@@ -6,6 +6,7 @@
 public abstract class InteractiveObject : Component, IPoolable
 {
     private Rigidbody? myRigidbody;
+    private BeltRiders? beltRiders;
     private IObjectCreator? objectCreator;
     private bool returnPending;
     private int returnAskedFrame;
@@ -81,6 +82,13 @@ public abstract class InteractiveObject : Component, IPoolable
     {
         CancelPendingReturn();
         OnObjectDespawn();
+    }
+
+    /// <summary>Tells the belts that carry <paramref name="body"/>, and then the hub, that it has gone back to the pool.</summary>
+    protected void BodyDespawned(Rigidbody body)
+    {
+        (beltRiders ??= World.GetSystem<BeltRiders>())?.Despawned(body);
+        GameEvents.DespawnRigidbody(body);
     }
 
     /// <summary>The pool has just handed the object out.</summary>

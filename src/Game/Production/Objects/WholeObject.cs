@@ -85,10 +85,11 @@ public partial class WholeObject : InteractiveObject
         CrashParticle?.Stop();
         ResetLook();
         var body = GetRigidbody;
+        (ObjectCreator as ObjectSpawner)?.OnOwnObjectDespawned(this);
         GameEvents.DespawnWholeObject(this);
         if (body is not null)
         {
-            GameEvents.DespawnRigidbody(body);
+            BodyDespawned(body);
             body.Velocity = Vector3.Zero;
         }
     }

@@ -23,10 +23,11 @@ public sealed class DestructObject : InteractiveObject
     protected override void OnObjectDespawn()
     {
         GameObject.KillTweens();
+        (ObjectCreator as ObjectDestructor)?.OnOwnPieceDespawned(this);
         GameEvents.DespawnDestructObject(this);
         var body = GetRigidbody;
         if (body is null) return;
-        GameEvents.DespawnRigidbody(body);
+        BodyDespawned(body);
         body.Velocity = Vector3.Zero;
     }
 }

@@ -20,6 +20,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private IReadOnlyList<ObjectDestructorModel> destructorModels = Array.Empty<ObjectDestructorModel>();
     private WaitForSecondsRealtime? spawnDlay;
     private Coroutine? destructionCoroutine;
+    private bool tracksPieces;
 
     /// <summary>Piece released when no piece kind is queued.</summary>
     public Prefab? DestructObjectPrefab { get; set; }
@@ -76,7 +77,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     public void Init()
     {
         spawnDlay = Wait.Realtime(SpawnRate);
-        GameEvents.OnDespawnDestructObject.AddListener(this, OnPieceDespawned);
+        tracksPieces = true;
         DestructionObjectParent = Transform.CreateChild(ParentName).Transform;
         Trigger = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
         Trigger.Center = TriggerOffset;
@@ -172,12 +173,12 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     public void RemoveDestructObject(DestructObject piece) => destructObjects.Remove(piece);
 
     /// <summary>
-    /// Hub listener. Only pieces this shredder released are in its list, and a released piece names its shredder
-    /// until its next trip out, so the pieces of the other shredders need no search.
+    /// One of this shredder's pieces went back to the pool. The piece tells the shredder it names (until its next
+    /// trip out) itself, so a despawn asks no other shredder; a shredder that was never set up keeps its list.
     /// </summary>
-    private void OnPieceDespawned(DestructObject piece)
+    internal void OnOwnPieceDespawned(DestructObject piece)
     {
-        if (piece.ObjectCreator == this) RemoveDestructObject(piece);
+        if (tracksPieces && !IsDestroyed) RemoveDestructObject(piece);
     }
 
     public void OnTriggerEnter(Collider other)

@@ -10,6 +10,7 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
     public const string ParentName = "wholeObjectParent";
 
     private readonly List<WholeObject> wholeObjects = new();
+    private bool tracksDespawns;
     private Coroutine? spawnCoroutine;
     private IReadOnlyList<Prefab> wholeObjectPrefab = Array.Empty<Prefab>();
 
@@ -49,7 +50,7 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
     /// <summary>Once per machine object, when the machine first sets up its parts.</summary>
     public void Init()
     {
-        GameEvents.OnDespawnWholeObject.AddListener(this, OnWholeObjectDespawned);
+        tracksDespawns = true;
         wholeObjects.Clear();
         WholeObjectParent = Transform.CreateChild(ParentName).Transform;
     }
@@ -90,12 +91,12 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
     public void RemoveWholeObject(WholeObject wholeObject) => wholeObjects.Remove(wholeObject);
 
     /// <summary>
-    /// Hub listener. Only objects this spawner made are in its list, and a spawned object names its spawner until
-    /// its next trip out, so the objects of the other spawners need no search.
+    /// One of this spawner's objects went back to the pool. The object tells the spawner it names (until its next
+    /// trip out) itself, so a despawn asks no other spawner; a spawner that was never set up keeps its list.
     /// </summary>
-    private void OnWholeObjectDespawned(WholeObject wholeObject)
+    internal void OnOwnObjectDespawned(WholeObject wholeObject)
     {
-        if (wholeObject.ObjectCreator == this) RemoveWholeObject(wholeObject);
+        if (tracksDespawns && !IsDestroyed) RemoveWholeObject(wholeObject);
     }
 
     /// <summary>Starts the one spawn sequence; a sequence already running is replaced, so objects never come twice as often.</summary>

@@ -136,6 +136,20 @@ public sealed class ShredderTests
     }
 
     [Fact]
+    public void A_piece_back_in_the_pool_leaves_its_shredders_list_and_the_pieces_still_out_stay()
+    {
+        var w = new MachineWorld();
+        var (shredder, _) = w.Shredder();
+        w.WholeObjectOnBelt(0.45f);
+        Assert.True(w.Host.RunUntil(() => shredder.DestructObjects.Count >= 2, 60 * 5));
+        var released = shredder.DestructObjects.ToArray();
+
+        released[0].BackToPool();
+
+        Assert.Equal(released[1..], shredder.DestructObjects);
+    }
+
+    [Fact]
     public void A_piece_frozen_on_a_paused_belt_and_taken_back_by_a_kill_comes_out_of_the_pool_falling_again()
     {
         var w = new MachineWorld();
