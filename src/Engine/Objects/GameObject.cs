@@ -10,18 +10,27 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private string name;
+    private Scene scene; // a root's scene; a child is in its root's scene, whatever this says
 
     internal GameObject(World world, Scene scene, string name)
     {
         World = world;
-        Scene = scene;
+        this.scene = scene;
         this.name = name;
         Transform = new Transform(this);
     }
 
     public override string Name { get => name; set => name = value; }
     public World World { get; }
-    public Scene Scene { get; internal set; }
+    /// <summary>
+    /// The scene of the object's root. Only a root keeps its own: a subtree that changes parent or scene follows
+    /// its new root without being walked.
+    /// </summary>
+    public Scene Scene
+    {
+        get => Transform.Parent is { } parent ? parent.GameObject.Scene : scene;
+        internal set => scene = value;
+    }
     public Transform Transform { get; }
 
     /// <summary>Physics and ray-cast layer, 0 … 31.</summary>
@@ -160,8 +169,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Re-evaluates <see cref="ActiveInHierarchy"/> for this object and its subtree and runs the lifecycle steps that follow.</summary>
     internal void RefreshActivation()
     {
-        var parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
-        var shouldBeActive = activeSelf && parentActive && !UnderConstruction && !IsDestroyed && Scene.IsLive;
+        // An active parent is in a live scene, and a child is in its parent's scene: only a root asks its scene.
+        var parent = Transform.Parent;
+        var placedLive = parent is null ? scene.IsLive : parent.GameObject.ActiveInHierarchy;
+        var shouldBeActive = activeSelf && placedLive && !UnderConstruction && !IsDestroyed;
         if (shouldBeActive == ActiveInHierarchy)
         {
             if (shouldBeActive) return; // subtree already consistent

@@ -126,15 +126,20 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
+        var scene = GameObject.Scene;
         Parent?.RemoveChild(this);
-        if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
+        if (Parent is null) scene.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent is null) GameObject.Scene.AddRoot(GameObject);
+        if (parent is null)
+        {
+            // A new root stays in the scene it was in under its old parent.
+            GameObject.Scene = scene;
+            scene.AddRoot(GameObject);
+        }
         else
         {
             parent.children.Add(this);
             parent.childrenAllDirty = false;
-            if (parent.GameObject.Scene != GameObject.Scene) GameObject.World.Scenes.MoveSubtree(GameObject, parent.GameObject.Scene);
         }
         if (keepWorld)
         {
