@@ -218,10 +218,29 @@ public sealed class Transform
         childrenAllDirty = true;
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation, without multiplying the three matrices out: each entry is the one
+    /// product that is not zero in the full product. Adding zero turns a negative zero into the positive zero that
+    /// the full product's zero terms give, so every entry comes out bit for bit as there. A value that is not finite
+    /// spreads through the full product's zero terms, so such poses take the full product.
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var sum = position.X + position.Y + position.Z + scale.X + scale.Y + scale.Z + rotation.X + rotation.Y + rotation.Z + rotation.W;
+        if (sum * 0f != 0f)
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            scale.X * r.M11 + 0f, scale.X * r.M12 + 0f, scale.X * r.M13 + 0f, 0f,
+            scale.Y * r.M21 + 0f, scale.Y * r.M22 + 0f, scale.Y * r.M23 + 0f, 0f,
+            scale.Z * r.M31 + 0f, scale.Z * r.M32 + 0f, scale.Z * r.M33 + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
+    }
+
     private void EnsureWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix(localPosition, localRotation, localScale);
         if (Parent is null)
         {
             worldMatrix = local;
