@@ -146,6 +146,18 @@ public sealed class GameObject : EngineObject
             children[i].GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>The pool's listeners on this object and its whole subtree, active or not, in hierarchy order.</summary>
+    internal void GetPoolablesInChildren(List<IPoolable> results)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if ((ComponentLifecycle.StepsOf(c) & FrameSteps.Poolable) != 0 && !c.IsDestroyed) results.Add((IPoolable)c);
+        }
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetPoolablesInChildren(results);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -194,7 +206,7 @@ public sealed class GameObject : EngineObject
         {
             for (var i = 0; i < components.Count; i++) World.Lifecycle.RefreshEnabled(components[i]);
         }
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation();
     }
 }
