@@ -116,6 +116,7 @@ internal sealed class ComponentLifecycle
 
     private void RunProfiled<TStep>(SlotList list, FrameProfiler profiler) where TStep : struct, IFrameStep
     {
+        var strict = world.ThrowsComponentExceptions;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -123,7 +124,11 @@ internal sealed class ComponentLifecycle
             if (c is null || !c.IsRunning || !c.IsStarted) continue;
             var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
-            world.Guard(c, static x => TStep.Run(x));
+            try { TStep.Run(c); }
+            catch (Exception e) when (!strict)
+            {
+                world.ReportException(c, e);
+            }
             profiler.AddComponentStep(c, TStep.Name, startTicks, startBytes);
         }
         list.Compact();
