@@ -82,10 +82,7 @@ public abstract class Component : EngineObject
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);
 }
 
-/// <summary>
-/// The per-frame steps a component type overrides, so that the lifecycle lists it only where it has work, and
-/// whether it takes the pool's callbacks, so that a spawn finds them without a type check per component.
-/// </summary>
+/// <summary>The per-frame steps a component type overrides, so that the lifecycle lists it only where it has work.</summary>
 [Flags]
 internal enum FrameSteps : byte
 {
@@ -94,5 +91,4 @@ internal enum FrameSteps : byte
     Update = 2,
     LateUpdate = 4,
     FixedUpdate = 8,
-    Poolable = 16,
 }

@@ -174,7 +174,7 @@ internal sealed class ComponentLifecycle
     }
 
     /// <summary>The per-frame steps the component's type overrides, looked up once per type and kept on the component.</summary>
-    internal static FrameSteps StepsOf(Component component)
+    private static FrameSteps StepsOf(Component component)
     {
         var steps = component.Steps;
         if (steps != FrameSteps.Unknown) return steps;
@@ -192,7 +192,6 @@ internal sealed class ComponentLifecycle
         if (Overridden(type, "Update")) steps |= FrameSteps.Update;
         if (Overridden(type, "LateUpdate")) steps |= FrameSteps.LateUpdate;
         if (Overridden(type, "FixedUpdate")) steps |= FrameSteps.FixedUpdate;
-        if (typeof(IPoolable).IsAssignableFrom(type)) steps |= FrameSteps.Poolable;
         return steps;
     }
 

@@ -88,8 +88,12 @@ public sealed class GameObject : EngineObject
     /// <summary>How many of this object's components listen to contacts or triggers; physics skips objects without.</summary>
     internal int PhysicsListenerCount { get; private set; }
 
+    // How many of this object's components take the pool's callbacks; a spawn skips the objects without.
+    private int poolableCount;
+
     private void NoteAdded(Component component)
     {
+        if (component is IPoolable) poolableCount++;
         if (component is Rigidbody body && Body is null) Body = body;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
     }
@@ -149,10 +153,10 @@ public sealed class GameObject : EngineObject
     /// <summary>The pool's listeners on this object and its whole subtree, active or not, in hierarchy order.</summary>
     internal void GetPoolablesInChildren(List<IPoolable> results)
     {
-        for (var i = 0; i < components.Count; i++)
+        if (poolableCount > 0)
         {
-            var c = components[i];
-            if ((ComponentLifecycle.StepsOf(c) & FrameSteps.Poolable) != 0 && !c.IsDestroyed) results.Add((IPoolable)c);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPoolable p && !components[i].IsDestroyed) results.Add(p);
         }
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.GetPoolablesInChildren(results);
@@ -172,6 +176,7 @@ public sealed class GameObject : EngineObject
     {
         if (!components.Remove(component)) return;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
+        if (component is IPoolable) poolableCount--;
         if (component != Body) return;
         Body = null;
         foreach (var c in components)
