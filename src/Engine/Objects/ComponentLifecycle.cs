@@ -33,7 +33,7 @@ internal sealed class ComponentLifecycle
     {
         if (component.IsAwake || component.IsDestroyed) return;
         component.IsAwake = true;
-        world.Guard(component, static c => c.RunAwake());
+        Call<AwakeStep>(component);
     }
 
     public void RefreshEnabled(Component component)
@@ -53,7 +53,7 @@ internal sealed class ComponentLifecycle
                 component.StartQueued = true;
                 pendingStarts.Add(component);
             }
-            world.Guard(component, static c => c.RunOnEnable());
+            Call<OnEnableStep>(component);
         }
         else
         {
@@ -61,7 +61,7 @@ internal sealed class ComponentLifecycle
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
-            world.Guard(component, static c => c.RunOnDisable());
+            Call<OnDisableStep>(component);
         }
     }
 
@@ -77,7 +77,7 @@ internal sealed class ComponentLifecycle
                 c.StartQueued = false;
                 if (!c.IsRunning || c.IsStarted) continue;
                 c.IsStarted = true;
-                world.Guard(c, static x => x.RunStart());
+                Call<StartStep>(c);
             }
             startBatch.Clear();
         }
@@ -91,7 +91,7 @@ internal sealed class ComponentLifecycle
     /// Runs one step of every listed component, in list order. The step is a type argument, so each list gets its own
     /// loop with a direct call and no delegate; a failing component is reported and the loop goes on.
     /// </summary>
-    private void Run<TStep>(SlotList list) where TStep : struct, IFrameStep
+    private void Run<TStep>(SlotList list) where TStep : struct, ILifecycleStep
     {
         if (world.Profiler is { TrackComponents: true } profiler)
         {
@@ -114,7 +114,7 @@ internal sealed class ComponentLifecycle
         list.Compact();
     }
 
-    private void RunProfiled<TStep>(SlotList list, FrameProfiler profiler) where TStep : struct, IFrameStep
+    private void RunProfiled<TStep>(SlotList list, FrameProfiler profiler) where TStep : struct, ILifecycleStep
     {
         var strict = world.ThrowsComponentExceptions;
         var count = list.Count;
@@ -134,28 +134,69 @@ internal sealed class ComponentLifecycle
         list.Compact();
     }
 
-    private interface IFrameStep
+    /// <summary>Runs one lifecycle step of one component; a failure is reported as a failing update would be.</summary>
+    private void Call<TStep>(Component component) where TStep : struct, ILifecycleStep
+    {
+        try { TStep.Run(component); }
+        catch (Exception e) when (!world.ThrowsComponentExceptions)
+        {
+            world.ReportException(component, e);
+        }
+    }
+
+    /// <summary>One lifecycle step as a type, so that the loops and calls above are made for each step and call it directly.</summary>
+    private interface ILifecycleStep
     {
         static abstract string Name { get; }
         static abstract void Run(Component component);
     }
 
-    private readonly struct UpdateStep : IFrameStep
+    private readonly struct UpdateStep : ILifecycleStep
     {
         public static string Name => "Update";
         public static void Run(Component component) => component.RunUpdate();
     }
 
-    private readonly struct LateUpdateStep : IFrameStep
+    private readonly struct LateUpdateStep : ILifecycleStep
     {
         public static string Name => "LateUpdate";
         public static void Run(Component component) => component.RunLateUpdate();
     }
 
-    private readonly struct FixedUpdateStep : IFrameStep
+    private readonly struct FixedUpdateStep : ILifecycleStep
     {
         public static string Name => "FixedUpdate";
         public static void Run(Component component) => component.RunFixedUpdate();
+    }
+
+    private readonly struct AwakeStep : ILifecycleStep
+    {
+        public static string Name => "Awake";
+        public static void Run(Component component) => component.RunAwake();
+    }
+
+    private readonly struct OnEnableStep : ILifecycleStep
+    {
+        public static string Name => "OnEnable";
+        public static void Run(Component component) => component.RunOnEnable();
+    }
+
+    private readonly struct StartStep : ILifecycleStep
+    {
+        public static string Name => "Start";
+        public static void Run(Component component) => component.RunStart();
+    }
+
+    private readonly struct OnDisableStep : ILifecycleStep
+    {
+        public static string Name => "OnDisable";
+        public static void Run(Component component) => component.RunOnDisable();
+    }
+
+    private readonly struct OnDestroyStep : ILifecycleStep
+    {
+        public static string Name => "OnDestroy";
+        public static void Run(Component component) => component.RunOnDestroy();
     }
 
     public void Destroy(Component component)
@@ -167,10 +208,10 @@ internal sealed class ComponentLifecycle
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
-            world.Guard(component, static c => c.RunOnDisable());
+            Call<OnDisableStep>(component);
         }
         component.IsDestroyed = true;
-        if (component.IsAwake) world.Guard(component, static c => c.RunOnDestroy());
+        if (component.IsAwake) Call<OnDestroyStep>(component);
     }
 
     /// <summary>The per-frame steps the component's type overrides, looked up once per type and kept on the component.</summary>
