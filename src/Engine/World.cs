@@ -290,6 +290,9 @@ public sealed class World
 
     // ---- failures ----
 
+    /// <summary>Whether a component's exception leaves the frame instead of being logged.</summary>
+    internal bool ThrowsComponentExceptions => throwExceptions;
+
     internal void Guard(Component component, Action<Component> step)
     {
         try { step(component); }

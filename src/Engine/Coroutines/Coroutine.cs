@@ -5,7 +5,7 @@ namespace Cubeworks.Engine;
 /// <summary>Handle of a running timed sequence. Stop it through its owner or <see cref="Stop"/>.</summary>
 public sealed class Coroutine : IAwaitable
 {
-    internal readonly CoroutineFrames Frames;
+    internal CoroutineFrames Frames; // a mutable value: always used in place
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int ResumeFrame;

@@ -5,17 +5,18 @@ namespace Cubeworks.Engine;
 /// <summary>
 /// The sequences a timed sequence is running, the innermost on top: the sequence it was started with, and the
 /// sequences it yielded and waits to finish. The stack for nested ones is only made when a sequence nests one.
+/// A value inside its <see cref="Coroutine"/>, so that resuming a sequence reads no further object to find it.
 /// </summary>
-internal sealed class CoroutineFrames
+internal struct CoroutineFrames
 {
     private IEnumerator? root;
     private Stack<IEnumerator>? nested;
 
     public CoroutineFrames(IEnumerator routine) => root = routine;
 
-    public int Count => root is null ? 0 : 1 + (nested?.Count ?? 0);
+    public readonly int Count => root is null ? 0 : 1 + (nested?.Count ?? 0);
 
-    public IEnumerator Peek() => nested is { Count: > 0 } ? nested.Peek() : root ?? throw new InvalidOperationException("No sequence is running.");
+    public readonly IEnumerator Peek() => nested is { Count: > 0 } ? nested.Peek() : root ?? throw new InvalidOperationException("No sequence is running.");
 
     public void Push(IEnumerator routine)
     {

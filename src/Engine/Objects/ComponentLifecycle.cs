@@ -33,7 +33,7 @@ internal sealed class ComponentLifecycle
     {
         if (component.IsAwake || component.IsDestroyed) return;
         component.IsAwake = true;
-        world.Guard(component, static c => c.RunAwake());
+        Call<AwakeStep>(component);
     }
 
     public void RefreshEnabled(Component component)
@@ -53,7 +53,7 @@ internal sealed class ComponentLifecycle
                 component.StartQueued = true;
                 pendingStarts.Add(component);
             }
-            world.Guard(component, static c => c.RunOnEnable());
+            Call<OnEnableStep>(component);
         }
         else
         {
@@ -61,7 +61,7 @@ internal sealed class ComponentLifecycle
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
-            world.Guard(component, static c => c.RunOnDisable());
+            Call<OnDisableStep>(component);
         }
     }
 
@@ -77,35 +77,126 @@ internal sealed class ComponentLifecycle
                 c.StartQueued = false;
                 if (!c.IsRunning || c.IsStarted) continue;
                 c.IsStarted = true;
-                world.Guard(c, static x => x.RunStart());
+                Call<StartStep>(c);
             }
             startBatch.Clear();
         }
     }
 
-    public void RunUpdates() => Run(updates, static c => c.RunUpdate(), "Update");
-    public void RunLateUpdates() => Run(lateUpdates, static c => c.RunLateUpdate(), "LateUpdate");
-    public void RunFixedUpdates() => Run(fixedUpdates, static c => c.RunFixedUpdate(), "FixedUpdate");
+    public void RunUpdates() => Run<UpdateStep>(updates);
+    public void RunLateUpdates() => Run<LateUpdateStep>(lateUpdates);
+    public void RunFixedUpdates() => Run<FixedUpdateStep>(fixedUpdates);
 
-    private void Run(SlotList list, Action<Component> step, string stepName)
+    /// <summary>
+    /// Runs one step of every listed component, in list order. The step is a type argument, so each list gets its own
+    /// loop with a direct call and no delegate; a failing component is reported and the loop goes on.
+    /// </summary>
+    private void Run<TStep>(SlotList list) where TStep : struct, ILifecycleStep
     {
-        var profiler = world.Profiler is { TrackComponents: true } p ? p : null;
+        if (world.Profiler is { TrackComponents: true } profiler)
+        {
+            RunProfiled<TStep>(list, profiler);
+            return;
+        }
+        var strict = world.ThrowsComponentExceptions;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = list[i];
+            // Read through the list each time: a step may add components, which can replace the array.
+            var c = list.Items[i];
             if (c is null || !c.IsRunning || !c.IsStarted) continue;
-            if (profiler is null)
+            try { TStep.Run(c); }
+            catch (Exception e) when (!strict)
             {
-                world.Guard(c, step);
-                continue;
+                world.ReportException(c, e);
             }
-            var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-            var startBytes = GC.GetAllocatedBytesForCurrentThread();
-            world.Guard(c, step);
-            profiler.AddComponentStep(c, stepName, startTicks, startBytes);
         }
         list.Compact();
+    }
+
+    private void RunProfiled<TStep>(SlotList list, FrameProfiler profiler) where TStep : struct, ILifecycleStep
+    {
+        var strict = world.ThrowsComponentExceptions;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list.Items[i];
+            if (c is null || !c.IsRunning || !c.IsStarted) continue;
+            var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            var startBytes = GC.GetAllocatedBytesForCurrentThread();
+            try { TStep.Run(c); }
+            catch (Exception e) when (!strict)
+            {
+                world.ReportException(c, e);
+            }
+            profiler.AddComponentStep(c, TStep.Name, startTicks, startBytes);
+        }
+        list.Compact();
+    }
+
+    /// <summary>Runs one lifecycle step of one component; a failure is reported as a failing update would be.</summary>
+    private void Call<TStep>(Component component) where TStep : struct, ILifecycleStep
+    {
+        try { TStep.Run(component); }
+        catch (Exception e) when (!world.ThrowsComponentExceptions)
+        {
+            world.ReportException(component, e);
+        }
+    }
+
+    /// <summary>One lifecycle step as a type, so that the loops and calls above are made for each step and call it directly.</summary>
+    private interface ILifecycleStep
+    {
+        static abstract string Name { get; }
+        static abstract void Run(Component component);
+    }
+
+    private readonly struct UpdateStep : ILifecycleStep
+    {
+        public static string Name => "Update";
+        public static void Run(Component component) => component.RunUpdate();
+    }
+
+    private readonly struct LateUpdateStep : ILifecycleStep
+    {
+        public static string Name => "LateUpdate";
+        public static void Run(Component component) => component.RunLateUpdate();
+    }
+
+    private readonly struct FixedUpdateStep : ILifecycleStep
+    {
+        public static string Name => "FixedUpdate";
+        public static void Run(Component component) => component.RunFixedUpdate();
+    }
+
+    private readonly struct AwakeStep : ILifecycleStep
+    {
+        public static string Name => "Awake";
+        public static void Run(Component component) => component.RunAwake();
+    }
+
+    private readonly struct OnEnableStep : ILifecycleStep
+    {
+        public static string Name => "OnEnable";
+        public static void Run(Component component) => component.RunOnEnable();
+    }
+
+    private readonly struct StartStep : ILifecycleStep
+    {
+        public static string Name => "Start";
+        public static void Run(Component component) => component.RunStart();
+    }
+
+    private readonly struct OnDisableStep : ILifecycleStep
+    {
+        public static string Name => "OnDisable";
+        public static void Run(Component component) => component.RunOnDisable();
+    }
+
+    private readonly struct OnDestroyStep : ILifecycleStep
+    {
+        public static string Name => "OnDestroy";
+        public static void Run(Component component) => component.RunOnDestroy();
     }
 
     public void Destroy(Component component)
@@ -117,10 +208,10 @@ internal sealed class ComponentLifecycle
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
-            world.Guard(component, static c => c.RunOnDisable());
+            Call<OnDisableStep>(component);
         }
         component.IsDestroyed = true;
-        if (component.IsAwake) world.Guard(component, static c => c.RunOnDestroy());
+        if (component.IsAwake) Call<OnDestroyStep>(component);
     }
 
     /// <summary>The per-frame steps the component's type overrides, looked up once per type and kept on the component.</summary>
@@ -150,17 +241,21 @@ internal sealed class ComponentLifecycle
 
     private sealed class SlotList(SlotKind kind)
     {
-        private readonly List<Component?> items = new();
+        private Component?[] items = new Component?[16];
+        private int count;
         private int holes;
 
-        public int Count => items.Count;
-        public Component? this[int index] => items[index];
+        public int Count => count;
+
+        /// <summary>The entries, holes included, valid up to <see cref="Count"/>; replaced when the list grows.</summary>
+        public Component?[] Items => items;
 
         public void Add(Component c, ref int slot)
         {
             if (slot >= 0) return;
-            slot = items.Count;
-            items.Add(c);
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            slot = count;
+            items[count++] = c;
         }
 
         public void Remove(ref int slot)
@@ -175,7 +270,7 @@ internal sealed class ComponentLifecycle
         {
             if (holes == 0) return;
             var write = 0;
-            for (var read = 0; read < items.Count; read++)
+            for (var read = 0; read < count; read++)
             {
                 var c = items[read];
                 if (c is null) continue;
@@ -188,7 +283,8 @@ internal sealed class ComponentLifecycle
                 }
                 write++;
             }
-            items.RemoveRange(write, items.Count - write);
+            Array.Clear(items, write, count - write);
+            count = write;
             holes = 0;
         }
     }

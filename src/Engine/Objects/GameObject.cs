@@ -10,18 +10,27 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private string name;
+    private Scene scene; // a root's scene; a child is in its root's scene, whatever this says
 
     internal GameObject(World world, Scene scene, string name)
     {
         World = world;
-        Scene = scene;
+        this.scene = scene;
         this.name = name;
         Transform = new Transform(this);
     }
 
     public override string Name { get => name; set => name = value; }
     public World World { get; }
-    public Scene Scene { get; internal set; }
+    /// <summary>
+    /// The scene of the object's root. Only a root keeps its own: a subtree that changes parent or scene follows
+    /// its new root without being walked.
+    /// </summary>
+    public Scene Scene
+    {
+        get => Transform.Parent is { } parent ? parent.GameObject.Scene : scene;
+        internal set => scene = value;
+    }
     public Transform Transform { get; }
 
     /// <summary>Physics and ray-cast layer, 0 … 31.</summary>
@@ -79,8 +88,12 @@ public sealed class GameObject : EngineObject
     /// <summary>How many of this object's components listen to contacts or triggers; physics skips objects without.</summary>
     internal int PhysicsListenerCount { get; private set; }
 
+    // How many of this object's components take the pool's callbacks; a spawn skips the objects without.
+    private int poolableCount;
+
     private void NoteAdded(Component component)
     {
+        if (component is IPoolable) poolableCount++;
         if (component is Rigidbody body && Body is null) Body = body;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
     }
@@ -137,6 +150,18 @@ public sealed class GameObject : EngineObject
             children[i].GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>The pool's listeners on this object and its whole subtree, active or not, in hierarchy order.</summary>
+    internal void GetPoolablesInChildren(List<IPoolable> results)
+    {
+        if (poolableCount > 0)
+        {
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is IPoolable p && !components[i].IsDestroyed) results.Add(p);
+        }
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetPoolablesInChildren(results);
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
@@ -151,6 +176,7 @@ public sealed class GameObject : EngineObject
     {
         if (!components.Remove(component)) return;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
+        if (component is IPoolable) poolableCount--;
         if (component != Body) return;
         Body = null;
         foreach (var c in components)
@@ -160,8 +186,10 @@ public sealed class GameObject : EngineObject
     /// <summary>Re-evaluates <see cref="ActiveInHierarchy"/> for this object and its subtree and runs the lifecycle steps that follow.</summary>
     internal void RefreshActivation()
     {
-        var parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
-        var shouldBeActive = activeSelf && parentActive && !UnderConstruction && !IsDestroyed && Scene.IsLive;
+        // An active parent is in a live scene, and a child is in its parent's scene: only a root asks its scene.
+        var parent = Transform.Parent;
+        var placedLive = parent is null ? scene.IsLive : parent.GameObject.ActiveInHierarchy;
+        var shouldBeActive = activeSelf && placedLive && !UnderConstruction && !IsDestroyed;
         if (shouldBeActive == ActiveInHierarchy)
         {
             if (shouldBeActive) return; // subtree already consistent
@@ -183,7 +211,7 @@ public sealed class GameObject : EngineObject
         {
             for (var i = 0; i < components.Count; i++) World.Lifecycle.RefreshEnabled(components[i]);
         }
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation();
     }
 }

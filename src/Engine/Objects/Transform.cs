@@ -26,6 +26,9 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>The children as the list itself, for the engine's walks over subtrees.</summary>
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
@@ -126,15 +129,20 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
+        var scene = GameObject.Scene;
         Parent?.RemoveChild(this);
-        if (Parent is null) GameObject.Scene.RemoveRoot(GameObject);
+        if (Parent is null) scene.RemoveRoot(GameObject);
         Parent = parent;
-        if (parent is null) GameObject.Scene.AddRoot(GameObject);
+        if (parent is null)
+        {
+            // A new root stays in the scene it was in under its old parent.
+            GameObject.Scene = scene;
+            scene.AddRoot(GameObject);
+        }
         else
         {
             parent.children.Add(this);
             parent.childrenAllDirty = false;
-            if (parent.GameObject.Scene != GameObject.Scene) GameObject.World.Scenes.MoveSubtree(GameObject, parent.GameObject.Scene);
         }
         if (keepWorld)
         {
@@ -213,10 +221,29 @@ public sealed class Transform
         childrenAllDirty = true;
     }
 
+    /// <summary>
+    /// Scale, then rotation, then translation, without multiplying the three matrices out: each entry is the one
+    /// product that is not zero in the full product. Adding zero turns a negative zero into the positive zero that
+    /// the full product's zero terms give, so every entry comes out bit for bit as there. A value that is not finite
+    /// spreads through the full product's zero terms, so such poses take the full product.
+    /// </summary>
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var sum = position.X + position.Y + position.Z + scale.X + scale.Y + scale.Z + rotation.X + rotation.Y + rotation.Z + rotation.W;
+        if (sum * 0f != 0f)
+            return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            scale.X * r.M11 + 0f, scale.X * r.M12 + 0f, scale.X * r.M13 + 0f, 0f,
+            scale.Y * r.M21 + 0f, scale.Y * r.M22 + 0f, scale.Y * r.M23 + 0f, 0f,
+            scale.Z * r.M31 + 0f, scale.Z * r.M32 + 0f, scale.Z * r.M33 + 0f, 0f,
+            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
+    }
+
     private void EnsureWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = LocalMatrix(localPosition, localRotation, localScale);
         if (Parent is null)
         {
             worldMatrix = local;

@@ -121,7 +121,7 @@ public sealed class ObjectPool
 
     private void Notify(GameObject instance, bool spawned)
     {
-        instance.GetComponentsInChildren(callbackBuffer, includeInactive: true);
+        instance.GetPoolablesInChildren(callbackBuffer);
         foreach (var p in callbackBuffer)
         {
             if (p is Component c) world.Guard(c, spawned ? static x => ((IPoolable)x).OnSpawned() : static x => ((IPoolable)x).OnDespawned());

@@ -16,23 +16,65 @@ public sealed class Camera : Component
 
     /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
     public float OrthographicSize { get; set; } = 5f;
-    public bool IsMain { get; set; } = true;
+    public bool IsMain
+    {
+        get => isMain;
+        set
+        {
+            if (isMain == value) return;
+            isMain = value;
+            if (IsRunning) World.Rendering.CameraMarkChanged(); // only enabled cameras are listed
+        }
+    }
+
+    private bool isMain = true;
 
     protected override void OnEnable() => World.Rendering.Add(this);
     protected override void OnDisable() => World.Rendering.Remove(this);
+
+    // The matrices of the last call, kept while what they were made from stays as it was: the transform's version
+    // moves on whenever its world pose changes after it was read, and the lens is compared bit for bit.
+    private Matrix4x4 view;
+    private bool viewKnown;
+    private int viewVersion;
+    private Matrix4x4 projection;
+    private Lens projectionLens;
+    private bool projectionKnown;
 
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var p = Transform.Position;
-            return Matrix4x4.CreateLookAt(p, p + Transform.Forward, Transform.Up);
+            var t = Transform;
+            if (viewKnown && t.Version == viewVersion) return view;
+            var p = t.Position;
+            view = Matrix4x4.CreateLookAt(p, p + t.Forward, t.Up);
+            viewVersion = t.Version;
+            viewKnown = true;
+            return view;
         }
     }
 
-    public Matrix4x4 ProjectionMatrix(float aspect) => Orthographic
-        ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, NearClip, FarClip)
-        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        var lens = new Lens(Orthographic, OrthographicSize, FieldOfView, NearClip, FarClip, aspect);
+        if (projectionKnown && lens.SameAs(projectionLens)) return projection;
+        projection = Orthographic
+            ? Matrix4x4.CreateOrthographic(OrthographicSize * 2f * aspect, OrthographicSize * 2f, NearClip, FarClip)
+            : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
+        projectionLens = lens;
+        projectionKnown = true;
+        return projection;
+    }
+
+    private readonly record struct Lens(bool Orthographic, float Size, float FieldOfView, float Near, float Far, float Aspect)
+    {
+        public bool SameAs(Lens other) =>
+            Orthographic == other.Orthographic && Same(Size, other.Size) && Same(FieldOfView, other.FieldOfView) &&
+            Same(Near, other.Near) && Same(Far, other.Far) && Same(Aspect, other.Aspect);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    }
 
     /// <summary>Screen position in pixels (origin top left, y down) and the distance in front of the camera (z).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, ScreenInfo screen)

@@ -16,20 +16,38 @@ public sealed class RenderRegistry
     /// <summary>Enabled canvases, lowest sort order first.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    private Camera? mainCamera;
+    private bool mainCameraKnown;
+
+    /// <summary>The first enabled camera marked main; looked up again only after a camera came, went or changed its mark.</summary>
     public Camera? MainCamera
     {
         get
         {
+            if (mainCameraKnown) return mainCamera;
+            mainCamera = null;
             foreach (var c in cameras)
-                if (c.IsMain) return c;
-            return null;
+                if (c.IsMain) { mainCamera = c; break; }
+            mainCameraKnown = true;
+            return mainCamera;
         }
     }
 
     public DirectionalLight? Sun => lights.Count > 0 ? lights[0] : null;
 
-    internal void Add(Camera c) => cameras.Add(c);
-    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(Camera c)
+    {
+        cameras.Add(c);
+        mainCameraKnown = false;
+    }
+
+    internal void Remove(Camera c)
+    {
+        cameras.Remove(c);
+        mainCameraKnown = false;
+    }
+
+    internal void CameraMarkChanged() => mainCameraKnown = false;
     internal void Add(DirectionalLight l) => lights.Add(l);
     internal void Remove(DirectionalLight l) => lights.Remove(l);
     // Renderers come and go with every pooled object, so they are kept unordered: each knows its index and leaves

@@ -120,21 +120,13 @@ public sealed class SceneManager
         SceneUnloaded?.Invoke(scene);
     }
 
-    internal void MoveSubtree(GameObject go, Scene target)
-    {
-        if (go.Scene == target) return;
-        go.Scene = target;
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) MoveSubtree(children[i].GameObject, target);
-    }
-
     /// <summary>Moves a root object (with its subtree) into another scene.</summary>
     public void MoveToScene(GameObject go, Scene target)
     {
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);
         if (go.Scene == target) return;
         go.Scene.RemoveRoot(go);
-        MoveSubtree(go, target);
+        go.Scene = target; // the subtree follows its root
         target.AddRoot(go);
         go.RefreshActivation();
     }

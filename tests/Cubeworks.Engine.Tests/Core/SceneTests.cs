@@ -35,4 +35,36 @@ public class SceneTests
         Assert.Equal(2, world.Scenes.SceneCountInBuild);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.LoadAdditiveAsync(2));
     }
+
+    [Fact]
+    public void A_subtree_is_in_its_roots_scene_through_moves_and_unloads_with_it()
+    {
+        var world = TestWorlds.Create(new SceneBuilder("Main", _ => { }), new SceneBuilder("Level", _ => { }));
+        world.Scenes.LoadSingle(0);
+        var level = world.Scenes.LoadAdditiveAsync(1);
+        world.Steps(SceneManager.OperationFrames);
+        var main = world.Scenes.GetSceneAt(0);
+        var other = level.Scene!;
+        var root = main.CreateObject("Root");
+        var child = root.Transform.CreateChild("Child");
+        var grandchild = child.Transform.CreateChild("Grandchild");
+        var holder = other.CreateObject("Holder");
+
+        child.Transform.SetParent(holder.Transform);
+        Assert.Equal(new[] { other, other, main }, new[] { child.Scene, grandchild.Scene, root.Scene });
+
+        world.DontDestroyOnLoad(holder);
+        Assert.Same(world.Scenes.Persistent, grandchild.Scene);
+
+        child.Transform.SetParent(null); // a new root stays where its old root was
+        Assert.Same(world.Scenes.Persistent, grandchild.Scene);
+        Assert.Contains(child, world.Scenes.Persistent.RootObjects);
+
+        world.Scenes.MoveToScene(child, other);
+        world.Scenes.UnloadAsync(other);
+        world.Steps(SceneManager.OperationFrames);
+        Assert.True(grandchild.IsDestroyed);
+        Assert.False(holder.IsDestroyed);
+        Assert.True(root.ActiveInHierarchy);
+    }
 }

@@ -7,6 +7,32 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    // A root's world matrix is its scale, then rotation, then translation, bit for bit as the three matrices
+    // multiplied out: zeros of either sign, a turn that leaves exact zeros, no scale, and poses that are not finite.
+    [Theory]
+    [InlineData(1f, -0f, 0f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(-0f, -0f, -0f, 0f, 180f, 0f, -1f, 2f, -0f)]
+    [InlineData(3.5f, -2f, 0.25f, 30f, -45f, 120f, 0.5f, -3f, 7f)]
+    [InlineData(0f, 1e30f, -1e-30f, 90f, 0f, -90f, 0f, 0f, 0f)]
+    [InlineData(float.NaN, 0f, 0f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, float.PositiveInfinity, 1f, 1f)]
+    public void A_roots_world_matrix_is_exactly_the_product_of_its_scale_rotation_and_translation(
+        float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var t = world.CreateObject("T").Transform;
+        t.LocalPosition = new Vector3(px, py, pz);
+        t.LocalEulerAngles = new Vector3(ex, ey, ez);
+        t.LocalScale = new Vector3(sx, sy, sz);
+
+        var expected = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                       Matrix4x4.CreateTranslation(t.LocalPosition);
+        var actual = t.LocalToWorld;
+        for (var row = 0; row < 4; row++)
+        for (var column = 0; column < 4; column++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected[row, column]), BitConverter.SingleToInt32Bits(actual[row, column]));
+    }
+
     [Fact]
     public void World_values_follow_the_parent_chain_and_setting_world_values_solves_for_local_ones()
     {
