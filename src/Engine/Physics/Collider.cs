@@ -54,6 +54,7 @@ public abstract class Collider : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal int Id;
     internal int PairCount;
+    internal int PairHint;
     internal int WorldIndex = -1;
     internal int Registration;
     internal bool IsRegistered;

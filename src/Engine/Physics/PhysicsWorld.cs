@@ -229,7 +229,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             ref var candidate = ref candidates[i];
             var a = candidate.A;
             var b = candidate.B;
-            if (a.IsTrigger || b.IsTrigger)
+            if (candidate.Trigger)
             {
                 if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
                 ShapeSeparation.Measure(a.Shape, b.Shape, out var depth, out var towards, out _, stopAbove: 0f);

@@ -18,6 +18,9 @@ internal struct CandidatePair
     public float InverseMassA;
     public float InverseMassB;
 
+    /// <summary>Either side is a trigger: the pair only reports its overlap.</summary>
+    public bool Trigger;
+
     /// <summary>Two solids at least one of which moves freely: a pair the solver pushes apart.</summary>
     public bool Solid;
 
@@ -51,6 +54,7 @@ internal sealed class CandidatePairs
         var movingB = b.Body is { IsDynamic: true } ? b.Body : null;
         var inverseA = movingA?.InverseMass ?? 0f;
         var inverseB = movingB?.InverseMass ?? 0f;
+        var trigger = a.IsTrigger || b.IsTrigger;
         items[Count++] = new CandidatePair
         {
             A = a,
@@ -59,7 +63,8 @@ internal sealed class CandidatePairs
             MovingB = movingB,
             InverseMassA = inverseA,
             InverseMassB = inverseB,
-            Solid = !a.IsTrigger && !b.IsTrigger && inverseA + inverseB > 0,
+            Trigger = trigger,
+            Solid = !trigger && inverseA + inverseB > 0,
         };
     }
 
