@@ -10,6 +10,7 @@ namespace Cubeworks.Engine;
 public abstract class Collider : Component
 {
     private float friction = DefaultFriction;
+    private bool isTrigger;
     private int shapeVersion;
     private int builtShapeVersion = -1;
     private int builtTransformVersion = -1;
@@ -17,7 +18,16 @@ public abstract class Collider : Component
     public const float DefaultFriction = 0.6f;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (InStaticSet && IsRegistered) World.Physics.StaticColliderChanged();
+        }
+    }
 
     /// <summary>
     /// Resistance to sliding along a contact, 0 (none) or more. Two surfaces slide with the smaller of their two
@@ -57,6 +67,9 @@ public abstract class Collider : Component
     internal int PairHint;
     internal int WorldIndex = -1;
     internal int Registration;
+
+    /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
+    internal bool InStaticSet;
     internal bool IsRegistered;
     internal Rigidbody? Body;
     internal bool BodyStale = true;
@@ -77,8 +90,10 @@ public abstract class Collider : Component
     {
         var transformVersion = Transform.Version;
         if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
+        var before = WorldBounds;
         Shape = BuildShape(Transform.LocalToWorld);
         WorldBounds = Shape.Bounds();
+        if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.StaticColliderChanged();
         builtTransformVersion = transformVersion;
         builtShapeVersion = shapeVersion;
     }

@@ -78,6 +78,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!collider.IsRegistered) return;
         collider.IsRegistered = false;
         collider.Simulated = false;
+        if (collider.InStaticSet) broadPhase.StaticSetChanged();
         collider.Body?.Colliders.Remove(collider);
         collider.Body = null;
         SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
@@ -104,6 +105,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.WorldIndex = -1;
         HierarchyChanged(body.GameObject);
     }
+
+    /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind.</summary>
+    internal void StaticColliderChanged() => broadPhase.StaticSetChanged();
 
     /// <summary>Takes the item at <paramref name="index"/> out by moving the last one into its place.</summary>
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -195,6 +199,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
             {
                 var found = collider.GameObject.BodyInParent();
                 if (found is { IsRegistered: false }) found = null;
+                // A kept static collider gained a body.
+                if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
                 if (collider.Body != found)
                 {
                     collider.Body?.Colliders.Remove(collider);

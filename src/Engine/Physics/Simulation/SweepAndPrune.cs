@@ -9,10 +9,14 @@ namespace Cubeworks.Engine;
 /// whose bounds overlap, testing eight neighbours at a time. Colliders without a body never interact with each
 /// other, so the sweep from a static collider looks only at the colliders with a body after it.
 /// </summary>
+/// <remarks>
+/// A static collider's copy is taken once and kept until one of the static colliders comes, goes, gains a body or
+/// changes (<see cref="StaticSetChanged"/>); only the colliders with a body are copied afresh every sweep.
+/// </remarks>
 internal sealed class SweepAndPrune
 {
     [Flags]
-    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8 }
+    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8, Kept = 16 }
 
     private const int Lanes = 8;
 
@@ -27,6 +31,7 @@ internal sealed class SweepAndPrune
 
     private Entry[] entries = new Entry[64];
     private int count;
+    private bool staticsChanged;
 
     // The sorted entries' bounds laid out column by column for the sweep, with room for one more block of lanes.
     private float[] minX = [], minY = [], maxY = [], minZ = [], maxZ = [];
@@ -40,6 +45,12 @@ internal sealed class SweepAndPrune
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         entries[count++] = new Entry { Collider = collider, Registration = collider.Registration, MinX = float.NegativeInfinity };
     }
+
+    /// <summary>
+    /// A collider without a body left, gained a body, or changed its bounds or kind: the static colliders are copied
+    /// afresh at the next sweep.
+    /// </summary>
+    public void StaticSetChanged() => staticsChanged = true;
 
     /// <summary>Fills <paramref name="pairs"/> with the pairs that may interact and whose bounds lie within <paramref name="margin"/>.</summary>
     public void FindPairs(float margin, CandidatePairs pairs)
@@ -97,8 +108,16 @@ internal sealed class SweepAndPrune
     private void Refresh()
     {
         var kept = 0;
+        var refreshStatics = staticsChanged;
+        staticsChanged = false;
         for (var i = 0; i < count; i++)
         {
+            if ((entries[i].Kind & Kind.Kept) != 0 && !refreshStatics)
+            {
+                if (kept != i) entries[kept] = entries[i];
+                kept++;
+                continue;
+            }
             var collider = entries[i].Collider;
             // A collider that left and came back since the last sweep has a fresh entry further on.
             if (!collider.IsRegistered || collider.Registration != entries[i].Registration) continue;
@@ -121,8 +140,14 @@ internal sealed class SweepAndPrune
                 if (body.IsDynamic) kind |= Kind.Dynamic;
                 e.BodyId = body.Id;
             }
-            else e.BodyId = 0;
+            else
+            {
+                e.BodyId = 0;
+                // The next sweeps keep this copy as it is.
+                if (collider.Simulated) kind |= Kind.Kept;
+            }
             e.Kind = kind;
+            collider.InStaticSet = (kind & Kind.Kept) != 0;
         }
         if (kept == count) return;
         Array.Clear(entries, kept, count - kept);
@@ -135,14 +160,13 @@ internal sealed class SweepAndPrune
         {
             var key = entries[i].MinX;
             if (entries[i - 1].MinX <= key) continue;
+            // Find the place first and then move the run after it in one copy: a collider that has just come in
+            // starts at the end and often travels far.
             var item = entries[i];
             var j = i - 1;
-            while (j >= 0 && entries[j].MinX > key)
-            {
-                entries[j + 1] = entries[j];
-                j--;
-            }
-            entries[j + 1] = item;
+            while (j > 0 && entries[j - 1].MinX > key) j--;
+            Array.Copy(entries, j, entries, j + 1, i - j);
+            entries[j] = item;
         }
     }
 
