@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cubeworks.Engine;
 
@@ -162,7 +163,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void PrepareBodies(float deltaTime)
     {
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
         {
             var position = body.Transform.Position;
             body.MotionVelocity = Vector3.Zero;
@@ -193,7 +194,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void AttachColliders()
     {
-        foreach (var collider in colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(colliders))
         {
             if (collider.BodyStale)
             {
@@ -217,14 +218,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void MoveDynamicBodies(float deltaTime)
     {
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
             if (body.IsDynamic && body.SimVelocity != Vector3.Zero) MoveBody(body, body.SimVelocity * deltaTime);
     }
 
     internal static void MoveBody(Rigidbody body, Vector3 delta)
     {
         body.SimPosition += delta;
-        foreach (var collider in body.Colliders) collider.Translate(delta);
+        var attached = body.Colliders;
+        for (var i = 0; i < attached.Count; i++) attached[i].Translate(delta);
     }
 
     private void UpdatePairs()
@@ -257,15 +259,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void WriteBack()
     {
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
         {
             if (!body.IsDynamic) continue;
             body.Velocity = body.SimVelocity;
             if (body.SimPosition == body.StepStartPosition) continue;
             // The step already carried the world shapes along; the transforms only catch up with them.
-            foreach (var collider in body.Colliders) collider.NoteShapeBeforeMove();
+            var attached = body.Colliders;
+            for (var i = 0; i < attached.Count; i++) attached[i].NoteShapeBeforeMove();
             body.Transform.Position = body.SimPosition;
-            foreach (var collider in body.Colliders) collider.AcceptMovedShape();
+            for (var i = 0; i < attached.Count; i++) attached[i].AcceptMovedShape();
         }
     }
 
