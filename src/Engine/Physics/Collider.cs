@@ -11,6 +11,7 @@ public abstract class Collider : Component
 {
     private float friction = DefaultFriction;
     private bool isTrigger;
+    private Transform? ownTransform;
     private int shapeVersion;
     private int builtShapeVersion = -1;
     private int builtTransformVersion = -1;
@@ -85,13 +86,16 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
+    /// <summary>The object's transform, kept at hand: the step asks for its version every time.</summary>
+    private Transform OwnTransform => ownTransform ??= Transform;
+
     /// <summary>Rebuilds the world shape when the transform or the collider's own settings changed.</summary>
     internal void RefreshShape()
     {
-        var transformVersion = Transform.Version;
+        var transformVersion = OwnTransform.Version;
         if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
         var before = WorldBounds;
-        Shape = BuildShape(Transform.LocalToWorld);
+        Shape = BuildShape(OwnTransform.LocalToWorld);
         WorldBounds = Shape.Bounds();
         if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.StaticColliderChanged();
         builtTransformVersion = transformVersion;
@@ -103,7 +107,7 @@ public abstract class Collider : Component
     private bool shapeCurrentBeforeMove;
 
     internal void NoteShapeBeforeMove() =>
-        shapeCurrentBeforeMove = builtTransformVersion == Transform.Version && builtShapeVersion == shapeVersion;
+        shapeCurrentBeforeMove = builtTransformVersion == OwnTransform.Version && builtShapeVersion == shapeVersion;
 
     /// <summary>
     /// After the body's transform was moved to where the step had already translated this shape: a shape that was
@@ -111,7 +115,7 @@ public abstract class Collider : Component
     /// </summary>
     internal void AcceptMovedShape()
     {
-        if (shapeCurrentBeforeMove) builtTransformVersion = Transform.Version;
+        if (shapeCurrentBeforeMove) builtTransformVersion = OwnTransform.Version;
     }
 
     /// <summary>Moves the world shape with its body during a step, before the transform is written.</summary>

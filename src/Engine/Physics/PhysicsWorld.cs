@@ -165,15 +165,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         foreach (var body in CollectionsMarshal.AsSpan(bodies))
         {
-            var position = body.Transform.Position;
+            var position = body.OwnTransform.Position;
             body.MotionVelocity = Vector3.Zero;
             if (body.TakePendingMove(out var target))
             {
                 // A kinematic body moved this way carries and pushes what it meets at the speed of the move;
                 // setting the transform instead is a jump that imparts no speed.
                 body.MotionVelocity = (target - position) / deltaTime;
-                body.Transform.Position = target;
-                position = body.Transform.Position;
+                body.OwnTransform.Position = target;
+                position = body.OwnTransform.Position;
             }
             body.SimPosition = position;
             body.StepStartPosition = position;
@@ -267,7 +267,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             // The step already carried the world shapes along; the transforms only catch up with them.
             var attached = body.Colliders;
             for (var i = 0; i < attached.Count; i++) attached[i].NoteShapeBeforeMove();
-            body.Transform.Position = body.SimPosition;
+            body.OwnTransform.Position = body.SimPosition;
             for (var i = 0; i < attached.Count; i++) attached[i].AcceptMovedShape();
         }
     }
