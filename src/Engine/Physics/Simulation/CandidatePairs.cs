@@ -55,17 +55,16 @@ internal sealed class CandidatePairs
         var inverseA = movingA?.InverseMass ?? 0f;
         var inverseB = movingB?.InverseMass ?? 0f;
         var trigger = a.IsTrigger || b.IsTrigger;
-        items[Count++] = new CandidatePair
-        {
-            A = a,
-            B = b,
-            MovingA = movingA,
-            MovingB = movingB,
-            InverseMassA = inverseA,
-            InverseMassB = inverseB,
-            Trigger = trigger,
-            Solid = !trigger && inverseA + inverseB > 0,
-        };
+        // The place was cleared with the last step's list: only what the pair starts with is written, in place.
+        ref var pair = ref items[Count++];
+        pair.A = a;
+        pair.B = b;
+        pair.MovingA = movingA;
+        pair.MovingB = movingB;
+        pair.InverseMassA = inverseA;
+        pair.InverseMassB = inverseB;
+        pair.Trigger = trigger;
+        pair.Solid = !trigger && inverseA + inverseB > 0;
     }
 
     /// <summary>Stamps a body that the solver just moved.</summary>
