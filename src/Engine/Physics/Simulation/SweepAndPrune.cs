@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Cubeworks.Engine;
@@ -60,6 +61,14 @@ internal sealed class SweepAndPrune
         SortByLowX();
         LayOutColumns();
         var m = Vector256.Create(margin);
+        // The columns are padded past the last entry (LayOutColumns), so the blocks read below stay inside them.
+        ref var minX0 = ref MemoryMarshal.GetArrayDataReference(minX);
+        ref var minY0 = ref MemoryMarshal.GetArrayDataReference(minY);
+        ref var maxY0 = ref MemoryMarshal.GetArrayDataReference(maxY);
+        ref var minZ0 = ref MemoryMarshal.GetArrayDataReference(minZ);
+        ref var maxZ0 = ref MemoryMarshal.GetArrayDataReference(maxZ);
+        ref var simulated0 = ref MemoryMarshal.GetArrayDataReference(simulated);
+        ref var simulatedWithBody0 = ref MemoryMarshal.GetArrayDataReference(simulatedWithBody);
         for (var i = 0; i < count; i++)
         {
             ref var a = ref entries[i];
@@ -69,18 +78,18 @@ internal sealed class SweepAndPrune
             var aMinZ = Vector256.Create(a.MinZ);
             var aMaxYPlus = Vector256.Create(a.MaxY + margin);
             var aMaxZPlus = Vector256.Create(a.MaxZ + margin);
-            var filter = (a.Kind & Kind.HasBody) == 0 ? simulatedWithBody : simulated;
+            ref var filter = ref (a.Kind & Kind.HasBody) == 0 ? ref simulatedWithBody0 : ref simulated0;
             for (var j = i + 1; j < count; j += Lanes)
             {
                 var start = (nuint)j;
-                var bMinX = Vector256.LoadUnsafe(ref minX[0], start);
+                var bMinX = Vector256.LoadUnsafe(ref minX0, start);
                 // Things side by side along x mostly lie apart along z, then y.
-                var near = Vector256.LessThanOrEqual(aMinZ, Vector256.LoadUnsafe(ref maxZ[0], start) + m) &
-                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZ[0], start), aMaxZPlus) &
-                           Vector256.LessThanOrEqual(aMinY, Vector256.LoadUnsafe(ref maxY[0], start) + m) &
-                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY[0], start), aMaxYPlus) &
+                var near = Vector256.LessThanOrEqual(aMinZ, Vector256.LoadUnsafe(ref maxZ0, start) + m) &
+                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZ0, start), aMaxZPlus) &
+                           Vector256.LessThanOrEqual(aMinY, Vector256.LoadUnsafe(ref maxY0, start) + m) &
+                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY0, start), aMaxYPlus) &
                            Vector256.LessThanOrEqual(bMinX, reach);
-                var found = (near.AsInt32() & Vector256.LoadUnsafe(ref filter[0], start)).ExtractMostSignificantBits();
+                var found = (near.AsInt32() & Vector256.LoadUnsafe(ref filter, start)).ExtractMostSignificantBits();
                 while (found != 0)
                 {
                     var k = j + BitOperations.TrailingZeroCount(found);
