@@ -10,6 +10,8 @@ namespace Cubeworks.Engine;
 public abstract class Collider : Component
 {
     private float friction = DefaultFriction;
+    private bool isTrigger;
+    private Transform? ownTransform;
     private int shapeVersion;
     private int builtShapeVersion = -1;
     private int builtTransformVersion = -1;
@@ -17,7 +19,16 @@ public abstract class Collider : Component
     public const float DefaultFriction = 0.6f;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            if (InStaticSet && IsRegistered) World.Physics.StaticColliderChanged();
+        }
+    }
 
     /// <summary>
     /// Resistance to sliding along a contact, 0 (none) or more. Two surfaces slide with the smaller of their two
@@ -54,8 +65,12 @@ public abstract class Collider : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal int Id;
     internal int PairCount;
+    internal int PairHint;
     internal int WorldIndex = -1;
     internal int Registration;
+
+    /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
+    internal bool InStaticSet;
     internal bool IsRegistered;
     internal Rigidbody? Body;
     internal bool BodyStale = true;
@@ -71,13 +86,18 @@ public abstract class Collider : Component
 
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
+    /// <summary>The object's transform, kept at hand: the step asks for its version every time.</summary>
+    private Transform OwnTransform => ownTransform ??= Transform;
+
     /// <summary>Rebuilds the world shape when the transform or the collider's own settings changed.</summary>
     internal void RefreshShape()
     {
-        var transformVersion = Transform.Version;
+        var transformVersion = OwnTransform.Version;
         if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
-        Shape = BuildShape(Transform.LocalToWorld);
+        var before = WorldBounds;
+        Shape = BuildShape(OwnTransform.LocalToWorld);
         WorldBounds = Shape.Bounds();
+        if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.StaticColliderChanged();
         builtTransformVersion = transformVersion;
         builtShapeVersion = shapeVersion;
     }
@@ -87,7 +107,7 @@ public abstract class Collider : Component
     private bool shapeCurrentBeforeMove;
 
     internal void NoteShapeBeforeMove() =>
-        shapeCurrentBeforeMove = builtTransformVersion == Transform.Version && builtShapeVersion == shapeVersion;
+        shapeCurrentBeforeMove = builtTransformVersion == OwnTransform.Version && builtShapeVersion == shapeVersion;
 
     /// <summary>
     /// After the body's transform was moved to where the step had already translated this shape: a shape that was
@@ -95,7 +115,7 @@ public abstract class Collider : Component
     /// </summary>
     internal void AcceptMovedShape()
     {
-        if (shapeCurrentBeforeMove) builtTransformVersion = Transform.Version;
+        if (shapeCurrentBeforeMove) builtTransformVersion = OwnTransform.Version;
     }
 
     /// <summary>Moves the world shape with its body during a step, before the transform is written.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Cubeworks.Engine;
 
@@ -78,6 +79,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!collider.IsRegistered) return;
         collider.IsRegistered = false;
         collider.Simulated = false;
+        if (collider.InStaticSet) broadPhase.StaticSetChanged();
         collider.Body?.Colliders.Remove(collider);
         collider.Body = null;
         SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
@@ -104,6 +106,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.WorldIndex = -1;
         HierarchyChanged(body.GameObject);
     }
+
+    /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind.</summary>
+    internal void StaticColliderChanged() => broadPhase.StaticSetChanged();
 
     /// <summary>Takes the item at <paramref name="index"/> out by moving the last one into its place.</summary>
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -158,17 +163,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void PrepareBodies(float deltaTime)
     {
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
         {
-            var position = body.Transform.Position;
+            var position = body.OwnTransform.Position;
             body.MotionVelocity = Vector3.Zero;
             if (body.TakePendingMove(out var target))
             {
                 // A kinematic body moved this way carries and pushes what it meets at the speed of the move;
                 // setting the transform instead is a jump that imparts no speed.
                 body.MotionVelocity = (target - position) / deltaTime;
-                body.Transform.Position = target;
-                position = body.Transform.Position;
+                body.OwnTransform.Position = target;
+                position = body.OwnTransform.Position;
             }
             body.SimPosition = position;
             body.StepStartPosition = position;
@@ -189,12 +194,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void AttachColliders()
     {
-        foreach (var collider in colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(colliders))
         {
             if (collider.BodyStale)
             {
                 var found = collider.GameObject.BodyInParent();
                 if (found is { IsRegistered: false }) found = null;
+                // A kept static collider gained a body.
+                if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
                 if (collider.Body != found)
                 {
                     collider.Body?.Colliders.Remove(collider);
@@ -211,14 +218,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void MoveDynamicBodies(float deltaTime)
     {
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
             if (body.IsDynamic && body.SimVelocity != Vector3.Zero) MoveBody(body, body.SimVelocity * deltaTime);
     }
 
     internal static void MoveBody(Rigidbody body, Vector3 delta)
     {
         body.SimPosition += delta;
-        foreach (var collider in body.Colliders) collider.Translate(delta);
+        var attached = body.Colliders;
+        for (var i = 0; i < attached.Count; i++) attached[i].Translate(delta);
     }
 
     private void UpdatePairs()
@@ -229,7 +237,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             ref var candidate = ref candidates[i];
             var a = candidate.A;
             var b = candidate.B;
-            if (a.IsTrigger || b.IsTrigger)
+            if (candidate.Trigger)
             {
                 if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
                 ShapeSeparation.Measure(a.Shape, b.Shape, out var depth, out var towards, out _, stopAbove: 0f);
@@ -251,15 +259,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void WriteBack()
     {
-        foreach (var body in bodies)
+        foreach (var body in CollectionsMarshal.AsSpan(bodies))
         {
             if (!body.IsDynamic) continue;
             body.Velocity = body.SimVelocity;
             if (body.SimPosition == body.StepStartPosition) continue;
             // The step already carried the world shapes along; the transforms only catch up with them.
-            foreach (var collider in body.Colliders) collider.NoteShapeBeforeMove();
-            body.Transform.Position = body.SimPosition;
-            foreach (var collider in body.Colliders) collider.AcceptMovedShape();
+            var attached = body.Colliders;
+            for (var i = 0; i < attached.Count; i++) attached[i].NoteShapeBeforeMove();
+            body.OwnTransform.Position = body.SimPosition;
+            for (var i = 0; i < attached.Count; i++) attached[i].AcceptMovedShape();
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private Vector3 pendingPosition;
+    private Transform? ownTransform;
 
     /// <summary>Units per second. Read and set freely; a kinematic body keeps the value but does not follow it.</summary>
     public Vector3 Velocity { get; set; }
@@ -61,6 +62,9 @@ public sealed class Rigidbody : Component
     internal int Id;
     internal int WorldIndex = -1;
     internal readonly List<Collider> Colliders = new();
+
+    /// <summary>The object's transform, kept at hand for the step's reads and writes.</summary>
+    internal Transform OwnTransform => ownTransform ??= Transform;
 
     internal bool TakePendingMove(out Vector3 position)
     {

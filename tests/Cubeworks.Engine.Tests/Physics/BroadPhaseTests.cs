@@ -42,4 +42,52 @@ public class BroadPhaseTests
         }
         Assert.Contains(recorders, r => r.Recorder.Events.Count > 0);
     }
+
+    /// <summary>
+    /// A static collider that has been through a few steps changes (it moves, grows, becomes a trigger, gains a body,
+    /// or leaves and comes back elsewhere): the broad phase sees it as it is now, so the probe beside it hears of it.
+    /// </summary>
+    [Theory]
+    [InlineData("moved", "trigger enter Static")]
+    [InlineData("grown", "trigger enter Static")]
+    [InlineData("made a trigger", "trigger enter Static")]
+    [InlineData("given a body", "collision enter Static")]
+    [InlineData("back elsewhere", "trigger enter Static")]
+    public void A_static_collider_that_changes_is_swept_as_it_is_now(string change, string heard)
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector3.Zero;
+        var probeAt = change is "made a trigger" or "given a body" ? new Vector3(0.5f, 0, 0) : new Vector3(4f, 0, 0);
+        var solidProbe = change is "made a trigger" or "given a body";
+        var probe = t.Body("Probe", probeAt, kinematic: true, trigger: !solidProbe);
+        var recorder = PhysicsTestWorld.Record(probe);
+        var box = t.StaticBox("Static", Vector3.Zero, Vector3.One);
+        t.Run(0.1f);
+        Assert.Empty(recorder.Events);
+
+        switch (change)
+        {
+            case "moved":
+                box.Transform.Position = probeAt;
+                break;
+            case "grown":
+                box.Size = new Vector3(8f, 1f, 1f);
+                break;
+            case "made a trigger":
+                box.IsTrigger = true;
+                break;
+            case "given a body":
+                box.GameObject.AddComponent<Rigidbody>();
+                break;
+            case "back elsewhere":
+                box.GameObject.SetActive(false);
+                t.World.Step(PhysicsTestWorld.StepFrame);
+                box.Transform.Position = probeAt;
+                box.GameObject.SetActive(true);
+                break;
+        }
+        t.Run(0.1f);
+
+        Assert.Equal([heard], recorder.Events);
+    }
 }

@@ -10,6 +10,8 @@ internal struct WorldBounds
     public Vector3 Min;
     public Vector3 Max;
 
+    public readonly bool Equals(in WorldBounds other) => Min == other.Min && Max == other.Max;
+
     public readonly bool Overlaps(in WorldBounds other, float margin) =>
         Min.X <= other.Max.X + margin && other.Min.X <= Max.X + margin &&
         Min.Y <= other.Max.Y + margin && other.Min.Y <= Max.Y + margin &&

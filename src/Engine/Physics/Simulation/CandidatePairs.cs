@@ -18,6 +18,9 @@ internal struct CandidatePair
     public float InverseMassA;
     public float InverseMassB;
 
+    /// <summary>Either side is a trigger: the pair only reports its overlap.</summary>
+    public bool Trigger;
+
     /// <summary>Two solids at least one of which moves freely: a pair the solver pushes apart.</summary>
     public bool Solid;
 
@@ -51,16 +54,17 @@ internal sealed class CandidatePairs
         var movingB = b.Body is { IsDynamic: true } ? b.Body : null;
         var inverseA = movingA?.InverseMass ?? 0f;
         var inverseB = movingB?.InverseMass ?? 0f;
-        items[Count++] = new CandidatePair
-        {
-            A = a,
-            B = b,
-            MovingA = movingA,
-            MovingB = movingB,
-            InverseMassA = inverseA,
-            InverseMassB = inverseB,
-            Solid = !a.IsTrigger && !b.IsTrigger && inverseA + inverseB > 0,
-        };
+        var trigger = a.IsTrigger || b.IsTrigger;
+        // The place was cleared with the last step's list: only what the pair starts with is written, in place.
+        ref var pair = ref items[Count++];
+        pair.A = a;
+        pair.B = b;
+        pair.MovingA = movingA;
+        pair.MovingB = movingB;
+        pair.InverseMassA = inverseA;
+        pair.InverseMassB = inverseB;
+        pair.Trigger = trigger;
+        pair.Solid = !trigger && inverseA + inverseB > 0;
     }
 
     /// <summary>Stamps a body that the solver just moved.</summary>

@@ -45,14 +45,7 @@ internal sealed class PairTable
     public void Hold(Collider a, Collider b, PairKind kind, Vector3 normal, float separation, bool supported,
         PhysicsEventDispatcher events)
     {
-        ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out var exists);
-        if (!exists)
-        {
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            position = count++;
-            a.PairCount++;
-            b.PairCount++;
-        }
+        var position = Find(a, b, out var exists);
         ref var state = ref items[position];
         if (exists && state.Kind != kind)
         {
@@ -65,6 +58,31 @@ internal sealed class PairTable
         state.Separation = separation;
         state.Supported = supported;
         if (!exists) events.Enqueue(EventOf(state, ended: false));
+    }
+
+    /// <summary>
+    /// Where the pair of <paramref name="a"/> and <paramref name="b"/> lies, taking a new place for one that does
+    /// not count yet. A collider remembers where its last pair as the higher id lay: a body resting on one support
+    /// finds its pair there step after step without the index.
+    /// </summary>
+    private int Find(Collider a, Collider b, out bool exists)
+    {
+        var hint = b.PairHint;
+        if (hint < count && items[hint].B == b && items[hint].A == a)
+        {
+            exists = true;
+            return hint;
+        }
+        ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out exists);
+        if (!exists)
+        {
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            position = count++;
+            a.PairCount++;
+            b.PairCount++;
+        }
+        b.PairHint = position;
+        return position;
     }
 
     /// <summary>Ends every pair that did not hold this step.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Cubeworks.Engine;
@@ -9,10 +10,14 @@ namespace Cubeworks.Engine;
 /// whose bounds overlap, testing eight neighbours at a time. Colliders without a body never interact with each
 /// other, so the sweep from a static collider looks only at the colliders with a body after it.
 /// </summary>
+/// <remarks>
+/// A static collider's copy is taken once and kept until one of the static colliders comes, goes, gains a body or
+/// changes (<see cref="StaticSetChanged"/>); only the colliders with a body are copied afresh every sweep.
+/// </remarks>
 internal sealed class SweepAndPrune
 {
     [Flags]
-    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8 }
+    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8, Kept = 16 }
 
     private const int Lanes = 8;
 
@@ -27,6 +32,7 @@ internal sealed class SweepAndPrune
 
     private Entry[] entries = new Entry[64];
     private int count;
+    private bool staticsChanged;
 
     // The sorted entries' bounds laid out column by column for the sweep, with room for one more block of lanes.
     private float[] minX = [], minY = [], maxY = [], minZ = [], maxZ = [];
@@ -41,6 +47,12 @@ internal sealed class SweepAndPrune
         entries[count++] = new Entry { Collider = collider, Registration = collider.Registration, MinX = float.NegativeInfinity };
     }
 
+    /// <summary>
+    /// A collider without a body left, gained a body, or changed its bounds or kind: the static colliders are copied
+    /// afresh at the next sweep.
+    /// </summary>
+    public void StaticSetChanged() => staticsChanged = true;
+
     /// <summary>Fills <paramref name="pairs"/> with the pairs that may interact and whose bounds lie within <paramref name="margin"/>.</summary>
     public void FindPairs(float margin, CandidatePairs pairs)
     {
@@ -49,6 +61,14 @@ internal sealed class SweepAndPrune
         SortByLowX();
         LayOutColumns();
         var m = Vector256.Create(margin);
+        // The columns are padded past the last entry (LayOutColumns), so the blocks read below stay inside them.
+        ref var minX0 = ref MemoryMarshal.GetArrayDataReference(minX);
+        ref var minY0 = ref MemoryMarshal.GetArrayDataReference(minY);
+        ref var maxY0 = ref MemoryMarshal.GetArrayDataReference(maxY);
+        ref var minZ0 = ref MemoryMarshal.GetArrayDataReference(minZ);
+        ref var maxZ0 = ref MemoryMarshal.GetArrayDataReference(maxZ);
+        ref var simulated0 = ref MemoryMarshal.GetArrayDataReference(simulated);
+        ref var simulatedWithBody0 = ref MemoryMarshal.GetArrayDataReference(simulatedWithBody);
         for (var i = 0; i < count; i++)
         {
             ref var a = ref entries[i];
@@ -58,18 +78,18 @@ internal sealed class SweepAndPrune
             var aMinZ = Vector256.Create(a.MinZ);
             var aMaxYPlus = Vector256.Create(a.MaxY + margin);
             var aMaxZPlus = Vector256.Create(a.MaxZ + margin);
-            var filter = (a.Kind & Kind.HasBody) == 0 ? simulatedWithBody : simulated;
+            ref var filter = ref (a.Kind & Kind.HasBody) == 0 ? ref simulatedWithBody0 : ref simulated0;
             for (var j = i + 1; j < count; j += Lanes)
             {
                 var start = (nuint)j;
-                var bMinX = Vector256.LoadUnsafe(ref minX[0], start);
+                var bMinX = Vector256.LoadUnsafe(ref minX0, start);
                 // Things side by side along x mostly lie apart along z, then y.
-                var near = Vector256.LessThanOrEqual(aMinZ, Vector256.LoadUnsafe(ref maxZ[0], start) + m) &
-                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZ[0], start), aMaxZPlus) &
-                           Vector256.LessThanOrEqual(aMinY, Vector256.LoadUnsafe(ref maxY[0], start) + m) &
-                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY[0], start), aMaxYPlus) &
+                var near = Vector256.LessThanOrEqual(aMinZ, Vector256.LoadUnsafe(ref maxZ0, start) + m) &
+                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZ0, start), aMaxZPlus) &
+                           Vector256.LessThanOrEqual(aMinY, Vector256.LoadUnsafe(ref maxY0, start) + m) &
+                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY0, start), aMaxYPlus) &
                            Vector256.LessThanOrEqual(bMinX, reach);
-                var found = (near.AsInt32() & Vector256.LoadUnsafe(ref filter[0], start)).ExtractMostSignificantBits();
+                var found = (near.AsInt32() & Vector256.LoadUnsafe(ref filter, start)).ExtractMostSignificantBits();
                 while (found != 0)
                 {
                     var k = j + BitOperations.TrailingZeroCount(found);
@@ -97,8 +117,16 @@ internal sealed class SweepAndPrune
     private void Refresh()
     {
         var kept = 0;
+        var refreshStatics = staticsChanged;
+        staticsChanged = false;
         for (var i = 0; i < count; i++)
         {
+            if ((entries[i].Kind & Kind.Kept) != 0 && !refreshStatics)
+            {
+                if (kept != i) entries[kept] = entries[i];
+                kept++;
+                continue;
+            }
             var collider = entries[i].Collider;
             // A collider that left and came back since the last sweep has a fresh entry further on.
             if (!collider.IsRegistered || collider.Registration != entries[i].Registration) continue;
@@ -121,8 +149,14 @@ internal sealed class SweepAndPrune
                 if (body.IsDynamic) kind |= Kind.Dynamic;
                 e.BodyId = body.Id;
             }
-            else e.BodyId = 0;
+            else
+            {
+                e.BodyId = 0;
+                // The next sweeps keep this copy as it is.
+                if (collider.Simulated) kind |= Kind.Kept;
+            }
             e.Kind = kind;
+            collider.InStaticSet = (kind & Kind.Kept) != 0;
         }
         if (kept == count) return;
         Array.Clear(entries, kept, count - kept);
@@ -135,14 +169,13 @@ internal sealed class SweepAndPrune
         {
             var key = entries[i].MinX;
             if (entries[i - 1].MinX <= key) continue;
+            // Find the place first and then move the run after it in one copy: a collider that has just come in
+            // starts at the end and often travels far.
             var item = entries[i];
             var j = i - 1;
-            while (j >= 0 && entries[j].MinX > key)
-            {
-                entries[j + 1] = entries[j];
-                j--;
-            }
-            entries[j + 1] = item;
+            while (j > 0 && entries[j - 1].MinX > key) j--;
+            Array.Copy(entries, j, entries, j + 1, i - j);
+            entries[j] = item;
         }
     }
 
