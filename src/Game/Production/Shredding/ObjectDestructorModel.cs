@@ -88,8 +88,8 @@ public sealed class ObjectDestructorModel : Component
         var step = Time.DeltaTime * timeScale;
         if (step <= 0f) return;
         shakeTime += step;
-        AdvanceRollers();
         if (shaking) ApplyShake();
+        AdvanceRollers();
     }
 
     private void BeginShake()
@@ -108,7 +108,19 @@ public sealed class ObjectDestructorModel : Component
         if (angle > 359f) angle = 0f;
         if (RotateCylinder1 is null && RotateCylinder2 is null) return;
         var (forward, backward) = MathUtil.FromPitchBothWays(angle);
-        if (RotateCylinder1 is not null) RotateCylinder1.Rotation = backward;
-        if (RotateCylinder2 is not null) RotateCylinder2.Rotation = forward;
+        // The rollers' world rotations are set, whatever the shake does to the model around them. For a roller
+        // right under the model its local rotation follows from the model's own, without working out the model's world.
+        var model = Transform;
+        var intoModel = Quaternion.Conjugate(model.LocalRotation);
+        if (model.Parent is { } holder) intoModel *= Quaternion.Conjugate(holder.Rotation);
+        SetWorldRotation(RotateCylinder1, backward, model, intoModel);
+        SetWorldRotation(RotateCylinder2, forward, model, intoModel);
+    }
+
+    private static void SetWorldRotation(Transform? roller, Quaternion rotation, Transform model, Quaternion intoModel)
+    {
+        if (roller is null) return;
+        if (ReferenceEquals(roller.Parent, model)) roller.LocalRotation = intoModel * rotation;
+        else roller.Rotation = rotation;
     }
 }
