@@ -9,9 +9,6 @@ using System.Numerics;
 /// </summary>
 internal sealed class LoopedShake
 {
-    /// <summary>Times this close to a loop's end count as its end (frame times do not add up exactly).</summary>
-    private const double Tolerance = 1e-5;
-
     private readonly double loopTime;
     private readonly Vector3 strength;
     private readonly float randomness;
@@ -45,8 +42,7 @@ internal sealed class LoopedShake
     /// <summary>The offset <paramref name="time"/> seconds after the shake started.</summary>
     public Vector3 At(double time)
     {
-        var loops = Math.Floor((time + Tolerance) / loopTime);
-        var t = (float)Math.Clamp((time - loops * loopTime) / loopTime, 0.0, 1.0);
+        var t = EndlessLoop.At(time, loopTime).Progress;
         var count = offsets.Length;
         var x = t * count;
         var index = (int)x;
