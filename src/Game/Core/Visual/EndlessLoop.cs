@@ -2,7 +2,7 @@
 /// Where an endless animation stands a time after its start, counted as the tweens count it, for motions that are
 /// worked out in place once a frame instead of being stepped as tweens.
 /// </summary>
-internal static class EndlessLoop
+public static class EndlessLoop
 {
     /// <summary>Times this close to a loop's end count as its end (frame times do not add up exactly).</summary>
     private const double Tolerance = 1e-5;
