@@ -100,14 +100,17 @@ public sealed class ObjectDestructorModel : Component
         ApplyShake();
     }
 
-    private void ApplyShake() => Transform.LocalRotation = shakeRest * MathUtil.FromEulerDegrees(shake.At(shakeTime));
+    private void ApplyShake() => Transform.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
 
     private void AdvanceRollers()
     {
         angle += AddRotationRange;
         if (angle > 359f) angle = 0f;
         if (RotateCylinder1 is null && RotateCylinder2 is null) return;
-        var (forward, backward) = MathUtil.FromPitchBothWays(angle);
+        // A turn about x alone: one sine and cosine of the half-angle make both ways.
+        var (sin, cos) = MathF.SinCos(angle * (MathUtil.Deg2Rad * 0.5f));
+        var forward = new Quaternion(sin, 0f, 0f, cos);
+        var backward = new Quaternion(-sin, 0f, 0f, cos);
         // The rollers' world rotations are set, whatever the shake does to the model around them. For a roller
         // right under the model its local rotation follows from the model's own, without working out the model's world.
         var model = Transform;
