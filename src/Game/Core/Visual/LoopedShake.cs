@@ -51,35 +51,8 @@ internal sealed class LoopedShake
         return Vector3.Lerp(from, offsets[index], x - index);
     }
 
-    /// <summary>
-    /// The turn <paramref name="time"/> seconds after the shake started, as <see cref="MathUtil.FromEulerDegrees"/>
-    /// makes it of the offset in degrees. Shakes of a few degrees take short series for the half-angles' sines and
-    /// cosines, which are exact to a float's precision there.
-    /// </summary>
-    public Quaternion RotationAt(double time)
-    {
-        var half = At(time) * (MathUtil.Deg2Rad * 0.5f);
-        if (MathF.Abs(half.X) > SmallHalfAngle || MathF.Abs(half.Y) > SmallHalfAngle || MathF.Abs(half.Z) > SmallHalfAngle)
-            return MathUtil.FromEulerDegrees(At(time));
-        var (sp, cp) = SmallSinCos(half.X);
-        var (sy, cy) = SmallSinCos(half.Y);
-        var (sr, cr) = SmallSinCos(half.Z);
-        // Yaw (Y), then pitch (X), then roll (Z), as the engine composes Euler angles.
-        return new Quaternion(
-            cy * sp * cr + sy * cp * sr,
-            sy * cp * cr - cy * sp * sr,
-            cy * cp * sr - sy * sp * cr,
-            cy * cp * cr + sy * sp * sr);
-    }
-
-    /// <summary>Half-angles (radians) up to which <see cref="SmallSinCos"/> is exact to a float's precision.</summary>
-    private const float SmallHalfAngle = 0.05f;
-
-    private static (float Sin, float Cos) SmallSinCos(float x)
-    {
-        var x2 = x * x;
-        return (x * (1f - x2 * (1f / 6f) * (1f - x2 * (1f / 20f))), 1f - x2 * 0.5f * (1f - x2 * (1f / 12f)));
-    }
+    /// <summary>The turn <paramref name="time"/> seconds after the shake started, the offset taken as Euler degrees.</summary>
+    public Quaternion RotationAt(double time) => SmallTurn.FromEulerDegrees(At(time));
 
     /// <summary>Turns <paramref name="direction"/> by a random angle up to the randomness about a random perpendicular axis.</summary>
     private Vector3 Turn(Vector3 direction, Random random)
