@@ -110,7 +110,8 @@ public sealed partial class Truck
         rideMotionStarted = true;
         if (Wheels.Length == 0) return;
         var (turns, turned) = EndlessLoop.At(rideMotionTime, wheelTurnTime);
-        var spin = MathUtil.FromEulerDegrees(new Vector3(360f * (turns + turned), 0f, 0f));
+        var (sin, cos) = MathF.SinCos(360f * (turns + turned) * (MathUtil.Deg2Rad * 0.5f)); // a turn about x alone
+        var spin = new Quaternion(sin, 0f, 0f, cos);
         foreach (var wheel in Wheels) wheel.LocalRotation = spin;
     }
 
