@@ -20,6 +20,8 @@ public sealed class ObjectDestructorModel : Component
     private Quaternion shakeRest;
     private float angle;
     private float timeScale = 1f;
+    private Transform? self; // kept for the per-frame step, which then reads neither the object nor the world
+    private FrameTime? time;
 
     public Transform? RotateCylinder1 { get; set; }
     public Transform? RotateCylinder2 { get; set; }
@@ -44,7 +46,9 @@ public sealed class ObjectDestructorModel : Component
         StopAnimation();
         angle = 0f;
         animating = true;
-        startFrame = Time.FrameCount;
+        self = Transform;
+        time = Time;
+        startFrame = time.FrameCount;
         shakeTime = 0;
         shakeDraw = World.Tweens.DelayedCall(0f, beginShake ??= BeginShake).SetTarget(Transform).SetRecyclable().Handle;
     }
@@ -84,8 +88,8 @@ public sealed class ObjectDestructorModel : Component
     /// <summary>One step a frame while the scaled time moves: a work factor or a time scale of zero holds the look still.</summary>
     protected override void Update()
     {
-        if (!animating || Time.FrameCount <= startFrame) return;
-        var step = Time.DeltaTime * timeScale;
+        if (!animating || time!.FrameCount <= startFrame) return;
+        var step = time.DeltaTime * timeScale;
         if (step <= 0f) return;
         shakeTime += step;
         if (shaking) ApplyShake();
@@ -100,7 +104,7 @@ public sealed class ObjectDestructorModel : Component
         ApplyShake();
     }
 
-    private void ApplyShake() => Transform.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
+    private void ApplyShake() => self!.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
 
     private void AdvanceRollers()
     {
@@ -113,7 +117,7 @@ public sealed class ObjectDestructorModel : Component
         var backward = new Quaternion(-sin, 0f, 0f, cos);
         // The rollers' world rotations are set, whatever the shake does to the model around them. For a roller
         // right under the model its local rotation follows from the model's own, without working out the model's world.
-        var model = Transform;
+        var model = self!;
         var intoModel = Quaternion.Conjugate(model.LocalRotation);
         if (model.Parent is { } holder) intoModel *= Quaternion.Conjugate(holder.Rotation);
         SetWorldRotation(RotateCylinder1, backward, model, intoModel);
