@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Rotations from Euler angles, as <see cref="MathUtil.FromEulerDegrees"/> makes them, for the small turns of shakes
@@ -26,6 +27,7 @@ public static class SmallTurn
             cy * cp * cr + sy * sp * sr);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (float Sin, float Cos) SinCos(float x)
     {
         var x2 = x * x;
