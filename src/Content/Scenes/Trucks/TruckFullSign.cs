@@ -12,7 +12,6 @@ public sealed class TruckFullSign : Component, IParticleEffect
     public const string FullText = "满载!";
     public const float PopTime = 0.3f;
     public const float PulseTime = 0.6f;
-
     public const float PulseScale = 1.08f;
 
     // The pulse is worked out in Update from its time instead of being an endless tween.
