@@ -6,11 +6,22 @@ using System.Numerics;
 /// </summary>
 public sealed class ObjectDestructorModel : Component
 {
-    private Tween? rotateCylinders;
-    private Tween? shakeVisual;
-    private Action<float>? driverUpdate;
+    /// <summary>Seconds one loop of the shake lasts.</summary>
+    public const float ShakeLoopTime = 0.25f;
+
+    // The rollers and the shake are worked out here once a frame rather than by two endless tweens per machine.
+    private readonly LoopedShake shake = new(ShakeLoopTime, new Vector3(1f, 1f, 0f), vibrato: 10, randomness: 30f, fadeOut: true);
+    private TweenHandle shakeDraw;
+    private Action? beginShake;
+    private bool animating;
+    private bool shaking;
+    private int startFrame;
+    private double shakeTime;
+    private Quaternion shakeRest;
     private float angle;
     private float timeScale = 1f;
+    private Transform? self; // kept for the per-frame step, which then reads neither the object nor the world
+    private FrameTime? time;
 
     public Transform? RotateCylinder1 { get; set; }
     public Transform? RotateCylinder2 { get; set; }
@@ -24,24 +35,29 @@ public sealed class ObjectDestructorModel : Component
     /// <summary>The rollers' angle, degrees in [0, 359].</summary>
     public float Angle => angle;
 
-    public bool IsAnimating => rotateCylinders is { IsActive: true };
+    public bool IsAnimating => animating;
 
+    /// <summary>
+    /// Starts the rollers and the shake; both first move on the next frame. The shake draws its offsets from the
+    /// world's random numbers then, in the tween pass, just where a shake tween made now would draw them.
+    /// </summary>
     public void StartAnimation()
     {
         StopAnimation();
         angle = 0f;
-        shakeVisual = Transform.ShakeRotation(0.25f, new Vector3(1f, 1f, 0f), 10, 30f, fadeOut: true)
-            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTimeScale(timeScale);
-        driverUpdate ??= _ => AdvanceRollers();
-        rotateCylinders = World.Tweens.Float(0f, 1f, 1f, driverUpdate)
-            .SetEase(Ease.Linear).SetLoops(-1).SetTarget(this).SetTimeScale(timeScale);
+        animating = true;
+        self = Transform;
+        time = Time;
+        startFrame = time.FrameCount;
+        shakeTime = 0;
+        shakeDraw = World.Tweens.DelayedCall(0f, beginShake ??= BeginShake).SetTarget(Transform).SetRecyclable().Handle;
     }
 
     public void StopAnimation()
     {
-        rotateCylinders?.Kill();
-        shakeVisual?.Kill();
-        rotateCylinders = shakeVisual = null;
+        shakeDraw.Kill();
+        shakeDraw = default;
+        animating = shaking = false;
         Transform.LocalRotation = Quaternion.Identity; // a shake cut short leaves no tilt behind
     }
 
@@ -63,21 +79,55 @@ public sealed class ObjectDestructorModel : Component
     public void ChangeTimeWork(float workTime)
     {
         timeScale = workTime;
-        if (rotateCylinders is not null) rotateCylinders.TimeScale = workTime;
-        if (shakeVisual is not null) shakeVisual.TimeScale = workTime;
         AddRotationRange = AddRange * workTime;
     }
 
     /// <summary>Degrees per frame for a shredding time: 7.5 ÷ t + 2.5 ÷ t (5° at 2 s).</summary>
     public static float StepFor(float shreddingTime) => 7.5f / shreddingTime + 2.5f / shreddingTime;
 
+    /// <summary>One step a frame while the scaled time moves: a work factor or a time scale of zero holds the look still.</summary>
+    protected override void Update()
+    {
+        if (!animating || time!.FrameCount <= startFrame) return;
+        var step = time.DeltaTime * timeScale;
+        if (step <= 0f) return;
+        shakeTime += step;
+        if (shaking) ApplyShake();
+        AdvanceRollers();
+    }
+
+    private void BeginShake()
+    {
+        shakeRest = Transform.LocalRotation;
+        shake.Draw(World.Random);
+        shaking = true;
+        ApplyShake();
+    }
+
+    private void ApplyShake() => self!.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
+
     private void AdvanceRollers()
     {
         angle += AddRotationRange;
         if (angle > 359f) angle = 0f;
         if (RotateCylinder1 is null && RotateCylinder2 is null) return;
-        var (forward, backward) = MathUtil.FromPitchBothWays(angle);
-        if (RotateCylinder1 is not null) RotateCylinder1.Rotation = backward;
-        if (RotateCylinder2 is not null) RotateCylinder2.Rotation = forward;
+        // A turn about x alone: one sine and cosine of the half-angle make both ways.
+        var (sin, cos) = MathF.SinCos(angle * (MathUtil.Deg2Rad * 0.5f));
+        var forward = new Quaternion(sin, 0f, 0f, cos);
+        var backward = new Quaternion(-sin, 0f, 0f, cos);
+        // The rollers' world rotations are set, whatever the shake does to the model around them. For a roller
+        // right under the model its local rotation follows from the model's own, without working out the model's world.
+        var model = self!;
+        var intoModel = Quaternion.Conjugate(model.LocalRotation);
+        if (model.Parent is { } holder) intoModel *= Quaternion.Conjugate(holder.Rotation);
+        SetWorldRotation(RotateCylinder1, backward, model, intoModel);
+        SetWorldRotation(RotateCylinder2, forward, model, intoModel);
+    }
+
+    private static void SetWorldRotation(Transform? roller, Quaternion rotation, Transform model, Quaternion intoModel)
+    {
+        if (roller is null) return;
+        if (ReferenceEquals(roller.Parent, model)) roller.LocalRotation = intoModel * rotation;
+        else roller.Rotation = rotation;
     }
 }

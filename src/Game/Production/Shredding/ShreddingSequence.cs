@@ -126,7 +126,7 @@ public sealed class ShreddingSequence
             // Down on even passes; back up on odd ones, playing the same curve in reverse.
             var k = (pass & 1) == 0 ? Easing.Evaluate(Ease.OutQuad, u) : Easing.Evaluate(Ease.OutQuad, 1f - u);
             t.LocalPosition = Vector3.Lerp(top, bottom, k);
-            t.LocalRotation = rest * MathUtil.FromEulerDegrees(ShakeOffset((float)inBite, PassTime * Ratio));
+            t.LocalRotation = rest * SmallTurn.FromEulerDegrees(ShakeOffset((float)inBite, PassTime * Ratio));
             return false;
         }
         t.LocalRotation = rest;

@@ -21,6 +21,15 @@ public sealed partial class Truck
     private Action? straightenWheels;
     private Action? braked;
 
+    // The body's bob and the wheels' spin during a ride are worked out in Update from the ride's time, as the
+    // endless tweens they replace played them: from the frame after the ride starts, and only while time moves.
+    private bool rideMotion;
+    private bool rideMotionStarted;
+    private int rideStartFrame;
+    private double rideMotionTime;
+    private float bobFromY;
+    private float wheelTurnTime;
+
     /// <summary>Path speed in units per second.</summary>
     public float RideSpeed { get; set; } = 6f;
 
@@ -59,18 +68,13 @@ public sealed partial class Truck
         IsNeedMove = true;
 
         TravelledDistance = path.ClosestDistance(Transform.Position);
-        if (Body is { } body)
-        {
-            body.LocalPosition = BodyRest;
-            body.TweenLocalPositionY(BodyBobY, BodyBobTime).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetTarget(this).SetRecyclable();
-        }
-        var turnTime = 10f / MathF.Max(RideSpeed, 0.01f);
-        foreach (var wheel in Wheels)
-        {
-            wheel.LocalRotation = Quaternion.Identity;
-            wheel.TweenLocalRotation(new Vector3(360, 0, 0), turnTime, RotateMode.LocalAxisAdd)
-                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTarget(this).SetRecyclable();
-        }
+        if (Body is { } body) body.LocalPosition = BodyRest;
+        foreach (var wheel in Wheels) wheel.LocalRotation = Quaternion.Identity;
+        rideMotion = true;
+        rideMotionStarted = false;
+        rideStartFrame = Time.FrameCount;
+        rideMotionTime = 0;
+        wheelTurnTime = 10f / MathF.Max(RideSpeed, 0.01f); // a turn per ten units of path at the ride's speed
     }
 
     protected override void Update()
@@ -86,12 +90,36 @@ public sealed partial class Truck
         heading.Y = 0f;
         Transform.Position = path.PointAtDistance(TravelledDistance);
         if (heading.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(heading, Vector3.UnitY);
+        AnimateRide();
+    }
+
+    /// <summary>The body bobs up and down linearly (a quarter second each way) and the wheels turn on, all by one angle.</summary>
+    private void AnimateRide()
+    {
+        if (!rideMotion || Time.FrameCount <= rideStartFrame) return;
+        var step = Time.DeltaTime;
+        if (step <= 0f && rideMotionStarted) return;
+        if (step > 0f) rideMotionTime += step;
+        if (Body is { } body)
+        {
+            if (!rideMotionStarted) bobFromY = body.LocalPosition.Y;
+            var (loop, progress) = EndlessLoop.At(rideMotionTime, BodyBobTime);
+            if ((loop & 1) == 1) progress = 1f - progress;
+            body.LocalPosition = body.LocalPosition with { Y = bobFromY + (BodyBobY - bobFromY) * progress };
+        }
+        rideMotionStarted = true;
+        if (Wheels.Length == 0) return;
+        var (turns, turned) = EndlessLoop.At(rideMotionTime, wheelTurnTime);
+        var (sin, cos) = MathF.SinCos(360f * (turns + turned) * (MathUtil.Deg2Rad * 0.5f)); // a turn about x alone
+        var spin = new Quaternion(sin, 0f, 0f, cos);
+        foreach (var wheel in Wheels) wheel.LocalRotation = spin;
     }
 
     /// <summary>Rolls the last bit to the end, brakes (the body lurches and settles) and reports the arrival.</summary>
     private void FinishRide(Vector3 end)
     {
         IsNeedMove = false;
+        rideMotion = false;
         var ride = rideNumber;
         World.Tweens.Kill(this);
         Transform.TweenPosition(end, SettleTime).SetTarget(this).SetRecyclable();
@@ -140,6 +168,7 @@ public sealed partial class Truck
         rideNumber++;
         rideComplete = null;
         IsNeedMove = false;
+        rideMotion = false;
         World.Tweens.Kill(this);
         trailerShake = default;
         if (Trailer is { } trailer && trailerRestKnown) trailer.LocalRotation = trailerRest;

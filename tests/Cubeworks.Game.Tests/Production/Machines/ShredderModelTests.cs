@@ -1,0 +1,54 @@
+using System.Numerics;
+
+/// <summary>
+/// The shredder model's rollers and shake, worked out by the model itself, against the engine's own shake tween
+/// with the same settings: the same pose every frame and the same random numbers drawn.
+/// </summary>
+public sealed class ShredderModelTests
+{
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0f, 1f)]
+    public void The_model_turns_its_rollers_a_step_a_frame_and_shakes_as_the_shake_tween_does(float workFactor, float worldTimeScale)
+    {
+        var modelWorld = new ProductionWorld();
+        var tweenWorld = new ProductionWorld();
+        var holder = modelWorld.World.CreateObject("Shredder").Transform;
+        holder.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 90f, 0f));
+        var model = holder.CreateChild("Model").AddComponent<ObjectDestructorModel>(m =>
+            m.RotateCylinder1 = m.GameObject.Transform.CreateChild("Roller1").Transform);
+        model.UpgradeRotateSpeed(2f);
+        model.ChangeTimeWork(workFactor);
+        var shaken = tweenWorld.World.CreateObject("Shaken").Transform;
+        modelWorld.World.Time.TimeScale = tweenWorld.World.Time.TimeScale = worldTimeScale;
+
+        model.StartAnimation();
+        shaken.ShakeRotation(ObjectDestructorModel.ShakeLoopTime, new Vector3(1f, 1f, 0f), 10, 30f, fadeOut: true)
+            .SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetTimeScale(workFactor);
+        Assert.True(model.IsAnimating);
+
+        var moving = workFactor * worldTimeScale > 0;
+        var angle = 0f;
+        for (var frame = 1; frame <= 40; frame++)
+        {
+            modelWorld.Frames(1);
+            tweenWorld.Frames(1);
+            if (moving && (angle += model.AddRotationRange) > 359f) angle = 0f;
+            Assert.Equal(angle, model.Angle);
+            var expected = shaken.LocalRotation;
+            var actual = model.Transform.LocalRotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"frame {frame}: {actual} against {expected}");
+            if (frame > 1 && moving)
+                Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.FromPitchBothWays(angle).Backward, model.RotateCylinder1!.Rotation)) > 1f - 1e-6f, $"roller, frame {frame}");
+        }
+        Assert.Equal(tweenWorld.World.Random.Next(), modelWorld.World.Random.Next());
+
+        model.StopAnimation();
+        modelWorld.Frames(2);
+        Assert.False(model.IsAnimating);
+        Assert.Equal(Quaternion.Identity, model.Transform.LocalRotation);
+    }
+}
