@@ -88,6 +88,12 @@ public sealed class GameObject : EngineObject
     /// <summary>How many of this object's components listen to contacts or triggers; physics skips objects without.</summary>
     internal int PhysicsListenerCount { get; private set; }
 
+    /// <summary>
+    /// Live tweens whose target is this object, its transform or one of its components (a tween counts from the
+    /// moment it is given its target until it is killed): killing this object's tweens looks at none while it is 0.
+    /// </summary>
+    internal int TweenCount { get; set; }
+
     // How many of this object's components take the pool's callbacks; a spawn skips the objects without.
     private int poolableCount;
 

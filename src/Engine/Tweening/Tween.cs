@@ -25,6 +25,7 @@ public abstract class Tween : IAwaitable
     private bool inPool;
     private object? target;
     private EngineObject? targetLife; // the scene object whose destruction stops the tween, found once per target
+    private GameObject? countedOn; // the object whose tween count includes this tween until it is killed
 
     /// <summary>Makes the object only; <see cref="Begin"/> gives it its life as a tween.</summary>
     private protected Tween(TweenManager manager) => Manager = manager;
@@ -53,8 +54,12 @@ public abstract class Tween : IAwaitable
         get => target;
         internal set
         {
+            Uncount();
             target = value;
             targetLife = TweenTargets.LifeOf(value);
+            if (killed) return;
+            countedOn = TweenTargets.ObjectOf(value);
+            if (countedOn is not null) countedOn.TweenCount++;
         }
     }
 
@@ -207,8 +212,16 @@ public abstract class Tween : IAwaitable
     private void Finish()
     {
         killed = true;
+        Uncount(); // a killed tween animates nothing, for the kills by target
         OnKilled();
         Invoke(KillCallback);
+    }
+
+    private void Uncount()
+    {
+        if (countedOn is null) return;
+        countedOn.TweenCount--;
+        countedOn = null;
     }
 
     /// <summary>Called once when the tween dies, before its kill callback; sequences stop their children here.</summary>
