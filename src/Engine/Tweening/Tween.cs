@@ -239,8 +239,29 @@ public abstract class Tween : IAwaitable
         var dt = deltaTime * TimeScale;
         if (dt <= 0 && IsStarted) return;
         if (dt > 0) elapsed += dt;
-        GotoTime(elapsed, forward: true);
+        if (!StepInsideLoop()) GotoTime(elapsed, forward: true);
         if (completed && !killed && !killing) Kill();
+    }
+
+    /// <summary>
+    /// Most frames of a running tween only move it on inside the loop it plays: no start, no boundary crossed, no
+    /// end. Those frames take this shorter way, with the same arithmetic as <see cref="GoForward"/>; false (having
+    /// done nothing) for every other frame.
+    /// </summary>
+    private bool StepInsideLoop()
+    {
+        if (!IsStarted || !startNotified || targetLife is { IsDestroyed: true }) return false;
+        var position = elapsed - delay;
+        if (position < 0) return false;
+        var loopDuration = (double)Duration;
+        if (loopDuration <= 0) return false;
+        if (loops >= 0 && position >= loopDuration * loops - Tolerance) return false;
+        if ((long)Math.Floor((position + Tolerance) / loopDuration) != completedLoops) return false;
+        var local = (position - completedLoops * loopDuration) / loopDuration;
+        if (!Apply(completedLoops, Math.Clamp(local, 0.0, 1.0), forward: true)) return true;
+        lastPosition = position;
+        if (UpdateCallback is not null) Invoke(UpdateCallback);
+        return true;
     }
 
     /// <summary>
