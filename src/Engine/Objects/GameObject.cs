@@ -215,9 +215,32 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            for (var i = 0; i < components.Count; i++) World.Lifecycle.RefreshEnabled(components[i]);
+            // Until the walk is over, part of the subtree still runs under an object that is no longer active.
+            var lifecycle = World.Lifecycle;
+            lifecycle.DeactivationWalks++;
+            try
+            {
+                for (var i = 0; i < components.Count; i++) lifecycle.RefreshEnabled(components[i]);
+                RefreshChildren();
+            }
+            finally
+            {
+                lifecycle.DeactivationWalks--;
+            }
+            return;
         }
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation();
     }
+
+    /// <summary>
+    /// Nothing in the subtree runs, so no collider of it is in the physics world: an object that is not active,
+    /// outside a walk that is switching objects off (during one, part of an inactive subtree still runs).
+    /// </summary>
+    internal bool NothingRunsInSubtree => !ActiveInHierarchy && World.Lifecycle.DeactivationWalks == 0;
 }
