@@ -243,4 +243,11 @@ public sealed class GameObject : EngineObject
     /// outside a walk that is switching objects off (during one, part of an inactive subtree still runs).
     /// </summary>
     internal bool NothingRunsInSubtree => !ActiveInHierarchy && World.Lifecycle.DeactivationWalks == 0;
+
+    /// <summary>
+    /// Whether hanging this object elsewhere can change the body a collider of its subtree belongs to. It cannot
+    /// when nothing there runs, nor when the object has a body of its own: a collider's search for its body stops
+    /// at that one at the latest.
+    /// </summary>
+    internal bool ParentMattersToColliders => !NothingRunsInSubtree && Body is not { IsDestroyed: false };
 }

@@ -155,8 +155,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        // Only running colliders are in the physics world; a parked subtree (in the pool, say) has none to tell.
-        if (!GameObject.NothingRunsInSubtree) GameObject.World.Physics.HierarchyChanged(GameObject);
+        if (GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
         GameObject.RefreshActivation();
     }
 
