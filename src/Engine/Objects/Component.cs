@@ -47,6 +47,9 @@ public abstract class Component : EngineObject
 
     internal void Bind(GameObject owner) => gameObject = owner;
 
+    /// <summary>The object the component is attached to, or null before it is.</summary>
+    internal GameObject? Owner => gameObject;
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }

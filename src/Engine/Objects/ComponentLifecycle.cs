@@ -22,6 +22,9 @@ internal sealed class ComponentLifecycle
 
     public int UpdateCount => updates.Count;
 
+    /// <summary>How many object deactivations are walking their subtrees right now (nested ones count each).</summary>
+    public int DeactivationWalks { get; set; }
+
     public void OnComponentAdded(Component component)
     {
         if (!component.GameObject.ActiveInHierarchy) return;

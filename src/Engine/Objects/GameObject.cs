@@ -88,6 +88,12 @@ public sealed class GameObject : EngineObject
     /// <summary>How many of this object's components listen to contacts or triggers; physics skips objects without.</summary>
     internal int PhysicsListenerCount { get; private set; }
 
+    /// <summary>
+    /// Live tweens whose target is this object, its transform or one of its components (a tween counts from the
+    /// moment it is given its target until it is killed): killing this object's tweens looks at none while it is 0.
+    /// </summary>
+    internal int TweenCount { get; set; }
+
     // How many of this object's components take the pool's callbacks; a spawn skips the objects without.
     private int poolableCount;
 
@@ -209,9 +215,39 @@ public sealed class GameObject : EngineObject
         }
         else
         {
-            for (var i = 0; i < components.Count; i++) World.Lifecycle.RefreshEnabled(components[i]);
+            // Until the walk is over, part of the subtree still runs under an object that is no longer active.
+            var lifecycle = World.Lifecycle;
+            lifecycle.DeactivationWalks++;
+            try
+            {
+                for (var i = 0; i < components.Count; i++) lifecycle.RefreshEnabled(components[i]);
+                RefreshChildren();
+            }
+            finally
+            {
+                lifecycle.DeactivationWalks--;
+            }
+            return;
         }
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation();
     }
+
+    /// <summary>
+    /// Nothing in the subtree runs, so no collider of it is in the physics world: an object that is not active,
+    /// outside a walk that is switching objects off (during one, part of an inactive subtree still runs).
+    /// </summary>
+    internal bool NothingRunsInSubtree => !ActiveInHierarchy && World.Lifecycle.DeactivationWalks == 0;
+
+    /// <summary>
+    /// Whether hanging this object elsewhere can change the body a collider of its subtree belongs to. It cannot
+    /// when nothing there runs, nor when the object has a body of its own: a collider's search for its body stops
+    /// at that one at the latest.
+    /// </summary>
+    internal bool ParentMattersToColliders => !NothingRunsInSubtree && Body is not { IsDestroyed: false };
 }

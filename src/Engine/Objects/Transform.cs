@@ -155,7 +155,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        GameObject.World.Physics.HierarchyChanged(GameObject);
+        if (GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
         GameObject.RefreshActivation();
     }
 

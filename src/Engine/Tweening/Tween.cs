@@ -25,6 +25,7 @@ public abstract class Tween : IAwaitable
     private bool inPool;
     private object? target;
     private EngineObject? targetLife; // the scene object whose destruction stops the tween, found once per target
+    private GameObject? countedOn; // the object whose tween count includes this tween until it is killed
 
     /// <summary>Makes the object only; <see cref="Begin"/> gives it its life as a tween.</summary>
     private protected Tween(TweenManager manager) => Manager = manager;
@@ -53,8 +54,12 @@ public abstract class Tween : IAwaitable
         get => target;
         internal set
         {
+            Uncount();
             target = value;
             targetLife = TweenTargets.LifeOf(value);
+            if (killed) return;
+            countedOn = TweenTargets.ObjectOf(value);
+            if (countedOn is not null) countedOn.TweenCount++;
         }
     }
 
@@ -207,8 +212,16 @@ public abstract class Tween : IAwaitable
     private void Finish()
     {
         killed = true;
+        Uncount(); // a killed tween animates nothing, for the kills by target
         OnKilled();
         Invoke(KillCallback);
+    }
+
+    private void Uncount()
+    {
+        if (countedOn is null) return;
+        countedOn.TweenCount--;
+        countedOn = null;
     }
 
     /// <summary>Called once when the tween dies, before its kill callback; sequences stop their children here.</summary>
@@ -226,8 +239,29 @@ public abstract class Tween : IAwaitable
         var dt = deltaTime * TimeScale;
         if (dt <= 0 && IsStarted) return;
         if (dt > 0) elapsed += dt;
-        GotoTime(elapsed, forward: true);
+        if (!StepInsideLoop()) GotoTime(elapsed, forward: true);
         if (completed && !killed && !killing) Kill();
+    }
+
+    /// <summary>
+    /// Most frames of a running tween only move it on inside the loop it plays: no start, no boundary crossed, no
+    /// end. Those frames take this shorter way, with the same arithmetic as <see cref="GoForward"/>; false (having
+    /// done nothing) for every other frame.
+    /// </summary>
+    private bool StepInsideLoop()
+    {
+        if (!IsStarted || !startNotified || targetLife is { IsDestroyed: true }) return false;
+        var position = elapsed - delay;
+        if (position < 0) return false;
+        var loopDuration = (double)Duration;
+        if (loopDuration <= 0) return false;
+        if (loops >= 0 && position >= loopDuration * loops - Tolerance) return false;
+        if ((long)Math.Floor((position + Tolerance) / loopDuration) != completedLoops) return false;
+        var local = (position - completedLoops * loopDuration) / loopDuration;
+        if (!Apply(completedLoops, Math.Clamp(local, 0.0, 1.0), forward: true)) return true;
+        lastPosition = position;
+        if (UpdateCallback is not null) Invoke(UpdateCallback);
+        return true;
     }
 
     /// <summary>

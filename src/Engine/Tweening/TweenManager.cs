@@ -137,6 +137,7 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (TweenTargets.ObjectOf(target) is { TweenCount: 0 }) return 0;
         var killed = 0;
         var count = tweens.Count;
         for (var i = 0; i < count; i++)
@@ -153,6 +154,7 @@ public sealed class TweenManager
     public int KillOn(GameObject go, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(go);
+        if (go.TweenCount == 0) return 0;
         var killed = 0;
         var count = tweens.Count;
         for (var i = 0; i < count; i++)
@@ -198,6 +200,7 @@ public sealed class TweenManager
     /// <summary>Whether a running tween (or sequence) animates <paramref name="target"/>.</summary>
     public bool IsTweening(object target)
     {
+        if (TweenTargets.ObjectOf(target) is { TweenCount: 0 }) return false;
         for (var i = 0; i < tweens.Count; i++)
             if (IsRoot(tweens[i]) && tweens[i].Animates(target)) return true;
         return false;

@@ -14,6 +14,18 @@ internal static class TweenTargets
         _ => null,
     };
 
+    /// <summary>
+    /// The object a target is part of (the object itself, its transform or one of its components): the one whose
+    /// count of tweens the target adds to; null for targets that are no part of an object.
+    /// </summary>
+    public static GameObject? ObjectOf(object? target) => target switch
+    {
+        GameObject o => o,
+        Transform t => t.GameObject,
+        Component c => c.Owner,
+        _ => null,
+    };
+
     /// <summary>The target is <paramref name="go"/> itself, its transform or one of its components.</summary>
     public static bool BelongsTo(object? target, GameObject go) => target switch
     {

@@ -236,3 +236,39 @@ public class TweenKillTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
+
+/// <summary>Kills by object find a tween however it reaches the object, and only while it lives.</summary>
+public class TweenKillByObjectTests
+{
+    private sealed class Marker : Component { }
+
+    [Theory]
+    [InlineData("transform")]
+    [InlineData("component")]
+    [InlineData("in a sequence")]
+    [InlineData("reused from another object")]
+    public void Killing_an_objects_tweens_finds_each_live_one_once(string how)
+    {
+        var w = new TweenTestWorld();
+        var a = w.NewObject("A");
+        var b = w.NewObject("B");
+        if (how == "reused from another object")
+        {
+            b.TweenLocalPositionX(1f, 0.1f).SetRecyclable();
+            w.Run(3); // ended and back in its pool, to be taken for the tween on A
+        }
+        Tween tween = how switch
+        {
+            "component" => w.Tweens.Float(0, 1, 1, _ => { }).SetTarget(a.GameObject.AddComponent<Marker>()),
+            "in a sequence" => w.Tweens.Sequence().Append(a.TweenLocalPositionX(1f, 1f)),
+            _ => a.TweenLocalPositionX(1f, 1f).SetRecyclable(),
+        };
+        w.Run(2);
+
+        Assert.Equal(0, b.GameObject.KillTweens());
+        Assert.Equal(1, a.GameObject.KillTweens());
+        Assert.True(tween.IsKilled);
+        Assert.Equal(0, a.GameObject.KillTweens());
+        Assert.False(w.Tweens.IsTweening(a));
+    }
+}
