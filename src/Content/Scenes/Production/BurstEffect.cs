@@ -14,6 +14,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     private float age = float.PositiveInfinity;
     private float tumbleDelta = float.NaN;
     private Quaternion tumble;
+    private FrameTime? time; // kept from the play, so the per-frame step does not reach the clock through the object and the world
 
     public int ChipCount { get; set; } = 8;
     public float ChipSize { get; set; } = 0.12f;
@@ -49,6 +50,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     public void Play()
     {
         age = 0f;
+        time = Time;
         Enabled = true;
         for (var i = 0; i < chips.Length; i++)
         {
@@ -70,7 +72,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     protected override void Update()
     {
         if (age >= Lifetime) return;
-        var dt = Time.DeltaTime;
+        var dt = time!.DeltaTime;
         age += dt;
         if (age >= Lifetime)
         {
