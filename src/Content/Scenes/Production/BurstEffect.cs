@@ -8,11 +8,13 @@ namespace Cubeworks.Content.Scenes.Production;
 /// </summary>
 public sealed class BurstEffect : Component, IPlacedEffect
 {
-    private readonly List<Transform> chips = new();
-    private readonly List<Vector3> velocities = new();
+    // Arrays, made once when the burst wakes: the per-frame loop reaches each chip's state without list indexers.
+    private Transform[] chips = Array.Empty<Transform>();
+    private Vector3[] velocities = Array.Empty<Vector3>();
     private float age = float.PositiveInfinity;
     private float tumbleDelta = float.NaN;
     private Quaternion tumble;
+    private FrameTime? time; // kept from the play, so the per-frame step does not reach the clock through the object and the world
 
     public int ChipCount { get; set; } = 8;
     public float ChipSize { get; set; } = 0.12f;
@@ -25,14 +27,16 @@ public sealed class BurstEffect : Component, IPlacedEffect
 
     protected override void Awake()
     {
-        for (var i = 0; i < ChipCount; i++)
+        var count = Math.Max(0, ChipCount);
+        chips = new Transform[count];
+        velocities = new Vector3[count];
+        for (var i = 0; i < count; i++)
         {
             var chip = Transform.CreateChild("Chip");
             var color = Colors.Length == 0 ? Color.White : Colors[i % Colors.Length];
             chip.AddComponent<MeshRenderer>(r => r.Material = new Material(color) { Unlit = Unlit });
             chip.SetActive(false);
-            chips.Add(chip.Transform);
-            velocities.Add(Vector3.Zero);
+            chips[i] = chip.Transform;
         }
         Enabled = false; // runs only while a burst plays
     }
@@ -46,10 +50,11 @@ public sealed class BurstEffect : Component, IPlacedEffect
     public void Play()
     {
         age = 0f;
+        time = Time;
         Enabled = true;
-        for (var i = 0; i < chips.Count; i++)
+        for (var i = 0; i < chips.Length; i++)
         {
-            var angle = (i + World.Random.NextSingle() * 0.6f) / chips.Count * MathF.Tau;
+            var angle = (i + World.Random.NextSingle() * 0.6f) / chips.Length * MathF.Tau;
             velocities[i] = new Vector3(MathF.Cos(angle), 0.8f + World.Random.NextSingle(), MathF.Sin(angle)) * Speed;
             chips[i].LocalPosition = Vector3.Zero;
             chips[i].LocalScale = new Vector3(ChipSize);
@@ -67,7 +72,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     protected override void Update()
     {
         if (age >= Lifetime) return;
-        var dt = Time.DeltaTime;
+        var dt = time!.DeltaTime;
         age += dt;
         if (age >= Lifetime)
         {
@@ -82,10 +87,13 @@ public sealed class BurstEffect : Component, IPlacedEffect
             tumbleDelta = dt;
             tumble = MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
         }
-        for (var i = 0; i < chips.Count; i++)
+        var velocities = this.velocities;
+        var chips = this.chips;
+        for (var i = 0; i < chips.Length && i < velocities.Length; i++)
         {
             var chip = chips[i];
-            var velocity = velocities[i] += fall;
+            ref var velocity = ref velocities[i];
+            velocity += fall;
             chip.LocalPosition += velocity * dt;
             chip.LocalScale = scale;
             chip.LocalRotation *= tumble;

@@ -28,6 +28,8 @@ public static partial class FrequentScripts
         private float textStartAlpha;
         private float iconStartAlpha;
         private float riseStartY;
+        private double total;
+        private FrameTime? time; // kept from the play, so the per-frame step does not reach the clock through the object and the world
         private Action<AddText>? finished;
         private UiRect? rect;
 
@@ -87,8 +89,10 @@ public static partial class FrequentScripts
             riseDuration = rise < 0 ? 0 : rise;
             riseEase = ease;
             riseEndY = rect is null ? 0f : rect.AnchoredPosition.Y - risePixels / ScreenPlacement.ScaleOf(rect);
+            total = Math.Max(fadeDuration, riseDuration);
             finished = onFinished;
-            playFrame = Time.FrameCount;
+            time = Time;
+            playFrame = time.FrameCount;
             elapsed = 0;
             started = false;
             playing = true;
@@ -97,7 +101,7 @@ public static partial class FrequentScripts
 
         protected override void Update()
         {
-            if (!playing || Time.FrameCount <= playFrame) return;
+            if (!playing || time!.FrameCount <= playFrame) return;
             var rect = Rect;
             if (!started)
             {
@@ -106,8 +110,7 @@ public static partial class FrequentScripts
                 iconStartAlpha = CoinImage?.Color.A ?? 0f;
                 riseStartY = rect?.AnchoredPosition.Y ?? 0f;
             }
-            elapsed += Time.DeltaTime;
-            var total = Math.Max(fadeDuration, riseDuration);
+            elapsed += time.DeltaTime;
             var done = elapsed >= total - Tolerance;
             var at = done ? total : elapsed;
 

@@ -175,22 +175,24 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
 
     private IEnumerator BeltSequence()
     {
+        var time = Time; // the world's clock, read once rather than through the object every frame
+        var bodies = onBelt;
         while (IsTrackActive)
         {
             var velocity = Speed * worldDirection;
-            for (var i = 0; i < onBelt.Count;)
+            for (var i = 0; i < bodies.Count;)
             {
-                var body = onBelt[i];
+                var body = bodies[i];
                 if (!body.IsAlive())
                 {
-                    onBelt.RemoveAt(i);
+                    bodies.RemoveAt(i);
                     riders?.Leave(body, this);
                     continue;
                 }
                 body.Velocity = velocity;
                 i++;
             }
-            if (TrackMat is not null) TextureScroll.ScrollVertical(TrackMat, Speed * Time.DeltaTime * TrackSpeed);
+            if (TrackMat is { } track) TextureScroll.ScrollVertical(track, Speed * time.DeltaTime * TrackSpeed);
             yield return null;
         }
     }

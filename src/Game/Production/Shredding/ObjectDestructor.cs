@@ -191,7 +191,13 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
 
     protected override void Update()
     {
-        if (animateSequences.Count == 0) return;
+        if (animateSequences.Count > 0) StepSequences();
+        // The look steps here rather than in an update of its own; it came after the shredder in the update list.
+        CurrentModel?.Step();
+    }
+
+    private void StepSequences()
+    {
         var dt = Time.DeltaTime;
         var frame = Time.FrameCount;
         for (var i = 0; i < animateSequences.Count;)

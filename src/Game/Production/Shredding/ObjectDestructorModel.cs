@@ -85,10 +85,14 @@ public sealed class ObjectDestructorModel : Component
     /// <summary>Degrees per frame for a shredding time: 7.5 ÷ t + 2.5 ÷ t (5° at 2 s).</summary>
     public static float StepFor(float shreddingTime) => 7.5f / shreddingTime + 2.5f / shreddingTime;
 
-    /// <summary>One step a frame while the scaled time moves: a work factor or a time scale of zero holds the look still.</summary>
-    protected override void Update()
+    /// <summary>
+    /// One step a frame while the scaled time moves: a work factor or a time scale of zero holds the look still.
+    /// The shredder calls it from its update for its current look (one update call fewer per machine); a look that
+    /// is not active in the scene does not move.
+    /// </summary>
+    public void Step()
     {
-        if (!animating || time!.FrameCount <= startFrame) return;
+        if (!animating || time!.FrameCount <= startFrame || !IsActiveAndEnabled) return;
         var step = time.DeltaTime * timeScale;
         if (step <= 0f) return;
         shakeTime += step;

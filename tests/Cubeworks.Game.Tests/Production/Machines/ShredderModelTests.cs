@@ -20,6 +20,7 @@ public sealed class ShredderModelTests
         holder.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 90f, 0f));
         var model = holder.CreateChild("Model").AddComponent<ObjectDestructorModel>(m =>
             m.RotateCylinder1 = m.GameObject.Transform.CreateChild("Roller1").Transform);
+        holder.GameObject.AddComponent<ModelStepper>(s => s.Model = model);
         model.UpgradeRotateSpeed(2f);
         model.ChangeTimeWork(workFactor);
         var shaken = tweenWorld.World.CreateObject("Shaken").Transform;
@@ -50,5 +51,13 @@ public sealed class ShredderModelTests
         modelWorld.Frames(2);
         Assert.False(model.IsAnimating);
         Assert.Equal(Quaternion.Identity, model.Transform.LocalRotation);
+    }
+
+    /// <summary>Steps the look once a frame in the update pass, as its shredder does.</summary>
+    private sealed class ModelStepper : Component
+    {
+        public ObjectDestructorModel? Model { get; set; }
+
+        protected override void Update() => Model?.Step();
     }
 }
