@@ -70,25 +70,31 @@ internal sealed class FloatTween : Tween<float>
     private protected override void ReturnToPool() => Manager.Pools.Floats.Return(this);
 }
 
-/// <summary>A 2D vector read and written through two delegates; not reused.</summary>
-internal sealed class Vector2Tween : Tween<Vector2>
+/// <summary>A value read and written through two delegates, for the kinds of value that are tweened rarely; not reused.</summary>
+internal abstract class DelegateTween<T> : Tween<T> where T : struct
 {
-    private readonly Func<Vector2> getter;
-    private readonly Action<Vector2> setter;
+    private readonly Func<T> getter;
+    private readonly Action<T> setter;
 
-    public Vector2Tween(TweenManager manager, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) : base(manager)
+    private protected DelegateTween(TweenManager manager, Func<T> getter, Action<T> setter, T end, float duration) : base(manager)
     {
         this.getter = getter;
         this.setter = setter;
         Begin(end, duration);
     }
 
-    private protected override Vector2 Read() => getter();
-    private protected override void Write(Vector2 value) => setter(value);
+    private protected sealed override T Read() => getter();
+    private protected sealed override void Write(T value) => setter(value);
+    private protected sealed override void ReturnToPool() { }
+}
+
+/// <summary>A 2D vector read and written through two delegates; not reused.</summary>
+internal sealed class Vector2Tween(TweenManager manager, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
+    : DelegateTween<Vector2>(manager, getter, setter, end, duration)
+{
     private protected override Vector2 Interpolate(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
     private protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
     private protected override Vector2 Shift(Vector2 value, Vector2 from, Vector2 to, int times) => value + (to - from) * times;
-    private protected override void ReturnToPool() { }
 }
 
 /// <summary>
@@ -153,28 +159,15 @@ internal sealed class Vector3Tween : Vector3ValueTween
 }
 
 /// <summary>A colour read and written through two delegates; not reused.</summary>
-internal sealed class ColorTween : Tween<Color>
+internal sealed class ColorTween(TweenManager manager, Func<Color> getter, Action<Color> setter, Color end, float duration)
+    : DelegateTween<Color>(manager, getter, setter, end, duration)
 {
-    private readonly Func<Color> getter;
-    private readonly Action<Color> setter;
-
-    public ColorTween(TweenManager manager, Func<Color> getter, Action<Color> setter, Color end, float duration) : base(manager)
-    {
-        this.getter = getter;
-        this.setter = setter;
-        Begin(end, duration);
-    }
-
-    private protected override Color Read() => getter();
-    private protected override void Write(Color value) => setter(value);
     private protected override Color Interpolate(Color a, Color b, float t) => Color.Lerp(a, b, t);
     private protected override Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
     private protected override Color Shift(Color value, Color from, Color to, int times) => new(
         value.R + (to.R - from.R) * times, value.G + (to.G - from.G) * times,
         value.B + (to.B - from.B) * times, value.A + (to.A - from.A) * times);
-
-    private protected override void ReturnToPool() { }
 }
 
 /// <summary>A rotation turned the shortest way (spherical interpolation).</summary>
