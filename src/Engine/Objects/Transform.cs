@@ -38,6 +38,9 @@ public sealed class Transform
     /// </summary>
     public int Version { get; private set; }
 
+    /// <summary>A static collider sits here: physics skips it until told that this transform moved.</summary>
+    internal bool WatchedByPhysics;
+
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
@@ -81,6 +84,7 @@ public sealed class Transform
             worldMatrix.Translation = value;
             inverseValid = false;
             Version++;
+            if (WatchedByPhysics) GameObject.World.Physics.StaticsTouched();
             MarkChildrenDirty();
         }
     }
@@ -205,6 +209,7 @@ public sealed class Transform
         // Nobody has read the world here since the last bump: reading it is what makes a transform clean.
         if (worldDirty) return;
         Version++;
+        if (WatchedByPhysics) GameObject.World.Physics.StaticsTouched();
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();

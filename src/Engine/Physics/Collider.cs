@@ -67,6 +67,9 @@ public abstract class Collider : Component
     internal int PairCount;
     internal int PairHint;
     internal int WorldIndex = -1;
+
+    /// <summary>Place in the world's list of colliders the step looks at each time, or -1 for a static one left alone.</summary>
+    internal int UnsettledIndex = -1;
     internal int Registration;
 
     /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
@@ -82,12 +85,16 @@ public abstract class Collider : Component
     protected override void OnDisable() => World.Physics.Unregister(this);
 
     /// <summary>Call when a property that changes the shape's size or placement changes.</summary>
-    private protected void ShapeChanged() => shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (IsRegistered) World.Physics.StaticsTouched();
+    }
 
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
 
     /// <summary>The object's transform, kept at hand: the step asks for its version every time.</summary>
-    private Transform OwnTransform => ownTransform ??= Transform;
+    internal Transform OwnTransform => ownTransform ??= Transform;
 
     /// <summary>Rebuilds the world shape when the transform or the collider's own settings changed.</summary>
     internal void RefreshShape()

@@ -16,6 +16,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
 {
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+
+    // The colliders the step looks at each time: all but the static ones, whose transforms tell when they move.
+    private readonly List<Collider> unsettled = new();
+    private bool staticsTouched = true;
     private readonly SweepAndPrune broadPhase = new();
     private readonly CandidatePairs candidates = new();
     private readonly PairTable pairs = new();
@@ -70,6 +74,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.RefreshShape();
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
+        AddUnsettled(collider);
         broadPhase.Add(collider);
     }
 
@@ -85,6 +90,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
         collider.WorldIndex = -1;
         pairs.Forget(collider);
+        RemoveUnsettled(collider);
     }
 
     internal void Register(Rigidbody body)
@@ -110,6 +116,23 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind.</summary>
     internal void StaticColliderChanged() => broadPhase.StaticSetChanged();
 
+    /// <summary>A static collider may have moved or changed: the next step looks at every collider again.</summary>
+    internal void StaticsTouched() => staticsTouched = true;
+
+    private void AddUnsettled(Collider collider)
+    {
+        if (collider.UnsettledIndex >= 0) return;
+        collider.UnsettledIndex = unsettled.Count;
+        unsettled.Add(collider);
+    }
+
+    private void RemoveUnsettled(Collider collider)
+    {
+        if (collider.UnsettledIndex < 0) return;
+        SwapRemove(unsettled, collider.UnsettledIndex, static (c, i) => c.UnsettledIndex = i);
+        collider.UnsettledIndex = -1;
+    }
+
     /// <summary>Takes the item at <paramref name="index"/> out by moving the last one into its place.</summary>
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
     {
@@ -131,7 +154,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (colliders.Count == 0) return;
         var components = root.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Collider { IsRegistered: true } collider) collider.BodyStale = true;
+        {
+            if (components[i] is not Collider { IsRegistered: true } collider) continue;
+            collider.BodyStale = true;
+            AddUnsettled(collider);
+        }
         var children = root.Transform.Children;
         for (var i = 0; i < children.Count; i++) HierarchyChanged(children[i].GameObject);
     }
@@ -194,26 +221,43 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void AttachColliders()
     {
+        if (!staticsTouched)
+        {
+            foreach (var collider in CollectionsMarshal.AsSpan(unsettled)) Attach(collider);
+            return;
+        }
+        // Every collider once; the static ones are then left alone until something touches them.
+        staticsTouched = false;
+        unsettled.Clear();
         foreach (var collider in CollectionsMarshal.AsSpan(colliders))
         {
-            if (collider.BodyStale)
-            {
-                var found = collider.GameObject.BodyInParent();
-                if (found is { IsRegistered: false }) found = null;
-                // A kept static collider gained a body.
-                if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
-                if (collider.Body != found)
-                {
-                    collider.Body?.Colliders.Remove(collider);
-                    found?.Colliders.Add(collider);
-                    collider.Body = found;
-                }
-                collider.BodyStale = false;
-            }
-            var body = collider.Body;
-            collider.Simulated = body is null || body.DetectCollisions;
-            collider.RefreshShape();
+            Attach(collider);
+            var isStatic = collider.Body is null;
+            collider.OwnTransform.WatchedByPhysics = isStatic;
+            collider.UnsettledIndex = isStatic ? -1 : unsettled.Count;
+            if (!isStatic) unsettled.Add(collider);
         }
+    }
+
+    private void Attach(Collider collider)
+    {
+        if (collider.BodyStale)
+        {
+            var found = collider.GameObject.BodyInParent();
+            if (found is { IsRegistered: false }) found = null;
+            // A kept static collider gained a body.
+            if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
+            if (collider.Body != found)
+            {
+                collider.Body?.Colliders.Remove(collider);
+                found?.Colliders.Add(collider);
+                collider.Body = found;
+            }
+            collider.BodyStale = false;
+        }
+        var body = collider.Body;
+        collider.Simulated = body is null || body.DetectCollisions;
+        collider.RefreshShape();
     }
 
     private void MoveDynamicBodies(float deltaTime)

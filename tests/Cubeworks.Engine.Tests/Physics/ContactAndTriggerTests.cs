@@ -52,6 +52,34 @@ public class ContactAndTriggerTests
         Assert.Equal(6f, box.Transform.Position.X, 3); // triggers push nothing
     }
 
+    [Theory]
+    [InlineData("position")]
+    [InlineData("local position")]
+    [InlineData("parent")]
+    [InlineData("size")]
+    public void A_static_trigger_left_alone_for_a_while_is_met_where_it_is_after_it_changes(string change)
+    {
+        var t = new PhysicsTestWorld();
+        var holder = t.World.CreateObject("Holder");
+        var zone = t.StaticBox("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        zone.Transform.SetParent(holder.Transform);
+        var probe = t.Body("Probe", new Vector3(3, 0, 0), kinematic: true);
+        var probeLog = PhysicsTestWorld.Record(probe);
+        t.Run(0.2f);
+        Assert.Empty(probeLog.Events);
+
+        switch (change)
+        {
+            case "position": zone.Transform.Position = new Vector3(2.5f, 0, 0); break;
+            case "local position": zone.Transform.LocalPosition = new Vector3(2.5f, 0, 0); break;
+            case "parent": holder.Transform.Position = new Vector3(2.5f, 0, 0); break;
+            case "size": zone.Size = new Vector3(6, 1, 1); break;
+        }
+        t.World.Step(PhysicsTestWorld.StepFrame);
+
+        Assert.Equal(new[] { "trigger enter Zone" }, probeLog.Events);
+    }
+
     [Fact]
     public void Two_static_colliders_never_report_each_other()
     {
