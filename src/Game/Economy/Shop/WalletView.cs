@@ -31,6 +31,6 @@ public sealed class WalletView : Component
 
     private void Write(int amount)
     {
-        if (AmountText is not null) AmountText.Text = ShopTexts.Coins(amount);
+        if (AmountText is not null) AmountText.SetNumber(amount, ShopTexts.CoinsWriter);
     }
 }
