@@ -36,7 +36,7 @@ public sealed class CoroutineScheduler
     {
         ArgumentNullException.ThrowIfNull(step);
         var co = new Coroutine(this, owner, step);
-        if (Enlist(co)) RunStep(co, step);
+        if (Enlist(co)) RunStep(co, step, world.Time.FrameCount);
         return co;
     }
 
@@ -92,7 +92,7 @@ public sealed class CoroutineScheduler
                 if (!co.IsRunning) continue;
                 if (co.EachFrame is { } step)
                 {
-                    if (phase == Phase.AfterUpdate && frame >= co.ResumeFrame) RunStep(co, step);
+                    if (phase == Phase.AfterUpdate && frame >= co.ResumeFrame) RunStep(co, step, frame);
                     continue;
                 }
                 // Most sequences wait for the next frame: that wait is told without the general check.
@@ -155,7 +155,7 @@ public sealed class CoroutineScheduler
     }
 
     /// <summary>One frame of a per-frame step, with the checks and failure handling of a resumed sequence.</summary>
-    private void RunStep(Coroutine co, IFrameStep step)
+    private void RunStep(Coroutine co, IFrameStep step, int frame)
     {
         if (!co.Owner.IsRunning) { Stop(co); return; }
         bool more;
@@ -167,7 +167,7 @@ public sealed class CoroutineScheduler
             return;
         }
         if (!co.IsRunning) return; // stopped from inside its own step
-        if (more) co.ResumeFrame = world.Time.FrameCount + 1;
+        if (more) co.ResumeFrame = frame + 1;
         else Stop(co);
     }
 
