@@ -11,6 +11,7 @@ public sealed class Coroutine : IAwaitable
     internal int ResumeFrame;
     internal Func<bool>? Condition;
     internal IAwaitable? Awaited;
+    internal readonly IFrameStep? EachFrame; // set for a per-frame step, which has no sequence to run
     private readonly CoroutineScheduler scheduler;
 
     internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
@@ -20,11 +21,19 @@ public sealed class Coroutine : IAwaitable
         Frames = new CoroutineFrames(routine);
     }
 
+    internal Coroutine(CoroutineScheduler scheduler, Component owner, IFrameStep step)
+    {
+        this.scheduler = scheduler;
+        Owner = owner;
+        EachFrame = step;
+        Kind = WaitKind.EachFrame;
+    }
+
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;
     bool IAwaitable.IsDone => !IsRunning;
 
     public void Stop() => scheduler.Stop(this);
 
-    internal enum WaitKind { None, NextFrame, ScaledTime, RealTime, EndOfFrame, FixedStep, Condition, Awaitable }
+    internal enum WaitKind { None, NextFrame, ScaledTime, RealTime, EndOfFrame, FixedStep, Condition, Awaitable, EachFrame }
 }

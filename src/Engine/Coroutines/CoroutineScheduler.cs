@@ -24,17 +24,35 @@ public sealed class CoroutineScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(this, owner, routine);
+        if (Enlist(co)) Advance(co);
+        return co;
+    }
+
+    /// <summary>
+    /// Starts a per-frame step: it runs at once and then each frame among the sequences, in start order with them,
+    /// exactly where a sequence that yields null in a loop would run.
+    /// </summary>
+    public Coroutine StartFrameStep(Component owner, IFrameStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var co = new Coroutine(this, owner, step);
+        if (Enlist(co)) RunStep(co, step, world.Time.FrameCount);
+        return co;
+    }
+
+    private bool Enlist(Coroutine co)
+    {
+        var owner = co.Owner;
         if (!owner.IsRunning)
         {
             // An inactive owner cannot run sequences: the handle is born finished.
             co.IsRunning = false;
             world.Log.Warning($"Coroutine could not start: {owner} is inactive.");
-            return co;
+            return false;
         }
         running.Add(co);
         owner.RunningCoroutines++;
-        Advance(co);
-        return co;
+        return true;
     }
 
     public void Stop(Coroutine co)
@@ -72,6 +90,11 @@ public sealed class CoroutineScheduler
             {
                 var co = running[i];
                 if (!co.IsRunning) continue;
+                if (co.EachFrame is { } step)
+                {
+                    if (phase == Phase.AfterUpdate && frame >= co.ResumeFrame) RunStep(co, step, frame);
+                    continue;
+                }
                 // Most sequences wait for the next frame: that wait is told without the general check.
                 var ready = co.Kind == Coroutine.WaitKind.NextFrame
                     ? phase == Phase.AfterUpdate && frame >= co.ResumeFrame
@@ -129,6 +152,23 @@ public sealed class CoroutineScheduler
             Stop(co);
             return false;
         }
+    }
+
+    /// <summary>One frame of a per-frame step, with the checks and failure handling of a resumed sequence.</summary>
+    private void RunStep(Coroutine co, IFrameStep step, int frame)
+    {
+        if (!co.Owner.IsRunning) { Stop(co); return; }
+        bool more;
+        try { more = step.Step(); }
+        catch (Exception e)
+        {
+            world.ReportException(co.Owner, e);
+            Stop(co);
+            return;
+        }
+        if (!co.IsRunning) return; // stopped from inside its own step
+        if (more) co.ResumeFrame = frame + 1;
+        else Stop(co);
     }
 
     /// <summary>Runs the sequence until its next wait, unwinding nested sequences as they finish.</summary>

@@ -77,6 +77,9 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
 
+    /// <summary>Runs <paramref name="step"/> now and then once every frame, as a sequence yielding null in a loop would.</summary>
+    public Coroutine StartFrameStep(IFrameStep step) => World.Coroutines.StartFrameStep(this, step);
+
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null) World.Coroutines.Stop(coroutine);

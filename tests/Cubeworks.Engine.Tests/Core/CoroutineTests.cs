@@ -21,6 +21,45 @@ public class CoroutineTests
         log.Add($"{tag}:end@{world.Time.FrameCount}");
     }
 
+    private static IEnumerator Loop(List<string> log, World world, string tag, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            log.Add($"{tag}@{world.Time.FrameCount}");
+            yield return null;
+        }
+    }
+
+    private sealed class CountingStep(List<string> log, World world, string tag, int frames) : IFrameStep
+    {
+        private int done;
+
+        public bool Step()
+        {
+            if (done == frames) return false;
+            log.Add($"{tag}@{world.Time.FrameCount}");
+            done++;
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_frame_step_runs_exactly_where_a_next_frame_loop_would(bool middleIsStep)
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        host.StartCoroutine(Loop(log, world, "a", 3));
+        var middle = middleIsStep
+            ? host.StartFrameStep(new CountingStep(log, world, "b", 2))
+            : host.StartCoroutine(Loop(log, world, "b", 2));
+        host.StartCoroutine(Loop(log, world, "c", 1));
+        world.Steps(4);
+        Assert.Equal(new[] { "a@1", "b@1", "c@1", "a@2", "b@2", "a@3" }, log);
+        Assert.False(middle.IsRunning);
+    }
+
     [Fact]
     public void Next_frame_waits_resume_exactly_one_frame_later()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -6,7 +5,7 @@ using System.Numerics;
 /// it carries moves at exactly the belt's speed in the belt's direction, and it scrolls its track's texture to
 /// match. Its collider should be friction-free so that nothing drags on it.
 /// </summary>
-public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt
+public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep
 {
     /// <summary>Squared length below which a configured direction counts as none (the forward axis is used).</summary>
     public const float ZeroDirectionSquared = 9.99999944e-11f;
@@ -15,6 +14,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     private Coroutine? trackUpdate;
     private BeltRiders? riders;
     private Vector3 worldDirection;
+    private FrameTime? time; // the world's clock, kept at hand for the per-frame step
 
     /// <summary>The belt's visible track, if it has one.</summary>
     public MeshRenderer? Track { get; set; }
@@ -160,11 +160,13 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         foreach (var body in onBelt) riders.Leave(body, this);
     }
 
-    /// <summary>Starts the one belt sequence; one already running is replaced, so the track never scrolls twice per frame.</summary>
+    /// <summary>Starts the one per-frame belt step; one already running is replaced, so the track never scrolls twice per frame.</summary>
     private void StartBelt()
     {
         StopBelt();
-        if (IsActiveAndEnabled) trackUpdate = StartCoroutine(BeltSequence());
+        if (!IsActiveAndEnabled) return;
+        time ??= Time;
+        trackUpdate = StartFrameStep(this);
     }
 
     private void StopBelt()
@@ -173,27 +175,25 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         trackUpdate = null;
     }
 
-    private IEnumerator BeltSequence()
+    /// <summary>One frame of the running belt: it carries its riders at belt velocity and scrolls the track.</summary>
+    bool IFrameStep.Step()
     {
-        var time = Time; // the world's clock, read once rather than through the object every frame
+        if (!IsTrackActive) return false;
+        var velocity = Speed * worldDirection;
         var bodies = onBelt;
-        while (IsTrackActive)
+        for (var i = 0; i < bodies.Count;)
         {
-            var velocity = Speed * worldDirection;
-            for (var i = 0; i < bodies.Count;)
+            var body = bodies[i];
+            if (!body.IsAlive())
             {
-                var body = bodies[i];
-                if (!body.IsAlive())
-                {
-                    bodies.RemoveAt(i);
-                    riders?.Leave(body, this);
-                    continue;
-                }
-                body.Velocity = velocity;
-                i++;
+                bodies.RemoveAt(i);
+                riders?.Leave(body, this);
+                continue;
             }
-            if (TrackMat is { } track) TextureScroll.ScrollVertical(track, Speed * time.DeltaTime * TrackSpeed);
-            yield return null;
+            body.Velocity = velocity;
+            i++;
         }
+        if (TrackMat is { } track) TextureScroll.ScrollVertical(track, Speed * time!.DeltaTime * TrackSpeed);
+        return true;
     }
 }
