@@ -1,17 +1,17 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
 /// The head of a machine: at a fixed interval it takes a random whole object from the pool, drops it at its spawn
 /// point and keeps the list of the objects it has out until they come back to the pool.
 /// </summary>
-public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
+public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator, IFrameStep
 {
     public const string ParentName = "wholeObjectParent";
 
     private readonly List<WholeObject> wholeObjects = new();
     private bool tracksDespawns;
     private Coroutine? spawnCoroutine;
+    private float sinceSpawn; // seconds the running spawn step has waited since its last object
     private IReadOnlyList<Prefab> wholeObjectPrefab = Array.Empty<Prefab>();
 
     /// <summary>The kinds of objects this spawner can make, in order.</summary>
@@ -104,7 +104,9 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
     {
         SpawnActive = true;
         StopSpawning();
-        if (IsActiveAndEnabled) spawnCoroutine = StartCoroutine(SpawnSequence());
+        if (!IsActiveAndEnabled) return;
+        sinceSpawn = 0f;
+        spawnCoroutine = StartFrameStep(this);
     }
 
     private void StopSpawning()
@@ -113,19 +115,17 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
         spawnCoroutine = null;
     }
 
-    private IEnumerator SpawnSequence()
+    /// <summary>One frame of spawning: an object once more than the interval has passed since the last one.</summary>
+    bool IFrameStep.Step()
     {
-        var elapsed = 0f;
-        while (SpawnActive)
+        if (!SpawnActive) return false;
+        if (sinceSpawn > SpawnSpeed)
         {
-            if (elapsed > SpawnSpeed)
-            {
-                SpawnOne();
-                elapsed = 0f;
-            }
-            elapsed += Time.DeltaTime;
-            yield return null;
+            SpawnOne();
+            sinceSpawn = 0f;
         }
+        sinceSpawn += Time.DeltaTime;
+        return true;
     }
 
     private void SpawnOne()
