@@ -283,9 +283,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var b = candidate.B;
             if (candidate.Trigger)
             {
-                if (!a.WorldBounds.Overlaps(b.WorldBounds, 0f)) continue;
-                ShapeSeparation.Measure(a.Shape, b.Shape, out var depth, out var towards, out _, stopAbove: 0f);
-                if (depth < 0) pairs.Hold(a, b, PairKind.Trigger, towards, depth, true, events);
+                // A trigger only tells that something entered or left it: no normal or depth is kept.
+                if (a.WorldBounds.Overlaps(b.WorldBounds, 0f) && ShapeSeparation.Overlap(a.Shape, b.Shape))
+                    pairs.Hold(a, b, PairKind.Trigger, Vector3.Zero, 0f, true, events);
                 continue;
             }
             if (candidate.MovingA is null && candidate.MovingB is null) continue;
