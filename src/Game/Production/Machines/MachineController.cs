@@ -184,7 +184,13 @@ public sealed partial class MachineController : Component
         return null;
     }
 
-    public List<MachinePoints> GetActiveTruckPoints() => MachineSpawnPoints.FindAll(g => g.IsCanUse);
+    /// <summary>Fills <paramref name="groups"/> (cleared first) with the usable slot groups, in order.</summary>
+    public void GetActiveTruckPoints(List<MachinePoints> groups)
+    {
+        groups.Clear();
+        foreach (var group in MachineSpawnPoints)
+            if (group.IsCanUse) groups.Add(group);
+    }
 
     public List<MachinePoints> GetAllFreeTruckPoints() => MachineSpawnPoints.FindAll(g => g.IsCanUse && !g.IsHasTruck);
 

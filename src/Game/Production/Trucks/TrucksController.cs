@@ -18,6 +18,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly List<Truck> truckWhichCanSell = new();
     private readonly List<Truck> notSellsTrucks = new();
     private readonly List<Truck> waitingTrucks = new();
+    private readonly List<MachineController.MachinePoints> dispatchGroups = new(); // refilled by each dispatch, which stops the one before
     private readonly Vector3[] fillRoute = new Vector3[3];
     private readonly WaitForSeconds dispatchWait = Wait.Seconds(DispatchInterval);
     private readonly WaitForSeconds saleWait = Wait.Seconds(SaleInterval);
@@ -213,7 +214,8 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private IEnumerator MoveTrucksToPoints()
     {
         if (MachineController is not { } machines) yield break;
-        var groups = machines.GetActiveTruckPoints();
+        var groups = dispatchGroups;
+        machines.GetActiveTruckPoints(groups);
         for (var i = 0; i < groups.Count; i++)
         {
             while (notSellsTrucks.Count <= i)
