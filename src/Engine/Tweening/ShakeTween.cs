@@ -35,7 +35,7 @@ internal sealed class ShakeTween : Tween
         tween.duration = duration < 0 ? 0 : duration;
         tween.strength = strength;
         tween.vibrato = vibrato < 1 ? 1 : vibrato;
-        tween.randomness = Math.Clamp(randomness, 0f, 180f);
+        tween.randomness = randomness; // the path keeps it within 0–180°
         tween.fadeOut = fadeOut;
         tween.offsetCount = 0;
         tween.Ease = Ease.Linear;

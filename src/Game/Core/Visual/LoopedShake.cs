@@ -17,7 +17,7 @@ internal sealed class LoopedShake
     {
         this.loopTime = loopTime;
         this.strength = strength;
-        this.randomness = Math.Clamp(randomness, 0f, 180f);
+        this.randomness = randomness; // the path keeps it within 0–180°
         this.fadeOut = fadeOut;
         offsets = new Vector3[ShakePath.PointCount(vibrato, loopTime)];
     }
