@@ -99,6 +99,7 @@ public sealed class GameObject : EngineObject
 
     private void NoteAdded(Component component)
     {
+        World.Scenes.NoteContentAdded();
         if (component is IPoolable) poolableCount++;
         if (component is Rigidbody body && Body is null) Body = body;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;

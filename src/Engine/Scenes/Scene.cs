@@ -28,7 +28,9 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!roots.Contains(go)) roots.Add(go);
+        if (roots.Contains(go)) return;
+        roots.Add(go);
+        World.Scenes.NoteContentAdded();
     }
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);

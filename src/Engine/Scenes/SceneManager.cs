@@ -35,6 +35,14 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
+    /// <summary>
+    /// Grows whenever a component or a root object is added anywhere: a search of the scenes that found nothing
+    /// stays true while this number does not change (nothing else can make a component appear).
+    /// </summary>
+    public long ContentVersion { get; private set; }
+
+    internal void NoteContentAdded() => ContentVersion++;
+
     public Scene ActiveScene => active ?? Persistent;
 
     public bool IsBusy => operations.Count > 0;

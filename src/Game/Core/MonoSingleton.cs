@@ -8,7 +8,16 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
     private static T? instance;
 
-    static MonoSingleton() => SingletonRegistry.OnReset(static () => instance = null);
+    // The world and the scenes' content version at which the last search found no instance: optional
+    // collaborators ask every frame, and the answer cannot change until something is added.
+    private static World? searchedEmptyIn;
+    private static long searchedEmptyAt;
+
+    static MonoSingleton() => SingletonRegistry.OnReset(static () =>
+    {
+        instance = null;
+        searchedEmptyIn = null;
+    });
 
     /// <summary>The registered instance, or none (with an error logged) when no instance exists.</summary>
     public static T? Instance
@@ -16,7 +25,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
         get
         {
             if (IsLive(instance)) return instance;
-            instance = SingletonRegistry.World?.Scenes.FindFirst<T>(includeInactive: true);
+            instance = Search();
             if (IsLive(instance)) return instance;
             instance = null;
             SingletonRegistry.LogError($"{typeof(T).FullName} MonoSingleton is null");
@@ -25,7 +34,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     }
 
     /// <summary>The registered instance without the error when there is none (for optional collaborators).</summary>
-    public static T? TryGetInstance() => IsLive(instance) ? instance : SingletonRegistry.World?.Scenes.FindFirst<T>(includeInactive: true);
+    public static T? TryGetInstance() => IsLive(instance) ? instance : Search();
 
     public static bool HasInstance => TryGetInstance() is not null;
 
@@ -33,6 +42,21 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     {
         SingletonRegistry.Enter(World);
         if (!IsLive(instance)) instance = (T)this;
+    }
+
+    private static T? Search()
+    {
+        var world = SingletonRegistry.World;
+        if (world is null) return null;
+        var version = world.Scenes.ContentVersion;
+        if (searchedEmptyIn == world && searchedEmptyAt == version) return null;
+        var found = world.Scenes.FindFirst<T>(includeInactive: true);
+        if (found is null)
+        {
+            searchedEmptyIn = world;
+            searchedEmptyAt = version;
+        }
+        return found;
     }
 
     private static bool IsLive(T? candidate) =>

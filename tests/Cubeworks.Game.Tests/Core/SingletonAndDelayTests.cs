@@ -38,6 +38,15 @@ public class SingletonAndDelayTests
 
         Assert.Null(Probe.Instance);
         Assert.True(log.Contains(LogSeverity.Error, typeof(Probe).FullName + " MonoSingleton is null"));
+
+        // The empty answer is remembered, but not past the next addition: a probe on an object that never
+        // became active (so it never registered itself) is still found.
+        Assert.Null(Probe.TryGetInstance());
+        var hidden = world.Scenes.GetSceneAt(0).CreateObject("Hidden");
+        hidden.SetActive(false);
+        Assert.Null(Probe.TryGetInstance());
+        var late = hidden.AddComponent<Probe>();
+        Assert.Same(late, Probe.TryGetInstance());
     }
 
     [Fact]
