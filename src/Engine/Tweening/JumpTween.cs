@@ -13,7 +13,7 @@ internal sealed class JumpTween : Vector3ValueTween
     public static JumpTween Create(TweenManager manager, TransformSlot slot, Vector3 end, float power, int jumps, float duration)
     {
         var tween = manager.Pools.Jumps.Take() ?? new JumpTween(manager);
-        tween.Begin(null, null, slot, end, duration);
+        tween.Begin(end, duration, null, null, slot);
         tween.power = power;
         tween.jumpCount = jumps < 1 ? 1 : jumps;
         return tween;

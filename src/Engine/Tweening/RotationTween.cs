@@ -16,7 +16,7 @@ internal sealed class RotationTween : Vector3ValueTween
     public static RotationTween Create(TweenManager manager, TransformSlot slot, Vector3 euler, float duration, RotateMode mode)
     {
         var tween = manager.Pools.Rotations.Take() ?? new RotationTween(manager);
-        tween.Begin(null, null, slot, euler, duration);
+        tween.Begin(euler, duration, null, null, slot);
         tween.euler = euler;
         tween.mode = mode;
         tween.startRotation = tween.endRotation = default;

@@ -2,70 +2,84 @@ using System.Numerics;
 
 namespace Cubeworks.Engine;
 
-/// <summary>A float read and written through two delegates, one axis of a transform's property, or a component's property.</summary>
-internal sealed class FloatTween : Tween<float>
+/// <summary>
+/// A value read and written through two delegates, one slot of a transform, or a component's property: the
+/// common part of the tweens the world keeps for reuse. Each kind of value says how it reads its transform slot.
+/// </summary>
+internal abstract class AccessorTween<T> : Tween<T> where T : struct
 {
-    private Func<float>? getter;
-    private Action<float>? setter;
-    private TransformSlot slot;
-    private PropertySlot<float> property;
+    private Func<T>? getter;
+    private Action<T>? setter;
+    private PropertySlot<T> property;
+    private protected TransformSlot Slot;
 
-    private FloatTween(TweenManager manager) : base(manager) { }
+    private protected AccessorTween(TweenManager manager) : base(manager) { }
 
-    public static FloatTween Create(TweenManager manager, Func<float>? getter, Action<float> setter, float end, float duration)
+    private protected void Begin(T end, float duration, Func<T>? getter, Action<T>? setter, TransformSlot slot = default,
+        PropertySlot<T> property = default)
     {
-        var tween = Take(manager, end, duration);
-        tween.getter = getter;
-        tween.setter = setter;
-        return tween;
+        Begin(end, duration);
+        this.getter = getter;
+        this.setter = setter;
+        Slot = slot;
+        this.property = property;
     }
 
-    public static FloatTween Create(TweenManager manager, TransformSlot slot, float end, float duration)
-    {
-        var tween = Take(manager, end, duration);
-        tween.slot = slot;
-        return tween;
-    }
+    private protected abstract T ReadSlot();
 
-    public static FloatTween Create(TweenManager manager, PropertySlot<float> property, float end, float duration)
-    {
-        var tween = Take(manager, end, duration);
-        tween.property = property;
-        return tween;
-    }
+    private protected abstract void WriteSlot(T value);
 
-    private static FloatTween Take(TweenManager manager, float end, float duration)
+    private protected override T Read()
     {
-        var tween = manager.Pools.Floats.Take() ?? new FloatTween(manager);
-        tween.Begin(end, duration);
-        return tween;
-    }
-
-    private protected override float Read()
-    {
-        if (slot.IsSet) return slot.ReadAxis();
+        if (Slot.IsSet) return ReadSlot();
         if (property.IsSet) return property.Read();
         return getter is not null ? getter() : throw new InvalidOperationException("This tween has no getter; give it a start with From(value).");
     }
 
-    private protected override void Write(float value)
+    private protected override void Write(T value)
     {
-        if (slot.IsSet) slot.WriteAxis(value);
+        if (Slot.IsSet) WriteSlot(value);
         else if (property.IsSet) property.Write(value);
         else setter!(value);
     }
-
-    private protected override float Interpolate(float a, float b, float t) => a + (b - a) * t;
-    private protected override float Add(float a, float b) => a + b;
-    private protected override float Shift(float value, float from, float to, int times) => value + (to - from) * times;
 
     private protected override void ReleaseParts()
     {
         getter = null;
         setter = null;
-        slot = default;
+        Slot = default;
         property = default;
     }
+}
+
+/// <summary>A float read and written through two delegates, one axis of a transform's property, or a component's property.</summary>
+internal sealed class FloatTween : AccessorTween<float>
+{
+    private FloatTween(TweenManager manager) : base(manager) { }
+
+    public static FloatTween Create(TweenManager manager, Func<float>? getter, Action<float> setter, float end, float duration) =>
+        Take(manager, end, duration, getter, setter);
+
+    public static FloatTween Create(TweenManager manager, TransformSlot slot, float end, float duration) =>
+        Take(manager, end, duration, null, null, slot);
+
+    public static FloatTween Create(TweenManager manager, PropertySlot<float> property, float end, float duration) =>
+        Take(manager, end, duration, null, null, property: property);
+
+    private static FloatTween Take(TweenManager manager, float end, float duration, Func<float>? getter, Action<float>? setter,
+        TransformSlot slot = default, PropertySlot<float> property = default)
+    {
+        var tween = manager.Pools.Floats.Take() ?? new FloatTween(manager);
+        tween.Begin(end, duration, getter, setter, slot, property);
+        return tween;
+    }
+
+    private protected override float ReadSlot() => Slot.ReadAxis();
+    private protected override void WriteSlot(float value) => Slot.WriteAxis(value);
+
+    private protected override float Interpolate(float a, float b, float t) => a + (b - a) * t;
+    private protected override float Add(float a, float b) => a + b;
+    private protected override float Shift(float value, float from, float to, int times) => value + (to - from) * times;
 
     private protected override void ReturnToPool() => Manager.Pools.Floats.Return(this);
 }
@@ -101,40 +115,16 @@ internal sealed class Vector2Tween(TweenManager manager, Func<Vector2> getter, A
 /// A vector read and written through two delegates, or a transform's position or scale: the common part of moves,
 /// rotations given in Euler degrees and jumps.
 /// </summary>
-internal abstract class Vector3ValueTween : Tween<Vector3>
+internal abstract class Vector3ValueTween : AccessorTween<Vector3>
 {
-    private Func<Vector3>? getter;
-    private Action<Vector3>? setter;
-    private protected TransformSlot Slot;
-
     private protected Vector3ValueTween(TweenManager manager) : base(manager) { }
 
-    private protected void Begin(Func<Vector3>? getter, Action<Vector3>? setter, TransformSlot slot, Vector3 end, float duration)
-    {
-        Begin(end, duration);
-        this.getter = getter;
-        this.setter = setter;
-        Slot = slot;
-    }
-
-    private protected override Vector3 Read() => Slot.IsSet ? Slot.ReadVector() : getter!();
-
-    private protected override void Write(Vector3 value)
-    {
-        if (Slot.IsSet) Slot.WriteVector(value);
-        else setter!(value);
-    }
+    private protected override Vector3 ReadSlot() => Slot.ReadVector();
+    private protected override void WriteSlot(Vector3 value) => Slot.WriteVector(value);
 
     private protected override Vector3 Interpolate(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
     private protected override Vector3 Shift(Vector3 value, Vector3 from, Vector3 to, int times) => value + (to - from) * times;
-
-    private protected override void ReleaseParts()
-    {
-        getter = null;
-        setter = null;
-        Slot = default;
-    }
 }
 
 /// <summary>A vector read and written through two delegates, or a transform's position or scale.</summary>
@@ -151,7 +141,7 @@ internal sealed class Vector3Tween : Vector3ValueTween
     private static Vector3Tween Take(TweenManager manager, Func<Vector3>? getter, Action<Vector3>? setter, TransformSlot slot, Vector3 end, float duration)
     {
         var tween = manager.Pools.Vectors.Take() ?? new Vector3Tween(manager);
-        tween.Begin(getter, setter, slot, end, duration);
+        tween.Begin(end, duration, getter, setter, slot);
         return tween;
     }
 
@@ -171,43 +161,26 @@ internal sealed class ColorTween(TweenManager manager, Func<Color> getter, Actio
 }
 
 /// <summary>A rotation turned the shortest way (spherical interpolation).</summary>
-internal sealed class QuaternionTween : Tween<Quaternion>
+internal sealed class QuaternionTween : AccessorTween<Quaternion>
 {
-    private Func<Quaternion>? getter;
-    private Action<Quaternion>? setter;
-    private TransformSlot slot;
-
     private QuaternionTween(TweenManager manager) : base(manager) { }
 
-    public static QuaternionTween Create(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-    {
-        var tween = Take(manager, end, duration);
-        tween.getter = getter;
-        tween.setter = setter;
-        return tween;
-    }
+    public static QuaternionTween Create(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
+        Take(manager, end, duration, getter, setter);
 
-    public static QuaternionTween Create(TweenManager manager, TransformSlot slot, Quaternion end, float duration)
-    {
-        var tween = Take(manager, end, duration);
-        tween.slot = slot;
-        return tween;
-    }
+    public static QuaternionTween Create(TweenManager manager, TransformSlot slot, Quaternion end, float duration) =>
+        Take(manager, end, duration, null, null, slot);
 
-    private static QuaternionTween Take(TweenManager manager, Quaternion end, float duration)
+    private static QuaternionTween Take(TweenManager manager, Quaternion end, float duration, Func<Quaternion>? getter,
+        Action<Quaternion>? setter, TransformSlot slot = default)
     {
         var tween = manager.Pools.Quaternions.Take() ?? new QuaternionTween(manager);
-        tween.Begin(end, duration);
+        tween.Begin(end, duration, getter, setter, slot);
         return tween;
     }
 
-    private protected override Quaternion Read() => slot.IsSet ? slot.ReadRotation() : getter!();
-
-    private protected override void Write(Quaternion value)
-    {
-        if (slot.IsSet) slot.WriteRotation(value);
-        else setter!(value);
-    }
+    private protected override Quaternion ReadSlot() => Slot.ReadRotation();
+    private protected override void WriteSlot(Quaternion value) => Slot.WriteRotation(value);
 
     private protected override Quaternion Interpolate(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, t);
 
@@ -218,13 +191,6 @@ internal sealed class QuaternionTween : Tween<Quaternion>
     {
         var step = Quaternion.Normalize(to * Quaternion.Inverse(from));
         return Quaternion.Normalize(Rotations.Power(step, times) * value);
-    }
-
-    private protected override void ReleaseParts()
-    {
-        getter = null;
-        setter = null;
-        slot = default;
     }
 
     private protected override void ReturnToPool() => Manager.Pools.Quaternions.Return(this);
