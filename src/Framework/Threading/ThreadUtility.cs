@@ -52,54 +52,35 @@ public static class ThreadUtility
     }
 
     /// <summary>Runs a method on a new thread and then the callback on that same thread.</summary>
-    public static Thread? RunMethodInThread(Action? method, Action? callback = null)
-    {
-        if (method is null)
-        {
-            Log.Error("Target method passed to the thread is null");
-            return null;
-        }
-        var name = method.Method.Name;
-        var thread = new Thread(() =>
-        {
-            Log.Info($"[Thread / {name}] Started");
-            string result;
-            try
-            {
-                method();
-                result = "Success";
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Exception while executing thread:\n{e}");
-                result = "Unexpected error";
-            }
-            Log.Info($"[Thread / {name}] Result: {result}");
-            callback?.Invoke();
-        }) { Name = name, IsBackground = true };
-        thread.Start();
-        return thread;
-    }
+    public static Thread? RunMethodInThread(Action? method, Action? callback = null) =>
+        method is null ? NoMethod() : Launch(method.Method.Name, method, callback);
 
     /// <summary>Runs an asynchronous method on a new thread and then the callback on that thread.</summary>
-    public static Thread? RunMethodInThreadAsync(Func<Task>? method, Action? callback = null)
+    public static Thread? RunMethodInThreadAsync(Func<Task>? method, Action? callback = null) =>
+        method is null ? NoMethod() : Launch(method.Method.Name, () => method().GetAwaiter().GetResult(), callback, cancellable: true);
+
+    private static Thread? NoMethod()
     {
-        if (method is null)
-        {
-            Log.Error("Target method passed to the thread is null");
-            return null;
-        }
-        var name = method.Method.Name;
+        Log.Error("Target method passed to the thread is null");
+        return null;
+    }
+
+    /// <summary>
+    /// Starts a background thread that runs <paramref name="run"/>, logs how it ended and then runs the callback;
+    /// for an asynchronous method a cancellation is an ending of its own, not an error.
+    /// </summary>
+    private static Thread Launch(string name, Action run, Action? callback, bool cancellable = false)
+    {
         var thread = new Thread(() =>
         {
             Log.Info($"[Thread / {name}] Started");
             string result;
             try
             {
-                method().GetAwaiter().GetResult();
+                run();
                 result = "Success";
             }
-            catch (OperationCanceledException)
+            catch (OperationCanceledException) when (cancellable)
             {
                 result = "Async task cancelled.";
             }

@@ -2,6 +2,7 @@ using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.Diagnostics;
 using Nimbrel.FilteredLogger;
+using Nimbrel.Threading;
 using Semaphore = Nimbrel.Threading.Semaphore;
 
 namespace Nimbrel.Tests.Startup;
@@ -37,6 +38,42 @@ public sealed class UtilityTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(semaphore.Release);
         Assert.Equal("Semaphore exception: Value is 0 when trying to release", error.Message);
         Assert.Equal(0, semaphore.Value);
+    }
+
+    public static TheoryData<string, string> ThreadEndings => new()
+    {
+        { "sync ok", "Result: Success" },
+        { "sync cancelled", "Result: Unexpected error" },
+        { "async ok", "Result: Success" },
+        { "async cancelled", "Result: Async task cancelled." },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThreadEndings))]
+    public void A_method_run_in_a_thread_logs_how_it_ended_and_then_runs_the_callback(string run, string result)
+    {
+        var calledBack = new ManualResetEventSlim();
+        void Work()
+        {
+            if (run.EndsWith("cancelled")) throw new OperationCanceledException();
+        }
+        async Task WorkAsync()
+        {
+            await Task.Yield();
+            Work();
+        }
+
+        var thread = run.StartsWith("async")
+            ? ThreadUtility.RunMethodInThreadAsync(WorkAsync, calledBack.Set)
+            : ThreadUtility.RunMethodInThread(Work, calledBack.Set);
+
+        Assert.NotNull(thread);
+        Assert.True(calledBack.Wait(TimeSpan.FromSeconds(10)));
+        thread.Join();
+        Assert.Contains(engine.Lines, l => l.Message.Contains("[Thread / ") && l.Message.Contains(result));
+        Assert.Equal(result == "Result: Unexpected error", engine.Contains(LogSeverity.Error, "Exception while executing thread"));
+        Assert.Null(ThreadUtility.RunMethodInThread(null));
+        Assert.True(engine.Contains(LogSeverity.Error, "Target method passed to the thread is null"));
     }
 
     [Fact]
