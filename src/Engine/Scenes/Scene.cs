@@ -28,9 +28,7 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (roots.Contains(go)) return;
-        roots.Add(go);
-        World.Scenes.NoteContentAdded();
+        if (!roots.Contains(go)) roots.Add(go);
     }
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);

@@ -36,8 +36,9 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
     /// <summary>
-    /// Grows whenever a component or a root object is added anywhere: a search of the scenes that found nothing
-    /// stays true while this number does not change (nothing else can make a component appear).
+    /// Grows whenever a component is added to an object. Every object lives in a scene that is searched, so a
+    /// search that includes inactive objects and found nothing stays true while this number does not change;
+    /// moving objects between scenes (as the pool does) leaves it alone.
     /// </summary>
     public long ContentVersion { get; private set; }
 
