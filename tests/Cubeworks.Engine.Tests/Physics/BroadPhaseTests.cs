@@ -149,6 +149,26 @@ public class BroadPhaseTests
         Assert.Equal(0, t.Physics.CandidatePairCount);
     }
 
+    /// <summary>A static solid and a dynamic body a little apart: a wider contact offset makes them a pair, a narrower one parts them again.</summary>
+    [Fact]
+    public void A_changed_contact_offset_reaches_the_static_colliders_kept_from_before()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector3.Zero;
+        t.StaticBox("Static", Vector3.Zero, Vector3.One);
+        t.Body("Body", new Vector3(1.05f, 0, 0));
+        t.Run(0.1f);
+        Assert.Equal(0, t.Physics.CandidatePairCount);
+
+        t.Physics.ContactOffset = 0.1f;
+        t.World.Step(PhysicsTestWorld.StepFrame);
+        Assert.Equal(1, t.Physics.CandidatePairCount);
+
+        t.Physics.ContactOffset = 0.01f;
+        t.World.Step(PhysicsTestWorld.StepFrame);
+        Assert.Equal(0, t.Physics.CandidatePairCount);
+    }
+
     private static void Place(PhysicsTestWorld t, string name, string kind, Vector3 at)
     {
         var trigger = kind.EndsWith("trigger", StringComparison.Ordinal);

@@ -21,6 +21,7 @@ internal sealed class SweepAndPrune
 
     private readonly SweepEntries entries = new();
     private bool staticsChanged;
+    private float keptMargin = float.NaN;
 
     // The blocks of one entry's sweep that found something: where each starts and which of its lanes overlap.
     private int[] hitStarts = [];
@@ -39,7 +40,7 @@ internal sealed class SweepAndPrune
     public void FindPairs(float margin, CandidatePairs pairs)
     {
         pairs.Clear();
-        Refresh();
+        Refresh(margin);
         SortByLowX();
         entries.Pad();
         var count = entries.Count;
@@ -50,8 +51,8 @@ internal sealed class SweepAndPrune
             hitStarts = new int[blocks];
             hitMasks = new uint[blocks];
         }
-        var block = new BlockReader(entries, margin);
-        var maxX = entries.MaxX;
+        var block = new BlockReader(entries);
+        var reachX = entries.ReachX;
         var flags = entries.Flags;
         var colliders = entries.Colliders;
         ref var starts0 = ref MemoryMarshal.GetArrayDataReference(hitStarts);
@@ -60,7 +61,7 @@ internal sealed class SweepAndPrune
         {
             var kind = flags[i];
             if ((kind & SweepFlags.MeetsAny) == 0) continue;
-            var probe = block.Probe(i, maxX[i] + margin, SweepRules.MeetsShift(kind));
+            var probe = block.Probe(i, reachX[i], SweepRules.MeetsShift(kind));
             var found = 0;
             // Two blocks a time: most entries reach into the first or the second block after them, and a loop
             // that stops at either would guess wrong where it stops about every other time.
@@ -90,10 +91,12 @@ internal sealed class SweepAndPrune
     }
 
     /// <summary>Copies the colliders' bounds and kinds, dropping (in order) the entries of colliders that left.</summary>
-    private void Refresh()
+    private void Refresh(float margin)
     {
-        var refreshStatics = staticsChanged;
+        // The kept copies hold their reach by the margin they were taken with.
+        var refreshStatics = staticsChanged || margin != keptMargin;
         staticsChanged = false;
+        keptMargin = margin;
         var count = entries.Count;
         var flags = entries.Flags;
         var colliders = entries.Colliders;
@@ -111,18 +114,16 @@ internal sealed class SweepAndPrune
             }
             ref readonly var bounds = ref collider.WorldBounds;
             entries.MinX[i] = bounds.Min.X;
-            entries.MaxX[i] = bounds.Max.X;
             entries.MinY[i] = bounds.Min.Y;
-            entries.MaxY[i] = bounds.Max.Y;
             entries.MinZ[i] = bounds.Min.Z;
-            entries.MaxZ[i] = bounds.Max.Z;
+            entries.ReachX[i] = bounds.Max.X + margin;
+            entries.ReachY[i] = bounds.Max.Y + margin;
+            entries.ReachZ[i] = bounds.Max.Z + margin;
             var body = collider.Body;
-            var kind = SweepFlags.None;
-            if (collider.IsTrigger) kind |= SweepFlags.Trigger;
+            var kind = collider.IsTrigger ? SweepFlags.Trigger : SweepFlags.None;
             if (body is not null)
             {
-                kind |= SweepFlags.HasBody;
-                if (body.IsDynamic) kind |= SweepFlags.Dynamic;
+                kind |= SweepFlags.HasBody | (body.IsDynamic ? SweepFlags.Dynamic : SweepFlags.None);
                 entries.BodyId[i] = body.Id;
             }
             else
@@ -141,16 +142,28 @@ internal sealed class SweepAndPrune
     private void SortByLowX()
     {
         var minX = entries.MinX;
+        ref var minX0 = ref MemoryMarshal.GetArrayDataReference(minX);
         var count = entries.Count;
-        for (var i = 1; i < count; i++)
+        var i = 1;
+        while (i < count)
         {
+            // Most of the order holds from the last sweep: a block of lanes already in order is passed over at once.
+            if (i + Lanes <= count &&
+                Vector256.LessThanOrEqualAll(Vector256.LoadUnsafe(ref minX0, (nuint)(i - 1)), Vector256.LoadUnsafe(ref minX0, (nuint)i)))
+            {
+                i += Lanes;
+                continue;
+            }
             var key = minX[i];
-            if (minX[i - 1] <= key) continue;
-            // Find the place first and then move the run after it in one copy: a collider that has just come in
-            // starts at the end and often travels far.
-            var j = i - 1;
-            while (j > 0 && minX[j - 1] > key) j--;
-            entries.MoveBack(i, j);
+            if (minX[i - 1] > key)
+            {
+                // Find the place first and then move the run after it in one copy: a collider that has just come in
+                // starts at the end and often travels far.
+                var j = i - 1;
+                while (j > 0 && minX[j - 1] > key) j--;
+                entries.MoveBack(i, j);
+            }
+            i++;
         }
     }
 }

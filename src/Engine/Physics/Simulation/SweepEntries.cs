@@ -35,14 +35,14 @@ internal static class SweepRules
     /// <summary>What an entry that takes part can meet, by its trigger, body and dynamic flags.</summary>
     public static SweepFlags Meets(SweepFlags kind)
     {
-        var meets = SweepFlags.MeetsAny;
-        var trigger = (kind & SweepFlags.Trigger) != 0;
-        var hasBody = (kind & SweepFlags.HasBody) != 0;
-        var moves = (kind & SweepFlags.Dynamic) != 0;
-        if (hasBody) meets |= SweepFlags.MeetsStaticTrigger;
-        if (trigger || moves) meets |= SweepFlags.MeetsKinematicSolid;
-        if (moves || trigger && hasBody) meets |= SweepFlags.MeetsStaticSolid;
-        return meets;
+        // Without branches: the flags come in a mix that a guess would often get wrong.
+        var trigger = (uint)(kind & SweepFlags.Trigger);
+        var moves = (uint)(kind & SweepFlags.Dynamic) >> 1;
+        var hasBody = (uint)(kind & SweepFlags.HasBody) >> 2;
+        return SweepFlags.MeetsAny |
+               (SweepFlags)(hasBody << 31) |
+               (SweepFlags)((trigger | moves) << 29) |
+               (SweepFlags)((moves | trigger & hasBody) << 28);
     }
 
     /// <summary>
@@ -72,7 +72,10 @@ internal sealed class SweepEntries
     /// <summary>How far past the last entry the columns run: the sweep reads two blocks at a time.</summary>
     public const int Padding = 2 * Lanes;
 
-    public float[] MinX = [], MaxX = [], MinY = [], MaxY = [], MinZ = [], MaxZ = [];
+    public float[] MinX = [], MinY = [], MinZ = [];
+
+    /// <summary>The high end of the bounds widened by the sweep's margin: how far an entry reaches.</summary>
+    public float[] ReachX = [], ReachY = [], ReachZ = [];
     public SweepFlags[] Flags = [];
 
     /// <summary>The body's id, or -1 for a collider without one (ids start at 1).</summary>
@@ -119,11 +122,11 @@ internal sealed class SweepEntries
     public void MoveBack(int from, int to)
     {
         MoveBack(MinX, from, to);
-        MoveBack(MaxX, from, to);
+        MoveBack(ReachX, from, to);
         MoveBack(MinY, from, to);
-        MoveBack(MaxY, from, to);
+        MoveBack(ReachY, from, to);
         MoveBack(MinZ, from, to);
-        MoveBack(MaxZ, from, to);
+        MoveBack(ReachZ, from, to);
         MoveBack(Flags, from, to);
         MoveBack(BodyId, from, to);
         MoveBack(Registration, from, to);
@@ -150,11 +153,11 @@ internal sealed class SweepEntries
     private void MoveRun(int start, int to, int length)
     {
         MoveRun(MinX, start, to, length);
-        MoveRun(MaxX, start, to, length);
+        MoveRun(ReachX, start, to, length);
         MoveRun(MinY, start, to, length);
-        MoveRun(MaxY, start, to, length);
+        MoveRun(ReachY, start, to, length);
         MoveRun(MinZ, start, to, length);
-        MoveRun(MaxZ, start, to, length);
+        MoveRun(ReachZ, start, to, length);
         MoveRun(Flags, start, to, length);
         MoveRun(BodyId, start, to, length);
         MoveRun(Registration, start, to, length);
@@ -167,11 +170,11 @@ internal sealed class SweepEntries
     private void Grow(int capacity)
     {
         Array.Resize(ref MinX, capacity);
-        Array.Resize(ref MaxX, capacity);
+        Array.Resize(ref ReachX, capacity);
         Array.Resize(ref MinY, capacity);
-        Array.Resize(ref MaxY, capacity);
+        Array.Resize(ref ReachY, capacity);
         Array.Resize(ref MinZ, capacity);
-        Array.Resize(ref MaxZ, capacity);
+        Array.Resize(ref ReachZ, capacity);
         Array.Resize(ref Flags, capacity);
         Array.Resize(ref BodyId, capacity);
         Array.Resize(ref Registration, capacity);
