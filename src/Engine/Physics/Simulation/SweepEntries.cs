@@ -86,6 +86,8 @@ internal sealed class SweepEntries
 
     public int Count { get; private set; }
 
+    private const int ShortMove = 4;
+
     public SweepEntries() => Grow(64);
 
     /// <summary>Takes in a collider at the end. Its bounds and flags are filled in at the next refresh.</summary>
@@ -145,9 +147,14 @@ internal sealed class SweepEntries
 
     private static void MoveBack<T>(T[] column, int from, int to)
     {
-        var item = column[from];
-        column.AsSpan(to, from - to).CopyTo(column.AsSpan(to + 1));
-        column[to] = item;
+        var span = column.AsSpan(to, from - to + 1);
+        var item = span[^1];
+        // Most moves are of a place or two, where a copy costs more to start than to do.
+        if (span.Length <= ShortMove)
+            for (var k = span.Length - 1; k > 0; k--) span[k] = span[k - 1];
+        else
+            span[..^1].CopyTo(span[1..]);
+        span[0] = item;
     }
 
     private void MoveRun(int start, int to, int length)
