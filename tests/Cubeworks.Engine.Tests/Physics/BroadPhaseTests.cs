@@ -149,7 +149,7 @@ public class BroadPhaseTests
         Assert.Equal(0, t.Physics.CandidatePairCount);
     }
 
-    /// <summary>A static solid and a dynamic body a little apart: a wider contact offset makes them a pair, a narrower one parts them again.</summary>
+    /// <summary>A static solid and a dynamic body a little apart: a wider contact offset makes them a pair, a narrower one separates them again.</summary>
     [Fact]
     public void A_changed_contact_offset_reaches_the_static_colliders_kept_from_before()
     {

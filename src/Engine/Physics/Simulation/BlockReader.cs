@@ -7,8 +7,11 @@ namespace Cubeworks.Engine;
 /// <summary>One entry of the sweep as the blocks of its neighbours are tested against it.</summary>
 internal struct SweepProbe
 {
+    // The entry's own bounds and body id in every lane.
     public Vector256<float> ReachX, MinY, MinZ, ReachY, ReachZ;
     public Vector256<int> Body;
+
+    /// <summary>How far the others' flags are shifted to tell whether this entry meets them (<see cref="SweepRules.MeetsShift"/>).</summary>
     public int Shift;
 }
 
@@ -21,6 +24,7 @@ internal readonly ref struct BlockReader
     private readonly ref float minX, minY, reachY, minZ, reachZ;
     private readonly ref uint flags;
     private readonly ref int bodyIds;
+
     public BlockReader(SweepEntries entries)
     {
         minX = ref MemoryMarshal.GetArrayDataReference(entries.MinX);

@@ -8,8 +8,9 @@ namespace Cubeworks.Engine;
 /// <summary>
 /// Broad phase: keeps a compact copy of every collider's bounds and kind, sorted by the low x of the bounds (an
 /// insertion sort, nearly free while things move little between steps), and sweeps along x to find the pairs
-/// whose bounds overlap, testing eight neighbours at a time. Colliders without a body never interact with each
-/// other, so the sweep from a static collider looks only at the colliders with a body after it.
+/// whose bounds overlap and whose kinds can meet, testing two blocks of eight neighbours at a time. Colliders
+/// without a body never interact with each other, so the sweep from a static collider finds only colliders with a
+/// body after it.
 /// </summary>
 /// <remarks>
 /// A static collider's copy is taken once and kept until one of the static colliders comes, goes, gains a body or
