@@ -90,4 +90,89 @@ public class BroadPhaseTests
 
         Assert.Equal([heard], recorder.Events);
     }
+
+    /// <summary>
+    /// Two overlapping colliders of every pair of kinds, either one first along x: the broad phase passes them on
+    /// exactly when one is a trigger and one has a body, or one of them moves freely.
+    /// </summary>
+    [Theory]
+    [InlineData("static solid", "static solid", false)]
+    [InlineData("static solid", "static trigger", false)]
+    [InlineData("static solid", "kinematic solid", false)]
+    [InlineData("static solid", "kinematic trigger", true)]
+    [InlineData("static solid", "dynamic solid", true)]
+    [InlineData("static solid", "dynamic trigger", true)]
+    [InlineData("static trigger", "static trigger", false)]
+    [InlineData("static trigger", "kinematic solid", true)]
+    [InlineData("static trigger", "kinematic trigger", true)]
+    [InlineData("static trigger", "dynamic solid", true)]
+    [InlineData("static trigger", "dynamic trigger", true)]
+    [InlineData("kinematic solid", "kinematic solid", false)]
+    [InlineData("kinematic solid", "kinematic trigger", true)]
+    [InlineData("kinematic solid", "dynamic solid", true)]
+    [InlineData("kinematic solid", "dynamic trigger", true)]
+    [InlineData("kinematic trigger", "kinematic trigger", true)]
+    [InlineData("kinematic trigger", "dynamic solid", true)]
+    [InlineData("kinematic trigger", "dynamic trigger", true)]
+    [InlineData("dynamic solid", "dynamic solid", true)]
+    [InlineData("dynamic solid", "dynamic trigger", true)]
+    [InlineData("dynamic trigger", "dynamic trigger", true)]
+    public void Two_overlapping_colliders_are_a_candidate_pair_by_their_kinds(string first, string second, bool paired)
+    {
+        foreach (var firstAt in new[] { 0f, 0.5f })
+        {
+            var t = new PhysicsTestWorld();
+            t.Physics.Gravity = Vector3.Zero;
+            Place(t, "First", first, new Vector3(firstAt, 0, 0));
+            Place(t, "Second", second, new Vector3(0.5f - firstAt, 0, 0));
+
+            t.World.Step(PhysicsTestWorld.StepFrame);
+
+            Assert.Equal(paired ? 1 : 0, t.Physics.CandidatePairCount);
+        }
+    }
+
+    /// <summary>Two colliders of one body overlap, one of them a trigger: they are never a pair.</summary>
+    [Fact]
+    public void Two_colliders_of_one_body_are_never_a_candidate_pair()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector3.Zero;
+        var body = t.Body("Body", Vector3.Zero);
+        var child = t.World.CreateObject("Child");
+        child.Transform.SetParent(body.Transform);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        child.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+
+        t.World.Step(PhysicsTestWorld.StepFrame);
+
+        Assert.Equal(0, t.Physics.CandidatePairCount);
+    }
+
+    /// <summary>A static solid and a dynamic body a little apart: a wider contact offset makes them a pair, a narrower one separates them again.</summary>
+    [Fact]
+    public void A_changed_contact_offset_reaches_the_static_colliders_kept_from_before()
+    {
+        var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector3.Zero;
+        t.StaticBox("Static", Vector3.Zero, Vector3.One);
+        t.Body("Body", new Vector3(1.05f, 0, 0));
+        t.Run(0.1f);
+        Assert.Equal(0, t.Physics.CandidatePairCount);
+
+        t.Physics.ContactOffset = 0.1f;
+        t.World.Step(PhysicsTestWorld.StepFrame);
+        Assert.Equal(1, t.Physics.CandidatePairCount);
+
+        t.Physics.ContactOffset = 0.01f;
+        t.World.Step(PhysicsTestWorld.StepFrame);
+        Assert.Equal(0, t.Physics.CandidatePairCount);
+    }
+
+    private static void Place(PhysicsTestWorld t, string name, string kind, Vector3 at)
+    {
+        var trigger = kind.EndsWith("trigger", StringComparison.Ordinal);
+        if (kind.StartsWith("static", StringComparison.Ordinal)) t.StaticBox(name, at, Vector3.One, trigger: trigger);
+        else t.Body(name, at, kinematic: kind.StartsWith("kinematic", StringComparison.Ordinal), trigger: trigger);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -7,8 +8,9 @@ namespace Cubeworks.Engine;
 /// <summary>
 /// Broad phase: keeps a compact copy of every collider's bounds and kind, sorted by the low x of the bounds (an
 /// insertion sort, nearly free while things move little between steps), and sweeps along x to find the pairs
-/// whose bounds overlap, testing eight neighbours at a time. Colliders without a body never interact with each
-/// other, so the sweep from a static collider looks only at the colliders with a body after it.
+/// whose bounds overlap and whose kinds can meet, testing two blocks of eight neighbours at a time. Colliders
+/// without a body never interact with each other, so the sweep from a static collider finds only colliders with a
+/// body after it.
 /// </summary>
 /// <remarks>
 /// A static collider's copy is taken once and kept until one of the static colliders comes, goes, gains a body or
@@ -16,36 +18,18 @@ namespace Cubeworks.Engine;
 /// </remarks>
 internal sealed class SweepAndPrune
 {
-    [Flags]
-    private enum Kind : byte { None = 0, Simulated = 1, Trigger = 2, Dynamic = 4, HasBody = 8, Kept = 16 }
+    private const int Lanes = SweepEntries.Lanes;
 
-    private const int Lanes = 8;
-
-    private struct Entry
-    {
-        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
-        public int BodyId;
-        public int Registration;
-        public Kind Kind;
-        public Collider Collider;
-    }
-
-    private Entry[] entries = new Entry[64];
-    private int count;
+    private readonly SweepEntries entries = new();
     private bool staticsChanged;
+    private float keptMargin = float.NaN;
 
-    // The sorted entries' bounds laid out column by column for the sweep, with room for one more block of lanes.
-    private float[] minX = [], minY = [], maxY = [], minZ = [], maxZ = [];
-
-    // All bits set where the entry takes part at all, or takes part and has a body (what a static collider can meet).
-    private int[] simulated = [], simulatedWithBody = [];
+    // The blocks of one entry's sweep that found something: where each starts and which of its lanes overlap.
+    private int[] hitStarts = [];
+    private uint[] hitMasks = [];
 
     /// <summary>Takes in a collider that has just registered. A collider that leaves is dropped at the next sweep.</summary>
-    public void Add(Collider collider)
-    {
-        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        entries[count++] = new Entry { Collider = collider, Registration = collider.Registration, MinX = float.NegativeInfinity };
-    }
+    public void Add(Collider collider) => entries.Append(collider);
 
     /// <summary>
     /// A collider without a body left, gained a body, or changed its bounds or kind: the static colliders are copied
@@ -57,160 +41,130 @@ internal sealed class SweepAndPrune
     public void FindPairs(float margin, CandidatePairs pairs)
     {
         pairs.Clear();
-        Refresh();
+        Refresh(margin);
         SortByLowX();
-        LayOutColumns();
-        var m = Vector256.Create(margin);
-        // The columns are padded past the last entry (LayOutColumns), so the blocks read below stay inside them.
-        ref var minX0 = ref MemoryMarshal.GetArrayDataReference(minX);
-        ref var minY0 = ref MemoryMarshal.GetArrayDataReference(minY);
-        ref var maxY0 = ref MemoryMarshal.GetArrayDataReference(maxY);
-        ref var minZ0 = ref MemoryMarshal.GetArrayDataReference(minZ);
-        ref var maxZ0 = ref MemoryMarshal.GetArrayDataReference(maxZ);
-        ref var simulated0 = ref MemoryMarshal.GetArrayDataReference(simulated);
-        ref var simulatedWithBody0 = ref MemoryMarshal.GetArrayDataReference(simulatedWithBody);
+        entries.Pad();
+        var count = entries.Count;
+        // One entry's sweep visits at most every pair of blocks after it, and writes one place past the last it keeps.
+        var blocks = count / (2 * Lanes) + 2;
+        if (hitStarts.Length < blocks)
+        {
+            hitStarts = new int[blocks];
+            hitMasks = new uint[blocks];
+        }
+        var block = new BlockReader(entries);
+        var reachX = entries.ReachX;
+        var flags = entries.Flags;
+        var colliders = entries.Colliders;
+        ref var starts0 = ref MemoryMarshal.GetArrayDataReference(hitStarts);
+        ref var masks0 = ref MemoryMarshal.GetArrayDataReference(hitMasks);
         for (var i = 0; i < count; i++)
         {
-            ref var a = ref entries[i];
-            if ((a.Kind & Kind.Simulated) == 0) continue;
-            var reach = Vector256.Create(a.MaxX + margin);
-            var aMinY = Vector256.Create(a.MinY);
-            var aMinZ = Vector256.Create(a.MinZ);
-            var aMaxYPlus = Vector256.Create(a.MaxY + margin);
-            var aMaxZPlus = Vector256.Create(a.MaxZ + margin);
-            ref var filter = ref (a.Kind & Kind.HasBody) == 0 ? ref simulatedWithBody0 : ref simulated0;
-            for (var j = i + 1; j < count; j += Lanes)
+            var kind = flags[i];
+            if ((kind & SweepFlags.MeetsAny) == 0) continue;
+            var probe = block.Probe(i, reachX[i], SweepRules.MeetsShift(kind));
+            var found = 0;
+            // Two blocks a time: most entries reach into the first or the second block after them, and a loop
+            // that stops at either would guess wrong where it stops about every other time.
+            for (var j = i + 1; j < count; j += 2 * Lanes)
             {
                 var start = (nuint)j;
-                var bMinX = Vector256.LoadUnsafe(ref minX0, start);
-                // Things side by side along x mostly lie apart along z, then y.
-                var near = Vector256.LessThanOrEqual(aMinZ, Vector256.LoadUnsafe(ref maxZ0, start) + m) &
-                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minZ0, start), aMaxZPlus) &
-                           Vector256.LessThanOrEqual(aMinY, Vector256.LoadUnsafe(ref maxY0, start) + m) &
-                           Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minY0, start), aMaxYPlus) &
-                           Vector256.LessThanOrEqual(bMinX, reach);
-                var found = (near.AsInt32() & Vector256.LoadUnsafe(ref filter, start)).ExtractMostSignificantBits();
-                while (found != 0)
-                {
-                    var k = j + BitOperations.TrailingZeroCount(found);
-                    found &= found - 1;
-                    if (CanInteract(a, entries[k])) pairs.Add(a.Collider, entries[k].Collider);
-                }
+                var mask = block.Overlaps(probe, start) | block.Overlaps(probe, start + Lanes) << Lanes;
+                // Written whatever it holds, kept only when it found something.
+                Unsafe.Add(ref starts0, found) = j;
+                Unsafe.Add(ref masks0, found) = mask;
+                found += mask != 0 ? 1 : 0;
                 // Sorted by low x: past the first entry out of reach, every later one is out of reach too.
-                if (Vector256.GreaterThanAny(bMinX, reach)) break;
+                if (block.EndsReach(probe, start + Lanes)) break;
+            }
+            var a = colliders[i]!;
+            for (var h = 0; h < found; h++)
+            {
+                var blockStart = hitStarts[h];
+                var mask = hitMasks[h];
+                do
+                {
+                    pairs.Add(a, colliders[blockStart + BitOperations.TrailingZeroCount(mask)]!);
+                    mask &= mask - 1;
+                } while (mask != 0);
             }
         }
-    }
-
-    /// <summary>
-    /// Two colliders of one body never interact. Without a trigger between them, two colliders interact only when
-    /// one of them moves freely: static and kinematic solids hold nothing against each other.
-    /// </summary>
-    private static bool CanInteract(in Entry a, in Entry b)
-    {
-        if (a.BodyId != 0 && a.BodyId == b.BodyId) return false;
-        if (((a.Kind | b.Kind) & Kind.Trigger) != 0) return a.BodyId != 0 || b.BodyId != 0;
-        return ((a.Kind | b.Kind) & Kind.Dynamic) != 0;
     }
 
     /// <summary>Copies the colliders' bounds and kinds, dropping (in order) the entries of colliders that left.</summary>
-    private void Refresh()
+    private void Refresh(float margin)
     {
-        var kept = 0;
-        var refreshStatics = staticsChanged;
+        // The kept copies hold their reach by the margin they were taken with.
+        var refreshStatics = staticsChanged || margin != keptMargin;
         staticsChanged = false;
+        keptMargin = margin;
+        var count = entries.Count;
+        var flags = entries.Flags;
+        var colliders = entries.Colliders;
+        var left = false;
         for (var i = 0; i < count; i++)
         {
-            if ((entries[i].Kind & Kind.Kept) != 0 && !refreshStatics)
+            if ((flags[i] & SweepFlags.Kept) != 0 && !refreshStatics) continue;
+            var collider = colliders[i]!;
+            // A collider that left and came back since the last sweep has a fresh entry further on.
+            if (!collider.IsRegistered || collider.Registration != entries.Registration[i])
             {
-                if (kept != i) entries[kept] = entries[i];
-                kept++;
+                colliders[i] = null;
+                left = true;
                 continue;
             }
-            var collider = entries[i].Collider;
-            // A collider that left and came back since the last sweep has a fresh entry further on.
-            if (!collider.IsRegistered || collider.Registration != entries[i].Registration) continue;
-            if (kept != i) entries[kept] = entries[i];
-            ref var e = ref entries[kept++];
-            var bounds = collider.WorldBounds;
-            e.MinX = bounds.Min.X;
-            e.MaxX = bounds.Max.X;
-            e.MinY = bounds.Min.Y;
-            e.MaxY = bounds.Max.Y;
-            e.MinZ = bounds.Min.Z;
-            e.MaxZ = bounds.Max.Z;
+            ref readonly var bounds = ref collider.WorldBounds;
+            entries.MinX[i] = bounds.Min.X;
+            entries.MinY[i] = bounds.Min.Y;
+            entries.MinZ[i] = bounds.Min.Z;
+            entries.ReachX[i] = bounds.Max.X + margin;
+            entries.ReachY[i] = bounds.Max.Y + margin;
+            entries.ReachZ[i] = bounds.Max.Z + margin;
             var body = collider.Body;
-            var kind = Kind.None;
-            if (collider.Simulated) kind |= Kind.Simulated;
-            if (collider.IsTrigger) kind |= Kind.Trigger;
+            var kind = collider.IsTrigger ? SweepFlags.Trigger : SweepFlags.None;
             if (body is not null)
             {
-                kind |= Kind.HasBody;
-                if (body.IsDynamic) kind |= Kind.Dynamic;
-                e.BodyId = body.Id;
+                kind |= SweepFlags.HasBody | (body.IsDynamic ? SweepFlags.Dynamic : SweepFlags.None);
+                entries.BodyId[i] = body.Id;
             }
             else
             {
-                e.BodyId = 0;
+                entries.BodyId[i] = -1;
                 // The next sweeps keep this copy as it is.
-                if (collider.Simulated) kind |= Kind.Kept;
+                if (collider.Simulated) kind |= SweepFlags.Kept;
             }
-            e.Kind = kind;
-            collider.InStaticSet = (kind & Kind.Kept) != 0;
+            if (collider.Simulated) kind |= SweepRules.Meets(kind);
+            flags[i] = kind;
+            collider.InStaticSet = (kind & SweepFlags.Kept) != 0;
         }
-        if (kept == count) return;
-        Array.Clear(entries, kept, count - kept);
-        count = kept;
+        if (left) entries.DropLeavers();
     }
 
     private void SortByLowX()
     {
-        for (var i = 1; i < count; i++)
+        var minX = entries.MinX;
+        ref var minX0 = ref MemoryMarshal.GetArrayDataReference(minX);
+        var count = entries.Count;
+        var i = 1;
+        while (i < count)
         {
-            var key = entries[i].MinX;
-            if (entries[i - 1].MinX <= key) continue;
-            // Find the place first and then move the run after it in one copy: a collider that has just come in
-            // starts at the end and often travels far.
-            var item = entries[i];
-            var j = i - 1;
-            while (j > 0 && entries[j - 1].MinX > key) j--;
-            Array.Copy(entries, j, entries, j + 1, i - j);
-            entries[j] = item;
-        }
-    }
-
-    private void LayOutColumns()
-    {
-        var length = count + Lanes;
-        if (minX.Length < length)
-        {
-            var capacity = Math.Max(length, entries.Length + Lanes);
-            minX = new float[capacity];
-            minY = new float[capacity];
-            maxY = new float[capacity];
-            minZ = new float[capacity];
-            maxZ = new float[capacity];
-            simulated = new int[capacity];
-            simulatedWithBody = new int[capacity];
-        }
-        for (var i = 0; i < count; i++)
-        {
-            ref var e = ref entries[i];
-            minX[i] = e.MinX;
-            minY[i] = e.MinY;
-            maxY[i] = e.MaxY;
-            minZ[i] = e.MinZ;
-            maxZ[i] = e.MaxZ;
-            var takesPart = (e.Kind & Kind.Simulated) != 0;
-            simulated[i] = takesPart ? -1 : 0;
-            simulatedWithBody[i] = takesPart && (e.Kind & Kind.HasBody) != 0 ? -1 : 0;
-        }
-        // The block that runs past the last entry finds nothing there.
-        for (var i = count; i < length; i++)
-        {
-            minX[i] = float.PositiveInfinity;
-            simulated[i] = 0;
-            simulatedWithBody[i] = 0;
+            // Most of the order holds from the last sweep: a block of lanes already in order is passed over at once.
+            if (i + Lanes <= count &&
+                Vector256.LessThanOrEqualAll(Vector256.LoadUnsafe(ref minX0, (nuint)(i - 1)), Vector256.LoadUnsafe(ref minX0, (nuint)i)))
+            {
+                i += Lanes;
+                continue;
+            }
+            var key = minX[i];
+            if (minX[i - 1] > key)
+            {
+                // Find the place first and then move the run after it in one copy: a collider that has just come in
+                // starts at the end and often travels far.
+                var j = i - 1;
+                while (j > 0 && minX[j - 1] > key) j--;
+                entries.MoveBack(i, j);
+            }
+            i++;
         }
     }
 }

@@ -1,0 +1,190 @@
+namespace Cubeworks.Engine;
+
+/// <summary>What the broad phase knows of an entry besides its bounds.</summary>
+[Flags]
+internal enum SweepFlags : uint
+{
+    None = 0,
+    Trigger = 1,
+    Dynamic = 2,
+    HasBody = 4,
+
+    /// <summary>A static collider whose copy is kept from sweep to sweep.</summary>
+    Kept = 8,
+
+    // What an entry can meet, by the kind of the entry the sweep starts from. Each sits a shift away from the sign
+    // bit, which a block's mask reads. Two solids meet only when one of them moves freely; a trigger meets anything
+    // but another collider without a body.
+
+    /// <summary>Takes part and moves freely or is a trigger with a body: what a static solid meets.</summary>
+    MeetsStaticSolid = 1u << 28,
+
+    /// <summary>Takes part and is a trigger or moves freely: what a kinematic solid meets.</summary>
+    MeetsKinematicSolid = 1u << 29,
+
+    /// <summary>Takes part: what a dynamic collider or a trigger with a body meets.</summary>
+    MeetsAny = 1u << 30,
+
+    /// <summary>Takes part and has a body: what a static trigger meets.</summary>
+    MeetsStaticTrigger = 1u << 31,
+}
+
+/// <summary>Which entries of the sweep can meet which, by their <see cref="SweepFlags"/>.</summary>
+internal static class SweepRules
+{
+    /// <summary>What an entry that takes part can meet, by its trigger, body and dynamic flags.</summary>
+    public static SweepFlags Meets(SweepFlags kind)
+    {
+        // Without branches: the flags come in a mix that a guess would often get wrong.
+        var trigger = (uint)(kind & SweepFlags.Trigger);
+        var moves = (uint)(kind & SweepFlags.Dynamic) >> 1;
+        var hasBody = (uint)(kind & SweepFlags.HasBody) >> 2;
+        return SweepFlags.MeetsAny |
+               (SweepFlags)(hasBody << 31) |
+               (SweepFlags)((trigger | moves) << 29) |
+               (SweepFlags)((moves | trigger & hasBody) << 28);
+    }
+
+    /// <summary>
+    /// How far the flags of the entries after one of kind <paramref name="kind"/> are shifted so that the sign bit
+    /// tells whether it meets them. Two colliders of one body never meet either; the sweep compares body ids for that.
+    /// </summary>
+    public static int MeetsShift(SweepFlags kind)
+    {
+        if ((kind & SweepFlags.HasBody) == 0) return (kind & SweepFlags.Trigger) != 0 ? 0 : 3;
+        return (kind & (SweepFlags.Trigger | SweepFlags.Dynamic)) != 0 ? 1 : 2;
+    }
+}
+
+/// <summary>
+/// The broad phase's copies of the colliders, column by column in the order of the sweep, so that the sweep reads
+/// eight neighbours' bounds with one load per column. The columns run two blocks of lanes past the last entry, where
+/// the low x is infinite and nothing takes part, so that a block read there finds nothing.
+/// </summary>
+/// <remarks>
+/// The order is kept from sweep to sweep: entries are sorted where they are, leavers are dropped in order and
+/// newcomers join at the end, so that entries with equal low x stay in the order they had.
+/// </remarks>
+internal sealed class SweepEntries
+{
+    public const int Lanes = 8;
+
+    /// <summary>How far past the last entry the columns run: the sweep reads two blocks at a time.</summary>
+    public const int Padding = 2 * Lanes;
+
+    public float[] MinX = [], MinY = [], MinZ = [];
+
+    /// <summary>The high end of the bounds widened by the sweep's margin: how far an entry reaches.</summary>
+    public float[] ReachX = [], ReachY = [], ReachZ = [];
+    public SweepFlags[] Flags = [];
+
+    /// <summary>The body's id, or -1 for a collider without one (ids start at 1).</summary>
+    public int[] BodyId = [], Registration = [];
+
+    /// <summary>The collider of each entry; null marks one that left, until <see cref="DropLeavers"/>.</summary>
+    public Collider?[] Colliders = [];
+
+    public int Count { get; private set; }
+
+    private const int ShortMove = 4;
+
+    public SweepEntries() => Grow(64);
+
+    /// <summary>Takes in a collider at the end. Its bounds and flags are filled in at the next refresh.</summary>
+    public void Append(Collider collider)
+    {
+        if (Count + 1 + Padding > MinX.Length) Grow(MinX.Length * 2);
+        var i = Count++;
+        Colliders[i] = collider;
+        Registration[i] = collider.Registration;
+        Flags[i] = SweepFlags.None;
+    }
+
+    /// <summary>Drops, keeping the order of the rest, the entries whose collider was cleared.</summary>
+    public void DropLeavers()
+    {
+        var write = 0;
+        while (write < Count && Colliders[write] is not null) write++;
+        var read = write;
+        while (read < Count)
+        {
+            while (read < Count && Colliders[read] is null) read++;
+            var start = read;
+            while (read < Count && Colliders[read] is not null) read++;
+            var length = read - start;
+            if (length == 0) break;
+            MoveRun(start, write, length);
+            write += length;
+        }
+        Colliders.AsSpan(write, Count - write).Clear();
+        Count = write;
+    }
+
+    /// <summary>Moves the entry at <paramref name="from"/> back to <paramref name="to"/>, the ones between one place on.</summary>
+    public void MoveBack(int from, int to)
+    {
+        MoveBack(MinX, from, to);
+        MoveBack(ReachX, from, to);
+        MoveBack(MinY, from, to);
+        MoveBack(ReachY, from, to);
+        MoveBack(MinZ, from, to);
+        MoveBack(ReachZ, from, to);
+        MoveBack(Flags, from, to);
+        MoveBack(BodyId, from, to);
+        MoveBack(Registration, from, to);
+        MoveBack(Colliders, from, to);
+    }
+
+    /// <summary>Writes the block past the last entry, which the sweep may read.</summary>
+    public void Pad()
+    {
+        for (var i = Count; i < Count + Padding; i++)
+        {
+            MinX[i] = float.PositiveInfinity;
+            Flags[i] = SweepFlags.None;
+        }
+    }
+
+    private static void MoveBack<T>(T[] column, int from, int to)
+    {
+        var span = column.AsSpan(to, from - to + 1);
+        var item = span[^1];
+        // Most moves are of a place or two, where a copy costs more to start than to do.
+        if (span.Length <= ShortMove)
+            for (var k = span.Length - 1; k > 0; k--) span[k] = span[k - 1];
+        else
+            span[..^1].CopyTo(span[1..]);
+        span[0] = item;
+    }
+
+    private void MoveRun(int start, int to, int length)
+    {
+        MoveRun(MinX, start, to, length);
+        MoveRun(ReachX, start, to, length);
+        MoveRun(MinY, start, to, length);
+        MoveRun(ReachY, start, to, length);
+        MoveRun(MinZ, start, to, length);
+        MoveRun(ReachZ, start, to, length);
+        MoveRun(Flags, start, to, length);
+        MoveRun(BodyId, start, to, length);
+        MoveRun(Registration, start, to, length);
+        MoveRun(Colliders, start, to, length);
+    }
+
+    private static void MoveRun<T>(T[] column, int start, int to, int length) =>
+        column.AsSpan(start, length).CopyTo(column.AsSpan(to));
+
+    private void Grow(int capacity)
+    {
+        Array.Resize(ref MinX, capacity);
+        Array.Resize(ref ReachX, capacity);
+        Array.Resize(ref MinY, capacity);
+        Array.Resize(ref ReachY, capacity);
+        Array.Resize(ref MinZ, capacity);
+        Array.Resize(ref ReachZ, capacity);
+        Array.Resize(ref Flags, capacity);
+        Array.Resize(ref BodyId, capacity);
+        Array.Resize(ref Registration, capacity);
+        Array.Resize(ref Colliders, capacity);
+    }
+}
