@@ -176,6 +176,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         MoveDynamicBodies(deltaTime);
         profiler?.Mark(FramePhase.PhysicsMove);
         broadPhase.FindPairs(contactOffset, candidates);
+        candidates.ClearUnused();
         profiler?.Mark(FramePhase.PhysicsBroadPhase);
         for (var i = 0; i < solverIterations; i++)
             if (!ContactSolver.ResolvePenetrations(candidates, contactOffset)) break;

@@ -35,15 +35,24 @@ internal sealed class CandidatePairs
 {
     private CandidatePair[] items = new CandidatePair[64];
     private long tick;
+    private int filled;
 
     public int Count { get; private set; }
 
     public ref CandidatePair this[int index] => ref items[index];
 
+    /// <summary>Starts a new list. The places are written afresh as pairs are added, so nothing is cleared here.</summary>
     public void Clear()
     {
-        Array.Clear(items, 0, Count);
+        filled = Math.Max(filled, Count);
         Count = 0;
+    }
+
+    /// <summary>Clears the places past the new list that the last one used, so they hold on to no colliders.</summary>
+    public void ClearUnused()
+    {
+        if (filled > Count) Array.Clear(items, Count, filled - Count);
+        filled = Count;
     }
 
     public void Add(Collider a, Collider b)
@@ -55,7 +64,6 @@ internal sealed class CandidatePairs
         var inverseA = movingA?.InverseMass ?? 0f;
         var inverseB = movingB?.InverseMass ?? 0f;
         var trigger = a.IsTrigger || b.IsTrigger;
-        // The place was cleared with the last step's list: only what the pair starts with is written, in place.
         ref var pair = ref items[Count++];
         pair.A = a;
         pair.B = b;
@@ -65,6 +73,10 @@ internal sealed class CandidatePairs
         pair.InverseMassB = inverseB;
         pair.Trigger = trigger;
         pair.Solid = !trigger && inverseA + inverseB > 0;
+        pair.MeasuredTick = 0;
+        pair.Separation = 0f;
+        pair.Normal = Vector3.Zero;
+        pair.Support = 0f;
     }
 
     /// <summary>Stamps a body that the solver just moved.</summary>

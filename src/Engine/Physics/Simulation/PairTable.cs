@@ -62,8 +62,8 @@ internal sealed class PairTable
 
     /// <summary>
     /// Where the pair of <paramref name="a"/> and <paramref name="b"/> lies, taking a new place for one that does
-    /// not count yet. A collider remembers where its last pair as the higher id lay: a body resting on one support
-    /// finds its pair there step after step without the index.
+    /// not count yet. A collider remembers where its last two pairs as the higher id lay: a body resting on one or
+    /// two supports finds its pairs there step after step without the index.
     /// </summary>
     private int Find(Collider a, Collider b, out bool exists)
     {
@@ -73,6 +73,12 @@ internal sealed class PairTable
             exists = true;
             return hint;
         }
+        var other = b.OtherPairHint;
+        if (other < count && items[other].B == b && items[other].A == a)
+        {
+            exists = true;
+            return other;
+        }
         ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out exists);
         if (!exists)
         {
@@ -81,6 +87,7 @@ internal sealed class PairTable
             a.PairCount++;
             b.PairCount++;
         }
+        b.OtherPairHint = hint;
         b.PairHint = position;
         return position;
     }
