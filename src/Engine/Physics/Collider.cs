@@ -92,7 +92,8 @@ public abstract class Collider : Component
         if (IsRegistered) World.Physics.StaticsTouched();
     }
 
-    private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
+    /// <summary>Writes the world shape that <paramref name="localToWorld"/> places the collider's volume at.</summary>
+    private protected abstract void BuildShape(in Matrix4x4 localToWorld, ref WorldShape shape);
 
     /// <summary>The object's transform, kept at hand: the step asks for its version every time.</summary>
     internal Transform OwnTransform => ownTransform ??= Transform;
@@ -103,7 +104,7 @@ public abstract class Collider : Component
         var transformVersion = OwnTransform.Version;
         if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
         var before = WorldBounds;
-        Shape = BuildShape(OwnTransform.LocalToWorld);
+        BuildShape(OwnTransform.LocalToWorld, ref Shape);
         WorldBounds = Shape.Bounds();
         if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.StaticColliderChanged();
         builtTransformVersion = transformVersion;

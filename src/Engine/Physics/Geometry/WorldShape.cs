@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -55,6 +56,7 @@ internal struct WorldShape
         return box;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool AlongWorldAxis(Vector3 axis)
     {
         const float Off = 1e-6f;
@@ -62,33 +64,37 @@ internal struct WorldShape
         return (a.Y < Off && a.Z < Off) || (a.X < Off && a.Z < Off) || (a.X < Off && a.Y < Off);
     }
 
-    /// <summary>A box of <paramref name="size"/> around <paramref name="localCenter"/>, placed by a full object transform.</summary>
-    public static WorldShape Box(in Matrix4x4 localToWorld, Vector3 localCenter, Vector3 size)
+    /// <summary>
+    /// Makes <paramref name="shape"/> a box of <paramref name="size"/> around <paramref name="localCenter"/>, placed
+    /// by a full object transform. Written in place: a collider rebuilds its shape whenever its object moves.
+    /// </summary>
+    public static void SetBox(ref WorldShape shape, in Matrix4x4 localToWorld, Vector3 localCenter, Vector3 size)
     {
-        var m = localToWorld;
-        var x = new Vector3(m.M11, m.M12, m.M13);
-        var y = new Vector3(m.M21, m.M22, m.M23);
-        var z = new Vector3(m.M31, m.M32, m.M33);
+        var x = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13);
+        var y = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23);
+        var z = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33);
         float lx = x.Length(), ly = y.Length(), lz = z.Length();
-        return Aligned(new WorldShape
-        {
-            Kind = ShapeKind.Box,
-            Center = Vector3.Transform(localCenter, m),
-            AxisX = lx > 1e-12f ? x / lx : Vector3.UnitX,
-            AxisY = ly > 1e-12f ? y / ly : Vector3.UnitY,
-            AxisZ = lz > 1e-12f ? z / lz : Vector3.UnitZ,
-            HalfExtents = Vector3.Abs(size) * new Vector3(lx, ly, lz) * 0.5f,
-        });
+        var axisX = lx > 1e-12f ? x / lx : Vector3.UnitX;
+        var axisY = ly > 1e-12f ? y / ly : Vector3.UnitY;
+        var axisZ = lz > 1e-12f ? z / lz : Vector3.UnitZ;
+        shape.Kind = ShapeKind.Box;
+        shape.Center = Vector3.Transform(localCenter, localToWorld);
+        shape.AxisX = axisX;
+        shape.AxisY = axisY;
+        shape.AxisZ = axisZ;
+        shape.HalfExtents = Vector3.Abs(size) * new Vector3(lx, ly, lz) * 0.5f;
+        shape.Radius = 0f;
+        shape.AxisAligned = AlongWorldAxis(axisX) && AlongWorldAxis(axisY) && AlongWorldAxis(axisZ);
     }
 
-    /// <summary>A sphere around <paramref name="localCenter"/>, its radius grown by the largest scale of the transform.</summary>
-    public static WorldShape Sphere(in Matrix4x4 localToWorld, Vector3 localCenter, float radius)
+    /// <summary>Makes <paramref name="shape"/> a sphere around <paramref name="localCenter"/>, its radius grown by the largest scale of the transform.</summary>
+    public static void SetSphere(ref WorldShape shape, in Matrix4x4 localToWorld, Vector3 localCenter, float radius)
     {
         var m = localToWorld;
         var scale = MathF.Max(
             new Vector3(m.M11, m.M12, m.M13).Length(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
-        return Sphere(Vector3.Transform(localCenter, m), MathF.Abs(radius) * scale);
+        shape = Sphere(Vector3.Transform(localCenter, m), MathF.Abs(radius) * scale);
     }
 
     public static WorldShape Sphere(Vector3 center, float radius) => new()
@@ -101,6 +107,7 @@ internal struct WorldShape
         Radius = MathF.Abs(radius),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly WorldBounds Bounds()
     {
         Vector3 extent;
