@@ -37,7 +37,11 @@ public abstract class Collider : Component
     public float Friction
     {
         get => friction;
-        set => friction = value < 0 || float.IsNaN(value) ? 0 : value;
+        set
+        {
+            friction = value < 0 || float.IsNaN(value) ? 0 : value;
+            if (IsRegistered) World.Physics.FrictionChanged();
+        }
     }
 
     public int Layer => GameObject.Layer;

@@ -53,12 +53,6 @@ public sealed class Rigidbody : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal bool IsRegistered;
     internal bool IsDynamic;
-    internal float InverseMass;
-    internal Vector3 SimPosition;
-    internal Vector3 StepStartPosition;
-    internal Vector3 SimVelocity;
-    internal Vector3 MotionVelocity;
-    internal long MovedTick;
     internal int Id;
     internal int WorldIndex = -1;
     internal readonly List<Collider> Colliders = new();

@@ -21,6 +21,15 @@ internal struct PairState
 
     /// <summary>The two overlap across the contact face, so the face really holds what rests on it.</summary>
     public bool Supported;
+
+    /// <summary>
+    /// The slots of the two colliders' bodies (-1 for none) and the friction of the contact, as of the body table's
+    /// <see cref="Layout"/>; a pair noted under another layout looks them up again.
+    /// </summary>
+    public int BodyA;
+    public int BodyB;
+    public float Friction;
+    public int Layout;
 }
 
 /// <summary>
@@ -40,6 +49,15 @@ internal sealed class PairTable
     public ref PairState this[int position] => ref items[position];
 
     public void BeginStep() => stamp++;
+
+    /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="layout"/>.</summary>
+    public void LookUpBodies(ref PairState pair, int layout)
+    {
+        pair.BodyA = pair.A.Body?.WorldIndex ?? -1;
+        pair.BodyB = pair.B.Body?.WorldIndex ?? -1;
+        pair.Friction = MathF.Min(pair.A.Friction, pair.B.Friction);
+        pair.Layout = layout;
+    }
 
     /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> (a.Id &lt; b.Id) hold as <paramref name="kind"/> this step.</summary>
     public void Hold(Collider a, Collider b, PairKind kind, Vector3 normal, float separation, bool supported,
