@@ -51,13 +51,14 @@ internal static class ShapeSeparation
 
     /// <summary>
     /// Whether the shapes overlap, exactly as a <see cref="Measure(in WorldShape, in WorldShape, out float, out Vector3, out float, float)"/>
-    /// that stops above 0 finds a negative separation. When the centre of <paramref name="b"/> lies well inside the
-    /// box <paramref name="a"/>, every direction the full measure tries finds them a tenth of a's reach into each
-    /// other or more, far beyond its rounding, so that case takes three dot products.
+    /// that stops above 0 finds a negative separation. When the centre of one box lies well inside the other,
+    /// every direction the full measure tries finds them a tenth of the outer box's reach into each other or more,
+    /// far beyond its rounding, whichever of the two is measured from; so that case takes a few dot products, and a
+    /// small box inside a large trigger is found so whichever has the lower id.
     /// </summary>
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
-        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && CentreDeepInside(a, b)) return true;
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && (CentreDeepInside(a, b) || CentreDeepInside(b, a))) return true;
         Measure(a, b, out var separation, out _, out _, stopAbove: 0f);
         return separation < 0;
     }
