@@ -36,6 +36,9 @@ internal struct WorldShape
     /// <summary>A box whose three axes each lie along a world axis (either way round): its bounds are the box itself.</summary>
     public bool AxisAligned;
 
+    /// <summary>Half the size of the bounds along each world axis, worked out once: carrying the shape along keeps it.</summary>
+    public Vector3 Extent;
+
     public readonly Vector3 Axis(int index) => index switch { 0 => AxisX, 1 => AxisY, _ => AxisZ };
 
     public readonly float Half(int index) => index switch { 0 => HalfExtents.X, 1 => HalfExtents.Y, _ => HalfExtents.Z };
@@ -53,8 +56,13 @@ internal struct WorldShape
     private static WorldShape Aligned(WorldShape box)
     {
         box.AxisAligned = AlongWorldAxis(box.AxisX) && AlongWorldAxis(box.AxisY) && AlongWorldAxis(box.AxisZ);
+        box.Extent = BoxExtent(box.AxisX, box.AxisY, box.AxisZ, box.HalfExtents);
         return box;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 BoxExtent(Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents) =>
+        Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool AlongWorldAxis(Vector3 axis)
@@ -82,9 +90,11 @@ internal struct WorldShape
         shape.AxisX = axisX;
         shape.AxisY = axisY;
         shape.AxisZ = axisZ;
-        shape.HalfExtents = Vector3.Abs(size) * new Vector3(lx, ly, lz) * 0.5f;
+        var halfExtents = Vector3.Abs(size) * new Vector3(lx, ly, lz) * 0.5f;
+        shape.HalfExtents = halfExtents;
         shape.Radius = 0f;
         shape.AxisAligned = AlongWorldAxis(axisX) && AlongWorldAxis(axisY) && AlongWorldAxis(axisZ);
+        shape.Extent = BoxExtent(axisX, axisY, axisZ, halfExtents);
     }
 
     /// <summary>Makes <paramref name="shape"/> a sphere around <paramref name="localCenter"/>, its radius grown by the largest scale of the transform.</summary>
@@ -97,25 +107,21 @@ internal struct WorldShape
         shape = Sphere(Vector3.Transform(localCenter, m), MathF.Abs(radius) * scale);
     }
 
-    public static WorldShape Sphere(Vector3 center, float radius) => new()
+    public static WorldShape Sphere(Vector3 center, float radius)
     {
-        Kind = ShapeKind.Sphere,
-        Center = center,
-        AxisX = Vector3.UnitX,
-        AxisY = Vector3.UnitY,
-        AxisZ = Vector3.UnitZ,
-        Radius = MathF.Abs(radius),
-    };
+        var r = MathF.Abs(radius);
+        return new WorldShape
+        {
+            Kind = ShapeKind.Sphere,
+            Center = center,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
+            Radius = r,
+            Extent = new Vector3(r),
+        };
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public readonly WorldBounds Bounds()
-    {
-        Vector3 extent;
-        if (Kind == ShapeKind.Sphere) extent = new Vector3(Radius);
-        else
-        {
-            extent = Vector3.Abs(AxisX) * HalfExtents.X + Vector3.Abs(AxisY) * HalfExtents.Y + Vector3.Abs(AxisZ) * HalfExtents.Z;
-        }
-        return new WorldBounds { Min = Center - extent, Max = Center + extent };
-    }
+    public readonly WorldBounds Bounds() => new() { Min = Center - Extent, Max = Center + Extent };
 }
