@@ -278,6 +278,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         var body = collider.Body;
         collider.Simulated = body is null || body.DetectCollisions;
+        // A kinematic body that detects nothing (one held by an animation, say) touches and triggers nothing, so the
+        // step has no use for its shape; one on the body's own transform, which the body has just read, is built
+        // when it is asked for (its shape follows the transform alone: only dynamic bodies carry shapes along).
+        if (!collider.Simulated && !body!.IsDynamic && collider.OwnTransform == body.OwnTransform) return;
         collider.RefreshShape();
     }
 
