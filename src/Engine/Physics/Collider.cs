@@ -81,6 +81,9 @@ public abstract class Collider : Component
     internal bool InStaticSet;
     internal bool IsRegistered;
     internal Rigidbody? Body;
+
+    /// <summary>The slot of <see cref="Body"/> in the world's body table, or -1 without one.</summary>
+    internal int BodySlot = -1;
     internal bool BodyStale = true;
     internal bool Simulated;
     internal WorldShape Shape;

@@ -91,6 +91,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             body.Colliders.Remove(collider);
             bodies.CollidersChanged(body);
             collider.Body = null;
+            collider.BodySlot = -1;
         }
         SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
         collider.WorldIndex = -1;
@@ -268,6 +269,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     bodies.CollidersChanged(previous);
                 }
                 collider.Body = found;
+                collider.BodySlot = found?.WorldIndex ?? -1;
                 if (found is not null)
                 {
                     found.Colliders.Add(collider);

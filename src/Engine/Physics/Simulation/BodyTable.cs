@@ -55,7 +55,8 @@ internal sealed class BodyTable
         bodies.Add(body);
         if (states.Length < bodies.Count) Array.Resize(ref states, states.Length * 2);
         states[slot] = default;
-        CollidersChanged(body);
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = slot;
+        NoteSole(body);
     }
 
     /// <summary>Takes the body out; the last body moves into its slot.</summary>
@@ -65,13 +66,16 @@ internal sealed class BodyTable
         var last = bodies.Count - 1;
         if (slot != last)
         {
-            bodies[slot] = bodies[last];
-            bodies[slot].WorldIndex = slot;
+            var moved = bodies[last];
+            bodies[slot] = moved;
+            moved.WorldIndex = slot;
             states[slot] = states[last];
+            foreach (var collider in CollectionsMarshal.AsSpan(moved.Colliders)) collider.BodySlot = slot;
         }
         bodies.RemoveAt(last);
         states[last] = default;
         body.WorldIndex = -1;
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = -1;
         Layout++;
     }
 
@@ -79,6 +83,11 @@ internal sealed class BodyTable
     public void CollidersChanged(Rigidbody body)
     {
         Layout++;
+        NoteSole(body);
+    }
+
+    private void NoteSole(Rigidbody body)
+    {
         if (body.WorldIndex < 0) return;
         var attached = body.Colliders;
         states[body.WorldIndex].Sole = attached.Count == 1 ? attached[0] : null;

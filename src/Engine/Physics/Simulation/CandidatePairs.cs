@@ -62,18 +62,18 @@ internal sealed class CandidatePairs(BodyTable bodies)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         if (a.Id > b.Id) (a, b) = (b, a);
-        var bodyA = a.Body;
-        var bodyB = b.Body;
-        var slotA = bodyA?.WorldIndex ?? -1;
-        var slotB = bodyB?.WorldIndex ?? -1;
-        var dynamicA = bodyA is { IsDynamic: true };
-        var dynamicB = bodyB is { IsDynamic: true };
+        var slotA = a.BodySlot;
+        var slotB = b.BodySlot;
+        var dynamicA = slotA >= 0 && bodies[slotA].Dynamic;
+        var dynamicB = slotB >= 0 && bodies[slotB].Dynamic;
         var inverseA = dynamicA ? bodies[slotA].InverseMass : 0f;
         var inverseB = dynamicB ? bodies[slotB].InverseMass : 0f;
         var trigger = a.IsTrigger || b.IsTrigger;
         ref var pair = ref items[Count++];
-        pair.A = a;
-        pair.B = b;
+        // Step after step the list mostly holds the same pairs in the same places: a place that has its collider
+        // already is not written again (each reference written costs a write barrier).
+        if (pair.A != a) pair.A = a;
+        if (pair.B != b) pair.B = b;
         pair.BodyA = slotA;
         pair.BodyB = slotB;
         pair.DynamicA = dynamicA;

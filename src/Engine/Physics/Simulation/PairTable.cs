@@ -53,8 +53,8 @@ internal sealed class PairTable
     /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="layout"/>.</summary>
     public void LookUpBodies(ref PairState pair, int layout)
     {
-        pair.BodyA = pair.A.Body?.WorldIndex ?? -1;
-        pair.BodyB = pair.B.Body?.WorldIndex ?? -1;
+        pair.BodyA = pair.A.BodySlot;
+        pair.BodyB = pair.B.BodySlot;
         pair.Friction = MathF.Min(pair.A.Friction, pair.B.Friction);
         pair.Layout = layout;
     }
