@@ -200,6 +200,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         var list = bodies.Bodies;
         var states = bodies.States;
+        var gravityStep = Gravity * deltaTime;
         for (var i = 0; i < states.Length; i++)
         {
             var body = list[i];
@@ -219,16 +220,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
             state.Position = position;
             state.StartPosition = position;
             state.Dynamic = dynamic;
-            state.InverseMass = dynamic ? 1f / body.Mass : 0f;
-            state.Velocity = dynamic ? Accelerated(body, deltaTime) : Vector3.Zero;
+            state.InverseMass = dynamic ? body.InverseMass : 0f;
+            state.Velocity = dynamic ? Accelerated(body, gravityStep, deltaTime) : Vector3.Zero;
         }
     }
 
     /// <summary>A dynamic body's velocity after this step's gravity and drag.</summary>
-    private Vector3 Accelerated(Rigidbody body, float deltaTime)
+    private static Vector3 Accelerated(Rigidbody body, Vector3 gravityStep, float deltaTime)
     {
         var velocity = body.Velocity;
-        if (body.UseGravity) velocity += Gravity * deltaTime;
+        if (body.UseGravity) velocity += gravityStep;
         if (body.Drag > 0) velocity /= 1f + body.Drag * deltaTime;
         return velocity;
     }

@@ -33,8 +33,15 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set => mass = value > 1e-6f ? value : 1e-6f;
+        set
+        {
+            mass = value > 1e-6f ? value : 1e-6f;
+            InverseMass = 1f / mass;
+        }
     }
+
+    /// <summary>One over <see cref="Mass"/>, worked out when the mass is set rather than every step.</summary>
+    internal float InverseMass { get; private set; } = 1f;
 
     /// <summary>Off: the body's colliders touch and trigger nothing (ray casts still see them).</summary>
     public bool DetectCollisions { get; set; } = true;
