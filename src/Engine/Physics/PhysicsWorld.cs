@@ -113,7 +113,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!body.IsRegistered) return;
         body.IsRegistered = false;
         body.IsDynamic = false;
+        var slot = body.WorldIndex;
+        var last = bodies.Bodies.Count - 1;
         bodies.Remove(body);
+        pairs.BodyLeft(slot, last, bodies.Layout);
         HierarchyChanged(body.GameObject);
     }
 
@@ -264,6 +267,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
             if (collider.Body != found)
             {
+                // Its pairs noted the body it had.
+                if (collider.PairCount > 0) bodies.Touch();
                 if (collider.Body is { } previous)
                 {
                     previous.Colliders.Remove(collider);

@@ -31,8 +31,9 @@ internal struct BodyState
 /// side in one array, so that the solver's passes work without visiting the body objects.
 /// </summary>
 /// <remarks>
-/// <see cref="Layout"/> changes whenever a collider may have come to belong to another slot (a body left and the
-/// last one took its slot, or a collider changed body): what was noted by slot before then is looked up again.
+/// <see cref="Layout"/> changes when what was noted by slot may no longer hold everywhere (a collider with pairs
+/// changed body, a friction changed): every note taken before then is looked up again. A body that leaves is
+/// dealt with pair by pair instead (<see cref="PairTable.BodyLeft"/>), as bodies come and go all the time.
 /// </remarks>
 internal sealed class BodyTable
 {
@@ -56,7 +57,7 @@ internal sealed class BodyTable
         if (states.Length < bodies.Count) Array.Resize(ref states, states.Length * 2);
         states[slot] = default;
         foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = slot;
-        NoteSole(body);
+        CollidersChanged(body);
     }
 
     /// <summary>Takes the body out; the last body moves into its slot.</summary>
@@ -76,24 +77,17 @@ internal sealed class BodyTable
         states[last] = default;
         body.WorldIndex = -1;
         foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = -1;
-        Layout++;
     }
 
     /// <summary>A collider joined or left <paramref name="body"/>.</summary>
     public void CollidersChanged(Rigidbody body)
-    {
-        Layout++;
-        NoteSole(body);
-    }
-
-    private void NoteSole(Rigidbody body)
     {
         if (body.WorldIndex < 0) return;
         var attached = body.Colliders;
         states[body.WorldIndex].Sole = attached.Count == 1 ? attached[0] : null;
     }
 
-    /// <summary>Something noted by slot may no longer hold (a collider's friction changed).</summary>
+    /// <summary>Something noted by slot may no longer hold.</summary>
     public void Touch() => Layout++;
 
     /// <summary>Moves a body's working position and its colliders' world shapes by <paramref name="delta"/>.</summary>
