@@ -66,16 +66,14 @@ internal static class ShapeSeparation
     /// <summary>
     /// The centre of <paramref name="inner"/> lies within nine tenths of <paramref name="outer"/>'s half extents along
     /// its axes. The measure's face and edge terms are bounded by these same offsets along outer's axes; only the
-    /// faces of <paramref name="inner"/> need outer's axes square to each other, and outer not too flat.
+    /// faces of <paramref name="inner"/> need outer's axes square to each other, and outer not too flat
+    /// (<see cref="WorldShape.SquareAndThick"/>).
     /// </summary>
     private static bool CentreDeepInside(in WorldShape outer, in WorldShape inner)
     {
         const float Inside = 0.9f;
-        const float Square = 1e-5f;
+        if (!outer.SquareAndThick) return false;
         var h = outer.HalfExtents;
-        if (MathF.Min(h.X, MathF.Min(h.Y, h.Z)) <= 1e-2f * MathF.Max(h.X, MathF.Max(h.Y, h.Z))) return false;
-        if (MathF.Abs(Vector3.Dot(outer.AxisX, outer.AxisY)) > Square || MathF.Abs(Vector3.Dot(outer.AxisX, outer.AxisZ)) > Square ||
-            MathF.Abs(Vector3.Dot(outer.AxisY, outer.AxisZ)) > Square) return false;
         var offset = inner.Center - outer.Center;
         return MathF.Abs(Vector3.Dot(offset, outer.AxisX)) < Inside * h.X &&
                MathF.Abs(Vector3.Dot(offset, outer.AxisY)) < Inside * h.Y &&

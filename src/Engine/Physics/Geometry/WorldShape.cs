@@ -39,6 +39,10 @@ internal struct WorldShape
     /// <summary>Half the size of the bounds along each world axis, worked out once: carrying the shape along keeps it.</summary>
     public Vector3 Extent;
 
+    /// <summary>A box whose axes are square to each other and that is nowhere flat (its least half extent is over a
+    /// hundredth of its greatest): what a centre must lie well inside for an overlap to be certain at a glance.</summary>
+    public bool SquareAndThick;
+
     public readonly Vector3 Axis(int index) => index switch { 0 => AxisX, 1 => AxisY, _ => AxisZ };
 
     public readonly float Half(int index) => index switch { 0 => HalfExtents.X, 1 => HalfExtents.Y, _ => HalfExtents.Z };
@@ -57,7 +61,16 @@ internal struct WorldShape
     {
         box.AxisAligned = AlongWorldAxis(box.AxisX) && AlongWorldAxis(box.AxisY) && AlongWorldAxis(box.AxisZ);
         box.Extent = BoxExtent(box.AxisX, box.AxisY, box.AxisZ, box.HalfExtents);
+        box.SquareAndThick = IsSquareAndThick(box.AxisX, box.AxisY, box.AxisZ, box.HalfExtents);
         return box;
+    }
+
+    private static bool IsSquareAndThick(Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 h)
+    {
+        const float Square = 1e-5f;
+        if (MathF.Min(h.X, MathF.Min(h.Y, h.Z)) <= 1e-2f * MathF.Max(h.X, MathF.Max(h.Y, h.Z))) return false;
+        return !(MathF.Abs(Vector3.Dot(axisX, axisY)) > Square || MathF.Abs(Vector3.Dot(axisX, axisZ)) > Square ||
+                 MathF.Abs(Vector3.Dot(axisY, axisZ)) > Square);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -95,6 +108,7 @@ internal struct WorldShape
         shape.Radius = 0f;
         shape.AxisAligned = AlongWorldAxis(axisX) && AlongWorldAxis(axisY) && AlongWorldAxis(axisZ);
         shape.Extent = BoxExtent(axisX, axisY, axisZ, halfExtents);
+        shape.SquareAndThick = IsSquareAndThick(axisX, axisY, axisZ, halfExtents);
     }
 
     /// <summary>Makes <paramref name="shape"/> a sphere around <paramref name="localCenter"/>, its radius grown by the largest scale of the transform.</summary>
