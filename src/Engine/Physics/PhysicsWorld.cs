@@ -115,9 +115,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.IsDynamic = false;
         var slot = body.WorldIndex;
         var last = bodies.Bodies.Count - 1;
+        // Only pairs of the leaving body's colliders and of the last body's, which takes its slot, noted either slot.
+        var noted = HasPairs(body) || HasPairs(bodies.Bodies[last]);
         bodies.Remove(body);
-        pairs.BodyLeft(slot, last, bodies.Layout);
+        if (noted) pairs.BodyLeft(slot, last, bodies.Layout);
         HierarchyChanged(body.GameObject);
+    }
+
+    private static bool HasPairs(Rigidbody body)
+    {
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders))
+            if (collider.PairCount > 0) return true;
+        return false;
     }
 
     /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind.</summary>

@@ -88,7 +88,7 @@ internal sealed class BodyTable
     }
 
     /// <summary>Something noted by slot may no longer hold.</summary>
-    public void Touch() => Layout++;
+    public void Touch() => Layout = Layout == int.MaxValue ? 1 : Layout + 1; // 0 stands for a note never taken
 
     /// <summary>Moves a body's working position and its colliders' world shapes by <paramref name="delta"/>.</summary>
     public void Move(int slot, Vector3 delta)
