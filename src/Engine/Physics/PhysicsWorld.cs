@@ -113,12 +113,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!body.IsRegistered) return;
         body.IsRegistered = false;
         body.IsDynamic = false;
-        var slot = body.WorldIndex;
         var last = bodies.Bodies.Count - 1;
         // Only pairs of the leaving body's colliders and of the last body's, which takes its slot, noted either slot.
         var noted = HasPairs(body) || HasPairs(bodies.Bodies[last]);
         bodies.Remove(body);
-        if (noted) pairs.BodyLeft(slot, last, bodies.Layout);
+        if (noted) bodies.Touch();
         HierarchyChanged(body.GameObject);
     }
 

@@ -31,9 +31,9 @@ internal struct BodyState
 /// side in one array, so that the solver's passes work without visiting the body objects.
 /// </summary>
 /// <remarks>
-/// <see cref="Layout"/> changes when what was noted by slot may no longer hold everywhere (a collider with pairs
-/// changed body, a friction changed): every note taken before then is looked up again. A body that leaves is
-/// dealt with pair by pair instead (<see cref="PairTable.BodyLeft"/>), as bodies come and go all the time.
+/// <see cref="Layout"/> changes when what was noted by slot may no longer hold (a collider with pairs changed body,
+/// a body with pairs left or took another's slot, a friction changed): every note taken before then is looked up
+/// again.
 /// </remarks>
 internal sealed class BodyTable
 {

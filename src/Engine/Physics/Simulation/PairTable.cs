@@ -50,26 +50,6 @@ internal sealed class PairTable
 
     public void BeginStep() => stamp++;
 
-    /// <summary>
-    /// The body in <paramref name="slot"/> left and the one in <paramref name="movedFrom"/> took its place: pairs
-    /// that noted the first look their bodies up again, those that noted the second follow it.
-    /// </summary>
-    public void BodyLeft(int slot, int movedFrom, int layout)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            ref var pair = ref items[i];
-            if (pair.Layout != layout) continue;
-            if (pair.BodyA == slot || pair.BodyB == slot)
-            {
-                pair.Layout = 0;
-                continue;
-            }
-            if (pair.BodyA == movedFrom) pair.BodyA = slot;
-            if (pair.BodyB == movedFrom) pair.BodyB = slot;
-        }
-    }
-
     /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="layout"/>.</summary>
     public void LookUpBodies(ref PairState pair, int layout)
     {
