@@ -12,5 +12,6 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
     public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
 
-    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Box(localToWorld, center, size);
+    private protected override void BuildShape(in Matrix4x4 localToWorld, ref WorldShape shape) =>
+        WorldShape.SetBox(ref shape, localToWorld, center, size);
 }

@@ -37,7 +37,11 @@ public abstract class Collider : Component
     public float Friction
     {
         get => friction;
-        set => friction = value < 0 || float.IsNaN(value) ? 0 : value;
+        set
+        {
+            friction = value < 0 || float.IsNaN(value) ? 0 : value;
+            if (IsRegistered) World.Physics.FrictionChanged();
+        }
     }
 
     public int Layer => GameObject.Layer;
@@ -66,6 +70,7 @@ public abstract class Collider : Component
     internal int Id;
     internal int PairCount;
     internal int PairHint;
+    internal int OtherPairHint;
     internal int WorldIndex = -1;
 
     /// <summary>Place in the world's list of colliders the step looks at each time, or -1 for a static one left alone.</summary>
@@ -76,6 +81,9 @@ public abstract class Collider : Component
     internal bool InStaticSet;
     internal bool IsRegistered;
     internal Rigidbody? Body;
+
+    /// <summary>The slot of <see cref="Body"/> in the world's body table, or -1 without one.</summary>
+    internal int BodySlot = -1;
     internal bool BodyStale = true;
     internal bool Simulated;
     internal WorldShape Shape;
@@ -91,7 +99,8 @@ public abstract class Collider : Component
         if (IsRegistered) World.Physics.StaticsTouched();
     }
 
-    private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld);
+    /// <summary>Writes the world shape that <paramref name="localToWorld"/> places the collider's volume at.</summary>
+    private protected abstract void BuildShape(in Matrix4x4 localToWorld, ref WorldShape shape);
 
     /// <summary>The object's transform, kept at hand: the step asks for its version every time.</summary>
     internal Transform OwnTransform => ownTransform ??= Transform;
@@ -102,7 +111,7 @@ public abstract class Collider : Component
         var transformVersion = OwnTransform.Version;
         if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
         var before = WorldBounds;
-        Shape = BuildShape(OwnTransform.LocalToWorld);
+        BuildShape(OwnTransform.LocalToWorld, ref Shape);
         WorldBounds = Shape.Bounds();
         if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.StaticColliderChanged();
         builtTransformVersion = transformVersion;

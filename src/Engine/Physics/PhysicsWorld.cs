@@ -15,13 +15,13 @@ namespace Cubeworks.Engine;
 public sealed class PhysicsWorld : IFixedStepSystem
 {
     private readonly List<Collider> colliders = new();
-    private readonly List<Rigidbody> bodies = new();
+    private readonly BodyTable bodies = new();
 
     // The colliders the step looks at each time: all but the static ones, whose transforms tell when they move.
     private readonly List<Collider> unsettled = new();
     private bool staticsTouched = true;
     private readonly SweepAndPrune broadPhase = new();
-    private readonly CandidatePairs candidates = new();
+    private readonly CandidatePairs candidates;
     private readonly PairTable pairs = new();
     private readonly World world;
     private readonly PhysicsEventDispatcher events;
@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         this.world = world;
         events = new PhysicsEventDispatcher(world);
+        candidates = new CandidatePairs(bodies);
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -53,7 +54,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     public IReadOnlyList<Collider> Colliders => colliders;
-    public IReadOnlyList<Rigidbody> Bodies => bodies;
+    public IReadOnlyList<Rigidbody> Bodies => bodies.Bodies;
 
     /// <summary>Number of solid contacts and trigger overlaps that currently count.</summary>
     public int ActivePairCount => pairs.Count;
@@ -85,8 +86,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.IsRegistered = false;
         collider.Simulated = false;
         if (collider.InStaticSet) broadPhase.StaticSetChanged();
-        collider.Body?.Colliders.Remove(collider);
-        collider.Body = null;
+        if (collider.Body is { } body)
+        {
+            body.Colliders.Remove(collider);
+            bodies.CollidersChanged(body);
+            collider.Body = null;
+            collider.BodySlot = -1;
+        }
         SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
         collider.WorldIndex = -1;
         pairs.Forget(collider);
@@ -98,7 +104,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (body.IsRegistered) return;
         if (body.Id == 0) body.Id = nextBodyId++;
         body.IsRegistered = true;
-        body.WorldIndex = bodies.Count;
         bodies.Add(body);
         HierarchyChanged(body.GameObject);
     }
@@ -108,13 +113,26 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!body.IsRegistered) return;
         body.IsRegistered = false;
         body.IsDynamic = false;
-        SwapRemove(bodies, body.WorldIndex, static (b, i) => b.WorldIndex = i);
-        body.WorldIndex = -1;
+        var last = bodies.Bodies.Count - 1;
+        // Only pairs of the leaving body's colliders and of the last body's, which takes its slot, noted either slot.
+        var noted = HasPairs(body) || HasPairs(bodies.Bodies[last]);
+        bodies.Remove(body);
+        if (noted) bodies.Touch();
         HierarchyChanged(body.GameObject);
+    }
+
+    private static bool HasPairs(Rigidbody body)
+    {
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders))
+            if (collider.PairCount > 0) return true;
+        return false;
     }
 
     /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind.</summary>
     internal void StaticColliderChanged() => broadPhase.StaticSetChanged();
+
+    /// <summary>A collider's friction changed: contacts that noted it look it up again.</summary>
+    internal void FrictionChanged() => bodies.Touch();
 
     /// <summary>A static collider may have moved or changed: the next step looks at every collider again.</summary>
     internal void StaticsTouched() => staticsTouched = true;
@@ -172,13 +190,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
         PrepareBodies(deltaTime);
         AttachColliders();
         profiler?.Mark(FramePhase.PhysicsPrepare);
-        ContactSolver.SolveContactVelocities(pairs, deltaTime);
+        ContactSolver.SolveContactVelocities(pairs, bodies, deltaTime);
         MoveDynamicBodies(deltaTime);
         profiler?.Mark(FramePhase.PhysicsMove);
         broadPhase.FindPairs(contactOffset, candidates);
+        candidates.ClearUnused();
         profiler?.Mark(FramePhase.PhysicsBroadPhase);
         for (var i = 0; i < solverIterations; i++)
-            if (!ContactSolver.ResolvePenetrations(candidates, contactOffset)) break;
+            if (!ContactSolver.ResolvePenetrations(candidates, bodies, contactOffset)) break;
         profiler?.Mark(FramePhase.PhysicsSolve);
         UpdatePairs();
         profiler?.Mark(FramePhase.PhysicsContacts);
@@ -190,31 +209,38 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void PrepareBodies(float deltaTime)
     {
-        foreach (var body in CollectionsMarshal.AsSpan(bodies))
+        var list = bodies.Bodies;
+        var states = bodies.States;
+        var gravityStep = Gravity * deltaTime;
+        for (var i = 0; i < states.Length; i++)
         {
+            var body = list[i];
+            ref var state = ref states[i];
             var position = body.OwnTransform.Position;
-            body.MotionVelocity = Vector3.Zero;
+            state.Motion = Vector3.Zero;
             if (body.TakePendingMove(out var target))
             {
                 // A kinematic body moved this way carries and pushes what it meets at the speed of the move;
                 // setting the transform instead is a jump that imparts no speed.
-                body.MotionVelocity = (target - position) / deltaTime;
+                state.Motion = (target - position) / deltaTime;
                 body.OwnTransform.Position = target;
                 position = body.OwnTransform.Position;
             }
-            body.SimPosition = position;
-            body.StepStartPosition = position;
-            body.IsDynamic = !body.IsKinematic;
-            body.InverseMass = body.IsDynamic ? 1f / body.Mass : 0f;
-            body.SimVelocity = body.IsDynamic ? Accelerated(body, deltaTime) : Vector3.Zero;
+            var dynamic = !body.IsKinematic;
+            body.IsDynamic = dynamic;
+            state.Position = position;
+            state.StartPosition = position;
+            state.Dynamic = dynamic;
+            state.InverseMass = dynamic ? body.InverseMass : 0f;
+            state.Velocity = dynamic ? Accelerated(body, gravityStep, deltaTime) : Vector3.Zero;
         }
     }
 
     /// <summary>A dynamic body's velocity after this step's gravity and drag.</summary>
-    private Vector3 Accelerated(Rigidbody body, float deltaTime)
+    private static Vector3 Accelerated(Rigidbody body, Vector3 gravityStep, float deltaTime)
     {
         var velocity = body.Velocity;
-        if (body.UseGravity) velocity += Gravity * deltaTime;
+        if (body.UseGravity) velocity += gravityStep;
         if (body.Drag > 0) velocity /= 1f + body.Drag * deltaTime;
         return velocity;
     }
@@ -249,32 +275,45 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
             if (collider.Body != found)
             {
-                collider.Body?.Colliders.Remove(collider);
-                found?.Colliders.Add(collider);
+                // Its pairs noted the body it had.
+                if (collider.PairCount > 0) bodies.Touch();
+                if (collider.Body is { } previous)
+                {
+                    previous.Colliders.Remove(collider);
+                    bodies.CollidersChanged(previous);
+                }
                 collider.Body = found;
+                collider.BodySlot = found?.WorldIndex ?? -1;
+                if (found is not null)
+                {
+                    found.Colliders.Add(collider);
+                    bodies.CollidersChanged(found);
+                }
             }
             collider.BodyStale = false;
         }
         var body = collider.Body;
         collider.Simulated = body is null || body.DetectCollisions;
+        // A kinematic body that detects nothing (one held by an animation, say) touches and triggers nothing, so the
+        // step has no use for its shape; one on the body's own transform, which the body has just read, is built
+        // when it is asked for (its shape follows the transform alone: only dynamic bodies carry shapes along).
+        if (!collider.Simulated && !body!.IsDynamic && collider.OwnTransform == body.OwnTransform) return;
         collider.RefreshShape();
     }
 
     private void MoveDynamicBodies(float deltaTime)
     {
-        foreach (var body in CollectionsMarshal.AsSpan(bodies))
-            if (body.IsDynamic && body.SimVelocity != Vector3.Zero) MoveBody(body, body.SimVelocity * deltaTime);
-    }
-
-    internal static void MoveBody(Rigidbody body, Vector3 delta)
-    {
-        body.SimPosition += delta;
-        var attached = body.Colliders;
-        for (var i = 0; i < attached.Count; i++) attached[i].Translate(delta);
+        var states = bodies.States;
+        for (var i = 0; i < states.Length; i++)
+        {
+            ref var state = ref states[i];
+            if (state.Dynamic && state.Velocity != Vector3.Zero) bodies.Move(i, state.Velocity * deltaTime);
+        }
     }
 
     private void UpdatePairs()
     {
+        var states = bodies.States;
         pairs.BeginStep();
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -288,8 +327,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     pairs.Hold(a, b, PairKind.Trigger, Vector3.Zero, 0f, true, events);
                 continue;
             }
-            if (candidate.MovingA is null && candidate.MovingB is null) continue;
-            if (!CandidatePairs.IsCurrent(candidate))
+            if (!candidate.DynamicA && !candidate.DynamicB) continue;
+            if (!CandidatePairs.IsCurrent(candidate, states))
             {
                 if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;
                 candidates.Measure(ref candidate, contactOffset);
@@ -303,16 +342,27 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void WriteBack()
     {
-        foreach (var body in CollectionsMarshal.AsSpan(bodies))
+        var list = bodies.Bodies;
+        var states = bodies.States;
+        for (var i = 0; i < states.Length; i++)
         {
-            if (!body.IsDynamic) continue;
-            body.Velocity = body.SimVelocity;
-            if (body.SimPosition == body.StepStartPosition) continue;
+            ref var state = ref states[i];
+            if (!state.Dynamic) continue;
+            var body = list[i];
+            body.Velocity = state.Velocity;
+            if (state.Position == state.StartPosition) continue;
             // The step already carried the world shapes along; the transforms only catch up with them.
+            if (state.Sole is { } sole)
+            {
+                sole.NoteShapeBeforeMove();
+                body.OwnTransform.Position = state.Position;
+                sole.AcceptMovedShape();
+                continue;
+            }
             var attached = body.Colliders;
-            for (var i = 0; i < attached.Count; i++) attached[i].NoteShapeBeforeMove();
-            body.OwnTransform.Position = body.SimPosition;
-            for (var i = 0; i < attached.Count; i++) attached[i].AcceptMovedShape();
+            for (var c = 0; c < attached.Count; c++) attached[c].NoteShapeBeforeMove();
+            body.OwnTransform.Position = state.Position;
+            for (var c = 0; c < attached.Count; c++) attached[c].AcceptMovedShape();
         }
     }
 

@@ -33,8 +33,15 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set => mass = value > 1e-6f ? value : 1e-6f;
+        set
+        {
+            mass = value > 1e-6f ? value : 1e-6f;
+            InverseMass = 1f / mass;
+        }
     }
+
+    /// <summary>One over <see cref="Mass"/>, worked out when the mass is set rather than every step.</summary>
+    internal float InverseMass { get; private set; } = 1f;
 
     /// <summary>Off: the body's colliders touch and trigger nothing (ray casts still see them).</summary>
     public bool DetectCollisions { get; set; } = true;
@@ -53,12 +60,6 @@ public sealed class Rigidbody : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal bool IsRegistered;
     internal bool IsDynamic;
-    internal float InverseMass;
-    internal Vector3 SimPosition;
-    internal Vector3 StepStartPosition;
-    internal Vector3 SimVelocity;
-    internal Vector3 MotionVelocity;
-    internal long MovedTick;
     internal int Id;
     internal int WorldIndex = -1;
     internal readonly List<Collider> Colliders = new();

@@ -12,5 +12,6 @@ public sealed class SphereCollider : Collider
     public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
     public float Radius { get => radius; set { radius = MathF.Abs(value); ShapeChanged(); } }
 
-    private protected override WorldShape BuildShape(in Matrix4x4 localToWorld) => WorldShape.Sphere(localToWorld, center, radius);
+    private protected override void BuildShape(in Matrix4x4 localToWorld, ref WorldShape shape) =>
+        WorldShape.SetSphere(ref shape, localToWorld, center, radius);
 }

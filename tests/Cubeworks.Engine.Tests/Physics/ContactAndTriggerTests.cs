@@ -23,6 +23,27 @@ public class ContactAndTriggerTests
     }
 
     [Theory]
+    [InlineData(true, 0f, true)]
+    [InlineData(false, 0f, true)]
+    [InlineData(false, 1.95f, true)]
+    [InlineData(false, 2.2f, false)]
+    public void A_small_box_in_a_turned_trigger_is_found_whichever_came_first(bool zoneFirst, float alongZone, bool inside)
+    {
+        var t = new PhysicsTestWorld();
+        BoxCollider? zone = null;
+        if (zoneFirst) zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true, yawDegrees: 30f);
+        var chip = t.Body("Chip", new Vector3(0, -10, 0), new Vector3(0.2f), kinematic: true);
+        zone ??= t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true, yawDegrees: 30f);
+        // Half the zone's width is 2: 1.95 along its x still overlaps the rim, 2.2 lies clear of it.
+        chip.Transform.Position = zone.Transform.TransformPoint(new Vector3(alongZone, 0, 0));
+        var zoneLog = PhysicsTestWorld.Record(zone);
+
+        t.Run(0.1f);
+
+        Assert.Equal(inside ? new[] { "trigger enter Chip" } : Array.Empty<string>(), zoneLog.Events);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_moving_kinematic_trigger_enters_resting_bodies_and_static_colliders(bool byMovePosition)

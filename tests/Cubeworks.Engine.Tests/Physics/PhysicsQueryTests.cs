@@ -17,6 +17,35 @@ public class PhysicsQueryTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_held_body_that_detects_nothing_is_seen_where_it_is_and_holds_things_again_once_it_detects(bool byParent)
+    {
+        var t = new PhysicsTestWorld();
+        var holder = t.World.CreateObject("Holder");
+        var held = t.Body("Held", new Vector3(0, 0, 0), new Vector3(2, 1, 2), kinematic: true);
+        held.DetectCollisions = false;
+        if (byParent) held.Transform.SetParent(holder.Transform);
+        for (var i = 1; i <= 10; i++)
+        {
+            var place = new Vector3(i * 0.5f, 0, 0);
+            if (byParent) holder.Transform.Position = place;
+            else held.Transform.Position = place;
+            t.World.Step(PhysicsTestWorld.StepFrame);
+        }
+
+        Assert.True(t.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Held", hit.GameObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 4);
+
+        held.DetectCollisions = true;
+        var box = t.Body("Box", new Vector3(5, 2, 0), new Vector3(0.5f));
+        t.Run(1.5f);
+
+        Assert.Equal(0.75f, box.Transform.Position.Y, 3);
+    }
+
+    [Theory]
     [InlineData(LayerMask.Everything, 100f, "Near", 4.5f)]
     [InlineData(1 << 0, 100f, "Middle", 9.5f)]
     [InlineData((1 << 1) | (1 << 4), 100f, "Far", 14.5f)]

@@ -207,6 +207,39 @@ public class RigidbodyMotionTests
         Assert.Equal(1.75f, box.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    [InlineData("leaves")]
+    [InlineData("leaves and comes back")]
+    [InlineData("another comes")]
+    public void A_body_carried_by_a_platform_rides_on_as_other_bodies_come_and_go(string change)
+    {
+        // The bystander comes first and the platform last, so a bystander that leaves hands its slot to the platform.
+        Vector3 Ride(bool changed)
+        {
+            var t = new PhysicsTestWorld();
+            t.StaticBox("Far floor", new Vector3(50, -0.5f, 0), new Vector3(4, 1, 4));
+            var bystander = t.Body("Bystander", new Vector3(50, 0.5f, 0));
+            var rider = t.Body("Rider", new Vector3(0, 0.76f, 0), new Vector3(0.5f));
+            var platform = t.Body("Platform", new Vector3(0, 0, 0), new Vector3(3, 1, 3), kinematic: true);
+            for (var i = 1; i <= 100; i++)
+            {
+                if (changed && i == 25)
+                {
+                    if (change == "another comes") t.Body("Newcomer", new Vector3(51, 0.5f, 0));
+                    else bystander.GameObject.SetActive(false);
+                    if (change == "leaves and comes back") bystander.GameObject.SetActive(true);
+                }
+                platform.MovePosition(new Vector3(i * 0.02f, 0, 0));
+                t.World.Step(PhysicsTestWorld.StepFrame);
+            }
+            return rider.Transform.Position;
+        }
+
+        var undisturbed = Ride(changed: false);
+        Assert.True(undisturbed.X > 1.5f, $"rider at {undisturbed}");
+        Assert.Equal(undisturbed, Ride(changed: true));
+    }
+
     [Fact]
     public void A_kinematic_body_stays_where_code_puts_it_and_pushes_dynamic_bodies_aside()
     {

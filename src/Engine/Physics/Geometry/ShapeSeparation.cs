@@ -51,13 +51,14 @@ internal static class ShapeSeparation
 
     /// <summary>
     /// Whether the shapes overlap, exactly as a <see cref="Measure(in WorldShape, in WorldShape, out float, out Vector3, out float, float)"/>
-    /// that stops above 0 finds a negative separation. When the centre of <paramref name="b"/> lies well inside the
-    /// box <paramref name="a"/>, every direction the full measure tries finds them a tenth of a's reach into each
-    /// other or more, far beyond its rounding, so that case takes three dot products.
+    /// that stops above 0 finds a negative separation. When the centre of one box lies well inside the other,
+    /// every direction the full measure tries finds them a tenth of the outer box's reach into each other or more,
+    /// far beyond its rounding, whichever of the two is measured from; so that case takes a few dot products, and a
+    /// small box inside a large trigger is found so whichever has the lower id.
     /// </summary>
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
-        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && CentreDeepInside(a, b)) return true;
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box && (CentreDeepInside(a, b) || CentreDeepInside(b, a))) return true;
         Measure(a, b, out var separation, out _, out _, stopAbove: 0f);
         return separation < 0;
     }
@@ -65,16 +66,14 @@ internal static class ShapeSeparation
     /// <summary>
     /// The centre of <paramref name="inner"/> lies within nine tenths of <paramref name="outer"/>'s half extents along
     /// its axes. The measure's face and edge terms are bounded by these same offsets along outer's axes; only the
-    /// faces of <paramref name="inner"/> need outer's axes square to each other, and outer not too flat.
+    /// faces of <paramref name="inner"/> need outer's axes square to each other, and outer not too flat
+    /// (<see cref="WorldShape.SquareAndThick"/>).
     /// </summary>
     private static bool CentreDeepInside(in WorldShape outer, in WorldShape inner)
     {
         const float Inside = 0.9f;
-        const float Square = 1e-5f;
+        if (!outer.SquareAndThick) return false;
         var h = outer.HalfExtents;
-        if (MathF.Min(h.X, MathF.Min(h.Y, h.Z)) <= 1e-2f * MathF.Max(h.X, MathF.Max(h.Y, h.Z))) return false;
-        if (MathF.Abs(Vector3.Dot(outer.AxisX, outer.AxisY)) > Square || MathF.Abs(Vector3.Dot(outer.AxisX, outer.AxisZ)) > Square ||
-            MathF.Abs(Vector3.Dot(outer.AxisY, outer.AxisZ)) > Square) return false;
         var offset = inner.Center - outer.Center;
         return MathF.Abs(Vector3.Dot(offset, outer.AxisX)) < Inside * h.X &&
                MathF.Abs(Vector3.Dot(offset, outer.AxisY)) < Inside * h.Y &&

@@ -12,9 +12,12 @@ internal struct CandidatePair
     public Collider A;
     public Collider B;
 
-    /// <summary>The dynamic bodies of the two sides, and their inverse masses (0 for a side that does not move).</summary>
-    public Rigidbody? MovingA;
-    public Rigidbody? MovingB;
+    /// <summary>The slots of the two sides' bodies (-1 for a static collider), whether each moves freely, and their
+    /// inverse masses (0 for a side that does not).</summary>
+    public int BodyA;
+    public int BodyB;
+    public bool DynamicA;
+    public bool DynamicB;
     public float InverseMassA;
     public float InverseMassB;
 
@@ -31,44 +34,62 @@ internal struct CandidatePair
 }
 
 /// <summary>The step's candidate pairs (A is the collider with the lower id) and the clock their measures are stamped with.</summary>
-internal sealed class CandidatePairs
+internal sealed class CandidatePairs(BodyTable bodies)
 {
     private CandidatePair[] items = new CandidatePair[64];
     private long tick;
+    private int filled;
 
     public int Count { get; private set; }
 
     public ref CandidatePair this[int index] => ref items[index];
 
+    /// <summary>Starts a new list. The places are written afresh as pairs are added, so nothing is cleared here.</summary>
     public void Clear()
     {
-        Array.Clear(items, 0, Count);
+        filled = Math.Max(filled, Count);
         Count = 0;
+    }
+
+    /// <summary>Clears the places past the new list that the last one used, so they hold on to no colliders.</summary>
+    public void ClearUnused()
+    {
+        if (filled > Count) Array.Clear(items, Count, filled - Count);
+        filled = Count;
     }
 
     public void Add(Collider a, Collider b)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         if (a.Id > b.Id) (a, b) = (b, a);
-        var movingA = a.Body is { IsDynamic: true } ? a.Body : null;
-        var movingB = b.Body is { IsDynamic: true } ? b.Body : null;
-        var inverseA = movingA?.InverseMass ?? 0f;
-        var inverseB = movingB?.InverseMass ?? 0f;
+        var slotA = a.BodySlot;
+        var slotB = b.BodySlot;
+        var dynamicA = slotA >= 0 && bodies[slotA].Dynamic;
+        var dynamicB = slotB >= 0 && bodies[slotB].Dynamic;
+        var inverseA = dynamicA ? bodies[slotA].InverseMass : 0f;
+        var inverseB = dynamicB ? bodies[slotB].InverseMass : 0f;
         var trigger = a.IsTrigger || b.IsTrigger;
-        // The place was cleared with the last step's list: only what the pair starts with is written, in place.
         ref var pair = ref items[Count++];
-        pair.A = a;
-        pair.B = b;
-        pair.MovingA = movingA;
-        pair.MovingB = movingB;
+        // Step after step the list mostly holds the same pairs in the same places: a place that has its collider
+        // already is not written again (each reference written costs a write barrier).
+        if (pair.A != a) pair.A = a;
+        if (pair.B != b) pair.B = b;
+        pair.BodyA = slotA;
+        pair.BodyB = slotB;
+        pair.DynamicA = dynamicA;
+        pair.DynamicB = dynamicB;
         pair.InverseMassA = inverseA;
         pair.InverseMassB = inverseB;
         pair.Trigger = trigger;
         pair.Solid = !trigger && inverseA + inverseB > 0;
+        pair.MeasuredTick = 0;
+        pair.Separation = 0f;
+        pair.Normal = Vector3.Zero;
+        pair.Support = 0f;
     }
 
     /// <summary>Stamps a body that the solver just moved.</summary>
-    public void NoteMoved(Rigidbody body) => body.MovedTick = ++tick;
+    public void NoteMoved(ref BodyState body) => body.MovedTick = ++tick;
 
     /// <summary>Measures the pair afresh; separations beyond <paramref name="stopAbove"/> are only known to be beyond it.</summary>
     public void Measure(ref CandidatePair pair, float stopAbove)
@@ -78,8 +99,7 @@ internal sealed class CandidatePairs
     }
 
     /// <summary>Whether the pair's last measure still holds: neither body has moved since it was taken.</summary>
-    public static bool IsCurrent(in CandidatePair pair) =>
-        pair.MeasuredTick > 0 && MovedTick(pair.MovingA) < pair.MeasuredTick && MovedTick(pair.MovingB) < pair.MeasuredTick;
-
-    private static long MovedTick(Rigidbody? body) => body?.MovedTick ?? 0;
+    public static bool IsCurrent(in CandidatePair pair, Span<BodyState> bodies) =>
+        pair.MeasuredTick > 0 && (!pair.DynamicA || bodies[pair.BodyA].MovedTick < pair.MeasuredTick) &&
+        (!pair.DynamicB || bodies[pair.BodyB].MovedTick < pair.MeasuredTick);
 }

@@ -16,41 +16,44 @@ internal static class ContactSolver
     /// <summary>A contact face the two overlap across by less than this only grazes an edge and holds nothing.</summary>
     public const float MinimumSupport = 1e-4f;
 
-    public static void SolveContactVelocities(PairTable table, float deltaTime)
+    public static void SolveContactVelocities(PairTable table, BodyTable bodies, float deltaTime)
     {
+        var states = bodies.States;
+        var layout = bodies.Layout;
         for (var i = 0; i < table.Count; i++)
         {
             ref var pair = ref table[i];
             if (pair.Kind != PairKind.Contact || !pair.Supported) continue;
-            var bodyA = pair.A.Body;
-            var bodyB = pair.B.Body;
-            var inverseA = InverseMass(bodyA);
-            var inverseB = InverseMass(bodyB);
+            if (pair.Layout != layout) table.LookUpBodies(ref pair, layout);
+            var bodyA = pair.BodyA;
+            var bodyB = pair.BodyB;
+            var inverseA = InverseMass(states, bodyA);
+            var inverseB = InverseMass(states, bodyB);
             var total = inverseA + inverseB;
             if (total <= 0) continue;
 
             var normal = pair.Normal;
-            var velocityA = VelocityOf(bodyA);
-            var velocityB = VelocityOf(bodyB);
+            var velocityA = VelocityOf(states, bodyA);
+            var velocityB = VelocityOf(states, bodyB);
             var relative = velocityB - velocityA;
             var closing = Vector3.Dot(relative, normal);
             var allowed = -MathF.Max(pair.Separation, 0f) / deltaTime;
             if (closing >= allowed) continue;
 
             var push = (allowed - closing) / total;
-            ApplyImpulse(bodyA, -normal * (push * inverseA));
-            ApplyImpulse(bodyB, normal * (push * inverseB));
+            ApplyImpulse(states, bodyA, -normal * (push * inverseA));
+            ApplyImpulse(states, bodyB, normal * (push * inverseB));
 
-            var friction = MathF.Min(pair.A.Friction, pair.B.Friction);
+            var friction = pair.Friction;
             if (friction <= 0) continue;
-            relative = VelocityOf(bodyB) - VelocityOf(bodyA);
+            relative = VelocityOf(states, bodyB) - VelocityOf(states, bodyA);
             var sliding = relative - normal * Vector3.Dot(relative, normal);
             var speed = sliding.Length();
             if (speed < 1e-7f) continue;
             var grip = MathF.Min(speed / total, friction * push);
             var along = sliding / speed;
-            ApplyImpulse(bodyA, along * (grip * inverseA));
-            ApplyImpulse(bodyB, -along * (grip * inverseB));
+            ApplyImpulse(states, bodyA, along * (grip * inverseA));
+            ApplyImpulse(states, bodyB, -along * (grip * inverseB));
         }
     }
 
@@ -59,13 +62,14 @@ internal static class ContactSolver
     /// holds was found apart (or pushed apart, which moved its bodies and spoilt the measure) and is passed over.
     /// Every measure is taken as far as the contact offset, so the contact bookkeeping can use it afterwards.
     /// </summary>
-    public static bool ResolvePenetrations(CandidatePairs pairs, float contactOffset)
+    public static bool ResolvePenetrations(CandidatePairs pairs, BodyTable bodies, float contactOffset)
     {
+        var states = bodies.States;
         var moved = false;
         for (var i = 0; i < pairs.Count; i++)
         {
             ref var pair = ref pairs[i];
-            if (!pair.Solid || CandidatePairs.IsCurrent(pair)) continue;
+            if (!pair.Solid || CandidatePairs.IsCurrent(pair, states)) continue;
             if (!pair.A.WorldBounds.Overlaps(pair.B.WorldBounds, contactOffset))
             {
                 pair.Separation = float.PositiveInfinity;
@@ -80,42 +84,41 @@ internal static class ContactSolver
             var total = inverseA + inverseB;
             var normal = pair.Normal;
             var depth = -pair.Separation;
-            var bodyA = pair.MovingA;
-            var bodyB = pair.MovingB;
-            if (bodyA is not null)
+            if (pair.DynamicA)
             {
-                PhysicsWorld.MoveBody(bodyA, -normal * (depth * inverseA / total));
-                pairs.NoteMoved(bodyA);
+                bodies.Move(pair.BodyA, -normal * (depth * inverseA / total));
+                pairs.NoteMoved(ref states[pair.BodyA]);
             }
-            if (bodyB is not null)
+            if (pair.DynamicB)
             {
-                PhysicsWorld.MoveBody(bodyB, normal * (depth * inverseB / total));
-                pairs.NoteMoved(bodyB);
+                bodies.Move(pair.BodyB, normal * (depth * inverseB / total));
+                pairs.NoteMoved(ref states[pair.BodyB]);
             }
 
-            var closing = Vector3.Dot(VelocityOf(pair.B.Body) - VelocityOf(pair.A.Body), normal);
+            var closing = Vector3.Dot(VelocityOf(states, pair.BodyB) - VelocityOf(states, pair.BodyA), normal);
             if (closing < 0)
             {
                 var push = -closing / total;
-                ApplyImpulse(bodyA, -normal * (push * inverseA));
-                ApplyImpulse(bodyB, normal * (push * inverseB));
+                if (pair.DynamicA) states[pair.BodyA].Velocity += -normal * (push * inverseA);
+                if (pair.DynamicB) states[pair.BodyB].Velocity += normal * (push * inverseB);
             }
             moved = true;
         }
         return moved;
     }
 
-    private static float InverseMass(Rigidbody? body) => body is { IsDynamic: true } ? body.InverseMass : 0f;
+    private static float InverseMass(Span<BodyState> states, int body) => body >= 0 && states[body].Dynamic ? states[body].InverseMass : 0f;
 
     /// <summary>A dynamic body's working velocity, a kinematic body's measured motion, or rest for a static collider.</summary>
-    private static Vector3 VelocityOf(Rigidbody? body)
+    private static Vector3 VelocityOf(Span<BodyState> states, int body)
     {
-        if (body is null) return Vector3.Zero;
-        return body.IsDynamic ? body.SimVelocity : body.MotionVelocity;
+        if (body < 0) return Vector3.Zero;
+        ref var state = ref states[body];
+        return state.Dynamic ? state.Velocity : state.Motion;
     }
 
-    private static void ApplyImpulse(Rigidbody? body, Vector3 change)
+    private static void ApplyImpulse(Span<BodyState> states, int body, Vector3 change)
     {
-        if (body is { IsDynamic: true }) body.SimVelocity += change;
+        if (body >= 0 && states[body].Dynamic) states[body].Velocity += change;
     }
 }

@@ -21,6 +21,15 @@ internal struct PairState
 
     /// <summary>The two overlap across the contact face, so the face really holds what rests on it.</summary>
     public bool Supported;
+
+    /// <summary>
+    /// The slots of the two colliders' bodies (-1 for none) and the friction of the contact, as of the body table's
+    /// <see cref="Layout"/>; a pair noted under another layout looks them up again.
+    /// </summary>
+    public int BodyA;
+    public int BodyB;
+    public float Friction;
+    public int Layout;
 }
 
 /// <summary>
@@ -40,6 +49,15 @@ internal sealed class PairTable
     public ref PairState this[int position] => ref items[position];
 
     public void BeginStep() => stamp++;
+
+    /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="layout"/>.</summary>
+    public void LookUpBodies(ref PairState pair, int layout)
+    {
+        pair.BodyA = pair.A.BodySlot;
+        pair.BodyB = pair.B.BodySlot;
+        pair.Friction = MathF.Min(pair.A.Friction, pair.B.Friction);
+        pair.Layout = layout;
+    }
 
     /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> (a.Id &lt; b.Id) hold as <paramref name="kind"/> this step.</summary>
     public void Hold(Collider a, Collider b, PairKind kind, Vector3 normal, float separation, bool supported,
@@ -62,8 +80,8 @@ internal sealed class PairTable
 
     /// <summary>
     /// Where the pair of <paramref name="a"/> and <paramref name="b"/> lies, taking a new place for one that does
-    /// not count yet. A collider remembers where its last pair as the higher id lay: a body resting on one support
-    /// finds its pair there step after step without the index.
+    /// not count yet. A collider remembers where its last two pairs as the higher id lay: a body resting on one or
+    /// two supports finds its pairs there step after step without the index.
     /// </summary>
     private int Find(Collider a, Collider b, out bool exists)
     {
@@ -73,6 +91,12 @@ internal sealed class PairTable
             exists = true;
             return hint;
         }
+        var other = b.OtherPairHint;
+        if (other < count && items[other].B == b && items[other].A == a)
+        {
+            exists = true;
+            return other;
+        }
         ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out exists);
         if (!exists)
         {
@@ -81,6 +105,7 @@ internal sealed class PairTable
             a.PairCount++;
             b.PairCount++;
         }
+        b.OtherPairHint = hint;
         b.PairHint = position;
         return position;
     }

@@ -1,0 +1,105 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Cubeworks.Engine;
+
+/// <summary>What a step works with for one body: taken from the body as the step begins, given back as it ends.</summary>
+internal struct BodyState
+{
+    public Vector3 Position;
+    public Vector3 StartPosition;
+
+    /// <summary>A dynamic body's working velocity; zero for the others.</summary>
+    public Vector3 Velocity;
+
+    /// <summary>The speed of a kinematic body's pending move this step; zero for the others.</summary>
+    public Vector3 Motion;
+
+    /// <summary>Zero for a body that does not move freely.</summary>
+    public float InverseMass;
+    public bool Dynamic;
+
+    /// <summary>When the solver last moved the body, on the clock the candidate pairs' measures are stamped with.</summary>
+    public long MovedTick;
+
+    /// <summary>The body's one collider, or null when it has none or several (then its list is walked).</summary>
+    public Collider? Sole;
+}
+
+/// <summary>
+/// The registered bodies, each in a slot (its <see cref="Rigidbody.WorldIndex"/>), with their step states side by
+/// side in one array, so that the solver's passes work without visiting the body objects.
+/// </summary>
+/// <remarks>
+/// <see cref="Layout"/> changes when what was noted by slot may no longer hold (a collider with pairs changed body,
+/// a body with pairs left or took another's slot, a friction changed): every note taken before then is looked up
+/// again.
+/// </remarks>
+internal sealed class BodyTable
+{
+    private readonly List<Rigidbody> bodies = new();
+    private BodyState[] states = new BodyState[64];
+
+    public List<Rigidbody> Bodies => bodies;
+
+    public int Layout { get; private set; } = 1;
+
+    public ref BodyState this[int slot] => ref states[slot];
+
+    /// <summary>The states of the slots in use.</summary>
+    public Span<BodyState> States => states.AsSpan(0, bodies.Count);
+
+    public void Add(Rigidbody body)
+    {
+        var slot = bodies.Count;
+        body.WorldIndex = slot;
+        bodies.Add(body);
+        if (states.Length < bodies.Count) Array.Resize(ref states, states.Length * 2);
+        states[slot] = default;
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = slot;
+        CollidersChanged(body);
+    }
+
+    /// <summary>Takes the body out; the last body moves into its slot.</summary>
+    public void Remove(Rigidbody body)
+    {
+        var slot = body.WorldIndex;
+        var last = bodies.Count - 1;
+        if (slot != last)
+        {
+            var moved = bodies[last];
+            bodies[slot] = moved;
+            moved.WorldIndex = slot;
+            states[slot] = states[last];
+            foreach (var collider in CollectionsMarshal.AsSpan(moved.Colliders)) collider.BodySlot = slot;
+        }
+        bodies.RemoveAt(last);
+        states[last] = default;
+        body.WorldIndex = -1;
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = -1;
+    }
+
+    /// <summary>A collider joined or left <paramref name="body"/>.</summary>
+    public void CollidersChanged(Rigidbody body)
+    {
+        if (body.WorldIndex < 0) return;
+        var attached = body.Colliders;
+        states[body.WorldIndex].Sole = attached.Count == 1 ? attached[0] : null;
+    }
+
+    /// <summary>Something noted by slot may no longer hold.</summary>
+    public void Touch() => Layout = Layout == int.MaxValue ? 1 : Layout + 1; // 0 stands for a note never taken
+
+    /// <summary>Moves a body's working position and its colliders' world shapes by <paramref name="delta"/>.</summary>
+    public void Move(int slot, Vector3 delta)
+    {
+        ref var state = ref states[slot];
+        state.Position += delta;
+        if (state.Sole is { } sole)
+        {
+            sole.Translate(delta);
+            return;
+        }
+        foreach (var collider in CollectionsMarshal.AsSpan(bodies[slot].Colliders)) collider.Translate(delta);
+    }
+}
