@@ -100,7 +100,11 @@ public sealed class GameObject : EngineObject
     private void NoteAdded(Component component)
     {
         World.Scenes.NoteContentAdded();
-        if (component is IPoolable) poolableCount++;
+        if (component is IPoolable)
+        {
+            poolableCount++;
+            Transform.CountPoolables(1);
+        }
         if (component is Rigidbody body && Body is null) Body = body;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
     }
@@ -166,7 +170,11 @@ public sealed class GameObject : EngineObject
                 if (components[i] is IPoolable p && !components[i].IsDestroyed) results.Add(p);
         }
         var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetPoolablesInChildren(results);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.PoolablesInSubtree > 0) child.GameObject.GetPoolablesInChildren(results);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -183,7 +191,11 @@ public sealed class GameObject : EngineObject
     {
         if (!components.Remove(component)) return;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
-        if (component is IPoolable) poolableCount--;
+        if (component is IPoolable)
+        {
+            poolableCount--;
+            Transform.CountPoolables(-1);
+        }
         if (component != Body) return;
         Body = null;
         foreach (var c in components)

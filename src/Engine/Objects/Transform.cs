@@ -41,6 +41,18 @@ public sealed class Transform
     /// <summary>A static collider sits here: physics skips it until told that this transform moved.</summary>
     internal bool WatchedByPhysics;
 
+    /// <summary>
+    /// How many of the pool's listeners sit on this object and below it. The pool's walk over a spawned or returned
+    /// subtree leaves out the branches without (most of a model is plain parts).
+    /// </summary>
+    internal int PoolablesInSubtree { get; private set; }
+
+    /// <summary>Counts listeners that came to (or left) this object or its subtree here and in every ancestor.</summary>
+    internal void CountPoolables(int change)
+    {
+        for (var t = this; t is not null; t = t.Parent) t.PoolablesInSubtree += change;
+    }
+
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
@@ -134,9 +146,15 @@ public sealed class Transform
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
         var scene = GameObject.Scene;
-        Parent?.RemoveChild(this);
-        if (Parent is null) scene.RemoveRoot(GameObject);
+        var poolables = PoolablesInSubtree;
+        if (Parent is { } oldParent)
+        {
+            oldParent.RemoveChild(this);
+            if (poolables != 0) oldParent.CountPoolables(-poolables);
+        }
+        else scene.RemoveRoot(GameObject);
         Parent = parent;
+        if (poolables != 0) parent?.CountPoolables(poolables);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.
