@@ -18,8 +18,13 @@ public sealed class Transform
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private bool inverseValid;
 
-    // Every child is dirty already: a move here has nothing to tell them. A child that becomes clean or joins clears it.
-    private bool childrenAllDirty;
+    // The children whose world has been worked out since this transform last moved, in no order: every clean child
+    // is here, so a move marks just these dirty and the children nobody reads (most parts of a model) cost it
+    // nothing. A listed child that moves on its own stays listed (it is skipped as dirty then), so that its moves do
+    // not have to reach the parent. Each listed child knows its place in the list.
+    private Transform?[]? readChildren;
+    private int readCount;
+    private int readIndex = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -149,6 +154,8 @@ public sealed class Transform
         var poolables = PoolablesInSubtree;
         if (Parent is { } oldParent)
         {
+            // The old parent's list of read children must not keep it; the mark below makes it dirty under the new one.
+            if (readIndex >= 0) oldParent.Unlist(this);
             oldParent.RemoveChild(this);
             if (poolables != 0) oldParent.CountPoolables(-poolables);
         }
@@ -161,11 +168,7 @@ public sealed class Transform
             GameObject.Scene = scene;
             scene.AddRoot(GameObject);
         }
-        else
-        {
-            parent.children.Add(this);
-            parent.childrenAllDirty = false;
-        }
+        else parent.children.Add(this);
         if (keepWorld)
         {
             Position = world.Position;
@@ -235,13 +238,38 @@ public sealed class Transform
 
     private void MarkChildrenDirty()
     {
-        if (childrenAllDirty) return;
-        for (var i = 0; i < children.Count; i++)
+        var count = readCount;
+        if (count == 0) return;
+        var list = readChildren!;
+        readCount = 0;
+        for (var i = 0; i < count; i++)
         {
-            var child = children[i];
-            if (!child.worldDirty) child.MarkDirty();
+            var child = list[i]!;
+            list[i] = null;
+            child.readIndex = -1;
+            child.MarkDirty();
         }
-        childrenAllDirty = true;
+    }
+
+    /// <summary>Lists a child whose world has just been worked out (and that is not listed still).</summary>
+    private void NoteRead(Transform child)
+    {
+        if (readChildren is null || readCount == readChildren.Length)
+            Array.Resize(ref readChildren, Math.Max(4, Math.Max(children.Count, readCount * 2)));
+        child.readIndex = readCount;
+        readChildren[readCount++] = child;
+    }
+
+    private void Unlist(Transform child)
+    {
+        var list = readChildren!;
+        var index = child.readIndex;
+        var last = --readCount;
+        var moved = list[last]!;
+        list[index] = moved;
+        moved.readIndex = index;
+        list[last] = null;
+        child.readIndex = -1;
     }
 
     /// <summary>
@@ -278,6 +306,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
-        if (Parent is not null) Parent.childrenAllDirty = false;
+        if (readIndex < 0) Parent?.NoteRead(this);
     }
 }
