@@ -94,6 +94,9 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal int TweenCount { get; set; }
 
+    /// <summary>Running canvas groups on this object that bar interaction: a control's check skips the objects without.</summary>
+    internal int InteractionBars { get; set; }
+
     // How many of this object's components take the pool's callbacks; a spawn skips the objects without.
     private int poolableCount;
 
