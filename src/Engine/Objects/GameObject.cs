@@ -103,13 +103,17 @@ public sealed class GameObject : EngineObject
     private void NoteAdded(Component component)
     {
         World.Scenes.NoteContentAdded();
-        if (component is IPoolable)
-        {
-            poolableCount++;
-            Transform.CountPoolables(1);
-        }
+        if (component is IPoolable) poolableCount++;
+        Count(component, 1);
         if (component is Rigidbody body && Body is null) Body = body;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
+    }
+
+    private void Count(Component component, int change)
+    {
+        var poolables = component is IPoolable ? change : 0;
+        var colliders = component is Collider ? change : 0;
+        if (poolables != 0 || colliders != 0) Transform.CountInSubtree(poolables, colliders);
     }
 
     /// <summary>The nearest live rigid body on this object or an ancestor.</summary>
@@ -194,11 +198,8 @@ public sealed class GameObject : EngineObject
     {
         if (!components.Remove(component)) return;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
-        if (component is IPoolable)
-        {
-            poolableCount--;
-            Transform.CountPoolables(-1);
-        }
+        if (component is IPoolable) poolableCount--;
+        Count(component, -1);
         if (component != Body) return;
         Body = null;
         foreach (var c in components)

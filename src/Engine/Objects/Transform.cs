@@ -52,10 +52,17 @@ public sealed class Transform
     /// </summary>
     internal int PoolablesInSubtree { get; private set; }
 
-    /// <summary>Counts listeners that came to (or left) this object or its subtree here and in every ancestor.</summary>
-    internal void CountPoolables(int change)
+    /// <summary>How many colliders sit on this object and below it, so that walks looking for them can leave out the branches without.</summary>
+    internal int CollidersInSubtree { get; private set; }
+
+    /// <summary>Counts components that came to (or left) this object or its subtree, here and in every ancestor.</summary>
+    internal void CountInSubtree(int poolables, int colliders)
     {
-        for (var t = this; t is not null; t = t.Parent) t.PoolablesInSubtree += change;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.PoolablesInSubtree += poolables;
+            t.CollidersInSubtree += colliders;
+        }
     }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
@@ -151,17 +158,18 @@ public sealed class Transform
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
         var scene = GameObject.Scene;
-        var poolables = PoolablesInSubtree;
+        var (poolables, colliders) = (PoolablesInSubtree, CollidersInSubtree);
+        var counted = poolables != 0 || colliders != 0;
         if (Parent is { } oldParent)
         {
             // The old parent's list of read children must not keep it; the mark below makes it dirty under the new one.
             if (readIndex >= 0) oldParent.Unlist(this);
             oldParent.RemoveChild(this);
-            if (poolables != 0) oldParent.CountPoolables(-poolables);
+            if (counted) oldParent.CountInSubtree(-poolables, -colliders);
         }
         else scene.RemoveRoot(GameObject);
         Parent = parent;
-        if (poolables != 0) parent?.CountPoolables(poolables);
+        if (counted) parent?.CountInSubtree(poolables, colliders);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.
@@ -180,7 +188,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        if (GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
+        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
         GameObject.RefreshActivation();
     }
 
