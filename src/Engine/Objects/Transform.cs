@@ -200,16 +200,28 @@ public sealed class Transform
 
     private void RemoveChild(Transform child)
     {
+        var index = IndexOfChild(child);
+        if (index < 0) return;
         if (KeepsChildOrder)
         {
-            children.Remove(child);
+            children.RemoveAt(index);
             return;
         }
-        var index = children.LastIndexOf(child);
-        if (index < 0) return;
         var last = children.Count - 1;
         children[index] = children[last];
         children.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// Where a child sits, by reference and from the end: a child is listed once, and the pool's objects leave soon
+    /// after they join, so the ones that come and go are near the end.
+    /// </summary>
+    private int IndexOfChild(Transform child)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (var i = span.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(span[i], child)) return i;
+        return -1;
     }
 
     public void SetSiblingIndex(int index)
