@@ -94,6 +94,9 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal int TweenCount { get; set; }
 
+    /// <summary>The pool's record of this object while it is one of the pool's instances; null otherwise.</summary>
+    internal PoolEntry? PoolEntry { get; set; }
+
     /// <summary>Running canvas groups on this object that bar interaction: a control's check skips the objects without.</summary>
     internal int InteractionBars { get; set; }
 
