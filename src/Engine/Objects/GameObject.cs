@@ -129,7 +129,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        // A plain loop over the list's array: the lookup runs all the time and calls nothing that could change the list.
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components))
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
