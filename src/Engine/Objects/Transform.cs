@@ -256,10 +256,15 @@ public sealed class Transform
         MarkChildrenDirty();
     }
 
+    // Most moves have no read child to tell: the check stays at the call (physics moves every body each step).
     private void MarkChildrenDirty()
     {
+        if (readCount != 0) MarkReadChildrenDirty();
+    }
+
+    private void MarkReadChildrenDirty()
+    {
         var count = readCount;
-        if (count == 0) return;
         var list = readChildren!;
         readCount = 0;
         for (var i = 0; i < count; i++)
