@@ -157,7 +157,8 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
-        var scene = GameObject.Scene;
+        // Only a root, or a child about to become one, needs its scene; finding a child's walks up to its root.
+        var scene = Parent is null || parent is null ? GameObject.Scene : null;
         var (poolables, colliders) = (PoolablesInSubtree, CollidersInSubtree);
         var counted = poolables != 0 || colliders != 0;
         if (Parent is { } oldParent)
@@ -167,14 +168,14 @@ public sealed class Transform
             oldParent.RemoveChild(this);
             if (counted) oldParent.CountInSubtree(-poolables, -colliders);
         }
-        else scene.RemoveRoot(GameObject);
+        else scene!.RemoveRoot(GameObject);
         Parent = parent;
         if (counted) parent?.CountInSubtree(poolables, colliders);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.
-            GameObject.Scene = scene;
-            scene.AddRoot(GameObject);
+            GameObject.Scene = scene!;
+            scene!.AddRoot(GameObject);
         }
         else parent.children.Add(this);
         if (keepWorld)
