@@ -180,6 +180,7 @@ public sealed class GameObject : EngineObject
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is IPoolable p && !components[i].IsDestroyed) results.Add(p);
         }
+        if (Transform.PoolablesInSubtree == poolableCount) return; // none below: the children need not be looked at
         var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {

@@ -26,6 +26,7 @@ public class PoolTests
         { "a crate parked under a plain child that then moves under the model", 1, 0 },
         { "a listener added below the model", 0, 1 },
         { "a listener added below the model and removed", 0, 0 },
+        { "a listener added on the model itself and a crate parked under it", 1, 1 },
     };
 
     [Theory]
@@ -53,6 +54,10 @@ public class PoolTests
                 break;
             case "a listener added below the model":
                 added = part.CreateChild("Extra").AddComponent<Counter>();
+                break;
+            case "a listener added on the model itself and a crate parked under it":
+                added = model.AddComponent<Counter>();
+                crate.Transform.SetParent(model.Transform);
                 break;
             case "a listener added below the model and removed":
                 added = part.CreateChild("Extra").AddComponent<Counter>();
