@@ -268,7 +268,7 @@ public sealed class World
         for (var i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
         foreach (var c in go.Components.ToArray()) Lifecycle.Destroy(c);
         go.IsDestroyed = true;
-        Pool.Forget(go);
+        ObjectPool.Forget(go);
     }
 
     private void RunDestroys()

@@ -101,20 +101,37 @@ internal sealed class ComponentLifecycle
             RunProfiled<TStep>(list, profiler);
             return;
         }
-        var strict = world.ThrowsComponentExceptions;
         var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            // Read through the list each time: a step may add components, which can replace the array.
-            var c = list.Items[i];
-            if (c is null || !c.IsRunning || !c.IsStarted) continue;
-            try { TStep.Run(c); }
-            catch (Exception e) when (!strict)
-            {
-                world.ReportException(c, e);
-            }
-        }
+        for (var next = 0; next < count;) next = RunFrom<TStep>(list, next, count);
         list.Compact();
+    }
+
+    /// <summary>
+    /// Runs the steps from <paramref name="start"/> on and returns where the loop goes on: the end, or the entry after
+    /// one that failed and was reported. The guard wraps the whole loop rather than each call, so that the loop's
+    /// values stay in registers.
+    /// </summary>
+    private int RunFrom<TStep>(SlotList list, int start, int count) where TStep : struct, ILifecycleStep
+    {
+        var i = start;
+        Component? current = null;
+        try
+        {
+            for (; i < count; i++)
+            {
+                // Read through the list each time: a step may add components, which can replace the array.
+                var c = list.Items[i];
+                if (c is null || !c.IsRunning || !c.IsStarted) continue;
+                current = c;
+                TStep.Run(c);
+            }
+            return count;
+        }
+        catch (Exception e) when (!world.ThrowsComponentExceptions)
+        {
+            world.ReportException(current, e);
+            return i + 1;
+        }
     }
 
     private void RunProfiled<TStep>(SlotList list, FrameProfiler profiler) where TStep : struct, ILifecycleStep

@@ -94,6 +94,12 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal int TweenCount { get; set; }
 
+    /// <summary>The pool's record of this object while it is one of the pool's instances; null otherwise.</summary>
+    internal PoolEntry? PoolEntry { get; set; }
+
+    /// <summary>Running canvas groups on this object that bar interaction: a control's check skips the objects without.</summary>
+    internal int InteractionBars { get; set; }
+
     // How many of this object's components take the pool's callbacks; a spawn skips the objects without.
     private int poolableCount;
 
@@ -101,8 +107,16 @@ public sealed class GameObject : EngineObject
     {
         World.Scenes.NoteContentAdded();
         if (component is IPoolable) poolableCount++;
+        Count(component, 1);
         if (component is Rigidbody body && Body is null) Body = body;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
+    }
+
+    private void Count(Component component, int change)
+    {
+        var poolables = component is IPoolable ? change : 0;
+        var colliders = component is Collider ? change : 0;
+        if (poolables != 0 || colliders != 0) Transform.CountInSubtree(poolables, colliders);
     }
 
     /// <summary>The nearest live rigid body on this object or an ancestor.</summary>
@@ -115,7 +129,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
+        // A plain loop over the list's array: the lookup runs all the time and calls nothing that could change the list.
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components))
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
@@ -165,8 +180,13 @@ public sealed class GameObject : EngineObject
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is IPoolable p && !components[i].IsDestroyed) results.Add(p);
         }
+        if (Transform.PoolablesInSubtree == poolableCount) return; // none below: the children need not be looked at
         var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetPoolablesInChildren(results);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.PoolablesInSubtree > 0) child.GameObject.GetPoolablesInChildren(results);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -184,6 +204,7 @@ public sealed class GameObject : EngineObject
         if (!components.Remove(component)) return;
         if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
         if (component is IPoolable) poolableCount--;
+        Count(component, -1);
         if (component != Body) return;
         Body = null;
         foreach (var c in components)

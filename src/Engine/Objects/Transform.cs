@@ -18,8 +18,13 @@ public sealed class Transform
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private bool inverseValid;
 
-    // Every child is dirty already: a move here has nothing to tell them. A child that becomes clean or joins clears it.
-    private bool childrenAllDirty;
+    // The children whose world has been worked out since this transform last moved, in no order: every clean child
+    // is here, so a move marks just these dirty and the children nobody reads (most parts of a model) cost it
+    // nothing. A listed child that moves on its own stays listed (it is skipped as dirty then), so that its moves do
+    // not have to reach the parent. Each listed child knows its place in the list.
+    private Transform?[]? readChildren;
+    private int readCount;
+    private int readIndex = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -40,6 +45,25 @@ public sealed class Transform
 
     /// <summary>A static collider sits here: physics skips it until told that this transform moved.</summary>
     internal bool WatchedByPhysics;
+
+    /// <summary>
+    /// How many of the pool's listeners sit on this object and below it. The pool's walk over a spawned or returned
+    /// subtree leaves out the branches without (most of a model is plain parts).
+    /// </summary>
+    internal int PoolablesInSubtree { get; private set; }
+
+    /// <summary>How many colliders sit on this object and below it, so that walks looking for them can leave out the branches without.</summary>
+    internal int CollidersInSubtree { get; private set; }
+
+    /// <summary>Counts components that came to (or left) this object or its subtree, here and in every ancestor.</summary>
+    internal void CountInSubtree(int poolables, int colliders)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.PoolablesInSubtree += poolables;
+            t.CollidersInSubtree += colliders;
+        }
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
@@ -133,21 +157,27 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
-        var scene = GameObject.Scene;
-        Parent?.RemoveChild(this);
-        if (Parent is null) scene.RemoveRoot(GameObject);
+        // Only a root, or a child about to become one, needs its scene; finding a child's walks up to its root.
+        var scene = Parent is null || parent is null ? GameObject.Scene : null;
+        var (poolables, colliders) = (PoolablesInSubtree, CollidersInSubtree);
+        var counted = poolables != 0 || colliders != 0;
+        if (Parent is { } oldParent)
+        {
+            // The old parent's list of read children must not keep it; the mark below makes it dirty under the new one.
+            if (readIndex >= 0) oldParent.Unlist(this);
+            oldParent.RemoveChild(this);
+            if (counted) oldParent.CountInSubtree(-poolables, -colliders);
+        }
+        else scene!.RemoveRoot(GameObject);
         Parent = parent;
+        if (counted) parent?.CountInSubtree(poolables, colliders);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.
-            GameObject.Scene = scene;
-            scene.AddRoot(GameObject);
+            GameObject.Scene = scene!;
+            scene!.AddRoot(GameObject);
         }
-        else
-        {
-            parent.children.Add(this);
-            parent.childrenAllDirty = false;
-        }
+        else parent.children.Add(this);
         if (keepWorld)
         {
             Position = world.Position;
@@ -159,7 +189,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        if (GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
+        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
         GameObject.RefreshActivation();
     }
 
@@ -171,16 +201,28 @@ public sealed class Transform
 
     private void RemoveChild(Transform child)
     {
+        var index = IndexOfChild(child);
+        if (index < 0) return;
         if (KeepsChildOrder)
         {
-            children.Remove(child);
+            children.RemoveAt(index);
             return;
         }
-        var index = children.LastIndexOf(child);
-        if (index < 0) return;
         var last = children.Count - 1;
         children[index] = children[last];
         children.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// Where a child sits, by reference and from the end: a child is listed once, and the pool's objects leave soon
+    /// after they join, so the ones that come and go are near the end.
+    /// </summary>
+    private int IndexOfChild(Transform child)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (var i = span.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(span[i], child)) return i;
+        return -1;
     }
 
     public void SetSiblingIndex(int index)
@@ -215,15 +257,45 @@ public sealed class Transform
         MarkChildrenDirty();
     }
 
+    // Most moves have no read child to tell: the check stays at the call (physics moves every body each step).
     private void MarkChildrenDirty()
     {
-        if (childrenAllDirty) return;
-        for (var i = 0; i < children.Count; i++)
+        if (readCount != 0) MarkReadChildrenDirty();
+    }
+
+    private void MarkReadChildrenDirty()
+    {
+        var count = readCount;
+        var list = readChildren!;
+        readCount = 0;
+        for (var i = 0; i < count; i++)
         {
-            var child = children[i];
-            if (!child.worldDirty) child.MarkDirty();
+            var child = list[i]!;
+            list[i] = null;
+            child.readIndex = -1;
+            child.MarkDirty();
         }
-        childrenAllDirty = true;
+    }
+
+    /// <summary>Lists a child whose world has just been worked out (and that is not listed still).</summary>
+    private void NoteRead(Transform child)
+    {
+        if (readChildren is null || readCount == readChildren.Length)
+            Array.Resize(ref readChildren, Math.Max(4, Math.Max(children.Count, readCount * 2)));
+        child.readIndex = readCount;
+        readChildren[readCount++] = child;
+    }
+
+    private void Unlist(Transform child)
+    {
+        var list = readChildren!;
+        var index = child.readIndex;
+        var last = --readCount;
+        var moved = list[last]!;
+        list[index] = moved;
+        moved.readIndex = index;
+        list[last] = null;
+        child.readIndex = -1;
     }
 
     /// <summary>
@@ -260,6 +332,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
-        if (Parent is not null) Parent.childrenAllDirty = false;
+        if (readIndex < 0) Parent?.NoteRead(this);
     }
 }

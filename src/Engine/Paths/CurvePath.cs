@@ -20,6 +20,11 @@ public sealed class CurvePath
     private readonly Vector3[] tangents;
     private readonly float[] distances;
 
+    // The span the last query landed in. Riders move a little along the curve each frame, so the next query
+    // mostly lands in the same span or the one after it, and the search is skipped. Only a guess: it is checked
+    // before use, so a stale value (or one written by another thread) costs a search, never a wrong answer.
+    private int lastSpan;
+
     /// <summary>Builds the curve through <paramref name="points"/>; repeated neighbouring points count once.</summary>
     public CurvePath(IReadOnlyList<Vector3> points)
     {
@@ -93,16 +98,32 @@ public sealed class CurvePath
         if (distance <= 0f) return (0, 0f);
         if (distance >= Length) return (samples.Length - 1, 0f);
 
+        // The span is the one index with distances[lo] <= distance < distances[lo + 1] (the table never falls),
+        // so the guessed span, once checked, is the span the search would find.
+        var lo = FindSpan(distance);
+        var span = distances[lo + 1] - distances[lo];
+        return (lo, span > 0 ? (distance - distances[lo]) / span : 0f);
+    }
+
+    /// <summary>Index of the span holding <paramref name="distance"/>, strictly between 0 and <see cref="Length"/>.</summary>
+    private int FindSpan(float distance)
+    {
+        var table = distances;
+        var guess = lastSpan;
+        if ((uint)guess < (uint)(table.Length - 1) && table[guess] <= distance)
+        {
+            if (distance < table[guess + 1]) return guess;
+            if (guess + 2 < table.Length && distance < table[guess + 2]) return lastSpan = guess + 1;
+        }
         var lo = 0;
-        var hi = distances.Length - 1;
+        var hi = table.Length - 1;
         while (hi - lo > 1)
         {
             var mid = (lo + hi) >> 1;
-            if (distances[mid] <= distance) lo = mid;
+            if (table[mid] <= distance) lo = mid;
             else hi = mid;
         }
-        var span = distances[hi] - distances[lo];
-        return (lo, span > 0 ? (distance - distances[lo]) / span : 0f);
+        return lastSpan = lo;
     }
 
     private static Vector3[] WithoutRepeats(IReadOnlyList<Vector3> points)

@@ -11,7 +11,6 @@ public sealed class ObjectPool
 {
     private readonly World world;
     private readonly Dictionary<Prefab, Stack<GameObject>> free = new();
-    private readonly Dictionary<GameObject, Entry> entries = new();
     private readonly List<DelayedReturn> delayed = new();
     private readonly List<IPoolable> callbackBuffer = new();
     private GameObject? holder;
@@ -23,7 +22,7 @@ public sealed class ObjectPool
 
     public int FreeCount(Prefab prefab) => free.TryGetValue(prefab, out var s) ? s.Count : 0;
 
-    public bool IsSpawned(GameObject instance) => entries.TryGetValue(instance, out var e) && e.Spawned;
+    public bool IsSpawned(GameObject instance) => instance.PoolEntry is { Spawned: true };
 
     public GameObject Spawn(Prefab prefab, Vector3 position, Transform? parent = null) => Spawn(prefab, position, Quaternion.Identity, parent);
 
@@ -35,13 +34,13 @@ public sealed class ObjectPool
         {
             var candidate = stack.Pop();
             if (candidate.IsAlive()) { instance = candidate; break; }
-            entries.Remove(candidate);
+            candidate.PoolEntry = null;
         }
 
         if (instance is null)
         {
             instance = world.Instantiate(prefab, position, rotation, parent, startActive: false);
-            entries[instance] = new Entry(prefab);
+            instance.PoolEntry = new PoolEntry(prefab);
         }
         else
         {
@@ -50,7 +49,7 @@ public sealed class ObjectPool
             instance.Transform.SetPositionAndRotation(position, rotation);
         }
 
-        var entry = entries[instance];
+        var entry = instance.PoolEntry!;
         entry.Spawned = true;
         entry.Generation++;
         instance.SetActive(true);
@@ -62,14 +61,14 @@ public sealed class ObjectPool
     /// <summary>Gives an instance back at once, or after <paramref name="delay"/> seconds of scaled time.</summary>
     public void Despawn(GameObject instance, float delay = 0f)
     {
-        if (!entries.TryGetValue(instance, out var entry) || !entry.Spawned) return;
+        if (instance.PoolEntry is not { Spawned: true } entry) return;
         if (delay > 0f)
         {
             delayed.Add(new DelayedReturn(instance, entry.Generation, world.Time.TimeAsDouble + delay));
             return;
         }
         entry.Spawned = false;
-        if (!instance.IsAlive()) { entries.Remove(instance); return; }
+        if (!instance.IsAlive()) { instance.PoolEntry = null; return; }
         Notify(instance, spawned: false);
         Despawned?.Invoke(instance);
         instance.SetActive(false);
@@ -87,7 +86,7 @@ public sealed class ObjectPool
         while (stack.Count > 0)
         {
             var instance = stack.Pop();
-            entries.Remove(instance);
+            instance.PoolEntry = null;
             if (instance.IsAlive()) world.Destroy(instance);
         }
     }
@@ -101,11 +100,11 @@ public sealed class ObjectPool
             var d = delayed[i];
             if (d.At > now) continue;
             delayed.RemoveAt(i);
-            if (entries.TryGetValue(d.Instance, out var entry) && entry.Generation == d.Generation) Despawn(d.Instance);
+            if (d.Instance.PoolEntry is { } entry && entry.Generation == d.Generation) Despawn(d.Instance);
         }
     }
 
-    internal void Forget(GameObject destroyed) => entries.Remove(destroyed);
+    internal static void Forget(GameObject destroyed) => destroyed.PoolEntry = null;
 
     private GameObject Holder
     {
@@ -131,12 +130,13 @@ public sealed class ObjectPool
         callbackBuffer.Clear();
     }
 
-    private sealed class Entry(Prefab prefab)
-    {
-        public Prefab Prefab { get; } = prefab;
-        public bool Spawned;
-        public int Generation;
-    }
-
     private readonly record struct DelayedReturn(GameObject Instance, int Generation, double At);
+}
+
+/// <summary>What the pool knows of one of its instances; the instance carries it, so that no spawn or return looks it up.</summary>
+internal sealed class PoolEntry(Prefab prefab)
+{
+    public Prefab Prefab { get; } = prefab;
+    public bool Spawned;
+    public int Generation;
 }

@@ -99,7 +99,9 @@ public sealed class CanvasGroup : Component
         if (t.GameObject.World.CanvasGroups.BarringInteraction == 0) return true; // no group anywhere bars it
         for (var p = t; p is not null; p = p.Parent)
         {
-            var g = p.GameObject.GetComponent<CanvasGroup>();
+            var go = p.GameObject;
+            if (go.InteractionBars == 0) continue; // no group there bars it, so neither does the one asked below
+            var g = go.GetComponent<CanvasGroup>();
             if (g is not null && g.IsActiveAndEnabled && !g.Interactable) return false;
         }
         return true;
@@ -116,13 +118,15 @@ public sealed class CanvasGroup : Component
         return true;
     }
 
-    /// <summary>Keeps the world's count of running groups that bar interaction up to date with this one.</summary>
+    /// <summary>Keeps the world's and the object's counts of running groups that bar interaction up to date with this one.</summary>
     private void Recount()
     {
         var bars = IsActiveAndEnabled && !interactable;
         if (bars == barsInteraction) return;
         barsInteraction = bars;
-        World.CanvasGroups.BarringInteraction += bars ? 1 : -1;
+        var change = bars ? 1 : -1;
+        World.CanvasGroups.BarringInteraction += change;
+        GameObject.InteractionBars += change;
     }
 }
 

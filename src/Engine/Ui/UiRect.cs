@@ -62,13 +62,16 @@ public sealed class UiRect : Component
     /// <summary>The nearest enclosing element's layout; the whole screen at the canvas scale when there is none.</summary>
     private (ScreenRect Rect, Vector2 Scale) ParentLayout()
     {
+        Canvas? enclosing = null;
         for (var p = Transform.Parent; p is not null; p = p.Parent)
         {
             var rect = p.GameObject.GetComponent<UiRect>();
             if (rect is not null) return rect.Layout();
-            if (p.GameObject.GetComponent<Canvas>() is not null) break;
+            enclosing = p.GameObject.GetComponent<Canvas>();
+            if (enclosing is not null) break;
         }
-        var canvas = GetComponentInParent<Canvas>();
+        // The element's own canvas first, then the nearest above: the walk has just met that one, if any.
+        var canvas = GetComponent<Canvas>() ?? enclosing;
         var scale = canvas?.ScaleFactor ?? 1f;
         return (new ScreenRect(0, 0, World.Screen.Width, World.Screen.Height), new Vector2(scale));
     }

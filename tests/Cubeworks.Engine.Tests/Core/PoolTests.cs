@@ -13,6 +13,65 @@ public class PoolTests
 
     private static readonly Prefab Crate = new("Crate", go => go.AddComponent<Counter>());
 
+    // A listener deep in a plain model, below two levels without any.
+    private static readonly Prefab Model = new("Model", go => go.Transform.CreateChild("Part").Transform.CreateChild("Bolt").AddComponent<Counter>());
+
+    /// <summary>How a listener comes to or leaves a pooled subtree between its spawn and its return.</summary>
+    public static TheoryData<string, int, int> SubtreeChanges => new()
+    {
+        // change, returns seen by the carried crate's listener, by a listener the change adds
+        { "none", 0, 0 },
+        { "a crate parked under the model", 1, 0 },
+        { "a crate parked under the model's part and taken off", 0, 0 },
+        { "a crate parked under a plain child that then moves under the model", 1, 0 },
+        { "a listener added below the model", 0, 1 },
+        { "a listener added below the model and removed", 0, 0 },
+        { "a listener added on the model itself and a crate parked under it", 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SubtreeChanges))]
+    public void A_return_reaches_every_listener_in_the_subtree_as_it_is_then(string change, int carriedReturns, int addedReturns)
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var model = world.Pool.Spawn(Model, Vector3.Zero);
+        var part = model.Transform.GetChild(0);
+        var crate = world.Pool.Spawn(Crate, Vector3.Zero);
+        Counter? added = null;
+        switch (change)
+        {
+            case "a crate parked under the model":
+                crate.Transform.SetParent(model.Transform);
+                break;
+            case "a crate parked under the model's part and taken off":
+                crate.Transform.SetParent(part);
+                crate.Transform.SetParent(null);
+                break;
+            case "a crate parked under a plain child that then moves under the model":
+                var holder = world.CreateObject("Holder");
+                crate.Transform.SetParent(holder.Transform);
+                holder.Transform.SetParent(part);
+                break;
+            case "a listener added below the model":
+                added = part.CreateChild("Extra").AddComponent<Counter>();
+                break;
+            case "a listener added on the model itself and a crate parked under it":
+                added = model.AddComponent<Counter>();
+                crate.Transform.SetParent(model.Transform);
+                break;
+            case "a listener added below the model and removed":
+                added = part.CreateChild("Extra").AddComponent<Counter>();
+                world.Destroy(added);
+                break;
+        }
+
+        world.Pool.Despawn(model);
+
+        Assert.Equal(1, model.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Counter>()!.Despawns);
+        Assert.Equal(carriedReturns, crate.GetComponent<Counter>()!.Despawns);
+        Assert.Equal(addedReturns, added?.Despawns ?? 0);
+    }
+
     [Fact]
     public void A_returned_instance_is_reused_at_the_new_place_under_the_new_parent_with_callbacks()
     {

@@ -140,6 +140,69 @@ public class TransformTests
         Near(new Vector3(4, 0, 0), joined.Position);
     }
 
+    /// <summary>Ways a read child can be moved and moved away before its parent moves; each must still follow it.</summary>
+    public static TheoryData<string> ReadChildHistories => new()
+    {
+        "read, moved on its own, read again",
+        "read, moved on its own, not read again",
+        "read, moved on its own, re-parented to the other parent and read there",
+        "its sibling read and re-parented away",
+        "read, then its sibling read, moved on its own and re-parented away",
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadChildHistories))]
+    public void A_child_follows_every_later_move_of_its_parent_whatever_it_went_through_since_it_was_read(string history)
+    {
+        var world = TestWorlds.WithScene(_ => { });
+        var parent = world.CreateObject("Parent").Transform;
+        var other = world.CreateObject("Other").Transform;
+        other.Position = new Vector3(0, 0, 10);
+        var child = parent.CreateChild("Child").Transform;
+        var sibling = parent.CreateChild("Sibling").Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        var expectedParent = parent;
+        switch (history)
+        {
+            case "read, moved on its own, read again":
+                _ = child.Position;
+                child.LocalPosition = new Vector3(0, 2, 0);
+                _ = child.Position;
+                break;
+            case "read, moved on its own, not read again":
+                _ = child.Position;
+                child.LocalPosition = new Vector3(0, 2, 0);
+                break;
+            case "read, moved on its own, re-parented to the other parent and read there":
+                _ = child.Position;
+                child.LocalPosition = new Vector3(0, 2, 0);
+                child.SetParent(other, keepWorld: false);
+                _ = child.Position;
+                expectedParent = other;
+                break;
+            case "its sibling read and re-parented away":
+                _ = sibling.Position;
+                _ = child.Position;
+                sibling.SetParent(other);
+                break;
+            case "read, then its sibling read, moved on its own and re-parented away":
+                _ = child.Position;
+                _ = sibling.Position;
+                sibling.LocalPosition = new Vector3(0, 3, 0);
+                sibling.SetParent(other);
+                break;
+        }
+        _ = child.Position;
+
+        foreach (var moved in new[] { parent, other })
+        {
+            var seen = child.Version;
+            moved.Position += new Vector3(1, 0, 0);
+            Assert.Equal(moved == expectedParent, seen != child.Version);
+            Near(expectedParent.Position + child.LocalPosition, child.Position);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
