@@ -21,6 +21,9 @@ public sealed class Transform
     // Every child is dirty already: a move here has nothing to tell them. A child that becomes clean or joins clears it.
     private bool childrenAllDirty;
 
+    // Works out the local pose the next time it is read or written; never set on a clean transform.
+    private IDeferredPose? deferred;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -41,13 +44,32 @@ public sealed class Transform
     /// <summary>A static collider sits here: physics skips it until told that this transform moved.</summary>
     internal bool WatchedByPhysics;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get { Settle(); return localPosition; } set { Settle(); localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get { Settle(); return localRotation; } set { Settle(); localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get { Settle(); return localScale; } set { Settle(); localScale = value; MarkDirty(); } }
+
+    /// <summary>
+    /// The local pose moved now, as setting it would tell everyone, but <paramref name="pose"/> sets it only when the
+    /// pose (here or below) is next read or written, so a pose that only drawing reads costs nothing where nothing
+    /// draws. What it sets must not depend on when it is asked; a later deferral replaces an earlier one.
+    /// </summary>
+    public void Defer(IDeferredPose pose)
+    {
+        if (deferred != pose) Settle();
+        MarkDirty();
+        deferred = pose;
+    }
+
+    private void Settle()
+    {
+        if (deferred is not { } pose) return;
+        deferred = null;
+        pose.Apply(this);
+    }
 
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEulerDegrees(localRotation);
+        get => MathUtil.ToEulerDegrees(LocalRotation);
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
@@ -73,6 +95,7 @@ public sealed class Transform
         set
         {
             var local = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+            Settle();
             if (worldDirty)
             {
                 LocalPosition = local;
@@ -102,7 +125,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear that rotated parents introduce.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -118,7 +141,7 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * MathUtil.FromEulerDegrees(eulerDegrees);
 
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 
@@ -153,6 +176,7 @@ public sealed class Transform
             Position = world.Position;
             Rotation = world.Rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
+            Settle();
             localScale = new Vector3(
                 parentScale.X == 0 ? 0 : world.LossyScale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : world.LossyScale.Y / parentScale.Y,
@@ -248,6 +272,7 @@ public sealed class Transform
     private void EnsureWorld()
     {
         if (!worldDirty) return;
+        Settle();
         var local = LocalMatrix(localPosition, localRotation, localScale);
         if (Parent is null)
         {
@@ -262,4 +287,10 @@ public sealed class Transform
         worldDirty = false;
         if (Parent is not null) Parent.childrenAllDirty = false;
     }
+}
+
+/// <summary>Sets a transform's local pose when it is needed; see <see cref="Transform.Defer"/>.</summary>
+public interface IDeferredPose
+{
+    void Apply(Transform transform);
 }
