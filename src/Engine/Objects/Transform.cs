@@ -55,7 +55,9 @@ public sealed class Transform
     /// </summary>
     public void Defer(IDeferredPose pose)
     {
-        if (deferred != pose) Settle();
+        // Still owed, so still dirty: nobody has read anything here since, and there is nothing new to tell.
+        if (ReferenceEquals(deferred, pose)) return;
+        Settle();
         MarkDirty();
         deferred = pose;
     }

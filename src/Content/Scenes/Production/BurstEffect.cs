@@ -9,9 +9,9 @@ namespace Cubeworks.Content.Scenes.Production;
 /// <remarks>
 /// Only drawing reads the chips' poses, so the burst steps its own copy of them and lets each chip's transform
 /// take it when it is read (<see cref="Transform.Defer"/>). The copy goes through the same operations a chip's
-/// transform would, so what a reader gets is what setting the transform every frame would have left there. The
-/// tumble, a turn a frame that only changes with the frame time, is even counted rather than applied until a
-/// reader (or a new frame time) asks for it.
+/// transform would, so what a reader gets is what setting the transform every frame would have left there. While
+/// the frame time stays the same, every chip takes the same step a frame (a fall and a turn), so the steps are
+/// only counted, and a chip applies them one at a time when a reader (or a new frame time) asks for it.
 /// </remarks>
 public sealed class BurstEffect : Component, IPlacedEffect
 {
@@ -22,7 +22,12 @@ public sealed class BurstEffect : Component, IPlacedEffect
     private Vector3[] positions = Array.Empty<Vector3>();
     private Quaternion[] turned = Array.Empty<Quaternion>(); // the last turn before the transform normalises it
     private Quaternion[] rotations = Array.Empty<Quaternion>(); // the turn as the transform keeps it
-    private int[] pendingTurns = Array.Empty<int>(); // tumbles counted and not yet applied to the arrays above
+    private int[] movesDone = Array.Empty<int>(); // of the moves counted since the play, those applied to the chip
+    private int[] turnsDone = Array.Empty<int>(); // of the turns counted, those applied to the chip
+    private int moves;
+    private int turns;
+    private Vector3 fall;
+    private bool allOwed; // every chip's transform still waits for its pose: a step has nobody new to tell
     private bool tumbled; // a chip's rotation has been stepped since the chips were made
     private Vector3 chipScale;
     private float age = float.PositiveInfinity;
@@ -48,7 +53,8 @@ public sealed class BurstEffect : Component, IPlacedEffect
         positions = new Vector3[count];
         turned = new Quaternion[count];
         rotations = new Quaternion[count];
-        pendingTurns = new int[count];
+        movesDone = new int[count];
+        turnsDone = new int[count];
         for (var i = 0; i < count; i++)
         {
             var chip = Transform.CreateChild("Chip");
@@ -76,14 +82,16 @@ public sealed class BurstEffect : Component, IPlacedEffect
         time = Time;
         Enabled = true;
         chipScale = new Vector3(ChipSize);
+        moves = 0; // the moves of the last play are overtaken by the new start; the turns go on
         for (var i = 0; i < chips.Length; i++)
         {
             var angle = (i + World.Random.NextSingle() * 0.6f) / chips.Length * MathF.Tau;
             velocities[i] = new Vector3(MathF.Cos(angle), 0.8f + World.Random.NextSingle(), MathF.Sin(angle)) * Speed;
             positions[i] = Vector3.Zero;
-            chips[i].Defer(poses[i]);
+            movesDone[i] = 0;
             chips[i].GameObject.SetActive(true);
         }
+        OweAll();
     }
 
     public void Stop()
@@ -104,45 +112,60 @@ public sealed class BurstEffect : Component, IPlacedEffect
             return;
         }
         chipScale = new Vector3(ChipSize * (1f - age / Lifetime));
-        var fall = new Vector3(0, -9f * dt, 0);
         if (dt != tumbleDelta)
         {
-            // The turn of a frame; frames mostly last the same, so it is worked out again only when dt changes,
-            // once the turns counted with the old one are applied.
-            for (var i = 0; i < this.chips.Length; i++) ApplyTurns(i);
+            // The step of a frame; frames mostly last the same, so it is worked out again only when dt changes,
+            // once the steps counted with the old one are applied.
+            for (var i = 0; i < chips.Length; i++) CatchUp(i);
+            moves = turns = 0;
+            Array.Clear(movesDone);
+            Array.Clear(turnsDone);
             tumbleDelta = dt;
+            fall = new Vector3(0, -9f * dt, 0);
             tumble = MathUtil.FromEulerDegrees(new Vector3(400f * dt, 250f * dt, 0));
         }
         tumbled = true;
-        var velocities = this.velocities;
-        var chips = this.chips;
-        var positions = this.positions;
-        var pendingTurns = this.pendingTurns;
-        var poses = this.poses;
-        for (var i = 0; i < chips.Length; i++)
-        {
-            ref var velocity = ref velocities[i];
-            velocity += fall;
-            positions[i] += velocity * dt;
-            pendingTurns[i]++;
-            chips[i].Defer(poses[i]);
-        }
+        moves++;
+        turns++;
+        OweAll();
     }
 
-    /// <summary>Applies the tumbles counted for chip <paramref name="index"/>, one at a time as its transform would.</summary>
-    private void ApplyTurns(int index)
+    /// <summary>Tells every chip's transform that its pose moved, unless all of them are still waiting for it.</summary>
+    private void OweAll()
     {
-        ref var pending = ref pendingTurns[index];
-        if (pending == 0) return;
-        var rotation = rotations[index];
-        var turn = turned[index];
-        for (; pending > 0; pending--)
+        if (allOwed) return;
+        for (var i = 0; i < chips.Length; i++) chips[i].Defer(poses[i]);
+        allOwed = true;
+    }
+
+    /// <summary>Applies the steps counted for chip <paramref name="index"/>, one at a time as its transform would have.</summary>
+    private void CatchUp(int index)
+    {
+        ref var moved = ref movesDone[index];
+        if (moved < moves)
         {
-            turn = rotation * tumble;
-            rotation = Quaternion.Normalize(turn);
+            var dt = tumbleDelta;
+            ref var velocity = ref velocities[index];
+            ref var position = ref positions[index];
+            for (; moved < moves; moved++)
+            {
+                velocity += fall;
+                position += velocity * dt;
+            }
         }
-        turned[index] = turn;
-        rotations[index] = rotation;
+        ref var done = ref turnsDone[index];
+        if (done < turns)
+        {
+            var rotation = rotations[index];
+            var turn = turned[index];
+            for (; done < turns; done++)
+            {
+                turn = rotation * tumble;
+                rotation = Quaternion.Normalize(turn);
+            }
+            turned[index] = turn;
+            rotations[index] = rotation;
+        }
     }
 
     /// <summary>One chip's pose as the burst last stepped it.</summary>
@@ -150,10 +173,11 @@ public sealed class BurstEffect : Component, IPlacedEffect
     {
         public void Apply(Transform transform)
         {
+            burst.allOwed = false;
+            burst.CatchUp(index);
             transform.LocalPosition = burst.positions[index];
             transform.LocalScale = burst.chipScale;
             // Set as the turn itself, so that the transform normalises it as it would have every frame.
-            burst.ApplyTurns(index);
             if (burst.tumbled) transform.LocalRotation = burst.turned[index];
         }
     }
