@@ -22,7 +22,39 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
+    private Vector2 anchoredPosition;
+    private IDeferredLook? deferred;
+
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            Settle();
+            return anchoredPosition;
+        }
+        set
+        {
+            Settle();
+            anchoredPosition = value;
+        }
+    }
+
+    /// <summary>
+    /// The place changed, but <paramref name="look"/> sets <see cref="AnchoredPosition"/> only when it is next read
+    /// or written, so a place that only drawing reads costs nothing where nothing draws; a later deferral replaces it.
+    /// </summary>
+    public void Defer(IDeferredLook look)
+    {
+        if (!ReferenceEquals(deferred, look)) Settle();
+        deferred = look;
+    }
+
+    private void Settle()
+    {
+        if (deferred is not { } look) return;
+        deferred = null;
+        look.Apply(this);
+    }
     public Vector2 Size { get; set; } = new(100, 100);
 
     /// <summary>Fills the parent completely.</summary>
