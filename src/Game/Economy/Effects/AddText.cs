@@ -38,9 +38,28 @@ public static partial class FrequentScripts
         private UiText? owedText;
         private UiImage? owedIcon;
         private UiRect? owedRect;
+        private UiText? text;
+        private UiImage? coinImage;
 
-        public UiText? Text { get; set; }
-        public UiImage? CoinImage { get; set; }
+        public UiText? Text
+        {
+            get => text;
+            set
+            {
+                text = value;
+                lookOwed = false; // the next step defers the look to the new one
+            }
+        }
+
+        public UiImage? CoinImage
+        {
+            get => coinImage;
+            set
+            {
+                coinImage = value;
+                lookOwed = false;
+            }
+        }
 
         /// <summary>The text's rectangle (looked up again only when the one found before is gone).</summary>
         public UiRect? Rect => rect is { IsDestroyed: false } ? rect : rect = GetComponent<UiRect>();
@@ -109,19 +128,20 @@ public static partial class FrequentScripts
         protected override void Update()
         {
             if (!playing || time!.FrameCount <= playFrame) return;
-            var rect = Rect;
             if (!started)
             {
                 started = true;
                 textStartAlpha = Text?.Color.A ?? 0f;
                 iconStartAlpha = CoinImage?.Color.A ?? 0f;
-                riseStartY = rect?.AnchoredPosition.Y ?? 0f;
+                riseStartY = Rect?.AnchoredPosition.Y ?? 0f;
+                lookOwed = false; // the rectangle is looked up once a play
             }
             elapsed += time.DeltaTime;
             var done = elapsed >= total - Tolerance;
             posedAt = done ? total : elapsed;
-            if (!lookOwed || !ReferenceEquals(owedText, Text) || !ReferenceEquals(owedIcon, CoinImage) || !ReferenceEquals(owedRect, rect))
-                OweLook(rect);
+            // While every part still waits for the look of a step, it is the one the next step would defer to: the
+            // text and icon setters say when they change.
+            if (!lookOwed) OweLook(Rect);
             if (!done) return;
             var onFinished = finished;
             StopPlaying();
