@@ -58,6 +58,19 @@ public sealed class CurvePath
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : tangents[index];
     }
 
+    /// <summary>
+    /// <see cref="PointAtDistance"/> and <see cref="DirectionAtDistance"/> at once, found from the sample span of the
+    /// last call (<paramref name="span"/>, kept by the caller; 0 to start): a rider that moves on a little each
+    /// frame finds its place in a step or two rather than by searching the whole curve.
+    /// </summary>
+    public (Vector3 Point, Vector3 Direction) PoseAtDistance(float distance, ref int span)
+    {
+        var (index, fraction) = Locate(distance, PathEnd.Stop, ref span);
+        if (fraction <= 0f) return (samples[index], tangents[index]);
+        var d = Vector3.Lerp(tangents[index], tangents[index + 1], fraction);
+        return (Vector3.Lerp(samples[index], samples[index + 1], fraction), d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : tangents[index]);
+    }
+
     /// <summary>Distance along the curve of the curve point nearest to <paramref name="point"/>.</summary>
     public float ClosestDistance(Vector3 point)
     {
@@ -84,6 +97,16 @@ public sealed class CurvePath
     /// <summary>Index of the sample span holding <paramref name="distance"/> and the fraction of the way through it.</summary>
     private (int Index, float Fraction) Locate(float distance, PathEnd end)
     {
+        var span = -1;
+        return Locate(distance, end, ref span);
+    }
+
+    /// <summary>
+    /// The same, starting from span <paramref name="hint"/> when the distance is at or past its start: the span is
+    /// the last sample at or before the distance, whichever way it is found. The span found is left in the hint.
+    /// </summary>
+    private (int Index, float Fraction) Locate(float distance, PathEnd end, ref int hint)
+    {
         if (samples.Length == 1 || float.IsNaN(distance)) return (0, 0f);
         if (end == PathEnd.Loop && Length > 0)
         {
@@ -93,14 +116,26 @@ public sealed class CurvePath
         if (distance <= 0f) return (0, 0f);
         if (distance >= Length) return (samples.Length - 1, 0f);
 
-        var lo = 0;
-        var hi = distances.Length - 1;
-        while (hi - lo > 1)
+        int lo, hi;
+        var last = distances.Length - 1;
+        if (hint >= 0 && hint < last && distances[hint] <= distance)
         {
-            var mid = (lo + hi) >> 1;
-            if (distances[mid] <= distance) lo = mid;
-            else hi = mid;
+            lo = hint;
+            while (lo + 1 < last && distances[lo + 1] <= distance) lo++;
+            hi = lo + 1;
         }
+        else
+        {
+            lo = 0;
+            hi = last;
+            while (hi - lo > 1)
+            {
+                var mid = (lo + hi) >> 1;
+                if (distances[mid] <= distance) lo = mid;
+                else hi = mid;
+            }
+        }
+        hint = lo;
         var span = distances[hi] - distances[lo];
         return (lo, span > 0 ? (distance - distances[lo]) / span : 0f);
     }
