@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -62,9 +63,17 @@ public sealed class Transform
         deferred = pose;
     }
 
+    // Asked on every read and write, so the check stays small enough to go inline and the work stays out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Settle()
     {
-        if (deferred is not { } pose) return;
+        if (deferred is not null) ApplyDeferred();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferred()
+    {
+        var pose = deferred!;
         deferred = null;
         pose.Apply(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -40,9 +41,16 @@ public sealed class Material(Color color)
         deferredOffset = offset;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SettleOffset()
     {
-        if (deferredOffset is not { } offset) return;
+        if (deferredOffset is not null) ApplyDeferredOffset();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferredOffset()
+    {
+        var offset = deferredOffset!;
         deferredOffset = null;
         offset.Apply(this);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cubeworks.Engine;
 
 public enum ImageFill { None, Horizontal, Vertical, Radial }
@@ -29,9 +31,16 @@ public sealed class UiImage : Component
         deferredColor = look;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SettleColor()
     {
-        if (deferredColor is not { } look) return;
+        if (deferredColor is not null) ApplyDeferredColor();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferredColor()
+    {
+        var look = deferredColor!;
         deferredColor = null;
         look.Apply(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -49,9 +50,16 @@ public sealed class UiRect : Component
         deferred = look;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Settle()
     {
-        if (deferred is not { } look) return;
+        if (deferred is not null) ApplyDeferred();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferred()
+    {
+        var look = deferred!;
         deferred = null;
         look.Apply(this);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Cubeworks.Engine;
 
 public enum TextAlign { Left, Center, Right }
@@ -68,9 +70,16 @@ public sealed class UiText : Component
         deferredColor = look;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void SettleColor()
     {
-        if (deferredColor is not { } look) return;
+        if (deferredColor is not null) ApplyDeferredColor();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferredColor()
+    {
+        var look = deferredColor!;
         deferredColor = null;
         look.Apply(this);
     }
