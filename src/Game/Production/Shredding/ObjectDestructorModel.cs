@@ -34,9 +34,29 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
     private bool posedHasHolder;
     private bool shakenKnown;
     private Quaternion shaken;
+    private bool posesOwed; // the tilt (while shaking) and both rollers still wait for a step's pose: a step tells them nothing new
+    private Transform? roller1;
+    private Transform? roller2;
 
-    public Transform? RotateCylinder1 { get; set; }
-    public Transform? RotateCylinder2 { get; set; }
+    public Transform? RotateCylinder1
+    {
+        get => roller1;
+        set
+        {
+            roller1 = value;
+            posesOwed = false;
+        }
+    }
+
+    public Transform? RotateCylinder2
+    {
+        get => roller2;
+        set
+        {
+            roller2 = value;
+            posesOwed = false;
+        }
+    }
 
     /// <summary>Roller step of the machine's level, degrees per frame.</summary>
     public float AddRange { get; set; } = 1f;
@@ -73,6 +93,7 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
         shakeDraw.Kill();
         shakeDraw = default;
         animating = shaking = false;
+        posesOwed = false;
         Transform.LocalRotation = Quaternion.Identity; // a shake cut short leaves no tilt behind
     }
 
@@ -112,13 +133,15 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
         if (step <= 0f) return;
         shakeTime += step;
         shakenKnown = false;
-        if (shaking) self!.Defer(this);
-        AdvanceRollers();
+        var owed = posesOwed;
+        if (shaking && !owed) self!.Defer(this);
+        AdvanceRollers(owed);
     }
 
     /// <summary>The model's tilt of the last step; the rollers, worked out after it, take it as it was kept.</summary>
     void IDeferredPose.Apply(Transform transform)
     {
+        posesOwed = false;
         transform.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
         shaken = transform.LocalRotation;
         shakenKnown = true;
@@ -131,6 +154,7 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
         shake.Draw(World.Random);
         shaking = true;
         shakenKnown = false;
+        posesOwed = false; // the tilt is owed from now on too
         self!.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
     }
 
@@ -150,26 +174,38 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
         _ = RotateCylinder2?.LocalRotation;
     }
 
-    private void AdvanceRollers()
+    private void AdvanceRollers(bool owed)
     {
         angle += AddRotationRange;
         if (angle > 359f) angle = 0f;
-        if (RotateCylinder1 is null && RotateCylinder2 is null) return;
+        if (RotateCylinder1 is null && RotateCylinder2 is null)
+        {
+            posesOwed = true;
+            return;
+        }
         var model = self!;
         posedAngle = angle;
         posedShaking = shaking;
         if (!shaking) posedModelRotation = model.LocalRotation;
         posedHasHolder = model.Parent is not null;
         if (model.Parent is { } holder) posedHolderTurn = Quaternion.Conjugate(holder.Rotation);
-        Pose(RotateCylinder1, roller1Pose ??= new RollerPose(this, backward: true));
-        Pose(RotateCylinder2, roller2Pose ??= new RollerPose(this, backward: false));
+        if (owed) return;
+        var deferred = Pose(RotateCylinder1, roller1Pose ??= new RollerPose(this, backward: true));
+        deferred &= Pose(RotateCylinder2, roller2Pose ??= new RollerPose(this, backward: false));
+        posesOwed = deferred;
     }
 
-    private void Pose(Transform? roller, RollerPose pose)
+    /// <summary>Poses a roller; false when it had to be set at once (it is not right under the model).</summary>
+    private bool Pose(Transform? roller, RollerPose pose)
     {
-        if (roller is null) return;
-        if (ReferenceEquals(roller.Parent, self)) roller.Defer(pose);
-        else roller.Rotation = pose.WorldRotation();
+        if (roller is null) return true;
+        if (ReferenceEquals(roller.Parent, self))
+        {
+            roller.Defer(pose);
+            return true;
+        }
+        roller.Rotation = pose.WorldRotation();
+        return false;
     }
 
     /// <summary>
@@ -187,6 +223,7 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
 
         public void Apply(Transform transform)
         {
+            model.posesOwed = false;
             var intoModel = Quaternion.Conjugate(model.posedShaking ? model.Shaken() : model.posedModelRotation);
             if (model.posedHasHolder) intoModel *= model.posedHolderTurn;
             transform.LocalRotation = intoModel * WorldRotation();
