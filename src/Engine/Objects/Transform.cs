@@ -52,7 +52,8 @@ public sealed class Transform
     /// <summary>
     /// The local pose moved now, as setting it would tell everyone, but <paramref name="pose"/> sets it only when the
     /// pose (here or below) is next read or written, so a pose that only drawing reads costs nothing where nothing
-    /// draws. What it sets must not depend on when it is asked; a later deferral replaces an earlier one.
+    /// draws. What it sets must not depend on when it is asked. Deferring the pose that is still owed changes nothing;
+    /// deferring another one first works out the one owed.
     /// </summary>
     public void Defer(IDeferredPose pose)
     {

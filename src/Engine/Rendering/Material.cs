@@ -33,7 +33,7 @@ public sealed class Material(Color color)
 
     /// <summary>
     /// The offset moved, but <paramref name="offset"/> sets it only when it is next read or written, so a scroll
-    /// that only drawing reads costs nothing where nothing draws; a later deferral replaces an earlier one.
+    /// that only drawing reads costs nothing where nothing draws. Deferring another one first works out the one still owed.
     /// </summary>
     public void DeferOffset(IDeferredOffset offset)
     {

@@ -42,7 +42,8 @@ public sealed class UiRect : Component
 
     /// <summary>
     /// The place changed, but <paramref name="look"/> sets <see cref="AnchoredPosition"/> only when it is next read
-    /// or written, so a place that only drawing reads costs nothing where nothing draws; a later deferral replaces it.
+    /// or written, so a place that only drawing reads costs nothing where nothing draws. Deferring another look first
+    /// works out the one still owed.
     /// </summary>
     public void Defer(IDeferredLook look)
     {
