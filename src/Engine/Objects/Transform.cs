@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -25,6 +26,9 @@ public sealed class Transform
     private Transform?[]? readChildren;
     private int readCount;
     private int readIndex = -1;
+
+    // Works out the local pose the next time it is read or written; never set on a clean transform.
+    private IDeferredPose? deferred;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -65,13 +69,43 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get { Settle(); return localPosition; } set { Settle(); localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get { Settle(); return localRotation; } set { Settle(); localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get { Settle(); return localScale; } set { Settle(); localScale = value; MarkDirty(); } }
+
+    /// <summary>
+    /// The local pose moved now, as setting it would tell everyone, but <paramref name="pose"/> sets it only when the
+    /// pose (here or below) is next read or written, so a pose that only drawing reads costs nothing where nothing
+    /// draws. What it sets must not depend on when it is asked. Deferring the pose that is still owed changes nothing;
+    /// deferring another one first works out the one owed.
+    /// </summary>
+    public void Defer(IDeferredPose pose)
+    {
+        // Still owed, so still dirty: nobody has read anything here since, and there is nothing new to tell.
+        if (ReferenceEquals(deferred, pose)) return;
+        Settle();
+        MarkDirty();
+        deferred = pose;
+    }
+
+    // Asked on every read and write, so the check stays small enough to go inline and the work stays out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Settle()
+    {
+        if (deferred is not null) ApplyDeferred();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferred()
+    {
+        var pose = deferred!;
+        deferred = null;
+        pose.Apply(this);
+    }
 
     public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEulerDegrees(localRotation);
+        get => MathUtil.ToEulerDegrees(LocalRotation);
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
@@ -97,6 +131,7 @@ public sealed class Transform
         set
         {
             var local = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+            Settle();
             if (worldDirty)
             {
                 LocalPosition = local;
@@ -126,7 +161,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear that rotated parents introduce.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -142,7 +177,7 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathUtil.FromEulerDegrees(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * MathUtil.FromEulerDegrees(eulerDegrees);
 
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 
@@ -183,6 +218,7 @@ public sealed class Transform
             Position = world.Position;
             Rotation = world.Rotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
+            Settle();
             localScale = new Vector3(
                 parentScale.X == 0 ? 0 : world.LossyScale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : world.LossyScale.Y / parentScale.Y,
@@ -320,6 +356,7 @@ public sealed class Transform
     private void EnsureWorld()
     {
         if (!worldDirty) return;
+        Settle();
         var local = LocalMatrix(localPosition, localRotation, localScale);
         if (Parent is null)
         {
@@ -334,4 +371,10 @@ public sealed class Transform
         worldDirty = false;
         if (readIndex < 0) Parent?.NoteRead(this);
     }
+}
+
+/// <summary>Sets a transform's local pose when it is needed; see <see cref="Transform.Defer"/>.</summary>
+public interface IDeferredPose
+{
+    void Apply(Transform transform);
 }

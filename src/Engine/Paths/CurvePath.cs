@@ -63,6 +63,19 @@ public sealed class CurvePath
         return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : tangents[index];
     }
 
+    /// <summary>
+    /// <see cref="PointAtDistance"/> and <see cref="DirectionAtDistance"/> at once, found from the sample span of the
+    /// last call (<paramref name="span"/>, kept by the caller; 0 to start): a rider that moves on a little each
+    /// frame finds its place in a step or two rather than by searching the whole curve.
+    /// </summary>
+    public (Vector3 Point, Vector3 Direction) PoseAtDistance(float distance, ref int span)
+    {
+        var (index, fraction) = Locate(distance, PathEnd.Stop, ref span);
+        if (fraction <= 0f) return (samples[index], tangents[index]);
+        var d = Vector3.Lerp(tangents[index], tangents[index + 1], fraction);
+        return (Vector3.Lerp(samples[index], samples[index + 1], fraction), d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : tangents[index]);
+    }
+
     /// <summary>Distance along the curve of the curve point nearest to <paramref name="point"/>.</summary>
     public float ClosestDistance(Vector3 point)
     {
@@ -87,7 +100,10 @@ public sealed class CurvePath
     public Vector3 ClosestPoint(Vector3 point) => PointAtDistance(ClosestDistance(point));
 
     /// <summary>Index of the sample span holding <paramref name="distance"/> and the fraction of the way through it.</summary>
-    private (int Index, float Fraction) Locate(float distance, PathEnd end)
+    private (int Index, float Fraction) Locate(float distance, PathEnd end) => Locate(distance, end, ref lastSpan);
+
+    /// <summary>The same, trying span <paramref name="guess"/> and the one after it first; the span found is left in it.</summary>
+    private (int Index, float Fraction) Locate(float distance, PathEnd end, ref int guess)
     {
         if (samples.Length == 1 || float.IsNaN(distance)) return (0, 0f);
         if (end == PathEnd.Loop && Length > 0)
@@ -100,20 +116,20 @@ public sealed class CurvePath
 
         // The span is the one index with distances[lo] <= distance < distances[lo + 1] (the table never falls),
         // so the guessed span, once checked, is the span the search would find.
-        var lo = FindSpan(distance);
+        var lo = FindSpan(distance, ref guess);
         var span = distances[lo + 1] - distances[lo];
         return (lo, span > 0 ? (distance - distances[lo]) / span : 0f);
     }
 
     /// <summary>Index of the span holding <paramref name="distance"/>, strictly between 0 and <see cref="Length"/>.</summary>
-    private int FindSpan(float distance)
+    private int FindSpan(float distance, ref int guess)
     {
         var table = distances;
-        var guess = lastSpan;
-        if ((uint)guess < (uint)(table.Length - 1) && table[guess] <= distance)
+        var tried = guess;
+        if ((uint)tried < (uint)(table.Length - 1) && table[tried] <= distance)
         {
-            if (distance < table[guess + 1]) return guess;
-            if (guess + 2 < table.Length && distance < table[guess + 2]) return lastSpan = guess + 1;
+            if (distance < table[tried + 1]) return tried;
+            if (tried + 2 < table.Length && distance < table[tried + 2]) return guess = tried + 1;
         }
         var lo = 0;
         var hi = table.Length - 1;
@@ -123,7 +139,7 @@ public sealed class CurvePath
             if (table[mid] <= distance) lo = mid;
             else hi = mid;
         }
-        return lastSpan = lo;
+        return guess = lo;
     }
 
     private static Vector3[] WithoutRepeats(IReadOnlyList<Vector3> points)

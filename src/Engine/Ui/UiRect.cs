@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -22,7 +23,47 @@ public sealed class UiRect : Component
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
+    private Vector2 anchoredPosition;
+    private IDeferredLook? deferred;
+
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            Settle();
+            return anchoredPosition;
+        }
+        set
+        {
+            Settle();
+            anchoredPosition = value;
+        }
+    }
+
+    /// <summary>
+    /// The place changed, but <paramref name="look"/> sets <see cref="AnchoredPosition"/> only when it is next read
+    /// or written, so a place that only drawing reads costs nothing where nothing draws. Deferring another look first
+    /// works out the one still owed.
+    /// </summary>
+    public void Defer(IDeferredLook look)
+    {
+        if (!ReferenceEquals(deferred, look)) Settle();
+        deferred = look;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Settle()
+    {
+        if (deferred is not null) ApplyDeferred();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyDeferred()
+    {
+        var look = deferred!;
+        deferred = null;
+        look.Apply(this);
+    }
     public Vector2 Size { get; set; } = new(100, 100);
 
     /// <summary>Fills the parent completely.</summary>

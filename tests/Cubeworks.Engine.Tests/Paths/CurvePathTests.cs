@@ -134,4 +134,24 @@ public class CurvePathTests
         Assert.Equal(0f, single.ClosestDistance(Vector3.Zero));
         Assert.Throws<ArgumentException>(() => new CurvePath(Array.Empty<Vector3>()));
     }
+    // A rider that keeps its span finds, wherever it goes from there (on, back, past either end, from a span of
+    // another ride), the very point and heading the searching queries give.
+    [Theory]
+    [InlineData(0.13f)]
+    [InlineData(-0.4f)]
+    [InlineData(3.1f)]
+    public void A_pose_found_from_the_last_span_is_the_one_a_search_finds(float stride)
+    {
+        var path = new CurvePath(new[] { Vector3.Zero, new Vector3(4, 0, 1), new Vector3(6, 0, 6), new Vector3(3, 0, 9) });
+        var span = -1;
+        var distance = stride > 0 ? -1f : path.Length + 1f;
+        for (var i = 0; i < 200; i++, distance += stride)
+        {
+            var (point, direction) = path.PoseAtDistance(distance, ref span);
+            Assert.Equal(path.PointAtDistance(distance), point);
+            Assert.Equal(path.DirectionAtDistance(distance), direction);
+        }
+        span = 1_000_000;
+        Assert.Equal(path.PointAtDistance(2f), path.PoseAtDistance(2f, ref span).Point);
+    }
 }

@@ -104,6 +104,27 @@ public sealed class ConveyorTests
         }
     }
 
+    // The track's scroll is worked out when read: read now and then, across changes of speed and frame time, it
+    // is bit for bit what scrolling it every frame gives.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(13)]
+    [InlineData(1000)]
+    public void The_track_offset_read_now_and_then_is_the_one_scrolled_every_frame(int readEvery)
+    {
+        var t = new ProductionWorld();
+        var belt = t.RunningBelt(Vector3.Zero, speed: 3.7f);
+        var reference = new Material { TextureOffset = belt.TrackMat!.TextureOffset };
+        for (var frame = 1; frame <= 300; frame++)
+        {
+            if (frame % 70 == 0) belt.ChangeTimeWork(frame / 100f);
+            var dt = frame % 11 < 6 ? 1f / 60f : 1f / 50f;
+            t.World.Step(dt);
+            TextureScroll.ScrollVertical(reference, belt.Speed * t.World.Time.DeltaTime * belt.TrackSpeed);
+            if (frame % readEvery == 0 || frame == 300) Assert.Equal(reference.TextureOffset, belt.TrackMat.TextureOffset);
+        }
+    }
+
     [Fact]
     public void A_body_is_carried_once_however_many_contacts_it_makes_and_leaves_every_belt_when_it_goes_back_to_the_pool()
     {

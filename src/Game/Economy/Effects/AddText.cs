@@ -6,9 +6,10 @@ public static partial class FrequentScripts
     /// <summary>
     /// One floating text: a line of text with an icon beside it. Its size can be scaled as a whole (the small
     /// money texts are 0.7 of the template). It plays its own rise and fade (<see cref="Play"/>): it runs only while
-    /// it plays and hands itself to its finish callback at the end, so showing a text allocates nothing.
+    /// it plays and hands itself to its finish callback at the end, so showing a text allocates nothing. Only
+    /// drawing reads the fading colours and the rising place, so a frame leaves them to be worked out when read.
     /// </summary>
-    public sealed class AddText : Component
+    public sealed class AddText : Component, IDeferredLook
     {
         /// <summary>Progress this close to the end counts as the end (frame times do not add up exactly).</summary>
         private const double Tolerance = 1e-5;
@@ -32,9 +33,33 @@ public static partial class FrequentScripts
         private FrameTime? time; // kept from the play, so the per-frame step does not reach the clock through the object and the world
         private Action<AddText>? finished;
         private UiRect? rect;
+        private double posedAt; // the play's time at the last step, what the deferred looks are worked out for
+        private bool lookOwed; // text, icon and place all still wait for the look of a step
+        private UiText? owedText;
+        private UiImage? owedIcon;
+        private UiRect? owedRect;
+        private UiText? text;
+        private UiImage? coinImage;
 
-        public UiText? Text { get; set; }
-        public UiImage? CoinImage { get; set; }
+        public UiText? Text
+        {
+            get => text;
+            set
+            {
+                text = value;
+                lookOwed = false; // the next step defers the look to the new one
+            }
+        }
+
+        public UiImage? CoinImage
+        {
+            get => coinImage;
+            set
+            {
+                coinImage = value;
+                lookOwed = false;
+            }
+        }
 
         /// <summary>The text's rectangle (looked up again only when the one found before is gone).</summary>
         public UiRect? Rect => rect is { IsDestroyed: false } ? rect : rect = GetComponent<UiRect>();
@@ -84,6 +109,7 @@ public static partial class FrequentScripts
         /// </summary>
         public void Play(float fade, float rise, float risePixels, Ease ease, Action<AddText>? onFinished)
         {
+            SettleLook(); // what the last play still owes is worked out before its settings change
             var rect = Rect;
             fadeDuration = fade < 0 ? 0 : fade;
             riseDuration = rise < 0 ? 0 : rise;
@@ -102,30 +128,63 @@ public static partial class FrequentScripts
         protected override void Update()
         {
             if (!playing || time!.FrameCount <= playFrame) return;
-            var rect = Rect;
             if (!started)
             {
                 started = true;
                 textStartAlpha = Text?.Color.A ?? 0f;
                 iconStartAlpha = CoinImage?.Color.A ?? 0f;
-                riseStartY = rect?.AnchoredPosition.Y ?? 0f;
+                riseStartY = Rect?.AnchoredPosition.Y ?? 0f;
+                lookOwed = false; // the rectangle is looked up once a play
             }
             elapsed += time.DeltaTime;
             var done = elapsed >= total - Tolerance;
-            var at = done ? total : elapsed;
-
-            var fade = Progress(at, fadeDuration);
-            if (Text is not null) Text.Color = Text.Color.WithAlpha(textStartAlpha - textStartAlpha * fade);
-            if (CoinImage is not null) CoinImage.Color = CoinImage.Color.WithAlpha(iconStartAlpha - iconStartAlpha * fade);
-            if (rect is not null)
-            {
-                var y = riseStartY + (riseEndY - riseStartY) * Easing.Evaluate(riseEase, Progress(at, riseDuration));
-                rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
-            }
+            posedAt = done ? total : elapsed;
+            // While every part still waits for the look of a step, it is the one the next step would defer to: the
+            // text and icon setters say when they change.
+            if (!lookOwed) OweLook(Rect);
             if (!done) return;
             var onFinished = finished;
             StopPlaying();
             onFinished?.Invoke(this);
+        }
+
+        private void OweLook(UiRect? rect)
+        {
+            owedText = Text;
+            owedIcon = CoinImage;
+            owedRect = rect;
+            Text?.DeferColor(this);
+            CoinImage?.DeferColor(this);
+            rect?.Defer(this);
+            lookOwed = true;
+        }
+
+        /// <summary>Reading a deferred look is what works it out.</summary>
+        private void SettleLook()
+        {
+            _ = owedText?.Color;
+            _ = owedIcon?.Color;
+            _ = owedRect?.AnchoredPosition;
+        }
+
+        /// <summary>The fade and the rise at the last step, for whichever of text, icon and place is read.</summary>
+        void IDeferredLook.Apply(Component element)
+        {
+            lookOwed = false;
+            var at = posedAt;
+            switch (element)
+            {
+                case UiText text:
+                    text.Color = text.Color.WithAlpha(textStartAlpha - textStartAlpha * Progress(at, fadeDuration));
+                    break;
+                case UiImage icon:
+                    icon.Color = icon.Color.WithAlpha(iconStartAlpha - iconStartAlpha * Progress(at, fadeDuration));
+                    break;
+                case UiRect place:
+                    var y = riseStartY + (riseEndY - riseStartY) * Easing.Evaluate(riseEase, Progress(at, riseDuration));
+                    place.AnchoredPosition = place.AnchoredPosition with { Y = y };
+                    break;
+            }
         }
 
         private static float Progress(double time, float duration) =>

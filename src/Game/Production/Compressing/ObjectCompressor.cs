@@ -12,6 +12,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
     private readonly List<CompressedObject> compressedObjects = new();
     private readonly List<PressStroke> strokes = new();
     private IReadOnlyList<string> textures = Array.Empty<string>();
+    private bool pressing; // a stroke is listed: the idle update then reads nothing but this
 
     public ObjectCompressorUI? UIController { get; set; }
 
@@ -65,7 +66,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
     /// <summary>Cubes made and not yet taken.</summary>
     public IReadOnlyList<CompressedObject> CompressedObjects => compressedObjects;
 
-    public bool IsPressing => strokes.Count > 0;
+    public bool IsPressing => pressing;
 
     public BoxCollider? Trigger { get; private set; }
 
@@ -104,6 +105,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
     {
         IsActive = false;
         strokes.Clear();
+        pressing = false;
         if (MovePresser is not null) MovePresser.LocalPosition = PresserRestPosition;
         CurrentCount = 0;
         var cubes = compressedObjects.ToArray();
@@ -152,6 +154,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
         if (CurrentCount < CompressionRatio) return;
         CurrentCount = 0;
         strokes.Add(new PressStroke(Time.FrameCount));
+        pressing = true;
     }
 
     /// <summary>
@@ -160,7 +163,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
     /// </summary>
     protected override void Update()
     {
-        if (strokes.Count == 0) return;
+        if (!pressing) return;
         var dt = Time.DeltaTime;
         var frame = Time.FrameCount;
         for (var i = 0; i < strokes.Count;)
@@ -184,6 +187,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
                 continue;
             }
             strokes.RemoveAt(i);
+            pressing = strokes.Count > 0;
             MakeCube(CurrentBlockCost);
         }
     }

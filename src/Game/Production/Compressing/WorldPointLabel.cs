@@ -14,9 +14,22 @@ public sealed class WorldPointLabel : Component
     private int readAnchorVersion;
     private Transform? readCamera;
     private int readCameraVersion;
+    // Kept at hand: most frames nothing moved, and the check then reads as few objects as it can.
+    private UiRect? rect;
+    private GameObject? rectObject;
+    private World? world;
+    private Transform? self;
 
     /// <summary>The element to place.</summary>
-    public UiRect? Rect { get; set; }
+    public UiRect? Rect
+    {
+        get => rect;
+        set
+        {
+            rect = value;
+            rectObject = null;
+        }
+    }
 
     /// <summary>The scene point followed; this object when not set.</summary>
     public Transform? Anchor { get; set; }
@@ -32,18 +45,19 @@ public sealed class WorldPointLabel : Component
 
     protected override void LateUpdate()
     {
-        var camera = World.Rendering.MainCamera;
-        if (Rect is null || camera is null || !Rect.GameObject.ActiveInHierarchy) return;
-        var anchor = Anchor ?? Transform;
+        var world = this.world ??= World;
+        var camera = world.Rendering.MainCamera;
+        if (rect is null || camera is null || !(rectObject ??= rect.GameObject).ActiveInHierarchy) return;
+        var anchor = Anchor ?? (self ??= Transform);
         var cameraTransform = camera.Transform;
         var orthographicSize = camera.Orthographic ? camera.OrthographicSize : 0f;
         if (NothingMoved(anchor, cameraTransform) && camera.FieldOfView.Equals(placed.FieldOfView) &&
-            orthographicSize.Equals(placed.OrthographicSize) && ReferenceEquals(World.Screen, placed.Screen) &&
-            RaiseBy.Equals(placed.RaiseBy) && ReferenceEquals(Rect, placed.Rect))
+            orthographicSize.Equals(placed.OrthographicSize) && ReferenceEquals(world.Screen, placed.Screen) &&
+            RaiseBy.Equals(placed.RaiseBy) && ReferenceEquals(rect, placed.Rect))
             return;
         var point = anchor.Position;
-        var now = new Placement(Rect, point, cameraTransform.Position, cameraTransform.Rotation, camera.FieldOfView,
-            orthographicSize, World.Screen, RaiseBy);
+        var now = new Placement(rect, point, cameraTransform.Position, cameraTransform.Rotation, camera.FieldOfView,
+            orthographicSize, world.Screen, RaiseBy);
         readAnchor = anchor;
         readAnchorVersion = anchor.Version;
         readCamera = cameraTransform;
@@ -51,7 +65,7 @@ public sealed class WorldPointLabel : Component
         if (now == placed) return;
         placed = now;
         var screen = ScreenPlacement.FromWorld(camera, point);
-        ScreenPlacement.Place(Rect, screen - new Vector2(0, RaiseBy));
+        ScreenPlacement.Place(rect, screen - new Vector2(0, RaiseBy));
     }
 
     private bool NothingMoved(Transform anchor, Transform camera) =>

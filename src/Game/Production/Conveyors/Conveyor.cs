@@ -5,7 +5,7 @@ using System.Numerics;
 /// it carries moves at exactly the belt's speed in the belt's direction, and it scrolls its track's texture to
 /// match. Its collider should be friction-free so that nothing drags on it.
 /// </summary>
-public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep
+public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep, IDeferredOffset
 {
     /// <summary>Squared length below which a configured direction counts as none (the forward axis is used).</summary>
     public const float ZeroDirectionSquared = 9.99999944e-11f;
@@ -15,6 +15,12 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     private BeltRiders? riders;
     private Vector3 worldDirection;
     private FrameTime? time; // the world's clock, kept at hand for the per-frame step
+
+    // Only drawing reads the track's scroll, so the frames' scrolls are counted and applied one at a time, as
+    // they would have been every frame, when the offset is read; a scroll of another size applies them first.
+    private Material? scrolledTrack;
+    private int pendingScrolls;
+    private float scrollAmount;
 
     /// <summary>The belt's visible track, if it has one.</summary>
     public MeshRenderer? Track { get; set; }
@@ -193,7 +199,25 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
             body.Velocity = velocity;
             i++;
         }
-        if (TrackMat is { } track) TextureScroll.ScrollVertical(track, Speed * time!.DeltaTime * TrackSpeed);
+        if (TrackMat is { } track) Scroll(track, Speed * time!.DeltaTime * TrackSpeed);
         return true;
+    }
+
+    private void Scroll(Material track, float amount)
+    {
+        if (!ReferenceEquals(track, scrolledTrack) || BitConverter.SingleToInt32Bits(amount) != BitConverter.SingleToInt32Bits(scrollAmount))
+        {
+            if (scrolledTrack is not null) _ = scrolledTrack.TextureOffset; // reading it applies the scrolls counted so far
+            scrolledTrack = track;
+            scrollAmount = amount;
+        }
+        if (pendingScrolls++ == 0) track.DeferOffset(this);
+    }
+
+    void IDeferredOffset.Apply(Material material)
+    {
+        var count = pendingScrolls;
+        pendingScrolls = 0;
+        for (var i = 0; i < count; i++) TextureScroll.ScrollVertical(material, scrollAmount);
     }
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 /// One look of the shredder (one per machine level): two rollers that turn in opposite directions and a slight
 /// endless shake of the whole model while the machine works. The roller step is in degrees per frame.
 /// </summary>
-public sealed class ObjectDestructorModel : Component
+public sealed class ObjectDestructorModel : Component, IDeferredPose
 {
     /// <summary>Seconds one loop of the shake lasts.</summary>
     public const float ShakeLoopTime = 0.25f;
@@ -23,8 +23,40 @@ public sealed class ObjectDestructorModel : Component
     private Transform? self; // kept for the per-frame step, which then reads neither the object nor the world
     private FrameTime? time;
 
-    public Transform? RotateCylinder1 { get; set; }
-    public Transform? RotateCylinder2 { get; set; }
+    // Only drawing reads the model's tilt and the rollers' turn, so a step leaves them to be worked out when read
+    // (Transform.Defer), from what the step saw: the angle, the shake time and the turns around the model then.
+    private RollerPose? roller1Pose;
+    private RollerPose? roller2Pose;
+    private float posedAngle;
+    private bool posedShaking;
+    private Quaternion posedModelRotation;
+    private Quaternion posedHolderTurn;
+    private bool posedHasHolder;
+    private bool shakenKnown;
+    private Quaternion shaken;
+    private bool posesOwed; // the tilt (while shaking) and both rollers still wait for a step's pose: a step tells them nothing new
+    private Transform? roller1;
+    private Transform? roller2;
+
+    public Transform? RotateCylinder1
+    {
+        get => roller1;
+        set
+        {
+            roller1 = value;
+            posesOwed = false;
+        }
+    }
+
+    public Transform? RotateCylinder2
+    {
+        get => roller2;
+        set
+        {
+            roller2 = value;
+            posesOwed = false;
+        }
+    }
 
     /// <summary>Roller step of the machine's level, degrees per frame.</summary>
     public float AddRange { get; set; } = 1f;
@@ -50,14 +82,18 @@ public sealed class ObjectDestructorModel : Component
         time = Time;
         startFrame = time.FrameCount;
         shakeTime = 0;
+        shakenKnown = false;
         shakeDraw = World.Tweens.DelayedCall(0f, beginShake ??= BeginShake).SetTarget(Transform).SetRecyclable().Handle;
     }
 
     public void StopAnimation()
     {
+        // What the rollers still owe is worked out from the shake as it stands, before a restart resets it.
+        SettleRollers();
         shakeDraw.Kill();
         shakeDraw = default;
         animating = shaking = false;
+        posesOwed = false;
         Transform.LocalRotation = Quaternion.Identity; // a shake cut short leaves no tilt behind
     }
 
@@ -96,42 +132,101 @@ public sealed class ObjectDestructorModel : Component
         var step = time.DeltaTime * timeScale;
         if (step <= 0f) return;
         shakeTime += step;
-        if (shaking) ApplyShake();
-        AdvanceRollers();
+        shakenKnown = false;
+        var owed = posesOwed;
+        if (shaking && !owed) self!.Defer(this);
+        AdvanceRollers(owed);
+    }
+
+    /// <summary>The model's tilt of the last step; the rollers, worked out after it, take it as it was kept.</summary>
+    void IDeferredPose.Apply(Transform transform)
+    {
+        posesOwed = false;
+        transform.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
+        shaken = transform.LocalRotation;
+        shakenKnown = true;
     }
 
     private void BeginShake()
     {
+        SettleRollers();
         shakeRest = Transform.LocalRotation;
         shake.Draw(World.Random);
         shaking = true;
-        ApplyShake();
+        shakenKnown = false;
+        posesOwed = false; // the tilt is owed from now on too
+        self!.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
     }
 
-    private void ApplyShake() => self!.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
+    /// <summary>The model's local rotation as the shake sets it (normalised, as the transform keeps it).</summary>
+    private Quaternion Shaken()
+    {
+        if (shakenKnown) return shaken;
+        shaken = Quaternion.Normalize(shakeRest * shake.RotationAt(shakeTime));
+        shakenKnown = true;
+        return shaken;
+    }
 
-    private void AdvanceRollers()
+    private void SettleRollers()
+    {
+        // Reading a deferred pose is what works it out.
+        _ = RotateCylinder1?.LocalRotation;
+        _ = RotateCylinder2?.LocalRotation;
+    }
+
+    private void AdvanceRollers(bool owed)
     {
         angle += AddRotationRange;
         if (angle > 359f) angle = 0f;
-        if (RotateCylinder1 is null && RotateCylinder2 is null) return;
-        // A turn about x alone: one sine and cosine of the half-angle make both ways.
-        var (sin, cos) = MathF.SinCos(angle * (MathUtil.Deg2Rad * 0.5f));
-        var forward = new Quaternion(sin, 0f, 0f, cos);
-        var backward = new Quaternion(-sin, 0f, 0f, cos);
-        // The rollers' world rotations are set, whatever the shake does to the model around them. For a roller
-        // right under the model its local rotation follows from the model's own, without working out the model's world.
+        if (RotateCylinder1 is null && RotateCylinder2 is null)
+        {
+            posesOwed = true;
+            return;
+        }
         var model = self!;
-        var intoModel = Quaternion.Conjugate(model.LocalRotation);
-        if (model.Parent is { } holder) intoModel *= Quaternion.Conjugate(holder.Rotation);
-        SetWorldRotation(RotateCylinder1, backward, model, intoModel);
-        SetWorldRotation(RotateCylinder2, forward, model, intoModel);
+        posedAngle = angle;
+        posedShaking = shaking;
+        if (!shaking) posedModelRotation = model.LocalRotation;
+        posedHasHolder = model.Parent is not null;
+        if (model.Parent is { } holder) posedHolderTurn = Quaternion.Conjugate(holder.Rotation);
+        if (owed) return;
+        var deferred = Pose(RotateCylinder1, roller1Pose ??= new RollerPose(this, backward: true));
+        deferred &= Pose(RotateCylinder2, roller2Pose ??= new RollerPose(this, backward: false));
+        posesOwed = deferred;
     }
 
-    private static void SetWorldRotation(Transform? roller, Quaternion rotation, Transform model, Quaternion intoModel)
+    /// <summary>Poses a roller; false when it had to be set at once (it is not right under the model).</summary>
+    private bool Pose(Transform? roller, RollerPose pose)
     {
-        if (roller is null) return;
-        if (ReferenceEquals(roller.Parent, model)) roller.LocalRotation = intoModel * rotation;
-        else roller.Rotation = rotation;
+        if (roller is null) return true;
+        if (ReferenceEquals(roller.Parent, self))
+        {
+            roller.Defer(pose);
+            return true;
+        }
+        roller.Rotation = pose.WorldRotation();
+        return false;
+    }
+
+    /// <summary>
+    /// A roller's turn of the last step. The rollers' world rotations are set, whatever the shake does to the model
+    /// around them; for a roller right under the model its local rotation follows from the model's own.
+    /// </summary>
+    private sealed class RollerPose(ObjectDestructorModel model, bool backward) : IDeferredPose
+    {
+        /// <summary>A turn about x alone: one sine and cosine of the half-angle make both ways.</summary>
+        public Quaternion WorldRotation()
+        {
+            var (sin, cos) = MathF.SinCos(model.posedAngle * (MathUtil.Deg2Rad * 0.5f));
+            return new Quaternion(backward ? -sin : sin, 0f, 0f, cos);
+        }
+
+        public void Apply(Transform transform)
+        {
+            model.posesOwed = false;
+            var intoModel = Quaternion.Conjugate(model.posedShaking ? model.Shaken() : model.posedModelRotation);
+            if (model.posedHasHolder) intoModel *= model.posedHolderTurn;
+            transform.LocalRotation = intoModel * WorldRotation();
+        }
     }
 }

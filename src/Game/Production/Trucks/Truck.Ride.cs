@@ -29,6 +29,8 @@ public sealed partial class Truck
     private double rideMotionTime;
     private float bobFromY;
     private float wheelTurnTime;
+    private CurvePath? pathRidden;
+    private int pathSpan; // where on the ridden curve the truck was last frame
 
     /// <summary>Path speed in units per second.</summary>
     public float RideSpeed { get; set; } = 6f;
@@ -86,9 +88,14 @@ public sealed partial class Truck
             return;
         }
         TravelledDistance += RideSpeed * Time.DeltaTime;
-        var heading = path.DirectionAtDistance(TravelledDistance);
+        if (!ReferenceEquals(path, pathRidden))
+        {
+            pathRidden = path;
+            pathSpan = -1; // searched for on the first frame of a new curve
+        }
+        var (point, heading) = path.PoseAtDistance(TravelledDistance, ref pathSpan);
         heading.Y = 0f;
-        Transform.Position = path.PointAtDistance(TravelledDistance);
+        Transform.Position = point;
         if (heading.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(heading, Vector3.UnitY);
         AnimateRide();
     }

@@ -53,6 +53,55 @@ public sealed class ShredderModelTests
         Assert.Equal(Quaternion.Identity, model.Transform.LocalRotation);
     }
 
+    // The tilt and the rollers are worked out when read: read now and then, across a stop and a restart, they are
+    // bit for bit what reading them every frame (a drawn look) shows.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(1000)]
+    public void The_look_read_now_and_then_is_the_one_read_every_frame(int readEvery)
+    {
+        var (drawnWorld, drawn) = Look();
+        var (seldomWorld, seldom) = Look();
+        for (var frame = 1; frame <= 90; frame++)
+        {
+            if (frame == 40)
+            {
+                drawn.StopAnimation();
+                seldom.StopAnimation();
+            }
+            if (frame == 50)
+            {
+                drawn.StartAnimation();
+                seldom.StartAnimation();
+                Assert.Equal(Poses(drawn), Poses(seldom)); // a restart leaves what the stopped look last showed
+            }
+            drawnWorld.Frames(1);
+            seldomWorld.Frames(1);
+            var expected = Poses(drawn);
+            if (frame % readEvery == 0 || frame == 90) Assert.Equal(expected, Poses(seldom));
+        }
+    }
+
+    private static (ProductionWorld World, ObjectDestructorModel Model) Look()
+    {
+        var world = new ProductionWorld();
+        var holder = world.World.CreateObject("Shredder").Transform;
+        holder.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 90f, 0f));
+        var model = holder.CreateChild("Model").AddComponent<ObjectDestructorModel>(m =>
+        {
+            m.RotateCylinder1 = m.GameObject.Transform.CreateChild("Roller1").Transform;
+            m.RotateCylinder2 = m.GameObject.Transform.CreateChild("Roller2").Transform;
+        });
+        holder.GameObject.AddComponent<ModelStepper>(s => s.Model = model);
+        model.UpgradeRotateSpeed(2f);
+        model.StartAnimation();
+        return (world, model);
+    }
+
+    private static Quaternion[] Poses(ObjectDestructorModel model) =>
+        new[] { model.Transform.LocalRotation, model.RotateCylinder1!.LocalRotation, model.RotateCylinder2!.Rotation };
+
     /// <summary>Steps the look once a frame in the update pass, as its shredder does.</summary>
     private sealed class ModelStepper : Component
     {
