@@ -45,6 +45,9 @@ public abstract class Component : EngineObject
     internal int FixedUpdateSlot = -1;
     internal FrameSteps Steps;
 
+    /// <summary>Which physics events this component listens to, noted by its object as it is added.</summary>
+    internal PhysicsListening Listening;
+
     internal void Bind(GameObject owner) => gameObject = owner;
 
     /// <summary>The object the component is attached to, or null before it is.</summary>

@@ -109,7 +109,8 @@ public sealed class GameObject : EngineObject
         if (component is IPoolable) poolableCount++;
         Count(component, 1);
         if (component is Rigidbody body && Body is null) Body = body;
-        if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount++;
+        component.Listening = PhysicsListeners.Of(component);
+        if (component.Listening != PhysicsListening.None) PhysicsListenerCount++;
     }
 
     private void Count(Component component, int change)
@@ -202,7 +203,7 @@ public sealed class GameObject : EngineObject
     internal void RemoveComponent(Component component)
     {
         if (!components.Remove(component)) return;
-        if (component is ICollisionListener or ITriggerListener) PhysicsListenerCount--;
+        if (component.Listening != PhysicsListening.None) PhysicsListenerCount--;
         if (component is IPoolable) poolableCount--;
         Count(component, -1);
         if (component != Body) return;

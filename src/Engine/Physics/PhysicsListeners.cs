@@ -17,3 +17,20 @@ public interface ITriggerListener
     void OnTriggerEnter(Collider other);
     void OnTriggerExit(Collider other) { }
 }
+
+/// <summary>Which of the physics listeners a component is, noted once as it is added so that delivery skips the others
+/// without a type test.</summary>
+[Flags]
+internal enum PhysicsListening : byte
+{
+    None = 0,
+    Collisions = 1,
+    Triggers = 2,
+}
+
+internal static class PhysicsListeners
+{
+    public static PhysicsListening Of(Component component) =>
+        (component is ICollisionListener ? PhysicsListening.Collisions : PhysicsListening.None) |
+        (component is ITriggerListener ? PhysicsListening.Triggers : PhysicsListening.None);
+}

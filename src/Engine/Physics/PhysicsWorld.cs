@@ -170,15 +170,28 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal void HierarchyChanged(GameObject root)
     {
         if (colliders.Count == 0) return;
-        var components = root.Components;
-        for (var i = 0; i < components.Count; i++)
+        MarkStale(root);
+    }
+
+    // Branches without a collider are left out: most of a body's subtree is plain parts.
+    private void MarkStale(GameObject root)
+    {
+        var transform = root.Transform;
+        var left = transform.CollidersInSubtree;
+        if (left == 0) return;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) left -= children[i].CollidersInSubtree;
+        if (left > 0)
         {
-            if (components[i] is not Collider { IsRegistered: true } collider) continue;
-            collider.BodyStale = true;
-            AddUnsettled(collider);
+            var components = root.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Collider { IsRegistered: true } collider) continue;
+                collider.BodyStale = true;
+                AddUnsettled(collider);
+            }
         }
-        var children = root.Transform.Children;
-        for (var i = 0; i < children.Count; i++) HierarchyChanged(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) MarkStale(children[i].GameObject);
     }
 
     // ---- the step ----

@@ -52,10 +52,13 @@ internal sealed class PhysicsEventDispatcher(World world)
         if (target.PhysicsListenerCount == 0) return;
         var components = target.Components;
         var count = components.Count;
+        var wanted = kind is PhysicsEventKind.TriggerEnter or PhysicsEventKind.TriggerExit
+            ? PhysicsListening.Triggers
+            : PhysicsListening.Collisions;
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled) continue;
+            if ((component.Listening & wanted) == 0 || !component.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
