@@ -11,8 +11,11 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     public const float DispatchInterval = 1f;
     public const float SaleInterval = 1f;
 
-    /// <summary>Where a sale's money text and coins start, from the sold truck's position.</summary>
-    public static readonly Vector3 MoneyTextOffset = new(4f, 2f, 0f);
+    /// <summary>
+    /// Where a sale's money text and coins start, from the sold truck's position (under the middle of its bed):
+    /// just above the load. Further along x would be in front of the cab, which at a stop sits at the screen's edge.
+    /// </summary>
+    public static readonly Vector3 MoneyTextOffset = new(0f, 2.5f, 0f);
 
     private readonly List<Truck> trucks = new();
     private readonly List<Truck> truckWhichCanSell = new();

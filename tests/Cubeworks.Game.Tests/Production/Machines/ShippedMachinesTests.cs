@@ -36,6 +36,15 @@ public sealed class ShippedMachinesTests
         var money = truck!.TruckMoneyHas;
         Assert.True(money > 0);
         GameEvents.SendSellFullTruck();
+        game.Host.Run(2);
+        // The sale's money text (and the coins that fly from it) starts where the player can read it.
+        var shown = new List<FrequentScripts.AddText>();
+        game.World.Scenes.FindAll(shown);
+        var screen = game.World.Screen;
+        var moneyText = Assert.Single(shown, t => t.Text?.Text?.StartsWith('+') == true && !t.Text.Text.Contains('.'));
+        var at = moneyText.Rect!.ScreenRect;
+        Assert.InRange(at.X, 0f, screen.Width - at.Width);
+        Assert.InRange(at.Y, 0f, screen.Height - at.Height);
         game.Host.RunSeconds(4f); // the sale, and the coins flying to the wallet
 
         Assert.True(coins.Value >= startCoins + money, $"sold {money}, wallet {startCoins} -> {coins.Value}");
