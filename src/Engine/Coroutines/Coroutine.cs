@@ -12,6 +12,7 @@ public sealed class Coroutine : IAwaitable
     internal Func<bool>? Condition;
     internal IAwaitable? Awaited;
     internal readonly IFrameStep? EachFrame; // set for a per-frame step, which has no sequence to run
+    internal bool Listed; // in the scheduler's running list: from its start until the removal pass after it finished
     private readonly CoroutineScheduler scheduler;
 
     internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
@@ -27,6 +28,19 @@ public sealed class Coroutine : IAwaitable
         Owner = owner;
         EachFrame = step;
         Kind = WaitKind.EachFrame;
+    }
+
+    /// <summary>Makes a finished handle run <paramref name="routine"/> from its start, as a new handle would.</summary>
+    internal void Rearm(IEnumerator routine)
+    {
+        Frames.Clear();
+        Frames.Push(routine);
+        Kind = WaitKind.None;
+        ResumeAt = 0;
+        ResumeFrame = 0;
+        Condition = null;
+        Awaited = null;
+        IsRunning = true;
     }
 
     public Component Owner { get; }

@@ -29,6 +29,22 @@ public sealed class CoroutineScheduler
     }
 
     /// <summary>
+    /// Starts a sequence as <see cref="Start"/> does, on <paramref name="finished"/> when that handle can be taken
+    /// again: a sequence handle of the same owner that has finished and left the running list. A handle stopped
+    /// this frame is still listed (the removal pass has not seen it), and running it again would resume it twice;
+    /// a new handle is made then. Only for handles nobody else keeps: a reused one is running again.
+    /// </summary>
+    public Coroutine Restart(Coroutine? finished, Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (finished is null || finished.IsRunning || finished.Listed || finished.Owner != owner || finished.EachFrame is not null)
+            return Start(owner, routine);
+        finished.Rearm(routine);
+        if (Enlist(finished)) Advance(finished);
+        return finished;
+    }
+
+    /// <summary>
     /// Starts a per-frame step: it runs at once and then each frame among the sequences, in start order with them,
     /// exactly where a sequence that yields null in a loop would run.
     /// </summary>
@@ -51,6 +67,7 @@ public sealed class CoroutineScheduler
             return false;
         }
         running.Add(co);
+        co.Listed = true;
         owner.RunningCoroutines++;
         return true;
     }
@@ -104,9 +121,22 @@ public sealed class CoroutineScheduler
         }
         if (removedAny)
         {
-            running.RemoveAll(static c => !c.IsRunning);
+            RemoveFinished();
             removedAny = false;
         }
+    }
+
+    /// <summary>Drops finished handles from the running list, keeping the order of the rest.</summary>
+    private void RemoveFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.IsRunning) running[kept++] = co;
+            else co.Listed = false;
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     /// <summary>Clears the phase's waiting mark; sequences that wait on it again while it runs mark it anew for next time.</summary>

@@ -182,4 +182,31 @@ public class CoroutineTests
         world.Steps(1);
         Assert.Equal(new[] { "until:begin@1", "until:end@5" }, log);
     }
+
+    public enum Earlier { FinishedAndRemoved, StoppedThisFrame, StillRunning, OtherOwners }
+
+    [Theory]
+    [InlineData(Earlier.FinishedAndRemoved, true)]
+    [InlineData(Earlier.StoppedThisFrame, false)]
+    [InlineData(Earlier.StillRunning, false)]
+    [InlineData(Earlier.OtherOwners, false)]
+    public void A_restart_takes_the_earlier_handle_again_only_once_it_has_finished_and_left_the_running_list(Earlier earlier, bool reused)
+    {
+        var (world, host) = Setup();
+        var other = host.GameObject.AddComponent<Host>();
+        var log = new List<string>();
+        var old = (earlier == Earlier.OtherOwners ? other : host).StartCoroutine(Loop(log, world, "old", earlier == Earlier.StillRunning ? 10 : 1));
+        if (earlier is Earlier.FinishedAndRemoved or Earlier.OtherOwners) world.Steps(1);
+        host.StartCoroutine(Loop(log, world, "x", 2));
+        if (earlier == Earlier.StoppedThisFrame) old.Stop();
+        var frame = world.Time.FrameCount;
+
+        var again = world.Coroutines.Restart(old, host, Loop(log, world, "new", 2));
+        world.Steps(2);
+
+        Assert.Equal(reused, ReferenceEquals(again, old));
+        Assert.False(again.IsRunning);
+        // A restarted handle runs where a new one would: after those started before it, once a frame.
+        Assert.Equal(new[] { $"x@{frame}", $"new@{frame}", $"x@{frame + 1}", $"new@{frame + 1}" }, log.Where(e => !e.StartsWith("old")));
+    }
 }

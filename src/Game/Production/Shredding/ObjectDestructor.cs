@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -20,6 +19,8 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private IReadOnlyList<ObjectDestructorModel> destructorModels = Array.Empty<ObjectDestructorModel>();
     private WaitForSecondsRealtime? spawnDlay;
     private Coroutine? destructionCoroutine;
+    private Coroutine? releaseHandle; // the last release run's handle, taken again once it has finished
+    private ReleaseSequence? release;
     private bool tracksPieces;
 
     /// <summary>Piece released when no piece kind is queued.</summary>
@@ -275,7 +276,10 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private void StartRelease()
     {
         StopRelease();
-        if (IsActiveAndEnabled) destructionCoroutine = StartCoroutine(ReleaseSequence());
+        if (!IsActiveAndEnabled) return;
+        var routine = release is { IsStepping: false } idle ? idle : release = new ReleaseSequence(this);
+        routine.Rewind();
+        destructionCoroutine = releaseHandle = World.Coroutines.Restart(releaseHandle, this, routine);
     }
 
     private void StopRelease()
@@ -284,18 +288,27 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
         destructionCoroutine = null;
     }
 
-    private IEnumerator ReleaseSequence()
+    /// <summary>Releases one queued piece every spawn delay while the machine works.</summary>
+    private sealed class ReleaseSequence(ObjectDestructor destructor) : RestartableSequence
     {
-        spawnDlay ??= Wait.Realtime(SpawnRate);
-        while (true)
+        protected override bool Step()
         {
-            yield return spawnDlay;
-            if (ToSpawnDestructObject > 0)
+            if (State == 0)
             {
-                ToSpawnDestructObject--;
-                ReleaseOne();
+                destructor.spawnDlay ??= Wait.Realtime(destructor.SpawnRate);
+                State = 1;
             }
-            if (!IsActiveDestruction) yield break;
+            else
+            {
+                if (destructor.ToSpawnDestructObject > 0)
+                {
+                    destructor.ToSpawnDestructObject--;
+                    destructor.ReleaseOne();
+                }
+                if (!destructor.IsActiveDestruction) return false;
+            }
+            Current = destructor.spawnDlay;
+            return true;
         }
     }
 

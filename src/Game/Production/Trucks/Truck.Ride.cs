@@ -29,6 +29,9 @@ public sealed partial class Truck
     private double rideMotionTime;
     private float bobFromY;
     private float wheelTurnTime;
+    // Only drawing reads the wheels' spin, so a frame leaves it owed to each wheel and it is worked out, from the
+    // ride's time at the last step, when a wheel is read or set (once for them all).
+    private WheelSpin? wheelSpin;
     private CurvePath? pathRidden;
     private int pathSpan; // where on the ridden curve the truck was last frame
 
@@ -116,10 +119,37 @@ public sealed partial class Truck
         }
         rideMotionStarted = true;
         if (Wheels.Length == 0) return;
-        var (turns, turned) = EndlessLoop.At(rideMotionTime, wheelTurnTime);
-        var (sin, cos) = MathF.SinCos(360f * (turns + turned) * (MathUtil.Deg2Rad * 0.5f)); // a turn about x alone
-        var spin = new Quaternion(sin, 0f, 0f, cos);
-        foreach (var wheel in Wheels) wheel.LocalRotation = spin;
+        var spin = wheelSpin ??= new WheelSpin();
+        spin.StepTo(rideMotionTime, wheelTurnTime);
+        foreach (var wheel in Wheels) wheel.Defer(spin);
+    }
+
+    /// <summary>The wheels' turn at the ride's last step; a wheel takes it when it is read.</summary>
+    private sealed class WheelSpin : IDeferredPose
+    {
+        private double time;
+        private float turnTime;
+        private Quaternion spin;
+        private bool known;
+
+        public void StepTo(double rideTime, float wheelTurnTime)
+        {
+            time = rideTime;
+            turnTime = wheelTurnTime;
+            known = false;
+        }
+
+        public void Apply(Transform transform)
+        {
+            if (!known)
+            {
+                var (turns, turned) = EndlessLoop.At(time, turnTime);
+                var (sin, cos) = MathF.SinCos(360f * (turns + turned) * (MathUtil.Deg2Rad * 0.5f)); // a turn about x alone
+                spin = new Quaternion(sin, 0f, 0f, cos);
+                known = true;
+            }
+            transform.LocalRotation = spin;
+        }
     }
 
     /// <summary>Rolls the last bit to the end, brakes (the body lurches and settles) and reports the arrival.</summary>
