@@ -21,7 +21,8 @@ public sealed class RecordingHaptics(World? world = null) : IHaptics
 {
     public const int MaxKeptPulses = 1024;
 
-    private readonly List<(HapticPattern Pattern, int Frame)> pulses = new();
+    // Room for the most that are kept, taken at once: the record never grows while the game plays.
+    private readonly List<(HapticPattern Pattern, int Frame)> pulses = new(MaxKeptPulses);
 
     public IReadOnlyList<(HapticPattern Pattern, int Frame)> Pulses => pulses;
 
