@@ -327,6 +327,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         var states = bodies.States;
         var colliders = candidates.Colliders;
+        var hints = candidates.PairHints;
         pairs.BeginStep();
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -337,7 +338,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             {
                 // A trigger only tells that something entered or left it: no normal or depth is kept.
                 if (a.WorldBounds.Overlaps(b.WorldBounds, 0f) && ShapeSeparation.Overlap(a.Shape, b.Shape))
-                    pairs.Hold(a, b, PairKind.Trigger, Vector3.Zero, 0f, true, events);
+                    pairs.Hold(a, b, ref hints[candidate.EntryB], PairKind.Trigger, Vector3.Zero, 0f, true, events);
                 continue;
             }
             if (!candidate.DynamicA && !candidate.DynamicB) continue;
@@ -347,7 +348,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 candidates.Measure(ref candidate, a, b, contactOffset);
             }
             if (candidate.Separation > contactOffset) continue;
-            pairs.Hold(a, b, PairKind.Contact, candidate.Normal, candidate.Separation,
+            pairs.Hold(a, b, ref hints[candidate.EntryB], PairKind.Contact, candidate.Normal, candidate.Separation,
                 candidate.Support > ContactSolver.MinimumSupport, events);
         }
         pairs.EndStep(events);

@@ -67,6 +67,9 @@ internal sealed class CandidatePairs
     /// <summary>The sweep's colliders, which the pairs' entries index.</summary>
     public Collider?[] Colliders => entries.Colliders;
 
+    /// <summary>The pair table's hints of the sweep's entries.</summary>
+    public PairHints[] PairHints => entries.PairHints;
+
     /// <summary>Adds the pair of the entries at <paramref name="first"/> and <paramref name="second"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int first, int second)

@@ -32,6 +32,14 @@ internal struct PairState
     public int Layout;
 }
 
+/// <summary>Where the last two pairs of a collider as the higher id lay in the pair table: a body resting on one or two
+/// supports finds its pairs there step after step without the index.</summary>
+internal struct PairHints
+{
+    public int Last;
+    public int Before;
+}
+
 /// <summary>
 /// The pairs that currently count, matched step by step against what the narrow phase finds, so that each pair
 /// begins once, persists while it holds and ends once. The pairs lie side by side in one array (a pair that ends
@@ -59,11 +67,14 @@ internal sealed class PairTable
         pair.Layout = layout;
     }
 
-    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> (a.Id &lt; b.Id) hold as <paramref name="kind"/> this step.</summary>
-    public void Hold(Collider a, Collider b, PairKind kind, Vector3 normal, float separation, bool supported,
-        PhysicsEventDispatcher events)
+    /// <summary>
+    /// Records that <paramref name="a"/> and <paramref name="b"/> (a.Id &lt; b.Id) hold as <paramref name="kind"/>
+    /// this step, looking first where <paramref name="hints"/> (b's) say.
+    /// </summary>
+    public void Hold(Collider a, Collider b, ref PairHints hints, PairKind kind, Vector3 normal, float separation,
+        bool supported, PhysicsEventDispatcher events)
     {
-        var position = Find(a, b, out var exists);
+        var position = Find(a, b, ref hints, out var exists);
         ref var state = ref items[position];
         if (exists && state.Kind != kind)
         {
@@ -80,18 +91,18 @@ internal sealed class PairTable
 
     /// <summary>
     /// Where the pair of <paramref name="a"/> and <paramref name="b"/> lies, taking a new place for one that does
-    /// not count yet. A collider remembers where its last two pairs as the higher id lay: a body resting on one or
-    /// two supports finds its pairs there step after step without the index.
+    /// not count yet. The hints are kept beside the broad phase's copy of b, so a pair found where they say is found
+    /// without reading either collider.
     /// </summary>
-    private int Find(Collider a, Collider b, out bool exists)
+    private int Find(Collider a, Collider b, ref PairHints hints, out bool exists)
     {
-        var hint = b.PairHint;
+        var hint = hints.Last;
         if (hint < count && items[hint].B == b && items[hint].A == a)
         {
             exists = true;
             return hint;
         }
-        var other = b.OtherPairHint;
+        var other = hints.Before;
         if (other < count && items[other].B == b && items[other].A == a)
         {
             exists = true;
@@ -105,8 +116,8 @@ internal sealed class PairTable
             a.PairCount++;
             b.PairCount++;
         }
-        b.OtherPairHint = hint;
-        b.PairHint = position;
+        hints.Before = hint;
+        hints.Last = position;
         return position;
     }
 

@@ -95,6 +95,9 @@ internal sealed class SweepEntries
     public float[] InverseMass = [];
     public int[] ColliderId = [], Registration = [];
 
+    /// <summary>Where the pair table last found the entry's pairs (<see cref="PairTable.Hold"/>).</summary>
+    public PairHints[] PairHints = [];
+
     /// <summary>The collider of each entry; null marks one that left, until <see cref="DropLeavers"/>.</summary>
     public Collider?[] Colliders = [];
 
@@ -112,6 +115,7 @@ internal sealed class SweepEntries
         Colliders[i] = collider;
         Registration[i] = collider.Registration;
         ColliderId[i] = collider.Id;
+        PairHints[i] = default;
         Flags[i] = SweepFlags.None;
     }
 
@@ -149,6 +153,7 @@ internal sealed class SweepEntries
         MoveBack(InverseMass, from, to);
         MoveBack(ColliderId, from, to);
         MoveBack(Registration, from, to);
+        MoveBack(PairHints, from, to);
         MoveBack(Colliders, from, to);
     }
 
@@ -187,6 +192,7 @@ internal sealed class SweepEntries
         MoveRun(InverseMass, start, to, length);
         MoveRun(ColliderId, start, to, length);
         MoveRun(Registration, start, to, length);
+        MoveRun(PairHints, start, to, length);
         MoveRun(Colliders, start, to, length);
     }
 
@@ -206,6 +212,7 @@ internal sealed class SweepEntries
         Array.Resize(ref InverseMass, capacity);
         Array.Resize(ref ColliderId, capacity);
         Array.Resize(ref Registration, capacity);
+        Array.Resize(ref PairHints, capacity);
         Array.Resize(ref Colliders, capacity);
     }
 }
