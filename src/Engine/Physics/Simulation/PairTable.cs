@@ -49,6 +49,10 @@ internal sealed class PairTable
 {
     private readonly Dictionary<long, int> index = new();
     private PairState[] items = new PairState[64];
+
+    // Each pair's key in the index, side by side in the pairs' order: a collider that leaves finds its pairs by
+    // searching these rather than by visiting every pair.
+    private long[] keys = new long[64];
     private int count;
     private int stamp;
 
@@ -111,8 +115,13 @@ internal sealed class PairTable
         ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out exists);
         if (!exists)
         {
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref keys, items.Length);
+            }
             position = count++;
+            keys[position] = Key(a, b);
             a.PairCount++;
             b.PairCount++;
         }
@@ -139,10 +148,17 @@ internal sealed class PairTable
     /// <summary>Drops every pair of a collider that leaves the physics, without telling anyone.</summary>
     public void Forget(Collider collider)
     {
-        for (var i = 0; i < count && collider.PairCount > 0;)
+        // The pairs go first to last as they lie, each time the first left (a pair that moves into a freed place is
+        // the next to go when it is one of them too), so the pairs that stay end up where they always did.
+        var id = collider.Id;
+        var from = 0;
+        while (collider.PairCount > 0)
         {
-            if (items[i].A == collider || items[i].B == collider) RemoveAt(i);
-            else i++;
+            // A key holds the two ids side by side: the first of either that matches names the pair's place.
+            var found = MemoryMarshal.Cast<long, int>(keys.AsSpan(from, count - from)).IndexOf(id);
+            if (found < 0) return;
+            from += found / 2;
+            RemoveAt(from);
         }
     }
 
@@ -152,12 +168,13 @@ internal sealed class PairTable
         ref var state = ref items[position];
         state.A.PairCount--;
         state.B.PairCount--;
-        index.Remove(Key(state.A, state.B));
+        index.Remove(keys[position]);
         var last = --count;
         if (position != last)
         {
             state = items[last];
-            index[Key(state.A, state.B)] = position;
+            keys[position] = keys[last];
+            index[keys[position]] = position;
         }
         items[last] = default;
     }
