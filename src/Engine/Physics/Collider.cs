@@ -69,8 +69,6 @@ public abstract class Collider : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal int Id;
     internal int PairCount;
-    internal int PairHint;
-    internal int OtherPairHint;
     internal int WorldIndex = -1;
 
     /// <summary>Place in the world's list of colliders the step looks at each time, or -1 for a static one left alone.</summary>

@@ -34,7 +34,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         this.world = world;
         events = new PhysicsEventDispatcher(world);
-        candidates = new CandidatePairs(bodies);
+        candidates = new CandidatePairs();
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -207,7 +207,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
         MoveDynamicBodies(deltaTime);
         profiler?.Mark(FramePhase.PhysicsMove);
         broadPhase.FindPairs(contactOffset, candidates);
-        candidates.ClearUnused();
         profiler?.Mark(FramePhase.PhysicsBroadPhase);
         for (var i = 0; i < solverIterations; i++)
             if (!ContactSolver.ResolvePenetrations(candidates, bodies, contactOffset)) break;
@@ -327,27 +326,29 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void UpdatePairs()
     {
         var states = bodies.States;
+        var colliders = candidates.Colliders;
+        var hints = candidates.PairHints;
         pairs.BeginStep();
         for (var i = 0; i < candidates.Count; i++)
         {
             ref var candidate = ref candidates[i];
-            var a = candidate.A;
-            var b = candidate.B;
+            var a = colliders[candidate.EntryA]!;
+            var b = colliders[candidate.EntryB]!;
             if (candidate.Trigger)
             {
                 // A trigger only tells that something entered or left it: no normal or depth is kept.
                 if (a.WorldBounds.Overlaps(b.WorldBounds, 0f) && ShapeSeparation.Overlap(a.Shape, b.Shape))
-                    pairs.Hold(a, b, PairKind.Trigger, Vector3.Zero, 0f, true, events);
+                    pairs.Hold(a, b, ref hints[candidate.EntryB], PairKind.Trigger, Vector3.Zero, 0f, true, events);
                 continue;
             }
             if (!candidate.DynamicA && !candidate.DynamicB) continue;
-            if (!CandidatePairs.IsCurrent(candidate, states))
+            if (!candidates.IsCurrent(candidate, states))
             {
                 if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;
-                candidates.Measure(ref candidate, contactOffset);
+                candidates.Measure(ref candidate, a, b, contactOffset);
             }
             if (candidate.Separation > contactOffset) continue;
-            pairs.Hold(a, b, PairKind.Contact, candidate.Normal, candidate.Separation,
+            pairs.Hold(a, b, ref hints[candidate.EntryB], PairKind.Contact, candidate.Normal, candidate.Separation,
                 candidate.Support > ContactSolver.MinimumSupport, events);
         }
         pairs.EndStep(events);

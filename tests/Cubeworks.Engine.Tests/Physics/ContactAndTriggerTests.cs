@@ -117,6 +117,27 @@ public class ContactAndTriggerTests
     }
 
     [Theory]
+    // The leaver's pairs lie among the zone's, before or after them along the sweep; each place a leaving pair frees
+    // takes the last pair, which leaves the zone's pairs in an order of their own.
+    [InlineData(-0.2f, "B6 B1 B2 B3 B4 B5")]
+    [InlineData(0.2f, "B1 B6 B5 B4 B3 B2")]
+    public void The_pairs_left_when_a_collider_leaves_end_in_the_order_its_leaving_put_them_in(float leaverOffset, string exits)
+    {
+        var t = new PhysicsTestWorld();
+        var zone = t.StaticBox("Zone", new Vector3(2.5f, 1, 0), new Vector3(8, 2, 2), trigger: true);
+        var leaver = t.StaticBox("Leaver", new Vector3(2.5f + leaverOffset, 1, 0), new Vector3(8, 2, 2), trigger: true);
+        var bodies = Enumerable.Range(1, 6).Select(i => t.Body("B" + i, new Vector3(i - 1, 1, 0), kinematic: true)).ToList();
+        var zoneLog = PhysicsTestWorld.Record(zone);
+        t.Run(0.1f);
+        leaver.GameObject.SetActive(false);
+        t.Run(0.1f);
+        foreach (var body in bodies) body.Transform.Position += new Vector3(0, 10, 0);
+        t.Run(0.1f);
+
+        Assert.Equal(exits.Split(' ').Select(n => "trigger exit " + n), zoneLog.Events.Where(e => e.Contains("exit")));
+    }
+
+    [Theory]
     [InlineData("box object")]
     [InlineData("zone object")]
     [InlineData("zone collider")]

@@ -7,7 +7,7 @@ namespace Cubeworks.Engine;
 /// <summary>One entry of the sweep as the blocks of its neighbours are tested against it.</summary>
 internal struct SweepProbe
 {
-    // The entry's own bounds and body id in every lane.
+    // The entry's own bounds and body slot in every lane.
     public Vector256<float> ReachX, MinY, MinZ, ReachY, ReachZ;
     public Vector256<int> Body;
 
@@ -23,7 +23,7 @@ internal readonly ref struct BlockReader
 {
     private readonly ref float minX, minY, reachY, minZ, reachZ;
     private readonly ref uint flags;
-    private readonly ref int bodyIds;
+    private readonly ref int bodySlots;
 
     public BlockReader(SweepEntries entries)
     {
@@ -33,7 +33,7 @@ internal readonly ref struct BlockReader
         minZ = ref MemoryMarshal.GetArrayDataReference(entries.MinZ);
         reachZ = ref MemoryMarshal.GetArrayDataReference(entries.ReachZ);
         flags = ref Unsafe.As<SweepFlags, uint>(ref MemoryMarshal.GetArrayDataReference(entries.Flags));
-        bodyIds = ref MemoryMarshal.GetArrayDataReference(entries.BodyId);
+        bodySlots = ref MemoryMarshal.GetArrayDataReference(entries.BodySlot);
     }
 
     /// <summary>Entry <paramref name="i"/>, reaching along x to <paramref name="reachX"/>, meeting what the flags shifted by <paramref name="shift"/> say.</summary>
@@ -45,7 +45,7 @@ internal readonly ref struct BlockReader
         MinZ = Vector256.Create(Unsafe.Add(ref minZ, i)),
         ReachY = Vector256.Create(Unsafe.Add(ref reachY, i)),
         ReachZ = Vector256.Create(Unsafe.Add(ref reachZ, i)),
-        Body = Vector256.Create(Unsafe.Add(ref bodyIds, i)),
+        Body = Vector256.Create(Unsafe.Add(ref bodySlots, i)),
         Shift = shift,
     };
 
@@ -61,7 +61,7 @@ internal readonly ref struct BlockReader
                    Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref minX, start), probe.ReachX);
         // Two colliders of one body never meet.
         var meets = Vector256.AndNot(Vector256.ShiftLeft(Vector256.LoadUnsafe(ref flags, start), probe.Shift).AsInt32(),
-            Vector256.Equals(Vector256.LoadUnsafe(ref bodyIds, start), probe.Body));
+            Vector256.Equals(Vector256.LoadUnsafe(ref bodySlots, start), probe.Body));
         return (near.AsInt32() & meets).ExtractMostSignificantBits();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -7,10 +8,14 @@ namespace Cubeworks.Engine;
 /// while neither body moves (<see cref="CandidatePairs.IsCurrent"/>), so the passes that push bodies apart and the
 /// contact bookkeeping after them measure each resting pair once per step.
 /// </summary>
+/// <remarks>
+/// The two sides are named by their places in the sweep's entries, which hold still until the next sweep: the
+/// record carries no references, so writing one costs no write barrier.
+/// </remarks>
 internal struct CandidatePair
 {
-    public Collider A;
-    public Collider B;
+    public int EntryA;
+    public int EntryB;
 
     /// <summary>The slots of the two sides' bodies (-1 for a static collider), whether each moves freely, and their
     /// inverse masses (0 for a side that does not).</summary>
@@ -27,6 +32,7 @@ internal struct CandidatePair
     /// <summary>Two solids at least one of which moves freely: a pair the solver pushes apart.</summary>
     public bool Solid;
 
+    /// <summary>When the measure below was taken; a pair not measured since its sweep found it holds an older one.</summary>
     public long MeasuredTick;
     public float Separation;
     public Vector3 Normal;
@@ -34,72 +40,79 @@ internal struct CandidatePair
 }
 
 /// <summary>The step's candidate pairs (A is the collider with the lower id) and the clock their measures are stamped with.</summary>
-internal sealed class CandidatePairs(BodyTable bodies)
+internal sealed class CandidatePairs
 {
     private CandidatePair[] items = new CandidatePair[64];
+    private SweepEntries entries = new();
     private long tick;
-    private int filled;
+
+    // The clock as the list began: a place's measure from before then belongs to the pair it held in an earlier list.
+    private long listStart;
 
     public int Count { get; private set; }
 
     public ref CandidatePair this[int index] => ref items[index];
 
-    /// <summary>Starts a new list. The places are written afresh as pairs are added, so nothing is cleared here.</summary>
-    public void Clear()
+    /// <summary>
+    /// Starts a new list of pairs of <paramref name="sweep"/>'s entries. The places are written afresh as pairs are
+    /// added, so nothing is cleared here.
+    /// </summary>
+    public void Clear(SweepEntries sweep)
     {
-        filled = Math.Max(filled, Count);
+        entries = sweep;
+        listStart = tick;
         Count = 0;
     }
 
-    /// <summary>Clears the places past the new list that the last one used, so they hold on to no colliders.</summary>
-    public void ClearUnused()
-    {
-        if (filled > Count) Array.Clear(items, Count, filled - Count);
-        filled = Count;
-    }
+    /// <summary>The sweep's colliders, which the pairs' entries index.</summary>
+    public Collider?[] Colliders => entries.Colliders;
 
-    public void Add(Collider a, Collider b)
+    /// <summary>The pair table's hints of the sweep's entries.</summary>
+    public PairHints[] PairHints => entries.PairHints;
+
+    /// <summary>Adds the pair of the entries at <paramref name="first"/> and <paramref name="second"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Add(int first, int second)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        if (a.Id > b.Id) (a, b) = (b, a);
-        var slotA = a.BodySlot;
-        var slotB = b.BodySlot;
-        var dynamicA = slotA >= 0 && bodies[slotA].Dynamic;
-        var dynamicB = slotB >= 0 && bodies[slotB].Dynamic;
-        var inverseA = dynamicA ? bodies[slotA].InverseMass : 0f;
-        var inverseB = dynamicB ? bodies[slotB].InverseMass : 0f;
-        var trigger = a.IsTrigger || b.IsTrigger;
+        var ids = entries.ColliderId;
+        // Chosen without branches: which side has the lower id is a coin toss to a guess.
+        var swap = ids[first] > ids[second];
+        var a = swap ? second : first;
+        var b = swap ? first : second;
+        var flagsA = entries.Flags[a];
+        var flagsB = entries.Flags[b];
+        var inverseA = entries.InverseMass[a];
+        var inverseB = entries.InverseMass[b];
+        var trigger = ((flagsA | flagsB) & SweepFlags.Trigger) != 0;
         ref var pair = ref items[Count++];
-        // Step after step the list mostly holds the same pairs in the same places: a place that has its collider
-        // already is not written again (each reference written costs a write barrier).
-        if (pair.A != a) pair.A = a;
-        if (pair.B != b) pair.B = b;
-        pair.BodyA = slotA;
-        pair.BodyB = slotB;
-        pair.DynamicA = dynamicA;
-        pair.DynamicB = dynamicB;
+        pair.EntryA = a;
+        pair.EntryB = b;
+        pair.BodyA = entries.BodySlot[a];
+        pair.BodyB = entries.BodySlot[b];
+        pair.DynamicA = (flagsA & SweepFlags.Dynamic) != 0;
+        pair.DynamicB = (flagsB & SweepFlags.Dynamic) != 0;
         pair.InverseMassA = inverseA;
         pair.InverseMassB = inverseB;
         pair.Trigger = trigger;
-        pair.Solid = !trigger && inverseA + inverseB > 0;
-        pair.MeasuredTick = 0;
-        pair.Separation = 0f;
-        pair.Normal = Vector3.Zero;
-        pair.Support = 0f;
+        pair.Solid = !trigger & inverseA + inverseB > 0;
     }
 
     /// <summary>Stamps a body that the solver just moved.</summary>
     public void NoteMoved(ref BodyState body) => body.MovedTick = ++tick;
 
-    /// <summary>Measures the pair afresh; separations beyond <paramref name="stopAbove"/> are only known to be beyond it.</summary>
-    public void Measure(ref CandidatePair pair, float stopAbove)
+    /// <summary>
+    /// Measures the pair of <paramref name="a"/> and <paramref name="b"/> afresh; separations beyond
+    /// <paramref name="stopAbove"/> are only known to be beyond it.
+    /// </summary>
+    public void Measure(ref CandidatePair pair, Collider a, Collider b, float stopAbove)
     {
-        ShapeSeparation.Measure(pair.A.Shape, pair.B.Shape, out pair.Separation, out pair.Normal, out pair.Support, stopAbove);
+        ShapeSeparation.Measure(a.Shape, b.Shape, out pair.Separation, out pair.Normal, out pair.Support, stopAbove);
         pair.MeasuredTick = ++tick;
     }
 
-    /// <summary>Whether the pair's last measure still holds: neither body has moved since it was taken.</summary>
-    public static bool IsCurrent(in CandidatePair pair, Span<BodyState> bodies) =>
-        pair.MeasuredTick > 0 && (!pair.DynamicA || bodies[pair.BodyA].MovedTick < pair.MeasuredTick) &&
+    /// <summary>Whether the pair's last measure still holds: it was taken since the sweep and neither body has moved since.</summary>
+    public bool IsCurrent(in CandidatePair pair, Span<BodyState> bodies) =>
+        pair.MeasuredTick > listStart && (!pair.DynamicA || bodies[pair.BodyA].MovedTick < pair.MeasuredTick) &&
         (!pair.DynamicB || bodies[pair.BodyB].MovedTick < pair.MeasuredTick);
 }

@@ -65,18 +65,21 @@ internal static class ContactSolver
     public static bool ResolvePenetrations(CandidatePairs pairs, BodyTable bodies, float contactOffset)
     {
         var states = bodies.States;
+        var colliders = pairs.Colliders;
         var moved = false;
         for (var i = 0; i < pairs.Count; i++)
         {
             ref var pair = ref pairs[i];
-            if (!pair.Solid || CandidatePairs.IsCurrent(pair, states)) continue;
-            if (!pair.A.WorldBounds.Overlaps(pair.B.WorldBounds, contactOffset))
+            if (!pair.Solid || pairs.IsCurrent(pair, states)) continue;
+            var a = colliders[pair.EntryA]!;
+            var b = colliders[pair.EntryB]!;
+            if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset))
             {
                 pair.Separation = float.PositiveInfinity;
                 pair.MeasuredTick = 0; // far apart: nothing for the bookkeeping, and nothing to push this pass
                 continue;
             }
-            pairs.Measure(ref pair, contactOffset);
+            pairs.Measure(ref pair, a, b, contactOffset);
             if (pair.Separation >= -PenetrationSlop) continue;
 
             var inverseA = pair.InverseMassA;

@@ -32,6 +32,14 @@ internal struct PairState
     public int Layout;
 }
 
+/// <summary>Where the last two pairs of a collider as the higher id lay in the pair table: a body resting on one or two
+/// supports finds its pairs there step after step without the index.</summary>
+internal struct PairHints
+{
+    public int Last;
+    public int Before;
+}
+
 /// <summary>
 /// The pairs that currently count, matched step by step against what the narrow phase finds, so that each pair
 /// begins once, persists while it holds and ends once. The pairs lie side by side in one array (a pair that ends
@@ -41,6 +49,10 @@ internal sealed class PairTable
 {
     private readonly Dictionary<long, int> index = new();
     private PairState[] items = new PairState[64];
+
+    // Each pair's key in the index, side by side in the pairs' order: a collider that leaves finds its pairs by
+    // searching these rather than by visiting every pair.
+    private long[] keys = new long[64];
     private int count;
     private int stamp;
 
@@ -59,11 +71,14 @@ internal sealed class PairTable
         pair.Layout = layout;
     }
 
-    /// <summary>Records that <paramref name="a"/> and <paramref name="b"/> (a.Id &lt; b.Id) hold as <paramref name="kind"/> this step.</summary>
-    public void Hold(Collider a, Collider b, PairKind kind, Vector3 normal, float separation, bool supported,
-        PhysicsEventDispatcher events)
+    /// <summary>
+    /// Records that <paramref name="a"/> and <paramref name="b"/> (a.Id &lt; b.Id) hold as <paramref name="kind"/>
+    /// this step, looking first where <paramref name="hints"/> (b's) say.
+    /// </summary>
+    public void Hold(Collider a, Collider b, ref PairHints hints, PairKind kind, Vector3 normal, float separation,
+        bool supported, PhysicsEventDispatcher events)
     {
-        var position = Find(a, b, out var exists);
+        var position = Find(a, b, ref hints, out var exists);
         ref var state = ref items[position];
         if (exists && state.Kind != kind)
         {
@@ -80,18 +95,18 @@ internal sealed class PairTable
 
     /// <summary>
     /// Where the pair of <paramref name="a"/> and <paramref name="b"/> lies, taking a new place for one that does
-    /// not count yet. A collider remembers where its last two pairs as the higher id lay: a body resting on one or
-    /// two supports finds its pairs there step after step without the index.
+    /// not count yet. The hints are kept beside the broad phase's copy of b, so a pair found where they say is found
+    /// without reading either collider.
     /// </summary>
-    private int Find(Collider a, Collider b, out bool exists)
+    private int Find(Collider a, Collider b, ref PairHints hints, out bool exists)
     {
-        var hint = b.PairHint;
+        var hint = hints.Last;
         if (hint < count && items[hint].B == b && items[hint].A == a)
         {
             exists = true;
             return hint;
         }
-        var other = b.OtherPairHint;
+        var other = hints.Before;
         if (other < count && items[other].B == b && items[other].A == a)
         {
             exists = true;
@@ -100,13 +115,18 @@ internal sealed class PairTable
         ref var position = ref CollectionsMarshal.GetValueRefOrAddDefault(index, Key(a, b), out exists);
         if (!exists)
         {
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            if (count == items.Length)
+            {
+                Array.Resize(ref items, items.Length * 2);
+                Array.Resize(ref keys, items.Length);
+            }
             position = count++;
+            keys[position] = Key(a, b);
             a.PairCount++;
             b.PairCount++;
         }
-        b.OtherPairHint = hint;
-        b.PairHint = position;
+        hints.Before = hint;
+        hints.Last = position;
         return position;
     }
 
@@ -128,10 +148,17 @@ internal sealed class PairTable
     /// <summary>Drops every pair of a collider that leaves the physics, without telling anyone.</summary>
     public void Forget(Collider collider)
     {
-        for (var i = 0; i < count && collider.PairCount > 0;)
+        // The pairs go first to last as they lie, each time the first left (a pair that moves into a freed place is
+        // the next to go when it is one of them too), so the pairs that stay end up where they always did.
+        var id = collider.Id;
+        var from = 0;
+        while (collider.PairCount > 0)
         {
-            if (items[i].A == collider || items[i].B == collider) RemoveAt(i);
-            else i++;
+            // A key holds the two ids side by side: the first of either that matches names the pair's place.
+            var found = MemoryMarshal.Cast<long, int>(keys.AsSpan(from, count - from)).IndexOf(id);
+            if (found < 0) return;
+            from += found / 2;
+            RemoveAt(from);
         }
     }
 
@@ -141,12 +168,13 @@ internal sealed class PairTable
         ref var state = ref items[position];
         state.A.PairCount--;
         state.B.PairCount--;
-        index.Remove(Key(state.A, state.B));
+        index.Remove(keys[position]);
         var last = --count;
         if (position != last)
         {
             state = items[last];
-            index[Key(state.A, state.B)] = position;
+            keys[position] = keys[last];
+            index[keys[position]] = position;
         }
         items[last] = default;
     }

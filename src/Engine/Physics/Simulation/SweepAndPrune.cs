@@ -40,11 +40,11 @@ internal sealed class SweepAndPrune
     /// <summary>Fills <paramref name="pairs"/> with the pairs that may interact and whose bounds lie within <paramref name="margin"/>.</summary>
     public void FindPairs(float margin, CandidatePairs pairs)
     {
-        pairs.Clear();
         Refresh(margin);
         SortByLowX();
         entries.Pad();
         var count = entries.Count;
+        pairs.Clear(entries);
         // One entry's sweep visits at most every pair of blocks after it, and writes one place past the last it keeps.
         var blocks = count / (2 * Lanes) + 2;
         if (hitStarts.Length < blocks)
@@ -55,14 +55,13 @@ internal sealed class SweepAndPrune
         var block = new BlockReader(entries);
         var reachX = entries.ReachX;
         var flags = entries.Flags;
-        var colliders = entries.Colliders;
         ref var starts0 = ref MemoryMarshal.GetArrayDataReference(hitStarts);
         ref var masks0 = ref MemoryMarshal.GetArrayDataReference(hitMasks);
         for (var i = 0; i < count; i++)
         {
             var kind = flags[i];
             if ((kind & SweepFlags.MeetsAny) == 0) continue;
-            var probe = block.Probe(i, reachX[i], SweepRules.MeetsShift(kind));
+            var probe = block.Probe(i, reachX[i], SweepRules.ShiftOf(kind));
             var found = 0;
             // Two blocks a time: most entries reach into the first or the second block after them, and a loop
             // that stops at either would guess wrong where it stops about every other time.
@@ -77,14 +76,13 @@ internal sealed class SweepAndPrune
                 // Sorted by low x: past the first entry out of reach, every later one is out of reach too.
                 if (block.EndsReach(probe, start + Lanes)) break;
             }
-            var a = colliders[i]!;
             for (var h = 0; h < found; h++)
             {
                 var blockStart = hitStarts[h];
                 var mask = hitMasks[h];
                 do
                 {
-                    pairs.Add(a, colliders[blockStart + BitOperations.TrailingZeroCount(mask)]!);
+                    pairs.Add(i, blockStart + BitOperations.TrailingZeroCount(mask));
                     mask &= mask - 1;
                 } while (mask != 0);
             }
@@ -122,18 +120,20 @@ internal sealed class SweepAndPrune
             entries.ReachZ[i] = bounds.Max.Z + margin;
             var body = collider.Body;
             var kind = collider.IsTrigger ? SweepFlags.Trigger : SweepFlags.None;
+            entries.BodySlot[i] = collider.BodySlot;
             if (body is not null)
             {
-                kind |= SweepFlags.HasBody | (body.IsDynamic ? SweepFlags.Dynamic : SweepFlags.None);
-                entries.BodyId[i] = body.Id;
+                var dynamic = body.IsDynamic;
+                kind |= SweepFlags.HasBody | (dynamic ? SweepFlags.Dynamic : SweepFlags.None);
+                entries.InverseMass[i] = dynamic ? body.InverseMass : 0f;
             }
             else
             {
-                entries.BodyId[i] = -1;
+                entries.InverseMass[i] = 0f;
                 // The next sweeps keep this copy as it is.
                 if (collider.Simulated) kind |= SweepFlags.Kept;
             }
-            if (collider.Simulated) kind |= SweepRules.Meets(kind);
+            if (collider.Simulated) kind |= SweepRules.Meets(kind) | SweepRules.MeetsShift(kind);
             flags[i] = kind;
             collider.InStaticSet = (kind & SweepFlags.Kept) != 0;
         }

@@ -12,6 +12,9 @@ internal enum SweepFlags : uint
     /// <summary>A static collider whose copy is kept from sweep to sweep.</summary>
     Kept = 8,
 
+    /// <summary>Two bits for the entry's <see cref="SweepRules.MeetsShift"/>, noted as its copy is taken.</summary>
+    ShiftBits = 3 << 4,
+
     // What an entry can meet, by the kind of the entry the sweep starts from. Each sits a shift away from the sign
     // bit, which a block's mask reads. Two solids meet only when one of them moves freely; a trigger meets anything
     // but another collider without a body.
@@ -47,9 +50,16 @@ internal static class SweepRules
 
     /// <summary>
     /// How far the flags of the entries after one of kind <paramref name="kind"/> are shifted so that the sign bit
-    /// tells whether it meets them. Two colliders of one body never meet either; the sweep compares body ids for that.
+    /// tells whether it meets them. Two colliders of one body never meet either; the sweep compares body slots for that.
     /// </summary>
-    public static int MeetsShift(SweepFlags kind)
+    public static SweepFlags MeetsShift(SweepFlags kind) => (SweepFlags)(ShiftFor(kind) << ShiftOffset);
+
+    /// <summary>The shift noted in an entry's flags by <see cref="MeetsShift"/>.</summary>
+    public static int ShiftOf(SweepFlags kind) => (int)(kind & SweepFlags.ShiftBits) >> ShiftOffset;
+
+    private const int ShiftOffset = 4;
+
+    private static int ShiftFor(SweepFlags kind)
     {
         if ((kind & SweepFlags.HasBody) == 0) return (kind & SweepFlags.Trigger) != 0 ? 0 : 3;
         return (kind & (SweepFlags.Trigger | SweepFlags.Dynamic)) != 0 ? 1 : 2;
@@ -78,8 +88,15 @@ internal sealed class SweepEntries
     public float[] ReachX = [], ReachY = [], ReachZ = [];
     public SweepFlags[] Flags = [];
 
-    /// <summary>The body's id, or -1 for a collider without one (ids start at 1).</summary>
-    public int[] BodyId = [], Registration = [];
+    /// <summary>The body's slot in the body table, or -1 for a collider without one.</summary>
+    public int[] BodySlot = [];
+
+    /// <summary>The body's inverse mass while it moves freely, else 0.</summary>
+    public float[] InverseMass = [];
+    public int[] ColliderId = [], Registration = [];
+
+    /// <summary>Where the pair table last found the entry's pairs (<see cref="PairTable.Hold"/>).</summary>
+    public PairHints[] PairHints = [];
 
     /// <summary>The collider of each entry; null marks one that left, until <see cref="DropLeavers"/>.</summary>
     public Collider?[] Colliders = [];
@@ -97,6 +114,8 @@ internal sealed class SweepEntries
         var i = Count++;
         Colliders[i] = collider;
         Registration[i] = collider.Registration;
+        ColliderId[i] = collider.Id;
+        PairHints[i] = default;
         Flags[i] = SweepFlags.None;
     }
 
@@ -130,8 +149,11 @@ internal sealed class SweepEntries
         MoveBack(MinZ, from, to);
         MoveBack(ReachZ, from, to);
         MoveBack(Flags, from, to);
-        MoveBack(BodyId, from, to);
+        MoveBack(BodySlot, from, to);
+        MoveBack(InverseMass, from, to);
+        MoveBack(ColliderId, from, to);
         MoveBack(Registration, from, to);
+        MoveBack(PairHints, from, to);
         MoveBack(Colliders, from, to);
     }
 
@@ -166,8 +188,11 @@ internal sealed class SweepEntries
         MoveRun(MinZ, start, to, length);
         MoveRun(ReachZ, start, to, length);
         MoveRun(Flags, start, to, length);
-        MoveRun(BodyId, start, to, length);
+        MoveRun(BodySlot, start, to, length);
+        MoveRun(InverseMass, start, to, length);
+        MoveRun(ColliderId, start, to, length);
         MoveRun(Registration, start, to, length);
+        MoveRun(PairHints, start, to, length);
         MoveRun(Colliders, start, to, length);
     }
 
@@ -183,8 +208,11 @@ internal sealed class SweepEntries
         Array.Resize(ref MinZ, capacity);
         Array.Resize(ref ReachZ, capacity);
         Array.Resize(ref Flags, capacity);
-        Array.Resize(ref BodyId, capacity);
+        Array.Resize(ref BodySlot, capacity);
+        Array.Resize(ref InverseMass, capacity);
+        Array.Resize(ref ColliderId, capacity);
         Array.Resize(ref Registration, capacity);
+        Array.Resize(ref PairHints, capacity);
         Array.Resize(ref Colliders, capacity);
     }
 }
