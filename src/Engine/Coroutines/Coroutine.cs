@@ -35,7 +35,15 @@ public sealed class Coroutine : IAwaitable
     {
         Frames.Clear();
         Frames.Push(routine);
-        Kind = WaitKind.None;
+        Rearm(WaitKind.None);
+    }
+
+    /// <summary>Makes a finished per-frame step's handle run its step again, as a new handle would.</summary>
+    internal void RearmFrameStep() => Rearm(WaitKind.EachFrame);
+
+    private void Rearm(WaitKind kind)
+    {
+        Kind = kind;
         ResumeAt = 0;
         ResumeFrame = 0;
         Condition = null;

@@ -56,6 +56,21 @@ public sealed class CoroutineScheduler
         return co;
     }
 
+    /// <summary>
+    /// Starts <paramref name="step"/> as <see cref="StartFrameStep"/> does, on <paramref name="finished"/> when that
+    /// handle can be taken again: the same step's handle, of the same owner, finished and off the running list (see
+    /// <see cref="Restart"/>); otherwise on a new handle.
+    /// </summary>
+    public Coroutine RestartFrameStep(Coroutine? finished, Component owner, IFrameStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (finished is null || finished.IsRunning || finished.Listed || finished.Owner != owner || finished.EachFrame != step)
+            return StartFrameStep(owner, step);
+        finished.RearmFrameStep();
+        if (Enlist(finished)) RunStep(finished, step, world.Time.FrameCount);
+        return finished;
+    }
+
     private bool Enlist(Coroutine co)
     {
         var owner = co.Owner;

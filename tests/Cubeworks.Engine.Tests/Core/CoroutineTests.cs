@@ -209,4 +209,28 @@ public class CoroutineTests
         // A restarted handle runs where a new one would: after those started before it, once a frame.
         Assert.Equal(new[] { $"x@{frame}", $"new@{frame}", $"x@{frame + 1}", $"new@{frame + 1}" }, log.Where(e => !e.StartsWith("old")));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_frame_step_restart_takes_its_stopped_handle_again_once_it_has_left_the_running_list(bool framePassed, bool reused)
+    {
+        var (world, host) = Setup();
+        var log = new List<string>();
+        var step = new CountingStep(log, world, "s", 100);
+        var old = host.StartFrameStep(step);
+        old.Stop();
+        if (framePassed) world.Steps(1);
+        host.StartCoroutine(Loop(log, world, "x", 2));
+        var frame = world.Time.FrameCount;
+        log.Clear();
+
+        var again = world.Coroutines.RestartFrameStep(old, host, step);
+        world.Steps(1);
+
+        Assert.Equal(reused, ReferenceEquals(again, old));
+        Assert.True(again.IsRunning);
+        // At once, then once a frame where a new step would run: after what started before it.
+        Assert.Equal(new[] { $"s@{frame}", $"x@{frame + 1}", $"s@{frame + 1}" }, log);
+    }
 }
