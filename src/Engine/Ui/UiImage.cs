@@ -1,50 +1,10 @@
-using System.Runtime.CompilerServices;
-
 namespace Cubeworks.Engine;
 
 public enum ImageFill { None, Horizontal, Vertical, Radial }
 
 /// <summary>A coloured (optionally textured) rectangle of the interface.</summary>
-public sealed class UiImage : Component
+public sealed class UiImage : UiGraphic
 {
-    private Color color = Color.White;
-    private IDeferredLook? deferredColor;
-
-    public Color Color
-    {
-        get
-        {
-            SettleColor();
-            return color;
-        }
-        set
-        {
-            SettleColor();
-            color = value;
-        }
-    }
-
-    /// <summary>The colour changed, but <paramref name="look"/> sets it only when it is next read or written (see <see cref="UiRect.Defer"/>).</summary>
-    public void DeferColor(IDeferredLook look)
-    {
-        if (!ReferenceEquals(deferredColor, look)) SettleColor();
-        deferredColor = look;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void SettleColor()
-    {
-        if (deferredColor is not null) ApplyDeferredColor();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ApplyDeferredColor()
-    {
-        var look = deferredColor!;
-        deferredColor = null;
-        look.Apply(this);
-    }
-
     /// <summary>Name of a texture in the world's <see cref="TextureLibrary"/>, or null for a flat colour.</summary>
     public string? Sprite { get; set; }
 

@@ -1,11 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Cubeworks.Engine;
 
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>A line (or lines) of text; font size is in reference pixels.</summary>
-public sealed class UiText : Component
+public sealed class UiText : UiGraphic
 {
     private string text = "";
     private int number;
@@ -46,43 +44,6 @@ public sealed class UiText : Component
     }
 
     public float FontSize { get; set; } = 48f;
-    private Color color = Color.White;
-    private IDeferredLook? deferredColor;
-
-    public Color Color
-    {
-        get
-        {
-            SettleColor();
-            return color;
-        }
-        set
-        {
-            SettleColor();
-            color = value;
-        }
-    }
-
-    /// <summary>The colour changed, but <paramref name="look"/> sets it only when it is next read or written (see <see cref="UiRect.Defer"/>).</summary>
-    public void DeferColor(IDeferredLook look)
-    {
-        if (!ReferenceEquals(deferredColor, look)) SettleColor();
-        deferredColor = look;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void SettleColor()
-    {
-        if (deferredColor is not null) ApplyDeferredColor();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ApplyDeferredColor()
-    {
-        var look = deferredColor!;
-        deferredColor = null;
-        look.Apply(this);
-    }
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     public bool Outline { get; set; }
 
