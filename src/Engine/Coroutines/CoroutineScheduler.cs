@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Cubeworks.Engine;
 
@@ -37,8 +38,7 @@ public sealed class CoroutineScheduler
     public Coroutine Restart(Coroutine? finished, Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (finished is null || finished.IsRunning || finished.Listed || finished.Owner != owner || finished.EachFrame is not null)
-            return Start(owner, routine);
+        if (!CanTakeAgain(finished, owner, null)) return Start(owner, routine);
         finished.Rearm(routine);
         if (Enlist(finished)) Advance(finished);
         return finished;
@@ -64,12 +64,18 @@ public sealed class CoroutineScheduler
     public Coroutine RestartFrameStep(Coroutine? finished, Component owner, IFrameStep step)
     {
         ArgumentNullException.ThrowIfNull(step);
-        if (finished is null || finished.IsRunning || finished.Listed || finished.Owner != owner || finished.EachFrame != step)
-            return StartFrameStep(owner, step);
+        if (!CanTakeAgain(finished, owner, step)) return StartFrameStep(owner, step);
         finished.RearmFrameStep();
         if (Enlist(finished)) RunStep(finished, step, world.Time.FrameCount);
         return finished;
     }
+
+    /// <summary>
+    /// Whether <paramref name="finished"/> may run again for <paramref name="owner"/>: it has finished, the removal
+    /// pass has taken it off the running list, and it ran the same per-frame step (or, for null, a sequence).
+    /// </summary>
+    private static bool CanTakeAgain([NotNullWhen(true)] Coroutine? finished, Component owner, IFrameStep? step) =>
+        finished is { IsRunning: false, Listed: false } && finished.Owner == owner && finished.EachFrame == step;
 
     private bool Enlist(Coroutine co)
     {
