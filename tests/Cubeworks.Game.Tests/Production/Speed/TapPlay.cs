@@ -16,6 +16,9 @@ internal sealed class TapPlay : IDisposable
         if (!Game.Host.RunUntil(() => World.Scenes.LoadedCount > 1 && TimeScaleController.TryGetInstance()?.IsTapHandlerAttached == true
                 && World.Scenes.FindFirst<MachineController>()?.MachineCount > 0, 900))
             throw new InvalidOperationException("The level did not come into play.");
+        // The fade screen has uncovered the level: the play area takes presses again.
+        if (!Game.Host.RunUntil(() => UiEventSystem.Of(World).Raycast(Ground) is null, 600))
+            throw new InvalidOperationException("The fade screen did not uncover the level.");
         Speed = TimeScaleController.Instance!;
         Machines = World.Scenes.FindFirst<MachineController>()!;
     }
