@@ -5,7 +5,7 @@ using System.Numerics;
 /// it carries moves at exactly the belt's speed in the belt's direction, and it scrolls its track's texture to
 /// match. Its collider should be friction-free so that nothing drags on it.
 /// </summary>
-public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep, IDeferredOffset
+public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep, IDeferred<Material>
 {
     /// <summary>Squared length below which a configured direction counts as none (the forward axis is used).</summary>
     public const float ZeroDirectionSquared = 9.99999944e-11f;
@@ -216,7 +216,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         if (pendingScrolls++ == 0) track.DeferOffset(this);
     }
 
-    void IDeferredOffset.Apply(Material material)
+    void IDeferred<Material>.Apply(Material material)
     {
         var count = pendingScrolls;
         pendingScrolls = 0;
