@@ -12,7 +12,6 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
 
     private readonly List<Rigidbody> onBelt = new();
     private Coroutine? trackUpdate;
-    private Coroutine? lastTrackStep; // kept after the step stops, to be taken again by the next start
     private BeltRiders? riders;
     private Vector3 worldDirection;
     private FrameTime? time; // the world's clock, kept at hand for the per-frame step
@@ -173,8 +172,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         StopBelt();
         if (!IsActiveAndEnabled) return;
         time ??= Time;
-        // Belts stop and go back to work with their machine whenever a truck leaves: the step's last handle is taken again.
-        trackUpdate = lastTrackStep = World.Coroutines.RestartFrameStep(lastTrackStep, this, this);
+        trackUpdate = StartFrameStep(this);
     }
 
     private void StopBelt()
