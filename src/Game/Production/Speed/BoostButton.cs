@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Cubeworks.Engine;
 
@@ -10,14 +11,10 @@ using Cubeworks.Engine;
 /// </summary>
 public abstract class BoostButton : RVButton
 {
-    private readonly CountdownSequence countdownSequence;
     private Coroutine? countdown;
-    private Coroutine? lastCountdown;
     private WaitForSecondsRealtime? oneSecond;
     private StoredValue<int>? watchedMerges;
     private string?[] timerTexts = Array.Empty<string?>();
-
-    protected BoostButton() => countdownSequence = new CountdownSequence(this);
 
     /// <summary>Merges the player must have made (strictly more) before the button appears.</summary>
     public float ShowAfterMergeCount { get; set; }
@@ -116,7 +113,7 @@ public abstract class BoostButton : RVButton
         oneSecond ??= Wait.Realtime(1f);
         if (timerTexts.Length == 0) timerTexts = new string?[(int)MathF.Ceiling(Math.Max(BonusDuration, 0f)) + 1];
         if (Button is not null) Button.Interactable = false;
-        countdown = lastCountdown = World.Coroutines.Restart(lastCountdown, this, countdownSequence.Rewind());
+        countdown = StartCoroutine(Countdown());
     }
 
     /// <summary>The text for <paramref name="seconds"/> left, made once per value.</summary>
@@ -140,31 +137,18 @@ public abstract class BoostButton : RVButton
         SendStop();
     }
 
-    /// <summary>Start, one timer text a real second, stop.</summary>
-    private sealed class CountdownSequence(BoostButton button) : RestartableSequence
+    /// <summary>Start, one timer text a real second (whole seconds left), stop.</summary>
+    private IEnumerator Countdown()
     {
-        private int i;
-
-        protected override bool Step()
+        SendStart();
+        Timer?.SetActive(true);
+        InactiveOnTimeStart?.SetActive(false);
+        for (var i = 0; i < BonusDuration; i++)
         {
-            if (State == 0)
-            {
-                button.SendStart();
-                button.Timer?.SetActive(true);
-                button.InactiveOnTimeStart?.SetActive(false);
-                i = 0;
-                State = 1;
-            }
-            else i++;
-            if (i < button.BonusDuration)
-            {
-                var left = (int)(button.BonusDuration - i);
-                if (button.TextTimer is not null) button.TextTimer.Text = button.TimerText(left);
-                Current = button.oneSecond;
-                return true;
-            }
-            button.FinishBoost();
-            return false;
+            var left = (int)(BonusDuration - i);
+            if (TextTimer is not null) TextTimer.Text = TimerText(left);
+            yield return oneSecond;
         }
+        FinishBoost();
     }
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Collections;
 using Cubeworks.Engine;
 
 /// <summary>
@@ -13,23 +13,13 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
 {
     public const float TapRayLength = 200f;
 
-    private readonly CooldownSequence cooldownSequence;
-    private readonly AutoTapSequence autoTapSequence;
     private Coroutine? cooldown;
-    private Coroutine? lastCooldown;
     private Coroutine? autoTap;
-    private Coroutine? lastAutoTap;
     private WaitForSecondsRealtime? autoTapWait;
     private InputSystem? input;
     private Camera? camera;
     private bool tapHandlerAttached;
     private bool initialised;
-
-    public TimeScaleController()
-    {
-        cooldownSequence = new CooldownSequence(this);
-        autoTapSequence = new AutoTapSequence(this);
-    }
 
     /// <summary>CPS at which the speed lines start.</summary>
     public float MinCPS { get; set; } = 3f;
@@ -125,7 +115,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
     private void Initialise()
     {
         initialised = true;
-        camera = World.Rendering.MainCamera;
+        camera = World.RenderRegistry.MainCamera;
         StandardCameraFOV = camera?.FieldOfView ?? 60f;
         ScaleCameraFOV = StandardCameraFOV - 2f;
         if (!AutoClickActive) AttachTapHandler();
@@ -156,7 +146,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         AutoClickActive = true;
         if (autoTap is { IsRunning: true }) return;
         autoTapWait ??= Wait.Realtime(MinInterval);
-        autoTap = lastAutoTap = World.Coroutines.Restart(lastAutoTap, this, FreshSequence(autoTapSequence));
+        autoTap = StartCoroutine(AutoTap());
     }
 
     public void OnStopAutoClick()
@@ -236,8 +226,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         }
     }
 
-    private void StartCooldown() =>
-        cooldown = lastCooldown = World.Coroutines.Restart(lastCooldown, this, FreshSequence(cooldownSequence));
+    private void StartCooldown() => cooldown = StartCoroutine(Cooldown());
 
     /// <summary>The tapping has died down: the estimate is 0, the view goes back. The factor applied last stays.</summary>
     private void FinishCooldown()
@@ -266,34 +255,25 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         tapHandlerAttached = false;
     }
 
-    private static RestartableSequence FreshSequence(RestartableSequence sequence) => sequence.Rewind();
-
     /// <summary>Refreshes the estimate once a physics step while the cool-down lasts.</summary>
-    private sealed class CooldownSequence(TimeScaleController owner) : RestartableSequence
+    private IEnumerator Cooldown()
     {
-        protected override bool Step()
+        while (CooldownCounter > 0f)
         {
-            if (owner.CooldownCounter > 0f)
-            {
-                owner.UpdateCPS();
-                owner.CooldownCounter -= owner.Time.FixedDeltaTime;
-                Current = Wait.FixedStep;
-                return true;
-            }
-            owner.FinishCooldown();
-            return false;
+            UpdateCPS();
+            CooldownCounter -= Time.FixedDeltaTime;
+            yield return Wait.FixedStep;
         }
+        FinishCooldown();
     }
 
     /// <summary>Taps at the pointer's last position every <see cref="MinInterval"/> real seconds while the automatic tapper runs.</summary>
-    private sealed class AutoTapSequence(TimeScaleController owner) : RestartableSequence
+    private IEnumerator AutoTap()
     {
-        protected override bool Step()
+        while (AutoClickActive)
         {
-            if (!owner.AutoClickActive) return false;
-            owner.OnTap();
-            Current = owner.autoTapWait;
-            return true;
+            OnTap();
+            yield return autoTapWait;
         }
     }
 }

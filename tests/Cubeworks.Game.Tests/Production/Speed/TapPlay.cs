@@ -27,7 +27,7 @@ internal sealed class TapPlay : IDisposable
     public World World => Game.World;
     public TimeScaleController Speed { get; }
     public MachineController Machines { get; }
-    public Camera Camera => World.Rendering.MainCamera!;
+    public Camera Camera => World.RenderRegistry.MainCamera!;
 
     /// <summary>A point of the play area whose ray meets no belt: the ground between the machines and the buildings.</summary>
     public Vector2 Ground => new(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
