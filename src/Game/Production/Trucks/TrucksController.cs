@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -29,11 +30,6 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
-    // The last runs' handles and sequences, taken again for the next run once they have finished.
-    private Coroutine? lastSale;
-    private Coroutine? lastDispatch;
-    private SaleSequence? saleSequence;
-    private DispatchSequence? dispatchSequence;
 
     public TrucksController() => truckFulled = OnTruckFulled;
 
@@ -124,9 +120,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     {
         if (IsSelling || !HasTruckToSell) return;
         OnSellStatusChanged?.Invoke(false);
-        var routine = saleSequence is { IsStepping: false } idle ? idle : saleSequence = new SaleSequence(this);
-        routine.Rewind();
-        sale = lastSale = World.Coroutines.Restart(lastSale, this, routine);
+        sale = StartCoroutine(Sale());
     }
 
     public void DespawnTruck(Truck truck) => RemoveTruck(truck);
@@ -247,9 +241,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private void StartDispatch()
     {
         if (dispatch is { IsRunning: true }) StopCoroutine(dispatch);
-        var routine = dispatchSequence is { IsStepping: false } idle ? idle : dispatchSequence = new DispatchSequence(this);
-        routine.Rewind();
-        dispatch = lastDispatch = World.Coroutines.Restart(lastDispatch, this, routine);
+        dispatch = StartCoroutine(MoveTrucksToPoints());
     }
 
     /// <summary>
@@ -257,69 +249,44 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     /// group whose truck is already there or on its way keeps it; a truck that is not assigned to a group can take
     /// a group that has none.
     /// </summary>
-    private sealed class DispatchSequence(TrucksController trucks) : RestartableSequence
+    private IEnumerator MoveTrucksToPoints()
     {
-        private int i;
-
-        protected override bool Step()
+        if (MachineController is not { } machines) yield break;
+        var groups = dispatchGroups;
+        machines.GetActiveTruckPoints(groups);
+        for (var i = 0; i < groups.Count; i++)
         {
-            var groups = trucks.dispatchGroups;
-            if (State == 0)
-            {
-                if (trucks.MachineController is not { } machines) return false;
-                machines.GetActiveTruckPoints(groups);
-                i = 0;
-                State = 1;
-            }
-            else i++;
-            if (i >= groups.Count) return false;
             var group = groups[i];
-            if (group.IsHasTruck && group.TruckWhichState is Truck { } standing && trucks.notSellsTrucks.Contains(standing))
-            {
-                Current = null; // nothing to send: the next group at once
-                return true;
-            }
-            while (trucks.notSellsTrucks.Count <= i)
-                if (trucks.GenerateTruck() is null) return false;
-            var truck = trucks.notSellsTrucks[i];
-            if (trucks.IsAssigned(truck)) truck = trucks.FreeUnsoldTruck() ?? trucks.GenerateTruck();
-            if (truck is null) return false;
-            trucks.AssignToGroup(truck, group);
-            Current = trucks.dispatchWait;
-            return true;
+            if (group.IsHasTruck && group.TruckWhichState is Truck { } standing && notSellsTrucks.Contains(standing)) continue;
+            while (notSellsTrucks.Count <= i)
+                if (GenerateTruck() is null) yield break;
+            var truck = notSellsTrucks[i];
+            if (IsAssigned(truck)) truck = FreeUnsoldTruck() ?? GenerateTruck();
+            if (truck is null) yield break;
+            AssignToGroup(truck, group);
+            yield return dispatchWait;
         }
     }
 
     // ---- selling ----
 
     /// <summary>Sells the sellable trucks one per wait, oldest first; then tells the sell button and sends trucks out again.</summary>
-    private sealed class SaleSequence(TrucksController trucks) : RestartableSequence
+    private IEnumerator Sale()
     {
-        protected override bool Step()
+        foreach (var truck in truckWhichCanSell) truck.SetCanNotGetItems();
+        TotalMoney = 0;
+        while (HasTruckToSell)
         {
-            if (State == 0)
-            {
-                foreach (var truck in trucks.truckWhichCanSell) truck.SetCanNotGetItems();
-                trucks.TotalMoney = 0;
-                State = 1;
-            }
-            if (trucks.HasTruckToSell)
-            {
-                var unsold = trucks.notSellsTrucks;
-                while (unsold.Count > 0 && !trucks.IsLive(unsold[0])) unsold.RemoveAt(0);
-                if (trucks.OldestSellable() is { } truck)
-                {
-                    trucks.Sell(truck);
-                    Current = trucks.saleWait;
-                    return true;
-                }
-            }
-            var canSell = trucks.HasTruckToSell;
-            trucks.OnSellStatusChanged?.Invoke(canSell);
-            trucks.StartDispatch();
-            trucks.sale = null;
-            return false;
+            while (notSellsTrucks.Count > 0 && !IsLive(notSellsTrucks[0])) notSellsTrucks.RemoveAt(0);
+            var truck = OldestSellable();
+            if (truck is null) break;
+            Sell(truck);
+            yield return saleWait;
         }
+        var canSell = HasTruckToSell;
+        OnSellStatusChanged?.Invoke(canSell);
+        StartDispatch();
+        sale = null;
     }
 
     /// <summary>
