@@ -3,23 +3,22 @@ using Cubeworks.App;
 using Cubeworks.Engine;
 using Cubeworks.Hosts.Headless;
 
+var commandLine = new AppCommandLine();
+var parsed = commandLine.Parse(args);
+// --help and the shell's completion requests are answered by the parser itself.
+if (commandLine.AsksForText(parsed)) return parsed.Invoke();
+
 AppOptions options;
 InputScript? inputScript;
 try
 {
-    options = AppOptions.Parse(args);
-    inputScript = options.ShowHelp ? null : options.LoadInputScript();
+    options = AppOptions.From(commandLine, parsed);
+    inputScript = options.LoadInputScript();
 }
 catch (FormatException e)
 {
     Console.Error.WriteLine($"cubeworks: {e.Message}");
     return 2;
-}
-
-if (options.ShowHelp)
-{
-    Console.WriteLine(AppOptions.Usage);
-    return 0;
 }
 
 using var stop = new CancellationTokenSource();

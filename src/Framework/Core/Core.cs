@@ -82,7 +82,7 @@ public static class Core
 
         SkybaseRemoteConfigWrapper.PlatformSettings = options.RemoteConfig;
         initializer.Registry = options.Services;
-        ConfigTools.Storage = ConfigStorage.For(world);
+        ConfigTools.Storage = ConfigStorage.For(world, options.PackagedConfigHash);
 
         if (SceneHostObject is null || SceneHostObject.IsDestroyed || SceneHostObject.World != world)
             SceneHostObject = CoreSceneHost.Create(world);

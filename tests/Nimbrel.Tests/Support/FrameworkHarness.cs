@@ -1,4 +1,5 @@
 using Cubeworks.Engine;
+using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
 using Nimbrel.Services;
 
@@ -45,7 +46,12 @@ public sealed class FrameworkHarness : IDisposable
             Log = Console,
             ThrowComponentExceptions = true,
         });
-        var options = new CoreStartOptions { LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null };
+        // The checksum a build records for the packaged text it ships.
+        var options = new CoreStartOptions
+        {
+            LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null,
+            PackagedConfigHash = ConfigText is null ? "" : ConfigTools.GetChecksum(ConfigText),
+        };
         options.RemoteConfig.Source = null;
         configure?.Invoke(options);
         Core.Start(World, options);
