@@ -76,8 +76,8 @@ public sealed class World : IDisposable
         Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
         Scenes = new SceneManager(this, options.Scenes);
-        Render = new RenderSettings();
-        Rendering = new RenderRegistry();
+        Atmosphere = new RenderSettings();
+        RenderRegistry = new RenderRegistry();
         Input = AddSystem(new InputState());
         Physics = AddSystem(new PhysicsWorld(this));
         Textures = new TextureLibrary();
@@ -127,8 +127,11 @@ public sealed class World : IDisposable
     public string DataDirectory { get; }
     public IEngineLog Log { get; }
     public Random Random { get; }
-    public RenderSettings Render { get; }
-    public RenderRegistry Rendering { get; }
+    /// <summary>The sky, ambient light, shadow tint and fog the host draws the world in.</summary>
+    public RenderSettings Atmosphere { get; }
+
+    /// <summary>The enabled cameras, lights, renderers and canvases, kept for the host that draws a frame.</summary>
+    public RenderRegistry RenderRegistry { get; }
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public TextureLibrary Textures { get; }

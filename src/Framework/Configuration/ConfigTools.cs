@@ -64,8 +64,11 @@ public static class ConfigTools
         return config;
     }
 
-    /// <summary>The checksum of the shipped configuration recorded at build time (32 lower-case hex digits).</summary>
-    public static string GetConfigHash() => Nimbrel.Data.Config.ConfigHash.HashValue;
+    /// <summary>
+    /// The checksum of the shipped configuration recorded at build time (32 lower-case hex digits), as the content
+    /// handed it over with the storage; empty when none was given.
+    /// </summary>
+    public static string GetConfigHash() => Storage?.PackagedConfigHash ?? "";
 
     public static bool ValidateHash(string text) => string.Equals(GetChecksum(text), GetConfigHash(), StringComparison.Ordinal);
 

@@ -95,7 +95,7 @@ public static class Core
 
         SkybaseRemoteConfigWrapper.PlatformSettings = options.RemoteConfig;
         state.Initializer.Registry = options.Services;
-        ConfigTools.Storage = ConfigStorage.For(world);
+        ConfigTools.Storage = ConfigStorage.For(world, options.PackagedConfigHash);
 
         if (state.SceneHostObject is null || state.SceneHostObject.IsDestroyed || state.SceneHostObject.World != world)
             state.SceneHostObject = CoreSceneHost.Create(world);

@@ -56,7 +56,7 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         });
         world.AddSystem<IHaptics>(new RecordingHaptics(world));
         CubeworksContent.RegisterTextures(world.Textures);
-        Nimbrel.Core.Start(world, new Nimbrel.CoreStartOptions { StandardOutput = TextWriter.Null, EngineConsole = log });
+        Nimbrel.Core.Start(world, new Nimbrel.CoreStartOptions { StandardOutput = TextWriter.Null, EngineConsole = log, PackagedConfigHash = CubeworksContent.PackagedConfigHash });
         world.Scenes.LoadSingle(0);
 
         var host = new HeadlessHost(world, frameTime);

@@ -69,7 +69,7 @@ public class DeferredPoseTests
         return t.LocalToWorld;
     }
 
-    private sealed class TurnAndMove(Quaternion rotation, Vector3 position) : IDeferredPose
+    private sealed class TurnAndMove(Quaternion rotation, Vector3 position) : IDeferred<Transform>
     {
         public int Applied { get; private set; }
 

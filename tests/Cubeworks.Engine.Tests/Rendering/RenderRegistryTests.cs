@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cubeworks.Engine.Tests.Rendering;
+namespace Cubeworks.Engine.Tests.RenderRegistry;
 
 public class RenderRegistryTests
 {
@@ -20,10 +20,10 @@ public class RenderRegistryTests
         renderers[5].Enabled = false; // a second disable changes nothing
         world.Destroy(renderers[2]);
 
-        Assert.Equal(new[] { "R3", "R4" }, world.Rendering.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "R3", "R4" }, world.RenderRegistry.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
 
         foreach (var r in renderers) r.Enabled = true;
-        Assert.Equal(new[] { "R0", "R1", "R3", "R4", "R5" }, world.Rendering.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "R0", "R1", "R3", "R4", "R5" }, world.RenderRegistry.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
     }
 
     [Fact]
@@ -32,19 +32,19 @@ public class RenderRegistryTests
         using var world = TestWorlds.WithScene(_ => { });
         var first = world.CreateObject("A").AddComponent<Camera>(c => c.IsMain = false);
         var second = world.CreateObject("B").AddComponent<Camera>();
-        Assert.Same(second, world.Rendering.MainCamera);
+        Assert.Same(second, world.RenderRegistry.MainCamera);
 
         first.IsMain = true;
-        Assert.Same(first, world.Rendering.MainCamera);
+        Assert.Same(first, world.RenderRegistry.MainCamera);
         first.Enabled = false;
-        Assert.Same(second, world.Rendering.MainCamera);
+        Assert.Same(second, world.RenderRegistry.MainCamera);
         second.GameObject.SetActive(false);
-        Assert.Null(world.Rendering.MainCamera);
+        Assert.Null(world.RenderRegistry.MainCamera);
         first.Enabled = true;
         first.IsMain = false;
-        Assert.Null(world.Rendering.MainCamera);
+        Assert.Null(world.RenderRegistry.MainCamera);
         second.GameObject.SetActive(true);
-        Assert.Same(second, world.Rendering.MainCamera);
+        Assert.Same(second, world.RenderRegistry.MainCamera);
     }
 
     // Each change of the pose (the camera's own or its parent's) or the lens shows in the next screen point.

@@ -137,6 +137,22 @@ public sealed class FilteredLoggerTests : IDisposable
         Assert.Single(Log.Current!.OutputConfigurations, e => ReferenceEquals(e.Config, config));
     }
 
+    [Theory]
+    [InlineData(LoggerOutputTypes.EngineOutputName, true)]
+    [InlineData(LoggerOutputTypes.ConsoleOutputName, true)]
+    [InlineData("Nimbrel.FilteredLogger.FileOutput", false)]
+    [InlineData("EngineOutput", false)]
+    [InlineData("", false)]
+    public void A_configuration_is_taken_only_when_it_names_one_of_the_two_output_classes(string outputType, bool taken)
+    {
+        var config = new OutputConfig { TypeFilter = Severity.All, OutputProviderType = outputType };
+
+        Log.AddConfig(config);
+
+        Assert.Equal(taken, Log.Current!.OutputConfigurations.Any(e => ReferenceEquals(e.Config, config)));
+        Assert.Equal(taken ? 0 : 1, engine.Lines.Count(l => l.Message.Contains("names no known output class", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_message_builder_runs_only_when_an_output_takes_the_message_and_then_once()
     {

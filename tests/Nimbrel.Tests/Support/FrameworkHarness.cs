@@ -1,5 +1,6 @@
 using Cubeworks.Engine;
 using Cubeworks.Testing;
+using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
 using Nimbrel.Services;
 
@@ -50,7 +51,12 @@ public sealed class FrameworkHarness : IDisposable
             LoadFirstScene = false,
         });
         beforeStart?.Invoke();
-        var options = new CoreStartOptions { LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null };
+        // The checksum a build records for the packaged text it ships.
+        var options = new CoreStartOptions
+        {
+            LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null,
+            PackagedConfigHash = ConfigText is null ? "" : ConfigTools.GetChecksum(ConfigText),
+        };
         options.RemoteConfig.Source = null;
         configure?.Invoke(options);
         Core.Start(launched.World, options);

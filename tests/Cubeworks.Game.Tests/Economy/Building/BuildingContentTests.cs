@@ -15,6 +15,7 @@ public class BuildingContentTests
         var model = build(w.World.CreateObject("Site").Transform).GetComponent<ModelController>()!;
 
         Assert.Equal(places, model.PointsCount);
+        Assert.InRange(places, 1, BuildingModels.MaxPlaces); // a saved building is cut down to that many records
         Assert.Equal(name, model.ModelName);
         var heights = model.BuildingPoints.Select(p => p.Point.Position.Y).ToList();
         Assert.Equal(heights.OrderBy(h => h), heights); // never a block below one already placed

@@ -110,4 +110,21 @@ public class IncomeUpgradeTests
         Assert.True(income.IsActive);
         Assert.Equal("+0%", income.BonusText!.Text);
     }
+
+    [Fact]
+    public void A_purchase_writes_what_it_bought_together_with_what_it_paid()
+    {
+        var shop = new ShopHarness();
+        var income = Configure(shop);
+        SaveLoadSystem.Instance!.SaveDelay = 5f;
+        shop.Coins.Value = 150;
+        shop.Seconds(6f); // a quiet period: the payment's change is written at once
+
+        shop.Press(income);
+
+        Assert.True(SaveLoadSystem.Instance.Delay > 0, "the purchase happened inside a cool-down");
+        var written = SaveLoadSystem.Deserialize(shop.Game.Prefs.GetString(SaveLoadSystem.DataKey));
+        Assert.Equal(50, written.Game.Coins.Value);
+        Assert.Equal(1, written.Game.IncomeUpgradeLevel.Value);
+    }
 }
