@@ -26,6 +26,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly WaitForSeconds dispatchWait = Wait.Seconds(DispatchInterval);
     private readonly WaitForSeconds saleWait = Wait.Seconds(SaleInterval);
     private readonly Action<Truck> truckFulled;
+    private Action<Truck>? arrivedAtStop;
     private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
@@ -40,6 +41,12 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
 
     /// <summary>Where new trucks appear.</summary>
     public Transform? SpawnPoint { get; set; }
+
+    /// <summary>The ground of each stop, where cubes wait while no truck takes them; matched to a group by its stop node.</summary>
+    public List<TruckStopHold> StopHolds { get; set; } = new();
+
+    /// <summary>The cube template, for loads brought back from an earlier run.</summary>
+    public Prefab? CubePrefab { get; set; }
 
     /// <summary>A waiting route from the scene; nothing depends on it.</summary>
     public Transform[] ParkPoints { get; set; } = Array.Empty<Transform>();
@@ -70,6 +77,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     public bool HasTruckToSell => truckWhichCanSell.Count > 0;
 
     public event Action<bool>? OnSellStatusChanged;
+
+    /// <summary>A truck was sold: the loads still waiting to be sold are fewer.</summary>
+    public event Action? OnLoadSold;
     public event Action<int>? OnTruckGetMoney;
 
     /// <summary>Raised with 0 when the coins of a sold truck have landed in the wallet.</summary>
@@ -165,6 +175,18 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         World.Pool.Despawn(truck.GameObject);
     }
 
+    /// <summary>
+    /// A sold truck has left its stop: the next truck sets off for it at once, so that the stop is empty only for
+    /// the drive (the cubes that fall meanwhile wait on the stop's ground).
+    /// </summary>
+    private void SendReplacement(MachineController.MachinePoints group)
+    {
+        if (!group.IsCanUse || group.IsHasTruck || group.TruckPoint is not { } stop) return;
+        var truck = NearestWaitingTruck(stop.Position);
+        if (truck is null || stop.Position.X < truck.Transform.Position.X) truck = GenerateTruck();
+        if (truck is not null) AssignToGroup(truck, group);
+    }
+
     private Truck? NearestWaitingTruck(Vector3 stop)
     {
         Truck? nearest = null;
@@ -196,7 +218,94 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         fillRoute[0] = from;
         fillRoute[1] = from + step;
         fillRoute[2] = stop;
-        truck.MoveToPointWithPath(fillRoute, static arrived => arrived.SetCanGetItems());
+        truck.MoveToPointWithPath(fillRoute, arrivedAtStop ??= OnArrivedAtStop);
+    }
+
+    /// <summary>
+    /// A truck stands at its stop: it counts for selling and takes first the cubes that waited there, then a load
+    /// brought back from an earlier run.
+    /// </summary>
+    private void OnArrivedAtStop(Truck truck)
+    {
+        truck.SetCanGetItems();
+        if (MachineController?.GroupOf(truck) is { TruckPoint: { } stop }) HoldAt(stop)?.HandTo(truck);
+        GiveRestoredLoad(truck);
+    }
+
+    // ---- loads across runs ----
+
+    private readonly List<SavedCube[]> restoredLoads = new();
+
+    /// <summary>
+    /// Loads of unsold trucks from an earlier run, in order; each goes onto the next truck that comes to a stop.
+    /// Cubes past a truck's capacity are dropped.
+    /// </summary>
+    public void RestoreLoads(IEnumerable<SavedCube[]> loads)
+    {
+        foreach (var load in loads)
+            if (load.Length > 0) restoredLoads.Add(load);
+    }
+
+    /// <summary>
+    /// What would be lost if the game closed now: the cubes of every unsold truck, those waiting on the stops'
+    /// ground and the loads not given back yet, one list per truck or stop.
+    /// </summary>
+    public void CollectLoads(List<SavedCube[]> loads)
+    {
+        foreach (var truck in notSellsTrucks)
+        {
+            if (!IsLive(truck) || truck.CompressedItemsCount == 0) continue;
+            var cubes = new SavedCube[truck.CompressedItemsCount];
+            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(truck.CompressedObjects[i]);
+            loads.Add(cubes);
+        }
+        foreach (var hold in StopHolds)
+        {
+            if (!hold.IsAlive() || hold.Waiting.Count == 0) continue;
+            var cubes = new SavedCube[hold.Waiting.Count];
+            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(hold.Waiting[i]);
+            loads.Add(cubes);
+        }
+        loads.AddRange(restoredLoads);
+    }
+
+    /// <summary>Cubes that would be lost if the game closed now: changes whenever a load is saved differently.</summary>
+    public int LoadSignature()
+    {
+        var signature = soldCount * 7919;
+        foreach (var truck in notSellsTrucks) signature += truck.CompressedItemsCount;
+        foreach (var hold in StopHolds) signature += 131 * hold.Waiting.Count;
+        foreach (var load in restoredLoads) signature += 17 * load.Length;
+        return signature;
+    }
+
+    private int soldCount;
+
+    private void GiveRestoredLoad(Truck truck)
+    {
+        if (restoredLoads.Count == 0 || CubePrefab is null || truck.IsFull) return;
+        var load = restoredLoads[0];
+        restoredLoads.RemoveAt(0);
+        var textures = BuildingController?.Textures;
+        var above = truck.Transform.Position + new System.Numerics.Vector3(0f, 2f, 0f);
+        foreach (var saved in load)
+        {
+            if (truck.IsFull) break;
+            var cube = World.Pool.Spawn(CubePrefab, above, System.Numerics.Quaternion.Identity, null).GetComponent<CompressedObject>();
+            if (cube is null) break;
+            cube.SetCost(saved.Cost);
+            var texture = textures is { Count: > 0 } ? Math.Clamp(saved.Texture, 0, textures.Count - 1) : 0;
+            if (textures is { Count: > 0 }) cube.SetTexture(textures[texture], texture);
+            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.GameObject);
+        }
+    }
+
+    /// <summary>The ground of the stop <paramref name="stop"/>, if the scene has one there.</summary>
+    public TruckStopHold? HoldAt(Transform stop)
+    {
+        foreach (var hold in StopHolds)
+            if (hold.IsAlive() && ReferenceEquals(hold.Stop ?? hold.Transform, stop)) return hold;
+        return null;
     }
 
     private void OnTruckFulled(Truck truck)
@@ -213,7 +322,11 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         dispatch = StartCoroutine(MoveTrucksToPoints());
     }
 
-    /// <summary>The i-th usable group gets the i-th unsold truck (made when there are too few), one group per second.</summary>
+    /// <summary>
+    /// The i-th usable group gets the i-th unsold truck (made when there are too few), one group per second. A
+    /// group whose truck is already there or on its way keeps it; a truck that is not assigned to a group can take
+    /// a group that has none.
+    /// </summary>
     private IEnumerator MoveTrucksToPoints()
     {
         if (MachineController is not { } machines) yield break;
@@ -221,9 +334,14 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         machines.GetActiveTruckPoints(groups);
         for (var i = 0; i < groups.Count; i++)
         {
+            var group = groups[i];
+            if (group.IsHasTruck && group.TruckWhichState is Truck { } standing && notSellsTrucks.Contains(standing)) continue;
             while (notSellsTrucks.Count <= i)
                 if (GenerateTruck() is null) yield break;
-            AssignToGroup(notSellsTrucks[i], groups[i]);
+            var truck = notSellsTrucks[i];
+            if (IsAssigned(truck)) truck = FreeUnsoldTruck() ?? GenerateTruck();
+            if (truck is null) yield break;
+            AssignToGroup(truck, group);
             yield return dispatchWait;
         }
     }
@@ -265,12 +383,17 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private void Sell(Truck truck)
     {
         truck.SetCanNotGetItems();
+        truck.CloseLoad();
         truck.OnTruckFulled -= truckFulled;
         truckWhichCanSell.Remove(truck);
         waitingTrucks.Remove(truck);
         notSellsTrucks.Remove(truck);
+        var group = MachineController?.GroupOf(truck);
         BuildingController?.TrySendTruckToBuilding(truck);
         GameEvents.SendTruckFulledAndOut(truck);
+        if (group is not null) SendReplacement(group);
+        soldCount++;
+        OnLoadSold?.Invoke();
 
         var coins = SaleCoins(truck.TruckMoneyHas, IncomeMultiplier);
         var at = truck.Transform.Position + MoneyTextOffset;
@@ -282,6 +405,23 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         }
         finance.CreateMoneyText(coins, at);
         finance.MoveCoins(at, coins, coinsLanded ??= () => OnSellTruck?.Invoke(0));
+    }
+
+    /// <summary>Whether a slot group has this truck.</summary>
+    private bool IsAssigned(Truck truck)
+    {
+        if (MachineController is not { } machines) return false;
+        foreach (var group in machines.MachineSpawnPoints)
+            if (ReferenceEquals(group.TruckWhichState, truck)) return true;
+        return false;
+    }
+
+    /// <summary>The oldest unsold truck that no slot group has.</summary>
+    private Truck? FreeUnsoldTruck()
+    {
+        foreach (var truck in notSellsTrucks)
+            if (!IsAssigned(truck) && IsLive(truck)) return truck;
+        return null;
     }
 
     private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);
