@@ -6,7 +6,7 @@ public class LifecycleTests
     public void A_loaded_scene_runs_every_creation_step_before_any_start_and_starts_before_updates()
     {
         var log = new List<string>();
-        var world = TestWorlds.WithScene(s =>
+        using var world = TestWorlds.WithScene(s =>
         {
             var a = s.CreateObject("A");
             a.AddComponent<Journal>(j => { j.Log = log; j.Tag = "a"; });
@@ -24,7 +24,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         GameObject parent = null!;
-        var world = TestWorlds.WithScene(s =>
+        using var world = TestWorlds.WithScene(s =>
         {
             parent = s.CreateObject("P");
             parent.Transform.CreateChild("C").AddComponent<Journal>(j => { j.Log = log; j.Tag = "c"; });
@@ -90,7 +90,7 @@ public class LifecycleTests
     public void An_object_created_inactive_wakes_only_when_activated()
     {
         var log = new List<string>();
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var go = world.CreateObject("Late");
         go.SetActive(false);
         go.AddComponent<Journal>(j => { j.Log = log; j.Tag = "x"; });
@@ -107,7 +107,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         GameObject parent = null!;
-        var world = TestWorlds.WithScene(s =>
+        using var world = TestWorlds.WithScene(s =>
         {
             parent = s.CreateObject("P");
             parent.AddComponent<Journal>(j => { j.Log = log; j.Tag = "p"; });
@@ -130,7 +130,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         var added = false;
-        var world = TestWorlds.WithScene(s => s.CreateObject("Spawner").AddComponent<Journal>(j =>
+        using var world = TestWorlds.WithScene(s => s.CreateObject("Spawner").AddComponent<Journal>(j =>
         {
             j.OnUpdate = self =>
             {
@@ -149,7 +149,7 @@ public class LifecycleTests
     public void Persistent_objects_survive_unloading_their_scene()
     {
         GameObject keeper = null!;
-        var world = TestWorlds.Create(
+        using var world = TestWorlds.Create(
             new SceneBuilder("Main", s => keeper = s.CreateObject("Keeper")),
             new SceneBuilder("Other", _ => { }));
         world.Scenes.LoadSingle(0);
