@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
@@ -156,13 +157,12 @@ public sealed class HostileSavedGameTests : IDisposable
         Prepare(name);
         var before = Directory.Exists(PrefsPath) || !File.Exists(PrefsPath) || name == "store is a FIFO" ? null : File.ReadAllBytes(PrefsPath);
 
-        SingletonRegistry.Reset();
-        Nimbrel.Core.Reset();
         var log = new MemoryEngineLog();
         // Opening a FIFO for reading would block until a writer came: the store must not even try.
         var store = await Task.Run(() => new FilePreferenceStore(PrefsPath, log, () => Clock)).WaitAsync(TimeSpan.FromSeconds(30));
-        var world = CubeworksContent.CreateWorld(store, log, dir, new ScreenInfo(540, 960));
-        var host = new HeadlessHost(world);
+        using var test = new TestWorld(CubeworksContent.CreateWorld(store, log, dir, new ScreenInfo(540, 960)));
+        var world = test.World;
+        var host = test.Host;
         GameLauncher.Start(world);
 
         // Plays: a level loads, and a few seconds of play add no error.

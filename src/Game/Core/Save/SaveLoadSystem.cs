@@ -49,7 +49,7 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     protected override void Awake()
     {
         base.Awake();
-        if (Instance != this) return;
+        if (!IsRegisteredInstance) return;
         Data = Load();
         World.Quitting += FlushPending;
     }

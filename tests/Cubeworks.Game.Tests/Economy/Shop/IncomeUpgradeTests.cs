@@ -20,7 +20,7 @@ public class IncomeUpgradeTests
     [InlineData(40, 4100, 1f)]
     public void Price_and_bonus_follow_the_saved_level(int level, int price, float bonus)
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = Configure(shop);
         var heard = shop.Record(GameEvents.OnUpgradeIncomeMultiplier);
 
@@ -48,7 +48,7 @@ public class IncomeUpgradeTests
     [Fact]
     public void Three_paid_presses_raise_the_level_three_times_and_announce_each_bonus()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = Configure(shop);
         var heard = shop.Record(GameEvents.OnUpgradeIncomeMultiplier);
         shop.Coins.Value = 100 + 200 + 300;
@@ -69,7 +69,7 @@ public class IncomeUpgradeTests
     [InlineData(int.MaxValue, 3)]
     public void A_price_past_the_coin_maximum_is_held_there_and_never_wraps_negative(int step, int level)
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = Configure(shop, step);
         SLS.Data.Game.IncomeUpgradeLevel.Value = level;
         income.SetNewPrice();
@@ -87,7 +87,7 @@ public class IncomeUpgradeTests
     [Fact]
     public void The_bonus_in_force_is_announced_again_whenever_a_level_scene_has_loaded()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         Configure(shop);
         SLS.Data.Game.IncomeUpgradeLevel.Value = 4;
         shop.Income.SetNewPrice();
@@ -102,7 +102,7 @@ public class IncomeUpgradeTests
     [Fact]
     public void The_shipped_income_button_starts_from_the_saved_level()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = shop.Income;
         Assert.Equal(0, income.IncomeLevel);
         Assert.Equal(Cubeworks.Content.Scenes.Ui.ShopPrices.IncomeStep, income.Price);
