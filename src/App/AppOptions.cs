@@ -14,6 +14,10 @@ public sealed record AppOptions
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>The window's (and the headless screen's) size in pixels; a 540×960 portrait phone by default.</summary>
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+
     /// <summary>Which framework log lines are written: info, warning (the default), error or none.</summary>
     public Severity? LogLevel { get; init; }
 
@@ -28,6 +32,7 @@ public sealed record AppOptions
           --input-script FILE replay timed pointer and key actions from FILE (see README)
           --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
           --screenshot PATH   window only: write a PNG of the last frame before exiting
+          --window WxH        window size in pixels (default 540x960; a smaller display scales it down)
           --log-level LEVEL   framework log lines to show: info, warning (default), error or none
           --remote-config SRC remote configuration from a JSON file or an http(s) address (default: none)
           --help              show this text
@@ -54,6 +59,7 @@ public sealed record AppOptions
                 "--input-script" => options with { InputScriptPath = Value() },
                 "--data-dir" => options with { DataDir = Value() },
                 "--screenshot" => options with { ScreenshotPath = Value() },
+                "--window" => ParseWindow(options, Value()),
                 "--log-level" => options with { LogLevel = ParseLogLevel(Value()) },
                 "--remote-config" => options with { RemoteConfig = Value() },
                 "--help" or "-h" => options with { ShowHelp = true },
@@ -75,6 +81,17 @@ public sealed record AppOptions
         var source = RemoteConfig ?? environment(CoreStartOptions.RemoteConfigSourceVariable);
         core.RemoteConfig.Source = string.IsNullOrWhiteSpace(source) ? null : source;
         return core;
+    }
+
+    private static AppOptions ParseWindow(AppOptions options, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192)
+            return options with { WindowWidth = width, WindowHeight = height };
+        throw new FormatException($"--window takes WIDTHxHEIGHT in pixels (64 to 8192 each), not '{text}'");
     }
 
     private static int ParseFrames(string text)

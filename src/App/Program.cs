@@ -28,7 +28,7 @@ using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal
 
 var log = new ConsoleEngineLog();
 var dataDirectory = options.ResolveDataDirectory(Environment.GetEnvironmentVariable);
-var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(540, 960));
+var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.WindowWidth, options.WindowHeight));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 
 // Scripted input goes in before each frame, through the same reports the window's mouse and keys make.
