@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
+using Cubeworks.Content.Scenes.Speed;
 using Cubeworks.Content.Scenes.Workspaces;
 
 namespace Cubeworks.Content.Scenes;
@@ -41,6 +42,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
 
         root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
         var controller = LevelWorkspacesBuilder.Build(scene, workspaces, trucks);
+        TapSpeedBuilder.Build(scene);
         AddCameraFraming(rig, cam, controller.WorkSpaceManagers);
     }
 

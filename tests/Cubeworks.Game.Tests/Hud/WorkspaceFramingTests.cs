@@ -38,7 +38,7 @@ public sealed class WorkspaceFramingTests : IDisposable
         Assert.True(game.Host.RunUntil(() => groups.All(g => g.TruckWhichState is Truck { IsNeedMove: false }), 3000), "the trucks never reached their stops");
         game.Host.RunSeconds(15f); // the camera has settled and the beds are loaded
 
-        var camera = game.World.Rendering.MainCamera!;
+        var camera = game.World.RenderRegistry.MainCamera!;
         var screen = game.World.Screen;
         var things = new List<(string Name, ScreenRect Rect)>();
         foreach (var machine in current.MachineController.Machines) things.Add(($"machine {machine.GameObject.Name}", OnScreen(camera, screen, machine.GameObject)));
