@@ -48,6 +48,13 @@ public sealed class AppCommandLine
         CustomParser = ValueOf,
     };
 
+    public Option<(int Width, int Height)?> Window { get; } = new("--window")
+    {
+        HelpName = "WxH",
+        Description = "window size in pixels (default 540x960; on a smaller display the window opens scaled down with the same shape)",
+        CustomParser = ParseWindow,
+    };
+
     public Option<Severity?> LogLevel { get; } = new("--log-level")
     {
         HelpName = "LEVEL",
@@ -69,7 +76,7 @@ public sealed class AppCommandLine
         LogLevel.CompletionSources.Add(LevelNames);
         Command = new RootCommand("Cubeworks, an idle production game.")
         {
-            Headless, Frames, InputScript, DataDir, Screenshot, LogLevel, RemoteConfig,
+            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig,
         };
         // The options are the game's own: no version switch.
         foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);
@@ -107,6 +114,20 @@ public sealed class AppCommandLine
         if (ValueOf(result) is not { } text) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
         result.AddError($"--frames takes a positive whole number, not '{text}'");
+        return null;
+    }
+
+    private static (int Width, int Height)? ParseWindow(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192)
+            return (width, height);
+        result.AddError($"--window takes WIDTHxHEIGHT in pixels (64 to 8192 each), not '{text}'");
         return null;
     }
 
