@@ -38,7 +38,6 @@ public sealed class WholeLevelScenario
     /// <summary>Builds the level, fills it and plays a minute so that pools are grown and trucks have been out and back.</summary>
     public static WholeLevelScenario Start()
     {
-        SingletonRegistry.Reset();
         // A player past the first-loop tutorial, whose blocker would take the taps.
         var saved = new SaveLoadData();
         saved.Game.IsTutorialFinish.Value = true;

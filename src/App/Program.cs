@@ -25,8 +25,18 @@ using var stop = new CancellationTokenSource();
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+string dataDirectory;
+try
+{
+    dataDirectory = DataDirectory.Prepare(options.ResolveDataDirectory(Environment.GetEnvironmentVariable));
+}
+catch (DataDirectoryException e)
+{
+    Console.Error.WriteLine($"cubeworks: {e.Message}");
+    return 2;
+}
+
 var log = new ConsoleEngineLog();
-var dataDirectory = options.ResolveDataDirectory(Environment.GetEnvironmentVariable);
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(540, 960));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 

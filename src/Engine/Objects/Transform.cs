@@ -128,7 +128,7 @@ public sealed class Transform
             worldMatrix.Translation = value;
             inverseValid = false;
             Version++;
-            if (WatchedByPhysics) GameObject.World.Physics.StaticsTouched();
+            if (WatchedByPhysics) GameObject.World.Physics.RevisitAllColliders();
             MarkChildrenDirty();
         }
     }
@@ -210,7 +210,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
+        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.RefindBodies(GameObject);
         GameObject.RefreshActivation();
     }
 
@@ -272,7 +272,7 @@ public sealed class Transform
         // Nobody has read the world here since the last bump: reading it is what makes a transform clean.
         if (worldDirty) return;
         Version++;
-        if (WatchedByPhysics) GameObject.World.Physics.StaticsTouched();
+        if (WatchedByPhysics) GameObject.World.Physics.RevisitAllColliders();
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();

@@ -22,8 +22,6 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
 {
     public LevelResult Run()
     {
-        SingletonRegistry.Reset();
-        Nimbrel.Core.Reset();
         var dir = Directory.CreateTempSubdirectory("cubeworks-sim-").FullName;
         try
         {
@@ -31,8 +29,6 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         }
         finally
         {
-            SingletonRegistry.Reset();
-            Nimbrel.Core.Reset();
             Directory.Delete(dir, recursive: true);
         }
     }
@@ -47,7 +43,8 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         newGame.Save();
 
         var log = new MemoryEngineLog();
-        var world = new World(new WorldOptions
+        // Each run's world holds its own game and framework state; disposing it forgets them.
+        using var world = new World(new WorldOptions
         {
             Scenes = CubeworksContent.BuildList(),
             Preferences = new FilePreferenceStore(prefsPath, log),

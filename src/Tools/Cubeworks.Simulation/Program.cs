@@ -48,7 +48,7 @@ foreach (var level in levels)
     SimulationReport.PrintSummary(Console.Out, new[] { result });
 }
 SimulationReport.WriteCsv(output, results);
-CoinsPlot.Draw(results).Save(Path.Combine(output, CoinsPlot.FileName));
+CoinsPlot.Save(results, Path.Combine(output, CoinsPlot.FileName));
 Console.WriteLine($"wrote {Path.Combine(output, SimulationReport.WorkspacesFile)}, {SimulationReport.LevelsFile}, {SimulationReport.CoinsFile} and {CoinsPlot.FileName}");
 return results.Any(r => r.Errors > 0) ? 1 : 0;
 

@@ -7,7 +7,7 @@ public class RenderRegistryTests
     [Fact]
     public void The_registry_holds_exactly_the_enabled_renderers_as_they_come_and_go_in_any_order()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var renderers = Enumerable.Range(0, 6)
             .Select(i => world.CreateObject($"R{i}").AddComponent<MeshRenderer>())
             .ToList();
@@ -29,7 +29,7 @@ public class RenderRegistryTests
     [Fact]
     public void The_main_camera_follows_cameras_coming_going_and_changing_their_mark()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var first = world.CreateObject("A").AddComponent<Camera>(c => c.IsMain = false);
         var second = world.CreateObject("B").AddComponent<Camera>();
         Assert.Same(second, world.RenderRegistry.MainCamera);
@@ -59,7 +59,7 @@ public class RenderRegistryTests
     [InlineData("screen")]
     public void A_screen_point_follows_every_change_of_the_camera(string change)
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var rig = world.CreateObject("Rig");
         rig.Transform.LocalPosition = new Vector3(0, 5, -10);
         var camera = rig.Transform.CreateChild("Camera").AddComponent<Camera>();

@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
@@ -7,6 +8,8 @@ namespace Nimbrel.Tests.Configuration;
 
 public sealed class LocalConfigTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
     private readonly MemoryPreferenceStore preferences = new();
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "nimbrel-config-" + Guid.NewGuid().ToString("N"));
@@ -14,7 +17,6 @@ public sealed class LocalConfigTests : IDisposable
 
     public LocalConfigTests()
     {
-        Core.Reset();
         Directory.CreateDirectory(dataDirectory);
         Log.Configure(new LogSettings { EngineConsole = engine, TypeFilterOverride = SeverityMasks.Everything });
         ConfigTools.Storage = new ConfigStorage(resources, preferences, dataDirectory);
@@ -22,7 +24,7 @@ public sealed class LocalConfigTests : IDisposable
 
     public void Dispose()
     {
-        Core.Reset();
+        test.Dispose();
         Directory.Delete(dataDirectory, recursive: true);
     }
 

@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.FilteredLogger;
 using Probe;
@@ -8,16 +9,17 @@ namespace Nimbrel.Tests.Logging;
 
 public sealed class FilteredLoggerTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
     private readonly StringWriter standardOutput = new();
 
     public FilteredLoggerTests()
     {
-        Core.Reset();
         Log.Configure(new LogSettings { EngineConsole = engine, StandardOutput = standardOutput, Suppliers = Array.Empty<Func<ILoggerOutputConfigLoader>>() });
     }
 
-    public void Dispose() => Core.Reset();
+    public void Dispose() => test.Dispose();
 
     private static OutputConfig Only(params CategoryConfig[] categories) =>
         new() { CategoryList = categories.ToList(), DisableBuiltInOutput = true };

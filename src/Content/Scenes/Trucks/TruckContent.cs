@@ -30,6 +30,7 @@ public static class TruckContent
         return node.AddComponent<TrucksController>(c =>
         {
             c.StopHolds = holds;
+            c.CubePrefab = Production.ProductPieces.Cube;
             c.MachineController = machines;
             c.BuildingController = building;
             c.TruckPrefab = truckPrefab ?? TruckModel.Prefab;

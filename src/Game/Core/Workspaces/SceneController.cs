@@ -92,7 +92,10 @@ public sealed class SceneController : ComponentImproved
             index = record.Index;
             break;
         }
-        return ClampIndex(index);
+        // A game that closed on the cover of a locked workspace opens on the player's factory before it.
+        index = ClampIndex(index);
+        while (index > 0 && !(records.TryGetValue(index, out var record) && record.IsOpen)) index--;
+        return index;
     }
 
     /// <summary>Puts workspace <paramref name="index"/> (kept within the list) on screen.</summary>

@@ -45,6 +45,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     /// <summary>The ground of each stop, where cubes wait while no truck takes them; matched to a group by its stop node.</summary>
     public List<TruckStopHold> StopHolds { get; set; } = new();
 
+    /// <summary>The cube template, for loads brought back from an earlier run.</summary>
+    public Prefab? CubePrefab { get; set; }
+
     /// <summary>A waiting route from the scene; nothing depends on it.</summary>
     public Transform[] ParkPoints { get; set; } = Array.Empty<Transform>();
 
@@ -74,6 +77,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     public bool HasTruckToSell => truckWhichCanSell.Count > 0;
 
     public event Action<bool>? OnSellStatusChanged;
+
+    /// <summary>A truck was sold: the loads still waiting to be sold are fewer.</summary>
+    public event Action? OnLoadSold;
     public event Action<int>? OnTruckGetMoney;
 
     /// <summary>Raised with 0 when the coins of a sold truck have landed in the wallet.</summary>
@@ -215,11 +221,83 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         truck.MoveToPointWithPath(fillRoute, arrivedAtStop ??= OnArrivedAtStop);
     }
 
-    /// <summary>A truck stands at its stop: it counts for selling and takes the cubes that waited there first.</summary>
+    /// <summary>
+    /// A truck stands at its stop: it counts for selling and takes first the cubes that waited there, then a load
+    /// brought back from an earlier run.
+    /// </summary>
     private void OnArrivedAtStop(Truck truck)
     {
         truck.SetCanGetItems();
         if (MachineController?.GroupOf(truck) is { TruckPoint: { } stop }) HoldAt(stop)?.HandTo(truck);
+        GiveRestoredLoad(truck);
+    }
+
+    // ---- loads across runs ----
+
+    private readonly List<SavedCube[]> restoredLoads = new();
+
+    /// <summary>
+    /// Loads of unsold trucks from an earlier run, in order; each goes onto the next truck that comes to a stop.
+    /// Cubes past a truck's capacity are dropped.
+    /// </summary>
+    public void RestoreLoads(IEnumerable<SavedCube[]> loads)
+    {
+        foreach (var load in loads)
+            if (load.Length > 0) restoredLoads.Add(load);
+    }
+
+    /// <summary>
+    /// What would be lost if the game closed now: the cubes of every unsold truck, those waiting on the stops'
+    /// ground and the loads not given back yet, one list per truck or stop.
+    /// </summary>
+    public void CollectLoads(List<SavedCube[]> loads)
+    {
+        foreach (var truck in notSellsTrucks)
+        {
+            if (!IsLive(truck) || truck.CompressedItemsCount == 0) continue;
+            var cubes = new SavedCube[truck.CompressedItemsCount];
+            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(truck.CompressedObjects[i]);
+            loads.Add(cubes);
+        }
+        foreach (var hold in StopHolds)
+        {
+            if (!hold.IsAlive() || hold.Waiting.Count == 0) continue;
+            var cubes = new SavedCube[hold.Waiting.Count];
+            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(hold.Waiting[i]);
+            loads.Add(cubes);
+        }
+        loads.AddRange(restoredLoads);
+    }
+
+    /// <summary>Cubes that would be lost if the game closed now: changes whenever a load is saved differently.</summary>
+    public int LoadSignature()
+    {
+        var signature = soldCount * 7919;
+        foreach (var truck in notSellsTrucks) signature += truck.CompressedItemsCount;
+        foreach (var hold in StopHolds) signature += 131 * hold.Waiting.Count;
+        foreach (var load in restoredLoads) signature += 17 * load.Length;
+        return signature;
+    }
+
+    private int soldCount;
+
+    private void GiveRestoredLoad(Truck truck)
+    {
+        if (restoredLoads.Count == 0 || CubePrefab is null || truck.IsFull) return;
+        var load = restoredLoads[0];
+        restoredLoads.RemoveAt(0);
+        var textures = BuildingController?.Textures;
+        var above = truck.Transform.Position + new System.Numerics.Vector3(0f, 2f, 0f);
+        foreach (var saved in load)
+        {
+            if (truck.IsFull) break;
+            var cube = World.Pool.Spawn(CubePrefab, above, System.Numerics.Quaternion.Identity, null).GetComponent<CompressedObject>();
+            if (cube is null) break;
+            cube.SetCost(saved.Cost);
+            var texture = textures is { Count: > 0 } ? Math.Clamp(saved.Texture, 0, textures.Count - 1) : 0;
+            if (textures is { Count: > 0 }) cube.SetTexture(textures[texture], texture);
+            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.GameObject);
+        }
     }
 
     /// <summary>The ground of the stop <paramref name="stop"/>, if the scene has one there.</summary>
@@ -314,6 +392,8 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         BuildingController?.TrySendTruckToBuilding(truck);
         GameEvents.SendTruckFulledAndOut(truck);
         if (group is not null) SendReplacement(group);
+        soldCount++;
+        OnLoadSold?.Invoke();
 
         var coins = SaleCoins(truck.TruckMoneyHas, IncomeMultiplier);
         var at = truck.Transform.Position + MoneyTextOffset;
