@@ -18,7 +18,7 @@ public sealed record AppOptions
     /// <summary>Which framework log lines are written: info, warning (the default), error or none.</summary>
     public Severity? LogLevel { get; init; }
 
-    /// <summary>Where the remote configuration comes from: a file or an http(s) address; none by default.</summary>
+    /// <summary>Where the remote configuration comes from: a file or an http(s) address; the packaged remote defaults when not given.</summary>
     public string? RemoteConfig { get; init; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line reason when they are wrong.</summary>

@@ -53,6 +53,12 @@ public static class CubeworksContent
     };
 
     /// <summary>Main scene first (build index 0), then one scene per level.</summary>
+    /// <summary>
+    /// The packaged remote parameters (the values a designer tunes on the console, at their defaults): the remote
+    /// configuration's source when the command line and the environment name none.
+    /// </summary>
+    public const string RemoteDefaultsResource = "RemoteConfig/remote-defaults.json";
+
     public static IReadOnlyList<ISceneBuilder> BuildList() => new ISceneBuilder[]
     {
         new MainScene(),
