@@ -62,10 +62,11 @@ internal sealed class WorkspacesGame : IDisposable
         return heard;
     }
 
-    /// <summary>A level-1 record set: prices as the level's plan sets them, flags as given.</summary>
+    /// <summary>A level-1 record set of a player past the tutorial: prices as the level's plan sets them, flags as given.</summary>
     public static SaveLoadData SavedWith(params (bool Open, bool BuildingFinish, bool TotalFinish)[] workspaces)
     {
         var data = new SaveLoadData();
+        data.Game.IsTutorialFinish.Value = true; // a player this far has been through the first-loop tutorial
         var plans = LevelPlans.ForLevel(1);
         for (var i = 0; i < workspaces.Length; i++)
         {
