@@ -69,7 +69,7 @@ public static class CoinsPlot
         }
 
         plot.Axes.Left.TickGenerator = LogTicks();
-        plot.Axes.SetLimits(0, maxMinutes * 1.02, 0, Decades + 0.15);
+        plot.Axes.SetLimits(0, maxMinutes * 1.02, 0, Decades + 0.3);
         plot.Title("Coins over the minutes of play (workspaces completed: W0, W1, …)");
         plot.XLabel("minutes of play");
         plot.YLabel("coins (logarithmic)");
