@@ -319,7 +319,7 @@ public sealed class World : IDisposable
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
         foreach (var c in go.Components.ToArray()) Lifecycle.Destroy(c);
-        go.IsDestroyed = true;
+        go.MarkDestroyed();
         ObjectPool.Forget(go);
     }
 

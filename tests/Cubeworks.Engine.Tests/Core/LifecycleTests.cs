@@ -40,6 +40,52 @@ public class LifecycleTests
         Assert.Equal(new[] { "c.OnDisable", "c.OnEnable", "c.Update" }, log);
     }
 
+    /// <summary>What happens to a component between its enable and the start pass, and what it runs then.</summary>
+    public static TheoryData<string, string[]> BeforeTheStartPass => new()
+    {
+        { "nothing", ["x.Start", "x.Update"] },
+        { "disabled", [] },
+        { "disabled and enabled", ["x.Start", "x.Update"] },
+        { "disabled, a frame passes, enabled", ["x.Start", "x.Update"] },
+        { "destroyed", [] },
+        { "disabled and destroyed", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeforeTheStartPass))]
+    public void A_component_starts_once_and_only_while_it_runs_at_the_start_pass(string before, string[] after)
+    {
+        var log = new List<string>();
+        var world = TestWorlds.WithScene(_ => { });
+        world.Steps(1);
+        var journal = world.CreateObject("X").AddComponent<Journal>(j => { j.Log = log; j.Tag = "x"; });
+        switch (before)
+        {
+            case "disabled": journal.Enabled = false; break;
+            case "disabled and enabled":
+                journal.Enabled = false;
+                journal.Enabled = true;
+                break;
+            case "disabled, a frame passes, enabled":
+                journal.Enabled = false;
+                world.Steps(1);
+                journal.Enabled = true;
+                break;
+            case "destroyed": world.Destroy(journal); break;
+            case "disabled and destroyed":
+                journal.Enabled = false;
+                world.Destroy(journal);
+                break;
+        }
+        log.RemoveAll(e => e is "x.Awake" or "x.OnEnable" or "x.OnDisable" or "x.OnDestroy");
+
+        world.Steps(1);
+        world.Steps(1);
+
+        Assert.Equal(after.Concat(after.Length > 0 ? ["x.Update"] : []), log);
+        Assert.Equal(before.Contains("destroyed"), journal.IsDestroyed);
+    }
+
     [Fact]
     public void An_object_created_inactive_wakes_only_when_activated()
     {
