@@ -174,12 +174,12 @@ public sealed class World : IDisposable
         profiler?.Mark(FramePhase.Updates);
         Coroutines.RunFrameWaits();
         profiler?.Mark(FramePhase.FrameWaits);
-        Pool.Step();
-        profiler?.Mark(FramePhase.Pool);
         Tweens.Step();
         profiler?.Mark(FramePhase.Tweens);
         Lifecycle.RunLateUpdates();
         profiler?.Mark(FramePhase.LateUpdates);
+        Pool.Step();
+        profiler?.Mark(FramePhase.Pool);
         for (var i = 0; i < lateSystems.Count; i++) lateSystems[i].LateStep();
         Coroutines.RunEndOfFrame();
         RunDestroys();
