@@ -55,6 +55,9 @@ public sealed class SimulatedPlayer
     public int Taps { get; private set; }
     public int Claims { get; private set; }
 
+    /// <summary>Workspaces this player paid to open.</summary>
+    public int Opened { get; private set; }
+
     /// <summary>Workspaces whose building this player finished in place of the trucks, which the level does not have yet.</summary>
     public IReadOnlyCollection<WorkSpaceManager> StandInBuildings => standInBuildings.Keys;
 
@@ -83,7 +86,11 @@ public sealed class SimulatedPlayer
         var coins = SLS.Data.Game.Coins.Value;
         if (!current.IsOpen)
         {
-            if (closePage.IsShowed && closePage.IsCanOpen && coins >= closePage.CurrentWorkSpaceCost) closePage.BuyButton?.Click();
+            if (closePage.IsShowed && closePage.IsCanOpen && coins >= closePage.CurrentWorkSpaceCost && closePage.BuyButton is { } buy)
+            {
+                buy.Click();
+                Opened++;
+            }
             return;
         }
         if (isCanSell && time - lastSale >= SellInterval)
