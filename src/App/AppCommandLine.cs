@@ -31,18 +31,21 @@ public sealed class AppCommandLine
     {
         HelpName = "FILE",
         Description = "replay timed pointer and key actions from FILE (see the README)",
+        CustomParser = ValueOf,
     };
 
     public Option<string?> DataDir { get; } = new("--data-dir")
     {
         HelpName = "PATH",
         Description = "where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)",
+        CustomParser = ValueOf,
     };
 
     public Option<string?> Screenshot { get; } = new("--screenshot")
     {
         HelpName = "PATH",
         Description = "window only: write a PNG of the last frame before exiting",
+        CustomParser = ValueOf,
     };
 
     public Option<(int Width, int Height)?> Window { get; } = new("--window")
@@ -63,6 +66,7 @@ public sealed class AppCommandLine
     {
         HelpName = "SRC",
         Description = "remote configuration from a JSON file or an http(s) address (default: none; also CUBEWORKS_REMOTE_CONFIG_SOURCE)",
+        CustomParser = ValueOf,
     };
 
     public RootCommand Command { get; }
@@ -95,10 +99,19 @@ public sealed class AppCommandLine
         return result.Errors.Count == 0 ? null : result.Errors[0].Message.ReplaceLineEndings(" ").Trim();
     }
 
-    private static int? ParsePositive(ArgumentResult result)
+    /// <summary>The option's value; the name of another option in its place is no value (the value was left out).</summary>
+    private static string? ValueOf(ArgumentResult result)
     {
         if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
+        if (!text.StartsWith("--", StringComparison.Ordinal)) return text;
+        result.AddError($"option {(result.Parent as OptionResult)?.Option.Name} needs a value");
+        return null;
+    }
+
+    private static int? ParsePositive(ArgumentResult result)
+    {
+        if (ValueOf(result) is not { } text) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
         result.AddError($"--frames takes a positive whole number, not '{text}'");
         return null;
@@ -120,8 +133,7 @@ public sealed class AppCommandLine
 
     private static Severity? ParseLogLevel(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return null;
-        var text = result.Tokens[0].Value;
+        if (ValueOf(result) is not { } text) return null;
         var level = SeverityMasks.FromLevelName(text);
         if (level is null) result.AddError($"--log-level takes info, warning, error or none, not '{text}'");
         return level;
