@@ -106,9 +106,15 @@ public sealed class SimulatedPlayer
         if (income.IncomeLevel < income.MaxUpgradesCount && TryBuy(income, budget)) IncomeLevels++;
     }
 
-    /// <summary>The most a purchase may cost now: anything before the building is finished, then a share of what is missing.</summary>
+    /// <summary>
+    /// The most a purchase may cost now: anything before the building is finished, then a share of what is
+    /// missing, and nothing once the workspace is complete while the next one waits to be opened.
+    /// </summary>
     private long Budget(WorkSpaceManager current, int coins)
     {
+        // Complete, with the view about to move on to the next workspace's cover: keep its price.
+        var index = scenes.CurrentManagerIndex;
+        if (current.IsTotalFinish && index + 1 < scenes.WorkSpaceManagers.Count && !scenes.WorkSpaceManagers[index + 1].IsOpen) return 0;
         if (!current.IsBuildingFinish || current.IsTotalFinish) return long.MaxValue;
         var missing = (long)scenes.NeedToComplete(scenes.CurrentManagerIndex) - coins;
         return (long)(missing * SavingShare);
