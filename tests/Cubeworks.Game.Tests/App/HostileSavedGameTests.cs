@@ -105,6 +105,9 @@ public sealed class HostileSavedGameTests : IDisposable
         { "Game is a number", Outcome.KeptCorrupt, false, false, true },
         { "machine list is an object", Outcome.KeptCorrupt, false, false, true },
         { "100,000 workspaces and blocks", Outcome.Read, true, true, true },
+        { "level 0", Outcome.Read, true, true, true },
+        { "level far past the last", Outcome.Read, true, true, true },
+        { "negative values everywhere", Outcome.Read, true, true, true },
         { "store is a directory", Outcome.LeftAlone, false, false, false },
         { "store is a FIFO", Outcome.LeftAlone, false, false, false },
         { "unreadable store where no copy can be made", Outcome.LeftAlone, false, false, false },
@@ -140,6 +143,9 @@ public sealed class HostileSavedGameTests : IDisposable
             "Game is a number" => Store("{\"Game\":5}"),
             "machine list is an object" => Store(marked.Replace("\"WorkSpaceData\":{}", "\"WorkSpaceData\":{\"0\":{\"MachineData\":{}}}")),
             "100,000 workspaces and blocks" => Store(MarkedDocument(Oversized)),
+            "level 0" => Store(MarkedDocument(d => d.Game.Level = new StoredValue<int>(0))),
+            "level far past the last" => Store(MarkedDocument(d => d.Game.Level = new StoredValue<int>(int.MaxValue))),
+            "negative values everywhere" => Store(MarkedDocument(Negative)),
             "unreadable store where no copy can be made" or "unreadable store in a read-only folder" => "{\"Data\": \"half a docu"u8.ToArray(),
             _ => null,
         };
@@ -163,6 +169,18 @@ public sealed class HostileSavedGameTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(dir, $"prefs.json.corrupt-{Stamp}"));
                 break;
         }
+    }
+
+    private static void Negative(SaveLoadData data)
+    {
+        data.Game.Coins = new StoredValue<int>(-1_000);
+        data.Game.IncomeUpgradeLevel = new StoredValue<int>(-4);
+        var record = new WorkSpaceData { Index = -2, Cost = -50, IsOpen = true, RVSaw = -1, RVToOpen = -3 };
+        record.MachineData.Add(new Machine.MachineSaveData { Level = -7 });
+        record.MachineData.Add(new Machine.MachineSaveData { Level = 999 });
+        record.BuildingData.Add(new BuildingController.BuildingBlockSaveData { IsBuilding = true, TextureID = -9 });
+        data.Game.WorkSpaceTotalData.WorkSpaceData[0] = record;
+        data.Game.WorkSpaceTotalData.WorkSpaceData[-1] = new WorkSpaceData { Index = -1 };
     }
 
     private static void Oversized(SaveLoadData data)
@@ -190,6 +208,9 @@ public sealed class HostileSavedGameTests : IDisposable
 
         // Plays: a level loads, and a few seconds of play add no error.
         Assert.True(host.RunUntil(() => world.Scenes.LoadedCount > 1, 600), "no level loaded");
+        // The remote configuration answers from a worker thread: let its answer arrive before counting.
+        Assert.True(test.StepUntilRealTime(() => Nimbrel.RemoteConfig.SkybaseRemoteConfigWrapper.Instance.IsRemoteConfigLoaded
+            || log.Contains(LogSeverity.Error, "Downloading Skybase Remote Config failed.")), "the remote configuration never answered");
         var errors = log.Lines.Count(l => l.Severity == LogSeverity.Error);
         host.RunSeconds(3f);
         Assert.Equal(errors, log.Lines.Count(l => l.Severity == LogSeverity.Error));
