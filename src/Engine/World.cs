@@ -44,9 +44,10 @@ public interface ILateUpdateSystem : IWorldSystem { void LateStep(); }
 /// </summary>
 public sealed class World : IDisposable
 {
-    // The world of this thread (the fast path every facade read takes), and the same world carried into the
-    // threads and tasks started from it, so work they post reaches the world that started them.
-    [ThreadStatic] private static World? current;
+    // The world whose frame runs on this thread (the fast path of every facade read inside a frame; set only for
+    // the frame's length, so a pooled thread never keeps it), and the world made current in this flow of control,
+    // carried into the threads and tasks started from it so that work they post reaches the world that started them.
+    [ThreadStatic] private static World? stepping;
     private static readonly AsyncLocal<World?> carried = new();
 
     /// <summary>No frame runs more physics steps than this, so a slow frame cannot snowball.</summary>
@@ -85,17 +86,16 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// The world that runs on this thread: the one made or stepped last here (or made current with
-    /// <see cref="MakeCurrent"/>), else the one current where this thread or task was started; none once that
-    /// world is disposed. Static facades read their state from it.
+    /// The world that runs: during a frame the world stepping it; otherwise the one made, stepped or made current
+    /// (<see cref="MakeCurrent"/>) last in this flow of control, which threads and tasks started from it inherit;
+    /// none once that world is disposed. Static facades read their state from it.
     /// </summary>
-    public static World? Current => current ?? carried.Value;
+    public static World? Current => stepping ?? carried.Value;
 
-    /// <summary>Makes this world the one that runs on the calling thread and in what it starts from here (a worker
+    /// <summary>Makes this world the one that runs here and in the threads and tasks started from here (a worker
     /// thread working for it, a test that drives two worlds side by side).</summary>
     public void MakeCurrent()
     {
-        current = this;
         if (carried.Value != this) carried.Value = this;
     }
 
@@ -112,7 +112,6 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (current == this) current = null;
         if (carried.Value == this) carried.Value = null;
         Locals.Release(e => Log.Error($"Releasing a world's state failed: {e}"));
     }
@@ -152,7 +151,15 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        if (current != this) MakeCurrent();
+        MakeCurrent();
+        var outer = stepping;
+        stepping = this;
+        try { RunFrame(unscaledDelta); }
+        finally { stepping = outer; }
+    }
+
+    private void RunFrame(float unscaledDelta)
+    {
         var profiler = Profiler;
         profiler?.BeginFrame();
         Time.Advance(unscaledDelta);

@@ -194,7 +194,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     protected override void Update()
     {
         if (animateSequences.Count > 0) StepSequences();
-        // The look steps here rather than in an update of its own; it came after the shredder in the update list.
+        // The look steps right after the shredder's own work, in the shredder's update.
         CurrentModel?.Step();
     }
 
