@@ -26,6 +26,7 @@ public sealed class ConveyorChain(IReadOnlyList<Conveyor> conveyors)
         foreach (var conveyor in Conveyors) conveyor.SetMaterialColor(color);
     }
 
+    /// <summary>Asked every frame while the player taps: a plain loop over the driven belts, which makes no enumerator.</summary>
     public void ChangeTimeWork(float workTime)
     {
         for (var i = 0; i < Conveyors.Count - 1; i++) Conveyors[i].ChangeTimeWork(workTime);
