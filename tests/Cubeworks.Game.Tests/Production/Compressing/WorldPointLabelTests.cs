@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Numerics;
 
 /// <summary>A plate kept over a scene point: it follows the point, the camera and a re-enable, and only those.</summary>
@@ -30,7 +31,7 @@ public sealed class WorldPointLabelTests
         Camera camera = null!;
         WorldPointLabel label = null!;
         UiRect plate = null!;
-        var world = new World(new WorldOptions
+        var world = new TestWorld(new TestWorldOptions
         {
             Scenes = new[]
             {
@@ -55,10 +56,7 @@ public sealed class WorldPointLabelTests
                     });
                 }),
             },
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
-        });
-        world.Scenes.LoadSingle(0);
+        }).World;
         var scene = new Scene3D { World = world, Machine = machine, Anchor = anchor, Camera = camera, Label = label, Plate = plate };
         scene.Frame();
         return scene;
