@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Cubeworks.Engine;
 using Nimbrel.Localization;
 using Nimbrel.Tests.Support;
 
