@@ -39,7 +39,7 @@ public interface ILateUpdateSystem : IWorldSystem { void LateStep(); }
 /// <summary>
 /// Everything a running game is made of: the scenes and their objects, the clocks, the timed sequences, the tweens,
 /// the pool and the host's services. One frame is one <see cref="Step"/>; the host decides how long it lasts.
-/// A world is the one owner of what static facades hold (<see cref="WorldLocal{T}"/>): it becomes its thread's
+/// A world is the one owner of what static facades hold (<see cref="WorldLocal{T}"/>): it becomes the
 /// <see cref="Current"/> world when it is made and whenever it steps, and <see cref="Dispose"/> forgets all of it.
 /// </summary>
 public sealed class World : IDisposable
@@ -58,7 +58,6 @@ public sealed class World : IDisposable
     private readonly List<ILateUpdateSystem> lateSystems = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly List<GameObject> destroyQueue = new();
-    private readonly List<(GameObject Target, double At)> delayedDestroys = new();
     private readonly bool throwExceptions;
     private double fixedAccumulator;
 
@@ -106,7 +105,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// The reset point: forgets every value the facades keep for this world (their disposable values are disposed)
-    /// and leaves the thread with no current world when this one was it. Call after <see cref="Shutdown"/>.
+    /// and leaves no current world here when this one was it. Call after <see cref="Shutdown"/>.
     /// </summary>
     public void Dispose()
     {
@@ -288,12 +287,11 @@ public sealed class World : IDisposable
     /// <summary>Moves a root object into the persistent scene, which no scene change unloads.</summary>
     public void DontDestroyOnLoad(GameObject go) => Scenes.MoveToScene(go, Scenes.Persistent);
 
-    /// <summary>Destroys an object at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
-    public void Destroy(GameObject go, float delay = 0f)
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public void Destroy(GameObject go)
     {
         if (go.IsDestroyed) return;
-        if (delay > 0f) delayedDestroys.Add((go, Time.TimeAsDouble + delay));
-        else if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
+        if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
     }
 
     /// <summary>Removes one component at once.</summary>
@@ -325,16 +323,6 @@ public sealed class World : IDisposable
 
     private void RunDestroys()
     {
-        if (delayedDestroys.Count > 0)
-        {
-            var now = Time.TimeAsDouble;
-            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (delayedDestroys[i].At > now) continue;
-                destroyQueue.Add(delayedDestroys[i].Target);
-                delayedDestroys.RemoveAt(i);
-            }
-        }
         if (destroyQueue.Count == 0) return;
         for (var i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
         destroyQueue.Clear();

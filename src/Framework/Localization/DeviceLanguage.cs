@@ -68,7 +68,7 @@ public static class DeviceLanguageDetector
     public static DeviceLanguage Parse(string value)
     {
         var text = value.Trim();
-        if (Enum.TryParse<DeviceLanguage>(text, ignoreCase: true, out var named) && !int.TryParse(text, out _)) return named;
+        if (Enum.TryParse<DeviceLanguage>(text, ignoreCase: true, out var named) && !int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _)) return named;
         var cut = text.IndexOfAny(new[] { '.', '@' });
         if (cut >= 0) text = text[..cut];
         if (text is "C" or "POSIX") return DeviceLanguage.English;
