@@ -53,6 +53,11 @@ public sealed partial class Truck
     /// <summary>The running ride has moved the truck at least once (it has left where it started).</summary>
     public bool HasSetOff { get; private set; }
 
+    /// <summary>Seconds a ride waits for other trucks at most, in all.</summary>
+    public const float MaxWaitSeconds = 6f;
+
+    private float waited;
+
     /// <summary>The running ride waited for other trucks this frame.</summary>
     public bool IsWaiting { get; private set; }
 
@@ -88,6 +93,7 @@ public sealed partial class Truck
         IsNeedMove = true;
         HasSetOff = false;
         IsWaiting = false;
+        waited = 0f;
 
         TravelledDistance = path.ClosestDistance(Transform.Position);
         var startSpan = -1;
@@ -111,8 +117,13 @@ public sealed partial class Truck
             FinishRide(path.End);
             return;
         }
-        IsWaiting = TrucksController is { } owner && !owner.MayAdvance(this);
-        if (IsWaiting) return;
+        // A ride that has waited too long in all drives on regardless: no queue ever stalls the trucks for good.
+        IsWaiting = waited < MaxWaitSeconds && TrucksController is { } owner && !owner.MayAdvance(this);
+        if (IsWaiting)
+        {
+            waited += Time.DeltaTime;
+            return;
+        }
         HasSetOff = true;
         TravelledDistance += RideSpeed * Time.DeltaTime;
         if (!ReferenceEquals(path, pathRidden))
