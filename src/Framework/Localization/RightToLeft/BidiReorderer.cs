@@ -22,7 +22,7 @@ public sealed unsafe class BidiReorderer
     private bool reportedMissing;
     private char[] buffer = new char[256];
 
-    public bool HasData => data.decompositions.Count > 0 || data.compositions.Count > 0;
+    public bool HasData => data.Decompositions.Count > 0 || data.Compositions.Count > 0;
 
     public void LoadData(BidiData loaded)
     {
@@ -47,19 +47,35 @@ public sealed unsafe class BidiReorderer
             return text;
         }
         var prepared = Shape(Recompose(Decompose(text)));
-        return Visual(prepared, paragraphLevel);
+        if (prepared.AsSpan().IndexOfAny(LineBreaks) < 0) return Visual(prepared, paragraphLevel);
+        // Each line is its own paragraph: reordered on its own, the lines and their breaks staying in place.
+        var output = new StringBuilder(prepared.Length);
+        var start = 0;
+        while (start <= prepared.Length)
+        {
+            var end = prepared.AsSpan(start).IndexOfAny(LineBreaks);
+            var line = end < 0 ? prepared[start..] : prepared.Substring(start, end);
+            output.Append(Visual(line, paragraphLevel));
+            if (end < 0) break;
+            output.Append(prepared[start + end]);
+            start += end + 1;
+        }
+        return output.ToString();
     }
+
+    /// <summary>Characters that end a paragraph: line feed, carriage return, next line, line and paragraph separators.</summary>
+    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\n\r\u0085\u2028\u2029");
 
     /// <summary>Every character with a decomposition replaced by its parts.</summary>
     public string Decompose(string text)
     {
-        if (data.decompositions.Count == 0) return text;
+        if (data.Decompositions.Count == 0) return text;
         StringBuilder? built = null;
         for (var i = 0; i < text.Length; i++)
         {
             var length = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
             var unit = text.Substring(i, length);
-            if (data.decompositions.TryGetValue(unit, out var parts))
+            if (data.Decompositions.TryGetValue(unit, out var parts))
             {
                 built ??= new StringBuilder(text, 0, i, text.Length + 8);
                 built.Append(parts);
@@ -76,12 +92,12 @@ public sealed unsafe class BidiReorderer
     /// <summary>Each character joined with the one before it wherever the pair has a canonical composition.</summary>
     public string Recompose(string text)
     {
-        if (data.compositions.Count == 0 || text.Length < 2) return text;
+        if (data.Compositions.Count == 0 || text.Length < 2) return text;
         var output = new List<Rune>(text.Length);
         var changed = false;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (output.Count > 0 && data.compositions.TryGetValue(output[^1].ToString() + rune, out var composed))
+            if (output.Count > 0 && data.Compositions.TryGetValue(output[^1].ToString() + rune, out var composed))
             {
                 output[^1] = Rune.GetRuneAt(composed, 0);
                 changed = true;
@@ -116,6 +132,7 @@ public sealed unsafe class BidiReorderer
     /// <summary>The bidirectional algorithm over one line: visual order, mirrored brackets, direction marks removed.</summary>
     public string Visual(string text, byte paragraphLevel)
     {
+        if (text.Length == 0) return text;
         var f = IcuLibrary.Functions;
         var error = 0;
         var bidi = f.OpenSized(text.Length, 0, &error);

@@ -51,6 +51,15 @@ public sealed class SceneController : ComponentImproved
 
     public int WorkSpaceCount => WorkSpaceManagers.Count;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Workspaces opened and completed and buildings finished go to the gameplay analytics.
+        OnOpenNewZone += AnalyticsHelper.OnOpenNewZone;
+        OnZoneComplete += AnalyticsHelper.OnZoneComplete;
+        OnBuildFinish += AnalyticsHelper.OnBuildFinish;
+    }
+
     protected override void Start()
     {
         var records = SLS.Data.Game.WorkSpaceTotalData.WorkSpaceData;
@@ -66,6 +75,9 @@ public sealed class SceneController : ComponentImproved
             manager.OnUpgradeIncomeMultiplier(incomeMultiplier);
             buildingOpensTime.Add(UtcNow());
         }
+        // A level that loads while the conveyor boost runs (it counts down in the main scene) joins it at once.
+        if (World.Scenes.FindFirst<X2СonveyorSpeed>() is { IsBoostRunning: true })
+            foreach (var manager in WorkSpaceManagers) manager.OnStart2xConveyorSpeed();
         SellButton ??= World.Scenes.FindFirst<ISellButton>(includeInactive: true);
         Subscribe();
         tapSpeed = TimeScaleController.TryGetInstance();

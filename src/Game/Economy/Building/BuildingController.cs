@@ -299,6 +299,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
         if (stage == LastLogStage) return;
         LastLogStage = stage;
         StageReported?.Invoke(ModelName, stage);
+        if (stage != BuildingLogStage.None) AnalyticsHelper.SendBuildingProgression(ModelName, stage);
     }
 
     // ---- finishing ----
