@@ -84,7 +84,8 @@ public sealed class PrivacyPolicyView : IConsentView
             if (localization is null) Log.Error("There is no Localization module in the project. Check your Privacy Policy View Config Node.");
         }
 
-        public string Get(string key, string plain) => localization is null ? plain : localization.GetString(key);
+        /// <summary>The text for the key in display order (right-to-left languages reordered), or the plain text.</summary>
+        public string Get(string key, string plain) => localization is null ? plain : localization.ApplyBiDi(localization.GetString(key));
     }
 }
 

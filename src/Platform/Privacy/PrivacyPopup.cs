@@ -170,9 +170,15 @@ public sealed class PrivacyPopup
         });
     }
 
-    /// <summary>Breaks a text into lines of about <paramref name="width"/> characters at spaces (words longer than that stay whole).</summary>
+    /// <summary>
+    /// Breaks a text into lines of about <paramref name="width"/> characters at spaces (words longer than that stay
+    /// whole). Line breaks already in the text stay: each of its lines is wrapped on its own, so a text that comes
+    /// with its lines (a right-to-left text already in display order) keeps them.
+    /// </summary>
     public static string Wrap(string text, int width)
     {
+        if (text.Contains('\n', StringComparison.Ordinal))
+            return string.Join('\n', text.Split('\n').Select(part => Wrap(part, width)));
         var lines = new StringBuilder();
         var line = new StringBuilder();
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
