@@ -56,7 +56,7 @@ public sealed class PrivacyPolicyView : IConsentView
             texts.Get(node.privacyPolicyButtonLabelKey, node.privacyPolicyButtonLabelText),
             texts.Get(node.acknowledgeButtonLabelKey, node.acknowledgeButtonLabelText),
             termsUrl, privacyUrl,
-            texts.Get(node.cancelMessageKey, node.cancelMessageText)));
+            texts.Get(node.cancelMessageKey, node.cancelMessageText)) { DisplayOrder = texts.DisplayOrder });
         return pending.Task;
     }
 
@@ -84,8 +84,11 @@ public sealed class PrivacyPolicyView : IConsentView
             if (localization is null) Log.Error("There is no Localization module in the project. Check your Privacy Policy View Config Node.");
         }
 
-        /// <summary>The text for the key in display order (right-to-left languages reordered), or the plain text.</summary>
-        public string Get(string key, string plain) => localization is null ? plain : localization.ApplyBiDi(localization.GetString(key));
+        public string Get(string key, string plain) => localization is null ? plain : localization.GetString(key);
+
+        /// <summary>Right-to-left languages are drawn in display order, line by line.</summary>
+        public Func<string, string>? DisplayOrder =>
+            localization is { ActiveLanguage.RightToLeft: true } rtl ? rtl.ApplyBiDi : null;
     }
 }
 

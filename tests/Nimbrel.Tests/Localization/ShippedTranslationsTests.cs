@@ -4,7 +4,7 @@ using Nimbrel.Tests.Support;
 
 namespace Nimbrel.Tests.Localization;
 
-/// <summary>The translations the game ships: complete in every language, and right-to-left ones laid out for the pop-up.</summary>
+/// <summary>The translations the game ships: complete in every language.</summary>
 public sealed class ShippedTranslationsTests
 {
     private static PropertyTree Translations => PropertyTreeJson.Parse(TestConfig.PackagedText).GetPropertyTree("localization/languageTranslationsCollection")!;
@@ -20,18 +20,6 @@ public sealed class ShippedTranslationsTests
         Assert.Equal(english.Properties.Keys.Order(), texts.Properties.Keys.Order());
         foreach (var (key, text) in english.Properties)
             Assert.Equal(text.Value.Contains("{0}", StringComparison.Ordinal), texts.Properties[key].Value.Contains("{0}", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData("arabic")]
-    [InlineData("hebrew")]
-    public void A_right_to_left_pop_up_text_comes_with_lines_the_pop_up_keeps(string language)
-    {
-        var body = Translations.GetPropertyTree(language)!.Properties["pp_popup_contents_both"].Value;
-
-        // Wrapping happens after the text is in display order, so it must not break these lines again.
-        Assert.Equal(body, PrivacyPopup.Wrap(body, 30));
-        Assert.Contains('\n', body);
     }
 
     [Fact]

@@ -51,6 +51,15 @@ public sealed class SceneController : ComponentImproved
 
     public int WorkSpaceCount => WorkSpaceManagers.Count;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Workspaces opened and completed and buildings finished go to the gameplay analytics.
+        OnOpenNewZone += AnalyticsHelper.OnOpenNewZone;
+        OnZoneComplete += AnalyticsHelper.OnZoneComplete;
+        OnBuildFinish += AnalyticsHelper.OnBuildFinish;
+    }
+
     protected override void Start()
     {
         var records = SLS.Data.Game.WorkSpaceTotalData.WorkSpaceData;
