@@ -40,7 +40,7 @@ public sealed class PrivacyPopup
     public static PrivacyPopup? Peek(World world) => PerWorld.Peek(world);
 
     /// <summary>The screen while it shows.</summary>
-    public GameObject? Screen { get; private set; }
+    public SceneObject? Screen { get; private set; }
     public bool IsShowing => Screen is { IsDestroyed: false };
     public PrivacyPopupContent? Content { get; private set; }
     public UiButton? AcknowledgeButton { get; private set; }
@@ -99,7 +99,7 @@ public sealed class PrivacyPopup
         return !popup.IsShowing;
     }
 
-    private GameObject Build(PrivacyPopupContent content)
+    private SceneObject Build(PrivacyPopupContent content)
     {
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
@@ -146,7 +146,7 @@ public sealed class PrivacyPopup
         return button;
     }
 
-    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>
