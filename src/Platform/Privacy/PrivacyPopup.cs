@@ -46,7 +46,7 @@ public sealed class PrivacyPopup
     public static PrivacyPopup? Peek(World world) => PerWorld.Peek(world);
 
     /// <summary>The screen while it shows.</summary>
-    public GameObject? Screen { get; private set; }
+    public SceneObject? Screen { get; private set; }
     public bool IsShowing => Screen is { IsDestroyed: false };
     public PrivacyPopupContent? Content { get; private set; }
     public UiButton? AcknowledgeButton { get; private set; }
@@ -105,7 +105,7 @@ public sealed class PrivacyPopup
         return !popup.IsShowing;
     }
 
-    private GameObject Build(PrivacyPopupContent content)
+    private SceneObject Build(PrivacyPopupContent content)
     {
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
@@ -152,7 +152,7 @@ public sealed class PrivacyPopup
         return button;
     }
 
-    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>
