@@ -22,7 +22,7 @@ public sealed class PrivacyPolicyView : IConsentView
     public const string AlreadyShowingError = "Can't show multiple consent screens at once";
 
     private TaskCompletionSource<ConsentViewResult>? pending;
-    private GameObject? receiverObject;
+    private SceneObject? receiverObject;
     private NativeMessageReceiver? receiver;
     private IReadOnlyList<ConsentState> shownStates = Array.Empty<ConsentState>();
 

@@ -46,7 +46,7 @@ public sealed class PrivacyPopup
     public static PrivacyPopup? Peek(World world) => PerWorld.Peek(world);
 
     /// <summary>The screen while it shows.</summary>
-    public GameObject? Screen { get; private set; }
+    public SceneObject? Screen { get; private set; }
     public bool IsShowing => Screen is { IsDestroyed: false };
     public PrivacyPopupContent? Content { get; private set; }
     public UiButton? AcknowledgeButton { get; private set; }
@@ -105,7 +105,7 @@ public sealed class PrivacyPopup
         return !popup.IsShowing;
     }
 
-    private GameObject Build(PrivacyPopupContent content)
+    private SceneObject Build(PrivacyPopupContent content)
     {
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
@@ -152,7 +152,7 @@ public sealed class PrivacyPopup
         return button;
     }
 
-    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>
@@ -176,9 +176,15 @@ public sealed class PrivacyPopup
         });
     }
 
-    /// <summary>Breaks a text into lines of about <paramref name="width"/> characters at spaces (words longer than that stay whole).</summary>
+    /// <summary>
+    /// Breaks a text into lines of about <paramref name="width"/> characters at spaces (words longer than that stay
+    /// whole). Line breaks already in the text stay: each of its lines is wrapped on its own, so a text that comes
+    /// with its lines (a right-to-left text already in display order) keeps them.
+    /// </summary>
     public static string Wrap(string text, int width)
     {
+        if (text.Contains('\n', StringComparison.Ordinal))
+            return string.Join('\n', text.Split('\n').Select(part => Wrap(part, width)));
         var lines = new StringBuilder();
         var line = new StringBuilder();
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))

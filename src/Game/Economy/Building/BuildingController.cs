@@ -96,7 +96,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
         route.Add(truck.Transform.Position);
         if (pullOut is { } via) route.Add(via);
         for (var i = 0; i < truckCamePath.Count; i++)
-            if (!truckCamePath[i].GameObject.IsDestroyed) route.Add(truckCamePath[i].Position);
+            if (!truckCamePath[i].SceneObject.IsDestroyed) route.Add(truckCamePath[i].Position);
         truck.RideToPoint(route, rideComplete ??= OnTruckRideComplete);
         route.Clear();
     }
@@ -259,7 +259,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
         SpawnPoof(place.Point.Position);
         SLS.Save();
         GameC.Haptic();
-        if (!cube.Transform.GameObject.IsDestroyed)
+        if (!cube.Transform.SceneObject.IsDestroyed)
         {
             cube.Transform.LocalScale = Vector3.One;
             cube.BackToPool();

@@ -88,7 +88,7 @@ public sealed partial class Truck
     {
         StopRide();
         if (points.Count == 0) return;
-        PathCreator ??= GetComponentInChildren<PathComponent>(includeInactive: true) ?? GameObject.AddComponent<PathComponent>();
+        PathCreator ??= GetComponentInChildren<PathComponent>(includeInactive: true) ?? SceneObject.AddComponent<PathComponent>();
         var paths = TrucksController is { } owner && owner.IsAlive() ? owner.Paths : ownPaths ??= new CurvePathCache();
         var path = PathCreator.Path = paths.Get(points);
         FullTextParticle?.Stop();
@@ -257,6 +257,6 @@ public sealed partial class Truck
     private void ResetWheels()
     {
         foreach (var wheel in Wheels)
-            if (!wheel.GameObject.IsDestroyed) wheel.LocalRotation = Quaternion.Identity;
+            if (!wheel.SceneObject.IsDestroyed) wheel.LocalRotation = Quaternion.Identity;
     }
 }

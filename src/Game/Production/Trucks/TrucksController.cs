@@ -186,7 +186,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     {
         foreach (var truck in trucks)
         {
-            if (!truck.GameObject.ActiveInHierarchy) continue;
+            if (!truck.SceneObject.ActiveInHierarchy) continue;
             var d = truck.Transform.Position - place;
             d.Y = 0f;
             if (d.Length() < FollowingGap - 0.5f) return true;
@@ -202,7 +202,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         waitingTrucks.Remove(truck);
         truck.OnTruckFulled -= truckFulled;
         truck.ReleaseCubes();
-        World.Pool.Despawn(truck.GameObject);
+        World.Pool.Despawn(truck.SceneObject);
     }
 
     /// <summary>
@@ -299,7 +299,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         var heading = truck.RideHeading;
         foreach (var other in trucks)
         {
-            if (ReferenceEquals(other, truck) || !other.GameObject.ActiveInHierarchy) continue;
+            if (ReferenceEquals(other, truck) || !other.SceneObject.ActiveInHierarchy) continue;
             if (!truck.HasSetOff && IsOnTheRoad(other) && Yields(truck, other)) return false;
             if (!other.IsNeedMove && other.IsCanGetItem) continue; // standing at its stop, beside the road
             var offset = other.Transform.Position - position;
@@ -407,7 +407,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
             cube.SetCost(saved.Cost);
             var texture = textures is { Count: > 0 } ? Math.Clamp(saved.Texture, 0, textures.Count - 1) : 0;
             if (textures is { Count: > 0 }) cube.SetTexture(textures[texture], texture);
-            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.GameObject);
+            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.SceneObject);
         }
     }
 
@@ -536,5 +536,5 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         return null;
     }
 
-    private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);
+    private bool IsLive(Truck truck) => truck.IsAlive() && truck.SceneObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.SceneObject);
 }

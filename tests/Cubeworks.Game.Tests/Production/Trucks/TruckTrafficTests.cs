@@ -31,7 +31,7 @@ public sealed class TruckTrafficTests
                 sales++;
             }
             game.Host.Step();
-            var live = trucks.Trucks.Where(t => t.GameObject.ActiveInHierarchy).ToList();
+            var live = trucks.Trucks.Where(t => t.SceneObject.ActiveInHierarchy).ToList();
             for (var a = 0; a < live.Count; a++)
                 for (var b = a + 1; b < live.Count; b++)
                 {
