@@ -10,6 +10,9 @@ namespace Nimbrel.Consent;
 /// </summary>
 public static class SystemLocaleProvider
 {
+    private static readonly string[] LocaleVariables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly System.Buffers.SearchValues<char> CodesetOrModifier = System.Buffers.SearchValues.Create(".@");
+
     private static readonly WorldLocal<Locale> PerWorld = new(static _ => new Locale());
 
     private static Locale Current => PerWorld.ValueOrNull ?? new Locale();
@@ -30,7 +33,7 @@ public static class SystemLocaleProvider
     {
         var locale = PerWorld.Value;
         locale.Read = true;
-        var text = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
+        var text = LocaleVariables.Select(environment).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
         var (language, country) = Parse(text);
         locale.Language = language;
         if (country.Length > 0)
@@ -56,7 +59,7 @@ public static class SystemLocaleProvider
     {
         if (string.IsNullOrWhiteSpace(locale)) return ("", "");
         var text = locale.Trim();
-        var cut = text.IndexOfAny(new[] { '.', '@' });
+        var cut = text.AsSpan().IndexOfAny(CodesetOrModifier);
         if (cut >= 0) text = text[..cut];
         if (text is "C" or "POSIX") return ("", "");
         var parts = text.Split('_', '-');

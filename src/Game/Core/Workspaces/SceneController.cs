@@ -208,7 +208,7 @@ public sealed class SceneController : ComponentImproved
         var manager = WorkSpaceManagers[index];
         manager.WorkSpaceData!.IsTotalFinish = true;
         SLS.Save();
-        OnZoneComplete?.Invoke(manager.GameObject.Name);
+        OnZoneComplete?.Invoke(manager.SceneObject.Name);
         if (index == WorkSpaceManagers.Count - 1)
         {
             OnLastWorkSpaceComplete?.Invoke();
@@ -317,7 +317,7 @@ public sealed class SceneController : ComponentImproved
         ResetSellButton();
         currentManager.SetActiveSpace();
         MoneyProgress(CurrentManagerIndex);
-        OnOpenNewZone?.Invoke(currentManager.GameObject.Name);
+        OnOpenNewZone?.Invoke(currentManager.SceneObject.Name);
     }
 
     private void OnSellTruck(int index, int coins) => MoneyProgress(index);

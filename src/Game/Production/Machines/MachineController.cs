@@ -298,7 +298,7 @@ public sealed partial class MachineController : Component
         }
         Register(survivor);
         IsHasMachineToMerge();
-        World.Pool.Despawn(absorbed.GameObject);
+        World.Pool.Despawn(absorbed.SceneObject);
         RefreshMachinePositions();
         GameEvents.SendMachineCountChange(MachineCount);
         MergesRunning--;

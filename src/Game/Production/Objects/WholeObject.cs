@@ -7,17 +7,17 @@ using System.Numerics;
 /// </summary>
 public partial class WholeObject : InteractiveObject
 {
-    private GameObject[] modelCrashVariants = Array.Empty<GameObject>();
+    private SceneObject[] modelCrashVariants = Array.Empty<SceneObject>();
     private Vector3 templateScale = Vector3.One;
     private bool templateScaleKnown;
 
     /// <summary>The looks from intact (element 0) to most damaged; exactly one is shown.</summary>
-    public GameObject[] ModelCrashVariants
+    public SceneObject[] ModelCrashVariants
     {
         get => modelCrashVariants;
         set
         {
-            modelCrashVariants = value ?? Array.Empty<GameObject>();
+            modelCrashVariants = value ?? Array.Empty<SceneObject>();
             ShowOnlyVariant(Math.Min(CrashIndex, modelCrashVariants.Length - 1));
         }
     }
@@ -33,6 +33,9 @@ public partial class WholeObject : InteractiveObject
 
     /// <summary>Runs while the object is being shredded.</summary>
     public IParticleEffect? CrashParticle { get; set; }
+
+    /// <summary>The shredder that took this object on this trip out of the pool; no other shredder takes it.</summary>
+    public ObjectDestructor? TakenBy { get; internal set; }
 
     /// <summary>Damage steps taken; 0 is intact.</summary>
     public int CrashIndex { get; private set; }
@@ -71,6 +74,7 @@ public partial class WholeObject : InteractiveObject
     {
         RememberTemplateScale();
         Transform.LocalScale = templateScale;
+        TakenBy = null;
         ResetLook();
         var body = GetRigidbody;
         if (body is null) return;
@@ -81,8 +85,9 @@ public partial class WholeObject : InteractiveObject
 
     protected override void OnObjectDespawn()
     {
-        GameObject.KillTweens();
+        SceneObject.KillTweens();
         CrashParticle?.Stop();
+        TakenBy = null;
         ResetLook();
         var body = GetRigidbody;
         (ObjectCreator as ObjectSpawner)?.OnOwnObjectDespawned(this);

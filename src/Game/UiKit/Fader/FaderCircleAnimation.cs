@@ -28,7 +28,7 @@ public sealed class FaderCircleAnimation : BaseSceneFaderAnimation
 
     public override void Show(Action? callback)
     {
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         animationSequence?.Kill();
         var sequence = World.Tweens.Sequence();
         foreach (var item in AnimationItems)
@@ -65,7 +65,7 @@ public sealed class FaderCircleAnimation : BaseSceneFaderAnimation
     public override void ShowImmediately()
     {
         animationSequence?.Kill();
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         foreach (var item in AnimationItems) Set(item, item.ShowScaleSize, 1f);
         if (Logo is not null) Logo.Transform.LocalScale = Vector3.Zero;
     }
@@ -74,7 +74,7 @@ public sealed class FaderCircleAnimation : BaseSceneFaderAnimation
     {
         animationSequence?.Kill();
         SetAll(0f, 0f);
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 
     private void SetAll(float scale, float alpha)
