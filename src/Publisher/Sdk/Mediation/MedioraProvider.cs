@@ -73,7 +73,7 @@ public class MedioraProvider : Component, IAdsProvider
     public event Action? BannerIsNotShownEvent;
     public event Action<string>? ClickOnBannerEvent;
 
-    /// <summary>Where parameters are read (the SDK's local configuration and the remote configuration).</summary>
+    /// <summary>Where parameters are read; unless set, the world's <see cref="SdkParameters"/>.</summary>
     public ISdkParameters? Parameters { get; set; }
 
     /// <summary>The attribution SDK's device id, passed to the mediation SDK as its user id.</summary>
@@ -469,7 +469,7 @@ public class MedioraProvider : Component, IAdsProvider
 
     private string Parameter(string key, bool local = false)
     {
-        if (Parameters is not { } parameters) return "";
+        var parameters = Parameters ?? SdkParameters.Of(World);
         return (local ? parameters.GetLocalParameter(key) : parameters.GetParameter(key)) ?? "";
     }
 
