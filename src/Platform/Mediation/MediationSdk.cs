@@ -27,6 +27,7 @@ public sealed class MediationSdk
     private readonly Dictionary<AdFormat, int> loadsAnswered = new();
     private MediationRunner? runner;
     private int impressionCount;
+    private bool initStarted;
     private bool interstitialLoading;
     private bool rewardedLoading;
     private bool rewardedReady;
@@ -98,7 +99,8 @@ public sealed class MediationSdk
     public void Init(string appKey)
     {
         Journal.Record("init", ("appKeyGiven", !string.IsNullOrEmpty(appKey)));
-        if (IsInitialized) return;
+        if (initStarted) return;
+        initStarted = true;
         Later(null, () =>
         {
             IsInitialized = true;

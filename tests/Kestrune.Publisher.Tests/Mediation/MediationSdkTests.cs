@@ -16,9 +16,13 @@ public sealed class MediationSdkTests
         var test = new TestWorld();
         var sdk = MediationSdk.Of(test.World);
         steer?.Invoke(sdk.Steering);
+        var completions = 0;
+        sdk.InitializationCompleted += () => completions++;
+        sdk.Init(AppKey);
         sdk.Init(AppKey);
         test.Step(2);
         Assert.True(sdk.IsInitialized);
+        Assert.Equal(1, completions); // a second start while the first runs completes nothing more
         return (test, sdk);
     }
 
