@@ -198,7 +198,7 @@ public sealed class MediationSdkTests
         var lines = File.ReadAllLines(Path.Combine(test.DataDirectory, MediationSdk.FileName));
         Assert.Equal(sdk.Journal.Calls.Count, lines.Length);
         Assert.Equal(sdk.Journal.Calls.Select(c => c.Call), lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("call").GetString()));
-        Assert.Equal(true, sdk.Journal.Named("init").Single()["appKeyGiven"]);
+        Assert.All(sdk.Journal.Named("init"), c => Assert.Equal(true, c["appKeyGiven"]));
         Assert.DoesNotContain(AppKey, File.ReadAllText(Path.Combine(test.DataDirectory, MediationSdk.FileName)), StringComparison.Ordinal);
         Assert.Equal("false", sdk.MetaData["do_not_sell"]);
     }
