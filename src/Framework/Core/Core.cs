@@ -187,7 +187,7 @@ public static class Core
 
     private static CoreInitializer CreateInitializer(ServiceRegistry registry) => new(typeof(Core), Slots(), registry);
 
-    private static IReadOnlyList<CoreSlot> Slots() => new[]
+    private static CoreSlot[] Slots() => new[]
     {
         CoreSlot.Of("Config", () => Config, v => Config = v),
         CoreSlot.Of("Data", () => Data, v => Data = v),

@@ -117,7 +117,7 @@ public sealed class AndroidSkybaseRemoteConfigNativeProxy(AndroidSkybaseRemoteCo
 /// <summary>Holds the single remote-configuration bridge and the platform settings it is made with.</summary>
 public static class SkybaseRemoteConfigWrapper
 {
-    private static ISkybaseRemoteConfig? instance;
+    private static AndroidSkybaseRemoteConfig? instance;
 
     /// <summary>Source, credentials and failure switch of the platform service (set by start-up from the app's options).</summary>
     public static CloudRemoteConfigSettings PlatformSettings { get; set; } = new();

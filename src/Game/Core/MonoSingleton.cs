@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// Base of the components that exist once per scene. The first instance created registers itself; a second one
 /// stays alive but is never returned. <see cref="Instance"/> finds one in the loaded scenes when none is registered.
@@ -69,7 +67,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 /// </summary>
 public static class SingletonRegistry
 {
-    private static readonly List<Action> resets = new();
+    private static readonly List<Action> Resets = new();
 
     public static World? World { get; private set; }
 
@@ -85,14 +83,14 @@ public static class SingletonRegistry
     public static void Reset()
     {
         World = null;
-        lock (resets)
-            foreach (var reset in resets.ToArray()) reset();
+        lock (Resets)
+            foreach (var reset in Resets.ToArray()) reset();
     }
 
     /// <summary>Registers how a static holder forgets its state on <see cref="Reset"/>.</summary>
     public static void OnReset(Action reset)
     {
-        lock (resets) resets.Add(reset);
+        lock (Resets) Resets.Add(reset);
     }
 
     internal static void LogError(string message)

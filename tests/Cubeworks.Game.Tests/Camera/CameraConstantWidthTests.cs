@@ -1,4 +1,4 @@
-using System.Numerics;
+namespace Cubeworks.Game.Tests;
 
 public class CameraConstantWidthTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
 
+namespace Cubeworks.Game.Tests;
+
 public class CameraControllerTests
 {
     private sealed class Rig

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class GameEventsTests
 {
     private sealed class Listener : Component { }

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class RestartableSequenceTests
 {
     /// <summary>Runs one sequence again and again, as the trucks and shredders do: rewound when idle, a new one while it runs its body.</summary>

@@ -1,6 +1,8 @@
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Platform.Haptics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A headless game for tests: a main scene with the flow, level controller, save system and menu, plus as many
 /// empty level scenes as asked, over an in-memory preference store. Each harness starts from a clean registry.

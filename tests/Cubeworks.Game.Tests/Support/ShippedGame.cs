@@ -1,11 +1,14 @@
 using Cubeworks.App;
 using Cubeworks.Hosts.Headless;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The shipped game (its real scenes and content) in a headless host over a temporary data directory.</summary>
 internal sealed class ShippedGame : IDisposable
 {
     private readonly bool ownsDirectory;
 
+    /// <param name="dataDirectory">The data directory to play in; a temporary one, deleted on dispose, when not given.</param>
     /// <param name="screen">The screen the game starts on; a 540×960 portrait one when not given.</param>
     public ShippedGame(string? dataDirectory = null, ScreenInfo? screen = null)
     {

@@ -1,7 +1,6 @@
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
-using Nimbrel.Tests.Support;
 
 namespace Nimbrel.Tests.Configuration;
 

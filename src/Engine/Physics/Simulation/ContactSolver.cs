@@ -24,7 +24,7 @@ internal static class ContactSolver
         {
             ref var pair = ref table[i];
             if (pair.Kind != PairKind.Contact || !pair.Supported) continue;
-            if (pair.Layout != layout) table.LookUpBodies(ref pair, layout);
+            if (pair.Layout != layout) PairTable.LookUpBodies(ref pair, layout);
             var bodyA = pair.BodyA;
             var bodyB = pair.BodyB;
             var inverseA = InverseMass(states, bodyA);

@@ -63,7 +63,7 @@ internal sealed class PairTable
     public void BeginStep() => stamp++;
 
     /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="layout"/>.</summary>
-    public void LookUpBodies(ref PairState pair, int layout)
+    public static void LookUpBodies(ref PairState pair, int layout)
     {
         pair.BodyA = pair.A.BodySlot;
         pair.BodyB = pair.B.BodySlot;

@@ -194,7 +194,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
         }
     }
 
-    private Tween CurtainTo(float scaleY, float duration)
+    private Tween<float> CurtainTo(float scaleY, float duration)
     {
         var node = HidePanel!;
         return World.Tweens.To(() => node.LocalScale.Y, y => node.LocalScale = new Vector3(node.LocalScale.X, y, node.LocalScale.Z), scaleY, duration)

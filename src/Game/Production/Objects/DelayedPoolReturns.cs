@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// The production objects of one world waiting for a delayed return to their pool, checked once a frame after the
 /// late updates, so an object on the line costs nothing per frame unless it waits. Returns fall due in the order

@@ -14,7 +14,7 @@ internal static class TexturePatternGenerator
 
     public static byte[] Generate(TextureDescription description, int size = DefaultSize)
     {
-        if (size < 1) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         var cells = Math.Max(1, description.Cells);
         var seed = StableHash(description.Name);
         var pixels = new byte[size * size * 4];

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>Switching workspaces in the shipped level: arrows, the locked panel, money progress and completion.</summary>
 public sealed class WorkspaceSwitchTests
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 using Cubeworks.Hosts.Headless;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A live scene stepped at 60 frames a second with a save system over an in-memory store and, optionally, a
 /// finance manager, in which tests put the shipped machine template on slot groups of their own, or single
