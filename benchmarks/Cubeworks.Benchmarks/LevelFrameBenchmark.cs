@@ -14,7 +14,6 @@ public class LevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SingletonRegistry.Reset();
         var world = CubeworksContent.CreateWorld(new MemoryPreferenceStore(), new ConsoleEngineLog(), randomSeed: 1);
         host = new HeadlessHost(world);
         world.Scenes.LoadSingle(0);

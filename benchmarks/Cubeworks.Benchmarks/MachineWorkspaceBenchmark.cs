@@ -21,7 +21,6 @@ public class MachineWorkspaceBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SingletonRegistry.Reset();
         var world = new World(new WorldOptions
         {
             Scenes = new[] { new SceneBuilder("Workspace", s => ProductionLineBuilder.Build(s)) },
@@ -30,7 +29,6 @@ public class MachineWorkspaceBenchmark
             RandomSeed = 1,
         });
         world.Scenes.LoadSingle(0);
-        SingletonRegistry.Enter(world);
         host = new HeadlessHost(world);
         host.Run(2);
         controller = world.Scenes.FindFirst<MachineController>()!;

@@ -24,7 +24,6 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        SingletonRegistry.Reset();
         world = new World(new WorldOptions
         {
             Scenes = new[] { new SceneBuilder("Belts", _ => { }) },
@@ -32,7 +31,6 @@ public class PhysicsStepBenchmark
             RandomSeed = 1,
         });
         world.Scenes.LoadSingle(0);
-        SingletonRegistry.Enter(world);
         host = new HeadlessHost(world, world.Time.FixedDeltaTime);
         var boxes = new List<Rigidbody>();
         for (var b = 0; b < Belts; b++)

@@ -27,7 +27,6 @@ public sealed class WholeLevelScenario
     /// <summary>Builds the level, fills it and plays a minute so that pools are grown and trucks have been out and back.</summary>
     public static WholeLevelScenario Start()
     {
-        SingletonRegistry.Reset();
         var world = CubeworksContent.CreateWorld(new MemoryPreferenceStore(), new ConsoleEngineLog(), randomSeed: 1);
         var host = new HeadlessHost(world);
         world.Scenes.LoadSingle(0);

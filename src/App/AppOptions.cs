@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
 using Nimbrel;
 using Nimbrel.FilteredLogger;
 
@@ -20,53 +21,29 @@ public sealed record AppOptions
     /// <summary>Where the remote configuration comes from: a file or an http(s) address; none by default.</summary>
     public string? RemoteConfig { get; init; }
 
-    public const string Usage =
-        """
-        Usage: Cubeworks.App [options]
-          --headless          run without a window (frames of 1/60 s, as fast as possible)
-          --frames N          exit after N frames
-          --input-script FILE replay timed pointer and key actions from FILE (see README)
-          --data-dir PATH     where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)
-          --screenshot PATH   window only: write a PNG of the last frame before exiting
-          --log-level LEVEL   framework log lines to show: info, warning (default), error or none
-          --remote-config SRC remote configuration from a JSON file or an http(s) address (default: none)
-          --help              show this text
-        """;
-
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line reason when they are wrong.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new AppOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new FormatException($"option {arg} needs a value");
-                return args[++i];
-            }
-
-            options = arg switch
-            {
-                "--headless" => options with { Headless = true },
-                "--frames" => options with { Frames = ParseFrames(Value()) },
-                "--input-script" => options with { InputScriptPath = Value() },
-                "--data-dir" => options with { DataDir = Value() },
-                "--screenshot" => options with { ScreenshotPath = Value() },
-                "--log-level" => options with { LogLevel = ParseLogLevel(Value()) },
-                "--remote-config" => options with { RemoteConfig = Value() },
-                "--help" or "-h" => options with { ShowHelp = true },
-                _ => throw new FormatException($"unknown option '{arg}' (see --help)"),
-            };
-        }
-        if (options.Headless && options.ScreenshotPath is not null)
-            throw new FormatException("--screenshot needs the window; it cannot be combined with --headless");
-        return options;
+        var line = new AppCommandLine();
+        return From(line, line.Parse(args));
     }
 
-    private static Severity ParseLogLevel(string text) =>
-        SeverityMasks.FromLevelName(text) ?? throw new FormatException($"--log-level takes info, warning, error or none, not '{text}'");
+    /// <summary>The options of a parsed command line; throws <see cref="FormatException"/> with its first problem, in one line.</summary>
+    public static AppOptions From(AppCommandLine line, ParseResult result)
+    {
+        if (result.Action is HelpAction) return new AppOptions { ShowHelp = true };
+        if (AppCommandLine.FirstError(result) is { } error) throw new FormatException(error);
+        return new AppOptions
+        {
+            Headless = result.GetValue(line.Headless),
+            Frames = result.GetValue(line.Frames),
+            InputScriptPath = result.GetValue(line.InputScript),
+            DataDir = result.GetValue(line.DataDir),
+            ScreenshotPath = result.GetValue(line.Screenshot),
+            LogLevel = result.GetValue(line.LogLevel),
+            RemoteConfig = result.GetValue(line.RemoteConfig),
+        };
+    }
 
     /// <summary>What the framework starts with: the log level, the remote source (the option, else the environment) and the credentials.</summary>
     public CoreStartOptions ToCoreOptions(Func<string, string?> environment)
@@ -75,13 +52,6 @@ public sealed record AppOptions
         var source = RemoteConfig ?? environment(CoreStartOptions.RemoteConfigSourceVariable);
         core.RemoteConfig.Source = string.IsNullOrWhiteSpace(source) ? null : source;
         return core;
-    }
-
-    private static int ParseFrames(string text)
-    {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-            throw new FormatException($"--frames takes a positive whole number, not '{text}'");
-        return frames;
     }
 
     /// <summary>The input script of <c>--input-script</c>, or null; throws <see cref="FormatException"/> naming the bad line.</summary>

@@ -14,10 +14,12 @@ public static class GameLauncher
         return CubeworksContent.CreateWorld(preferences, log, dataDirectory, screen);
     }
 
-    /// <summary>Starts the publisher's framework, then loads the main scene, which starts the game.</summary>
+    /// <summary>Starts the publisher's framework over the packaged configuration, then loads the main scene, which starts the game.</summary>
     public static void Start(World world, CoreStartOptions? core = null)
     {
-        Core.Start(world, core ?? new CoreStartOptions());
+        core ??= new CoreStartOptions();
+        core.PackagedConfigHash = CubeworksContent.PackagedConfigHash;
+        Core.Start(world, core);
         world.Scenes.LoadSingle(0);
     }
 }

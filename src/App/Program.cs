@@ -3,12 +3,17 @@ using Cubeworks.App;
 using Cubeworks.Engine;
 using Cubeworks.Hosts.Headless;
 
+var commandLine = new AppCommandLine();
+var parsed = commandLine.Parse(args);
+// --help and the shell's completion requests are answered by the parser itself.
+if (commandLine.AsksForText(parsed)) return parsed.Invoke();
+
 AppOptions options;
 InputScript? inputScript;
 try
 {
-    options = AppOptions.Parse(args);
-    inputScript = options.ShowHelp ? null : options.LoadInputScript();
+    options = AppOptions.From(commandLine, parsed);
+    inputScript = options.LoadInputScript();
 }
 catch (FormatException e)
 {
@@ -16,18 +21,22 @@ catch (FormatException e)
     return 2;
 }
 
-if (options.ShowHelp)
-{
-    Console.WriteLine(AppOptions.Usage);
-    return 0;
-}
-
 using var stop = new CancellationTokenSource();
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+string dataDirectory;
+try
+{
+    dataDirectory = DataDirectory.Prepare(options.ResolveDataDirectory(Environment.GetEnvironmentVariable));
+}
+catch (DataDirectoryException e)
+{
+    Console.Error.WriteLine($"cubeworks: {e.Message}");
+    return 2;
+}
+
 var log = new ConsoleEngineLog();
-var dataDirectory = options.ResolveDataDirectory(Environment.GetEnvironmentVariable);
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(540, 960));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 

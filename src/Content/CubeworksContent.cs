@@ -29,6 +29,12 @@ public static class CubeworksContent
             Fog: true, FogColor: Color.FromBytes(170, 190, 225), FogStart: 25, FogEnd: 80),
     };
 
+    /// <summary>
+    /// The packaged framework configuration's checksum, recorded by the build beside the file it sums; the content
+    /// hands it to the framework when it starts it, which keeps a cached remote patch only while it matches.
+    /// </summary>
+    public static string PackagedConfigHash => Nimbrel.Data.Config.ConfigHash.HashValue;
+
     /// <summary>Builds each workspace's trucks at its spawn point (given in world space).</summary>
     public static TrucksHook? Trucks { get; } = (root, machines, building, spawn) =>
         TruckContent.BuildTrucksController(root, machines, building, root.InverseTransformPoint(spawn));

@@ -39,9 +39,16 @@ public interface ILateUpdateSystem : IWorldSystem { void LateStep(); }
 /// <summary>
 /// Everything a running game is made of: the scenes and their objects, the clocks, the timed sequences, the tweens,
 /// the pool and the host's services. One frame is one <see cref="Step"/>; the host decides how long it lasts.
+/// A world is the one owner of what static facades hold (<see cref="WorldLocal{T}"/>): it becomes its thread's
+/// <see cref="Current"/> world when it is made and whenever it steps, and <see cref="Dispose"/> forgets all of it.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
+    // The world of this thread (the fast path every facade read takes), and the same world carried into the
+    // threads and tasks started from it, so work they post reaches the world that started them.
+    [ThreadStatic] private static World? current;
+    private static readonly AsyncLocal<World?> carried = new();
+
     /// <summary>No frame runs more physics steps than this, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
@@ -69,11 +76,45 @@ public sealed class World
         Tweens = new TweenManager(this);
         Pool = new ObjectPool(this);
         Scenes = new SceneManager(this, options.Scenes);
-        Render = new RenderSettings();
-        Rendering = new RenderRegistry();
+        Atmosphere = new RenderSettings();
+        RenderRegistry = new RenderRegistry();
         Input = AddSystem(new InputState());
         Physics = AddSystem(new PhysicsWorld(this));
         Textures = new TextureLibrary();
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The world that runs on this thread: the one made or stepped last here (or made current with
+    /// <see cref="MakeCurrent"/>), else the one current where this thread or task was started; none once that
+    /// world is disposed. Static facades read their state from it.
+    /// </summary>
+    public static World? Current => current ?? carried.Value;
+
+    /// <summary>Makes this world the one that runs on the calling thread and in what it starts from here (a worker
+    /// thread working for it, a test that drives two worlds side by side).</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        if (carried.Value != this) carried.Value = this;
+    }
+
+    /// <summary>What the facades' slots hold for this world.</summary>
+    internal WorldLocalStore Locals { get; } = new();
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// The reset point: forgets every value the facades keep for this world (their disposable values are disposed)
+    /// and leaves the thread with no current world when this one was it. Call after <see cref="Shutdown"/>.
+    /// </summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (current == this) current = null;
+        if (carried.Value == this) carried.Value = null;
+        Locals.Release(e => Log.Error($"Releasing a world's state failed: {e}"));
     }
 
     public FrameTime Time { get; }
@@ -86,8 +127,11 @@ public sealed class World
     public string DataDirectory { get; }
     public IEngineLog Log { get; }
     public Random Random { get; }
-    public RenderSettings Render { get; }
-    public RenderRegistry Rendering { get; }
+    /// <summary>The sky, ambient light, shadow tint and fog the host draws the world in.</summary>
+    public RenderSettings Atmosphere { get; }
+
+    /// <summary>The enabled cameras, lights, renderers and canvases, kept for the host that draws a frame.</summary>
+    public RenderRegistry RenderRegistry { get; }
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public TextureLibrary Textures { get; }
@@ -108,6 +152,7 @@ public sealed class World
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
+        if (current != this) MakeCurrent();
         var profiler = Profiler;
         profiler?.BeginFrame();
         Time.Advance(unscaledDelta);
@@ -267,7 +312,7 @@ public sealed class World
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
         foreach (var c in go.Components.ToArray()) Lifecycle.Destroy(c);
-        go.IsDestroyed = true;
+        go.MarkDestroyed();
         ObjectPool.Forget(go);
     }
 

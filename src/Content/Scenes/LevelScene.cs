@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
+using Cubeworks.Content.Scenes.Speed;
 using Cubeworks.Content.Scenes.Workspaces;
 
 namespace Cubeworks.Content.Scenes;
@@ -42,6 +43,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
 
         root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
         LevelWorkspacesBuilder.Build(scene, workspaces, trucks);
+        TapSpeedBuilder.Build(scene);
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ardeno.Fader;
+using Cubeworks.Content.Scenes.Buildings;
 using Cubeworks.Content.Scenes.Ui;
+using Cubeworks.Content.Scenes.Workspaces;
 
 namespace Cubeworks.Content.Scenes;
 
@@ -14,13 +16,27 @@ public sealed class MainScene : ISceneBuilder
     /// <summary>Seconds of scaled time over which bursts of saved-value changes are written together.</summary>
     public const float SaveCoolDown = 2f;
 
+    /// <summary>
+    /// The most the build's content holds: workspaces (<see cref="LevelPlans.MaxWorkspaces"/>, above every level's
+    /// count, as one record set serves the levels one after another), a workspace's machine slots, and a building's
+    /// places (<see cref="BuildingModels.MaxPlaces"/>, above every model's count); the content tests hold both.
+    /// </summary>
+    public static SavedGameBounds SavedGameLimits { get; } = new(
+        LevelPlans.MaxWorkspaces,
+        LevelPlans.Levels.SelectMany(level => level).Max(plan => Enumerable.Range(0, plan.SlotGroups).Sum(g => WorkspaceLayout.GroupSlotsX(g).Length)),
+        BuildingModels.MaxPlaces);
+
     public string Name => "Main";
 
     public void Build(Scene scene)
     {
         var game = SceneParts.Root(scene, "Game");
         game.AddComponent<GameC>();
-        game.AddComponent<SaveLoadSystem>(s => s.SaveDelay = SaveCoolDown);
+        game.AddComponent<SaveLoadSystem>(s =>
+        {
+            s.SaveDelay = SaveCoolDown;
+            s.Bounds = SavedGameLimits;
+        });
         game.AddComponent<FinanceManager>();
 
         var levels = SceneParts.Root(scene, "Levels");

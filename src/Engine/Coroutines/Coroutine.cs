@@ -12,7 +12,6 @@ public sealed class Coroutine : IAwaitable
     internal Func<bool>? Condition;
     internal IAwaitable? Awaited;
     internal readonly IFrameStep? EachFrame; // set for a per-frame step, which has no sequence to run
-    internal bool Listed; // in the scheduler's running list: from its start until the removal pass after it finished
     private readonly CoroutineScheduler scheduler;
 
     internal Coroutine(CoroutineScheduler scheduler, Component owner, IEnumerator routine)
@@ -28,27 +27,6 @@ public sealed class Coroutine : IAwaitable
         Owner = owner;
         EachFrame = step;
         Kind = WaitKind.EachFrame;
-    }
-
-    /// <summary>Makes a finished handle run <paramref name="routine"/> from its start, as a new handle would.</summary>
-    internal void Rearm(IEnumerator routine)
-    {
-        Frames.Clear();
-        Frames.Push(routine);
-        Rearm(WaitKind.None);
-    }
-
-    /// <summary>Makes a finished per-frame step's handle run its step again, as a new handle would.</summary>
-    internal void RearmFrameStep() => Rearm(WaitKind.EachFrame);
-
-    private void Rearm(WaitKind kind)
-    {
-        Kind = kind;
-        ResumeAt = 0;
-        ResumeFrame = 0;
-        Condition = null;
-        Awaited = null;
-        IsRunning = true;
     }
 
     public Component Owner { get; }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 
 namespace Cubeworks.Engine;
 
@@ -30,21 +29,6 @@ public sealed class CoroutineScheduler
     }
 
     /// <summary>
-    /// Starts a sequence as <see cref="Start"/> does, on <paramref name="finished"/> when that handle can be taken
-    /// again: a sequence handle of the same owner that has finished and left the running list. A handle stopped
-    /// this frame is still listed (the removal pass has not seen it), and running it again would resume it twice;
-    /// a new handle is made then. Only for handles nobody else keeps: a reused one is running again.
-    /// </summary>
-    public Coroutine Restart(Coroutine? finished, Component owner, IEnumerator routine)
-    {
-        ArgumentNullException.ThrowIfNull(routine);
-        if (!CanTakeAgain(finished, owner, null)) return Start(owner, routine);
-        finished.Rearm(routine);
-        if (Enlist(finished)) Advance(finished);
-        return finished;
-    }
-
-    /// <summary>
     /// Starts a per-frame step: it runs at once and then each frame among the sequences, in start order with them,
     /// exactly where a sequence that yields null in a loop would run.
     /// </summary>
@@ -55,27 +39,6 @@ public sealed class CoroutineScheduler
         if (Enlist(co)) RunStep(co, step, world.Time.FrameCount);
         return co;
     }
-
-    /// <summary>
-    /// Starts <paramref name="step"/> as <see cref="StartFrameStep"/> does, on <paramref name="finished"/> when that
-    /// handle can be taken again: the same step's handle, of the same owner, finished and off the running list (see
-    /// <see cref="Restart"/>); otherwise on a new handle.
-    /// </summary>
-    public Coroutine RestartFrameStep(Coroutine? finished, Component owner, IFrameStep step)
-    {
-        ArgumentNullException.ThrowIfNull(step);
-        if (!CanTakeAgain(finished, owner, step)) return StartFrameStep(owner, step);
-        finished.RearmFrameStep();
-        if (Enlist(finished)) RunStep(finished, step, world.Time.FrameCount);
-        return finished;
-    }
-
-    /// <summary>
-    /// Whether <paramref name="finished"/> may run again for <paramref name="owner"/>: it has finished, the removal
-    /// pass has taken it off the running list, and it ran the same per-frame step (or, for null, a sequence).
-    /// </summary>
-    private static bool CanTakeAgain([NotNullWhen(true)] Coroutine? finished, Component owner, IFrameStep? step) =>
-        finished is { IsRunning: false, Listed: false } && finished.Owner == owner && finished.EachFrame == step;
 
     private bool Enlist(Coroutine co)
     {
@@ -88,7 +51,6 @@ public sealed class CoroutineScheduler
             return false;
         }
         running.Add(co);
-        co.Listed = true;
         owner.RunningCoroutines++;
         return true;
     }
@@ -155,7 +117,6 @@ public sealed class CoroutineScheduler
         {
             var co = running[i];
             if (co.IsRunning) running[kept++] = co;
-            else co.Listed = false;
         }
         running.RemoveRange(kept, running.Count - kept);
     }

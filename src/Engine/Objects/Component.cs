@@ -34,12 +34,15 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => IsRunning;
 
+    /// <summary>True from the moment the component was destroyed, on its own or with its object.</summary>
+    public sealed override bool IsDestroyed => State == LifecycleState.Destroyed;
+
     // Lifecycle bookkeeping, owned by ComponentLifecycle.
+    internal LifecycleState State;
+
+    /// <summary>Enabled, awake and on an active object: its steps and sequences run.</summary>
+    internal bool IsRunning => State is LifecycleState.StartPending or LifecycleState.Running;
     internal int RunningCoroutines;
-    internal bool IsAwake;
-    internal bool IsStarted;
-    internal bool IsRunning;
-    internal bool StartQueued;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
@@ -89,6 +92,31 @@ public abstract class Component : EngineObject
     }
 
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+}
+
+/// <summary>Where a component is in its lifecycle; see <see cref="ComponentLifecycle"/>.</summary>
+internal enum LifecycleState : byte
+{
+    /// <summary>Attached, its creation step not run yet (its object has not been active since).</summary>
+    Created,
+
+    /// <summary>Its creation step has run; it has not run since, and no start step waits for it.</summary>
+    Awake,
+
+    /// <summary>Stopped before its start step came: the step still waits in the start pass's list.</summary>
+    StoppedBeforeStart,
+
+    /// <summary>Started once and not running now (disabled, or its object inactive).</summary>
+    Stopped,
+
+    /// <summary>Running (enabled, awake, on an active object); its start step waits for the next start pass.</summary>
+    StartPending,
+
+    /// <summary>Running and started: it takes its per-frame steps.</summary>
+    Running,
+
+    /// <summary>Destroyed, on its own or with its object; nothing of it runs again.</summary>
+    Destroyed,
 }
 
 /// <summary>The per-frame steps a component type overrides, so that the lifecycle lists it only where it has work.</summary>

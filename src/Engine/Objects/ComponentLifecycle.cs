@@ -7,6 +7,11 @@ namespace Cubeworks.Engine;
 /// Runs the lifecycle steps of every component in the world in the engine's order and keeps the
 /// per-frame lists (update, late update, physics step) without allocating in steady state.
 /// </summary>
+/// <remarks>
+/// A component's <see cref="LifecycleState"/> moves: Created → Awake (creation step) → StartPending (running, its
+/// start queued) → Running (start step), and between Running and Stopped (or StartPending and StoppedBeforeStart)
+/// as it is enabled and disabled or its object activated and deactivated; from any state to Destroyed.
+/// </remarks>
 internal sealed class ComponentLifecycle
 {
     private static readonly ConcurrentDictionary<Type, FrameSteps> Overrides = new();
@@ -34,28 +39,33 @@ internal sealed class ComponentLifecycle
 
     public void Awaken(Component component)
     {
-        if (component.IsAwake || component.IsDestroyed) return;
-        component.IsAwake = true;
+        if (component.State != LifecycleState.Created) return;
+        component.State = LifecycleState.Awake;
         Call<AwakeStep>(component);
     }
 
     public void RefreshEnabled(Component component)
     {
         var go = component.GameObject;
-        var shouldRun = component.Enabled && component.IsAwake && !component.IsDestroyed && go.ActiveInHierarchy;
+        var state = component.State;
+        var shouldRun = component.Enabled && state is not (LifecycleState.Created or LifecycleState.Destroyed) && go.ActiveInHierarchy;
         if (shouldRun == component.IsRunning) return;
-        component.IsRunning = shouldRun;
+        component.State = state switch
+        {
+            LifecycleState.Awake => LifecycleState.StartPending,
+            LifecycleState.StoppedBeforeStart => LifecycleState.StartPending,
+            LifecycleState.Stopped => LifecycleState.Running,
+            LifecycleState.StartPending => LifecycleState.StoppedBeforeStart,
+            _ => LifecycleState.Stopped,
+        };
         var steps = StepsOf(component);
         if (shouldRun)
         {
             if ((steps & FrameSteps.Update) != 0) updates.Add(component, ref component.UpdateSlot);
             if ((steps & FrameSteps.LateUpdate) != 0) lateUpdates.Add(component, ref component.LateUpdateSlot);
             if ((steps & FrameSteps.FixedUpdate) != 0) fixedUpdates.Add(component, ref component.FixedUpdateSlot);
-            if (!component.IsStarted && !component.StartQueued)
-            {
-                component.StartQueued = true;
-                pendingStarts.Add(component);
-            }
+            // A component stopped before its start came is still in the list.
+            if (state == LifecycleState.Awake) pendingStarts.Add(component);
             Call<OnEnableStep>(component);
         }
         else
@@ -77,9 +87,13 @@ internal sealed class ComponentLifecycle
             pendingStarts.Clear();
             foreach (var c in startBatch)
             {
-                c.StartQueued = false;
-                if (!c.IsRunning || c.IsStarted) continue;
-                c.IsStarted = true;
+                if (c.State == LifecycleState.StoppedBeforeStart)
+                {
+                    c.State = LifecycleState.Awake; // no start waits for it any more: the next enable queues one
+                    continue;
+                }
+                if (c.State != LifecycleState.StartPending) continue;
+                c.State = LifecycleState.Running;
                 Call<StartStep>(c);
             }
             startBatch.Clear();
@@ -121,7 +135,7 @@ internal sealed class ComponentLifecycle
             {
                 // Read through the list each time: a step may add components, which can replace the array.
                 var c = list.Items[i];
-                if (c is null || !c.IsRunning || !c.IsStarted) continue;
+                if (c is null || c.State != LifecycleState.Running) continue;
                 current = c;
                 TStep.Run(c);
             }
@@ -141,7 +155,7 @@ internal sealed class ComponentLifecycle
         for (var i = 0; i < count; i++)
         {
             var c = list.Items[i];
-            if (c is null || !c.IsRunning || !c.IsStarted) continue;
+            if (c is null || c.State != LifecycleState.Running) continue;
             var startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
             try { TStep.Run(c); }
@@ -221,17 +235,18 @@ internal sealed class ComponentLifecycle
 
     public void Destroy(Component component)
     {
+        var wasAwake = component.State != LifecycleState.Created;
         if (component.IsRunning)
         {
-            component.IsRunning = false;
+            component.State = component.State == LifecycleState.Running ? LifecycleState.Stopped : LifecycleState.StoppedBeforeStart;
             updates.Remove(ref component.UpdateSlot);
             lateUpdates.Remove(ref component.LateUpdateSlot);
             fixedUpdates.Remove(ref component.FixedUpdateSlot);
             world.Coroutines.StopAll(component);
             Call<OnDisableStep>(component);
         }
-        component.IsDestroyed = true;
-        if (component.IsAwake) Call<OnDestroyStep>(component);
+        component.State = LifecycleState.Destroyed;
+        if (wasAwake) Call<OnDestroyStep>(component);
     }
 
     /// <summary>The per-frame steps the component's type overrides, looked up once per type and kept on the component.</summary>

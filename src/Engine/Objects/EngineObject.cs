@@ -9,7 +9,7 @@ public abstract class EngineObject
     public abstract string Name { get; set; }
 
     /// <summary>True from the moment destruction was requested.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public abstract bool IsDestroyed { get; }
 
     public override string ToString() => $"{GetType().Name}({Name})";
 }

@@ -11,6 +11,7 @@ public sealed class GameObject : EngineObject
     private bool activeSelf = true;
     private string name;
     private Scene scene; // a root's scene; a child is in its root's scene, whatever this says
+    private bool destroyed;
 
     internal GameObject(World world, Scene scene, string name)
     {
@@ -21,6 +22,7 @@ public sealed class GameObject : EngineObject
     }
 
     public override string Name { get => name; set => name = value; }
+    public override bool IsDestroyed => destroyed;
     public World World { get; }
     /// <summary>
     /// The scene of the object's root. Only a root keeps its own: a subtree that changes parent or scene follows
@@ -32,6 +34,8 @@ public sealed class GameObject : EngineObject
         internal set => scene = value;
     }
     public Transform Transform { get; }
+
+    internal void MarkDestroyed() => destroyed = true;
 
     /// <summary>Physics and ray-cast layer, 0 … 31.</summary>
     public int Layer { get; set; }

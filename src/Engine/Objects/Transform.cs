@@ -27,8 +27,8 @@ public sealed class Transform
     private int readCount;
     private int readIndex = -1;
 
-    // Works out the local pose the next time it is read or written; never set on a clean transform.
-    private IDeferredPose? deferred;
+    // The local pose, when a source still owes it; never owed on a clean transform.
+    private Deferred<Transform> pose;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -74,34 +74,19 @@ public sealed class Transform
     public Vector3 LocalScale { get { Settle(); return localScale; } set { Settle(); localScale = value; MarkDirty(); } }
 
     /// <summary>
-    /// The local pose moved now, as setting it would tell everyone, but <paramref name="pose"/> sets it only when the
+    /// The local pose moved now, as setting it would tell everyone, but <paramref name="source"/> sets it only when the
     /// pose (here or below) is next read or written, so a pose that only drawing reads costs nothing where nothing
     /// draws. What it sets must not depend on when it is asked. Deferring the pose that is still owed changes nothing;
     /// deferring another one first works out the one owed.
     /// </summary>
-    public void Defer(IDeferredPose pose)
+    public void Defer(IDeferred<Transform> source)
     {
         // Still owed, so still dirty: nobody has read anything here since, and there is nothing new to tell.
-        if (ReferenceEquals(deferred, pose)) return;
-        Settle();
-        MarkDirty();
-        deferred = pose;
+        if (pose.Defer(this, source)) MarkDirty();
     }
 
-    // Asked on every read and write, so the check stays small enough to go inline and the work stays out of line.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Settle()
-    {
-        if (deferred is not null) ApplyDeferred();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ApplyDeferred()
-    {
-        var pose = deferred!;
-        deferred = null;
-        pose.Apply(this);
-    }
+    private void Settle() => pose.Settle(this);
 
     public Vector3 LocalEulerAngles
     {
@@ -143,7 +128,7 @@ public sealed class Transform
             worldMatrix.Translation = value;
             inverseValid = false;
             Version++;
-            if (WatchedByPhysics) GameObject.World.Physics.StaticsTouched();
+            if (WatchedByPhysics) GameObject.World.Physics.RevisitAllColliders();
             MarkChildrenDirty();
         }
     }
@@ -225,7 +210,7 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.HierarchyChanged(GameObject);
+        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.RefindBodies(GameObject);
         GameObject.RefreshActivation();
     }
 
@@ -287,7 +272,7 @@ public sealed class Transform
         // Nobody has read the world here since the last bump: reading it is what makes a transform clean.
         if (worldDirty) return;
         Version++;
-        if (WatchedByPhysics) GameObject.World.Physics.StaticsTouched();
+        if (WatchedByPhysics) GameObject.World.Physics.RevisitAllColliders();
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();
@@ -373,8 +358,3 @@ public sealed class Transform
     }
 }
 
-/// <summary>Sets a transform's local pose when it is needed; see <see cref="Transform.Defer"/>.</summary>
-public interface IDeferredPose
-{
-    void Apply(Transform transform);
-}

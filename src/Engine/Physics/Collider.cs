@@ -26,7 +26,7 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            if (InStaticSet && IsRegistered) World.Physics.StaticColliderChanged();
+            if (InStaticSet && IsRegistered) World.Physics.RecopyStaticEntries();
         }
     }
 
@@ -40,7 +40,7 @@ public abstract class Collider : Component
         set
         {
             friction = value < 0 || float.IsNaN(value) ? 0 : value;
-            if (IsRegistered) World.Physics.FrictionChanged();
+            if (IsRegistered) World.Physics.InvalidateContactNotes();
         }
     }
 
@@ -82,7 +82,8 @@ public abstract class Collider : Component
 
     /// <summary>The slot of <see cref="Body"/> in the world's body table, or -1 without one.</summary>
     internal int BodySlot = -1;
-    internal bool BodyStale = true;
+    /// <summary>The collider looks for its body again before the next step.</summary>
+    internal bool RefindBody = true;
     internal bool Simulated;
     internal WorldShape Shape;
     internal WorldBounds WorldBounds;
@@ -94,7 +95,7 @@ public abstract class Collider : Component
     private protected void ShapeChanged()
     {
         shapeVersion++;
-        if (IsRegistered) World.Physics.StaticsTouched();
+        if (IsRegistered) World.Physics.RevisitAllColliders();
     }
 
     /// <summary>Writes the world shape that <paramref name="localToWorld"/> places the collider's volume at.</summary>
@@ -111,12 +112,13 @@ public abstract class Collider : Component
         var before = WorldBounds;
         BuildShape(OwnTransform.LocalToWorld, ref Shape);
         WorldBounds = Shape.Bounds();
-        if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.StaticColliderChanged();
+        if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.RecopyStaticEntries();
         builtTransformVersion = transformVersion;
         builtShapeVersion = shapeVersion;
     }
 
-    internal void ForgetShape() => builtTransformVersion = -1;
+    /// <summary>The next <see cref="RefreshShape"/> builds the shape whatever the versions say.</summary>
+    internal void RebuildShapeOnRefresh() => builtTransformVersion = -1;
 
     private bool shapeCurrentBeforeMove;
 

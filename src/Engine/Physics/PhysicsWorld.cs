@@ -17,9 +17,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> colliders = new();
     private readonly BodyTable bodies = new();
 
-    // The colliders the step looks at each time: all but the static ones, whose transforms tell when they move.
+    // The colliders the step looks at each time: all but the static ones, whose transforms ask for a visit of every
+    // collider (revisitAll) when they move.
     private readonly List<Collider> unsettled = new();
-    private bool staticsTouched = true;
+    private bool revisitAll = true;
     private readonly SweepAndPrune broadPhase = new();
     private readonly CandidatePairs candidates;
     private readonly PairTable pairs = new();
@@ -62,6 +63,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Pairs the last step's broad phase passed on to be measured.</summary>
     public int CandidatePairCount => candidates.Count;
 
+    /// <summary>Told the pairs of every sweep as soon as it has found them, while the bounds are those it swept (tests).</summary>
+    internal Action<CandidatePairs>? SweepObserver { get; set; }
+
     // ---- registration ----
 
     internal void Register(Collider collider)
@@ -70,8 +74,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (collider.Id == 0) collider.Id = nextColliderId++;
         collider.Registration++;
         collider.IsRegistered = true;
-        collider.BodyStale = true;
-        collider.ForgetShape();
+        collider.RefindBody = true;
+        collider.RebuildShapeOnRefresh();
         collider.RefreshShape();
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
@@ -85,7 +89,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!collider.IsRegistered) return;
         collider.IsRegistered = false;
         collider.Simulated = false;
-        if (collider.InStaticSet) broadPhase.StaticSetChanged();
+        if (collider.InStaticSet) broadPhase.RecopyStaticEntries();
         if (collider.Body is { } body)
         {
             body.Colliders.Remove(collider);
@@ -105,7 +109,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (body.Id == 0) body.Id = nextBodyId++;
         body.IsRegistered = true;
         bodies.Add(body);
-        HierarchyChanged(body.GameObject);
+        RefindBodies(body.GameObject);
     }
 
     internal void Unregister(Rigidbody body)
@@ -117,8 +121,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         // Only pairs of the leaving body's colliders and of the last body's, which takes its slot, noted either slot.
         var noted = HasPairs(body) || HasPairs(bodies.Bodies[last]);
         bodies.Remove(body);
-        if (noted) bodies.Touch();
-        HierarchyChanged(body.GameObject);
+        if (noted) bodies.InvalidateContactNotes();
+        RefindBodies(body.GameObject);
     }
 
     private static bool HasPairs(Rigidbody body)
@@ -128,14 +132,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return false;
     }
 
-    /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind.</summary>
-    internal void StaticColliderChanged() => broadPhase.StaticSetChanged();
+    /// <summary>A collider whose copy the broad phase keeps changed its bounds or kind: the static copies are taken afresh at the next sweep.</summary>
+    internal void RecopyStaticEntries() => broadPhase.RecopyStaticEntries();
 
-    /// <summary>A collider's friction changed: contacts that noted it look it up again.</summary>
-    internal void FrictionChanged() => bodies.Touch();
+    /// <summary>Every contact takes its notes of body slots and friction again (a collider's friction changed, say).</summary>
+    internal void InvalidateContactNotes() => bodies.InvalidateContactNotes();
 
-    /// <summary>A static collider may have moved or changed: the next step looks at every collider again.</summary>
-    internal void StaticsTouched() => staticsTouched = true;
+    /// <summary>The next step looks at every collider again, the static ones too (one of them may have moved or changed).</summary>
+    internal void RevisitAllColliders() => revisitAll = true;
 
     private void AddUnsettled(Collider collider)
     {
@@ -164,17 +168,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>
-    /// Something above the colliders of <paramref name="root"/>'s subtree changed (a parent, a body): each of them
-    /// looks for its body again before the next step.
+    /// Each collider of <paramref name="root"/>'s subtree looks for its body again before the next step (something
+    /// above them changed: a parent, a body).
     /// </summary>
-    internal void HierarchyChanged(GameObject root)
+    internal void RefindBodies(GameObject root)
     {
         if (colliders.Count == 0) return;
-        MarkStale(root);
+        MarkToRefindBody(root);
     }
 
     // Branches without a collider are left out: most of a body's subtree is plain parts.
-    private void MarkStale(GameObject root)
+    private void MarkToRefindBody(GameObject root)
     {
         var transform = root.Transform;
         var left = transform.CollidersInSubtree;
@@ -187,11 +191,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Collider { IsRegistered: true } collider) continue;
-                collider.BodyStale = true;
+                collider.RefindBody = true;
                 AddUnsettled(collider);
             }
         }
-        for (var i = 0; i < children.Count; i++) MarkStale(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) MarkToRefindBody(children[i].GameObject);
     }
 
     // ---- the step ----
@@ -207,6 +211,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         MoveDynamicBodies(deltaTime);
         profiler?.Mark(FramePhase.PhysicsMove);
         broadPhase.FindPairs(contactOffset, candidates);
+        SweepObserver?.Invoke(candidates);
         profiler?.Mark(FramePhase.PhysicsBroadPhase);
         for (var i = 0; i < solverIterations; i++)
             if (!ContactSolver.ResolvePenetrations(candidates, bodies, contactOffset)) break;
@@ -259,13 +264,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void AttachColliders()
     {
-        if (!staticsTouched)
+        if (!revisitAll)
         {
             foreach (var collider in CollectionsMarshal.AsSpan(unsettled)) Attach(collider);
             return;
         }
         // Every collider once; the static ones are then left alone until something touches them.
-        staticsTouched = false;
+        revisitAll = false;
         unsettled.Clear();
         foreach (var collider in CollectionsMarshal.AsSpan(colliders))
         {
@@ -279,16 +284,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void Attach(Collider collider)
     {
-        if (collider.BodyStale)
+        if (collider.RefindBody)
         {
             var found = collider.GameObject.BodyInParent();
             if (found is { IsRegistered: false }) found = null;
             // A kept static collider gained a body.
-            if (collider.InStaticSet && found is not null) broadPhase.StaticSetChanged();
+            if (collider.InStaticSet && found is not null) broadPhase.RecopyStaticEntries();
             if (collider.Body != found)
             {
                 // Its pairs noted the body it had.
-                if (collider.PairCount > 0) bodies.Touch();
+                if (collider.PairCount > 0) bodies.InvalidateContactNotes();
                 if (collider.Body is { } previous)
                 {
                     previous.Colliders.Remove(collider);
@@ -302,7 +307,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                     bodies.CollidersChanged(found);
                 }
             }
-            collider.BodyStale = false;
+            collider.RefindBody = false;
         }
         var body = collider.Body;
         collider.Simulated = body is null || body.DetectCollisions;

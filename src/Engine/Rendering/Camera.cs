@@ -23,14 +23,14 @@ public sealed class Camera : Component
         {
             if (isMain == value) return;
             isMain = value;
-            if (IsRunning) World.Rendering.CameraMarkChanged(); // only enabled cameras are listed
+            if (IsRunning) World.RenderRegistry.CameraMarkChanged(); // only enabled cameras are listed
         }
     }
 
     private bool isMain = true;
 
-    protected override void OnEnable() => World.Rendering.Add(this);
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.RenderRegistry.Add(this);
+    protected override void OnDisable() => World.RenderRegistry.Remove(this);
 
     // The matrices of the last call, kept while what they were made from stays as it was: the transform's version
     // moves on whenever its world pose changes after it was read, and the lens is compared bit for bit.
@@ -107,6 +107,6 @@ public sealed class DirectionalLight : Component
     public float Intensity { get; set; } = 1f;
     public Vector3 Direction => Transform.Forward;
 
-    protected override void OnEnable() => World.Rendering.Add(this);
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.RenderRegistry.Add(this);
+    protected override void OnDisable() => World.RenderRegistry.Remove(this);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -14,46 +13,28 @@ public sealed class Material(Color color)
     public string? Texture { get; set; }
 
     private Vector2 textureOffset;
-    private IDeferredOffset? deferredOffset;
+    private Deferred<Material> offset;
 
     /// <summary>Shift of the texture across the surface, in texture repeats (a scrolling belt moves it every frame).</summary>
     public Vector2 TextureOffset
     {
         get
         {
-            SettleOffset();
+            offset.Settle(this);
             return textureOffset;
         }
         set
         {
-            SettleOffset();
+            offset.Settle(this);
             textureOffset = value;
         }
     }
 
     /// <summary>
-    /// The offset moved, but <paramref name="offset"/> sets it only when it is next read or written, so a scroll
+    /// The offset moved, but <paramref name="source"/> sets it only when it is next read or written, so a scroll
     /// that only drawing reads costs nothing where nothing draws. Deferring another one first works out the one still owed.
     /// </summary>
-    public void DeferOffset(IDeferredOffset offset)
-    {
-        if (!ReferenceEquals(deferredOffset, offset)) SettleOffset();
-        deferredOffset = offset;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void SettleOffset()
-    {
-        if (deferredOffset is not null) ApplyDeferredOffset();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ApplyDeferredOffset()
-    {
-        var offset = deferredOffset!;
-        deferredOffset = null;
-        offset.Apply(this);
-    }
+    public void DeferOffset(IDeferred<Material> source) => offset.Defer(this, source);
 
     /// <summary>How many times the texture repeats across the surface on each axis.</summary>
     public Vector2 TextureTiling { get; set; } = Vector2.One;

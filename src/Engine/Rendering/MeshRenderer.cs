@@ -26,8 +26,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Where the world's render registry keeps this renderer while it is enabled; -1 otherwise.</summary>
     internal int RegistryIndex = -1;
 
-    protected override void OnEnable() => World.Rendering.Add(this);
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnEnable() => World.RenderRegistry.Add(this);
+    protected override void OnDisable() => World.RenderRegistry.Remove(this);
 
     /// <summary>Model matrix of the primitive in world space.</summary>
     public Matrix4x4 WorldMatrix =>

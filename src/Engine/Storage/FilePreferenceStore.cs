@@ -4,12 +4,20 @@ namespace Cubeworks.Engine;
 
 /// <summary>
 /// Preferences kept in one JSON object in a file (strings as JSON strings, integers as JSON numbers).
-/// Every <see cref="Save"/> replaces the file atomically. An unreadable file is kept aside as
-/// "&lt;name&gt;.corrupt-&lt;UTC time&gt;" and the store starts empty.
+/// Every <see cref="Save"/> replaces the file atomically; temporary files that killed writers left are removed at
+/// start. A file that cannot be read whole (bad bytes, a value of another kind, broken JSON) is kept as
+/// "&lt;name&gt;.corrupt-&lt;UTC time&gt;" and what could be read is kept. When that copy cannot be made, or the
+/// path is not a regular file, the store says so once and keeps its values in memory only, so nothing it could not
+/// read is ever overwritten.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
+
+    /// <summary>A store larger than this is no store this game wrote: it is kept aside unread.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly IEngineLog log;
@@ -20,11 +28,16 @@ public sealed class FilePreferenceStore : IPreferenceStore
         FilePath = path;
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        var removed = AtomicFile.RemoveStaleTemporaries(path);
+        if (removed > 0) log.Info($"Removed {removed} temporary file(s) that interrupted saves of {path} left behind.");
         Load();
     }
 
     public string FilePath { get; }
     public bool IsDirty { get; private set; }
+
+    /// <summary>True when the store keeps its values in memory only (its file could not be protected or is not a file).</summary>
+    public bool IsMemoryOnly { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -68,6 +81,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public void Save()
     {
         if (!IsDirty) return;
+        if (IsMemoryOnly)
+        {
+            IsDirty = false;
+            return;
+        }
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -89,10 +107,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public void KeepCopy(string reason)
     {
-        if (!File.Exists(FilePath)) return;
-        var copy = CopyPath(reason);
-        File.Copy(FilePath, copy, overwrite: true);
-        log.Warning($"Kept a copy of the preferences ({reason}) at {copy}");
+        if (IsMemoryOnly || PathInspector.KindOf(FilePath) != PathKind.Regular) return;
+        TryKeepCopy(reason, "");
     }
 
     private string CopyPath(string reason) => $"{FilePath}.{reason}-{utcNow():yyyyMMdd'T'HHmmss'Z'}";
@@ -104,30 +120,104 @@ public sealed class FilePreferenceStore : IPreferenceStore
         IsDirty = true;
     }
 
-    private void Load()
+    /// <summary>Copies the file aside; when that fails, says so and stops writing, so the file stays as it is.</summary>
+    private void TryKeepCopy(string reason, string what)
     {
-        if (!File.Exists(FilePath)) return;
+        var copy = CopyPath(reason);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
+            File.Copy(FilePath, copy, overwrite: true);
+            log.Warning($"Preferences at {FilePath}{what}: kept a copy ({reason}) at {copy}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            StopWriting($"Preferences at {FilePath}{what}, and no copy could be kept ({e.Message}): the game plays without saving and leaves the file as it is.");
+        }
+    }
+
+    private void StopWriting(string message)
+    {
+        if (IsMemoryOnly) return;
+        IsMemoryOnly = true;
+        log.Warning(message);
+    }
+
+    private void Load()
+    {
+        switch (PathInspector.KindOf(FilePath))
+        {
+            case PathKind.Missing:
+                return;
+            case PathKind.Directory:
+                StopWriting($"Preferences at {FilePath} is a directory, not a file: the game plays without saving.");
+                return;
+            case PathKind.Special:
+                StopWriting($"Preferences at {FilePath} is not a regular file (a FIFO, a device or a socket): the game plays without saving.");
+                return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                TryKeepCopy("corrupt", $" hold {length} bytes, more than the {MaxFileBytes} a store may hold; they were not read");
+                return;
+            }
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryKeepCopy("corrupt", $" cannot be read ({e.Message})");
+            return;
+        }
+
+        var damage = Read(bytes);
+        if (damage is not null) TryKeepCopy("corrupt", $" are unreadable in part or whole ({damage}); what could be read was kept");
+    }
+
+    /// <summary>Fills the values from the file's bytes; returns what could not be read, or null when all of it could.</summary>
+    private string? Read(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith(ByteOrderMark)) bytes = bytes[ByteOrderMark.Length..];
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes.ToArray());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return e.Message;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the root is not an object";
+            string? damage = null;
+            var position = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
+                position++;
+                try
                 {
-                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var i): values[p.Name] = i; break;
-                    default: log.Warning($"Preference '{p.Name}' has an unsupported value and was skipped."); break;
+                    var name = p.Name;
+                    switch (p.Value.ValueKind)
+                    {
+                        case JsonValueKind.String: values[name] = p.Value.GetString()!; break;
+                        case JsonValueKind.Number when p.Value.TryGetInt32(out var i): values[name] = i; break;
+                        default:
+                            log.Warning($"Preference '{name}' holds a {p.Value.ValueKind} where a text or a whole number belongs; it was skipped.");
+                            damage ??= $"'{name}' holds a {p.Value.ValueKind}";
+                            break;
+                    }
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+                {
+                    log.Warning($"Preference number {position} cannot be read ({e.Message}); it was skipped.");
+                    damage ??= $"entry {position}: {e.Message}";
                 }
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            values.Clear();
-            var copy = CopyPath("corrupt");
-            try { File.Copy(FilePath, copy, overwrite: true); }
-            catch (IOException) { /* the warning below still tells what happened */ }
-            log.Warning($"Preferences at {FilePath} are unreadable ({e.Message}); kept them as {copy} and started empty.");
+            return damage;
         }
     }
 }

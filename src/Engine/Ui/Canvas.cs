@@ -45,11 +45,11 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        World.Rendering.Add(this);
+        World.RenderRegistry.Add(this);
         UiEventSystem.Of(World); // every world with an interface routes the pointer through one event system
     }
 
-    protected override void OnDisable() => World.Rendering.Remove(this);
+    protected override void OnDisable() => World.RenderRegistry.Remove(this);
 }
 
 /// <summary>

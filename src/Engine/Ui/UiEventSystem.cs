@@ -94,7 +94,7 @@ public sealed class UiEventSystem : IWorldSystem
     private void SortCanvases()
     {
         sortedCanvases.Clear();
-        var canvases = world.Rendering.Canvases;
+        var canvases = world.RenderRegistry.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

@@ -1,47 +1,27 @@
-using System.Runtime.CompilerServices;
-
 namespace Cubeworks.Engine;
 
 /// <summary>
-/// What the interface draws in a colour (images and texts): the colour, which a deferred look may still owe.
+/// What the interface draws in a colour (images and texts): the colour, which a deferred source may still owe.
 /// </summary>
 public abstract class UiGraphic : Component
 {
     private Color color = Color.White;
-    private IDeferredLook? deferredColor;
+    private Deferred<UiGraphic> owedColor;
 
     public Color Color
     {
         get
         {
-            SettleColor();
+            owedColor.Settle(this);
             return color;
         }
         set
         {
-            SettleColor();
+            owedColor.Settle(this);
             color = value;
         }
     }
 
-    /// <summary>The colour changed, but <paramref name="look"/> sets it only when it is next read or written (see <see cref="UiRect.Defer"/>).</summary>
-    public void DeferColor(IDeferredLook look)
-    {
-        if (!ReferenceEquals(deferredColor, look)) SettleColor();
-        deferredColor = look;
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void SettleColor()
-    {
-        if (deferredColor is not null) ApplyDeferredColor();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ApplyDeferredColor()
-    {
-        var look = deferredColor!;
-        deferredColor = null;
-        look.Apply(this);
-    }
+    /// <summary>The colour changed, but <paramref name="source"/> sets it only when it is next read or written (see <see cref="UiRect.Defer"/>).</summary>
+    public void DeferColor(IDeferred<UiGraphic> source) => owedColor.Defer(this, source);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Cubeworks.Engine;
 
@@ -24,46 +23,29 @@ public sealed class UiRect : Component
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
-    private IDeferredLook? deferred;
+    private Deferred<UiRect> place;
 
     public Vector2 AnchoredPosition
     {
         get
         {
-            Settle();
+            place.Settle(this);
             return anchoredPosition;
         }
         set
         {
-            Settle();
+            place.Settle(this);
             anchoredPosition = value;
         }
     }
 
     /// <summary>
-    /// The place changed, but <paramref name="look"/> sets <see cref="AnchoredPosition"/> only when it is next read
-    /// or written, so a place that only drawing reads costs nothing where nothing draws. Deferring another look first
-    /// works out the one still owed.
+    /// The place changed, but <paramref name="source"/> sets <see cref="AnchoredPosition"/> only when it is next read
+    /// or written, so a place that only drawing reads costs nothing where nothing draws. Deferring another source
+    /// first works out the one still owed.
     /// </summary>
-    public void Defer(IDeferredLook look)
-    {
-        if (!ReferenceEquals(deferred, look)) Settle();
-        deferred = look;
-    }
+    public void Defer(IDeferred<UiRect> source) => place.Defer(this, source);
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Settle()
-    {
-        if (deferred is not null) ApplyDeferred();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void ApplyDeferred()
-    {
-        var look = deferred!;
-        deferred = null;
-        look.Apply(this);
-    }
     public Vector2 Size { get; set; } = new(100, 100);
 
     /// <summary>Fills the parent completely.</summary>

@@ -1,11 +1,15 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Cubeworks.Engine;
 using Nimbrel.FilteredLogger;
 
 namespace Nimbrel.Configuration;
 
-/// <summary>Loads the framework configuration (shipped text plus the cached remote patch) and applies patches.</summary>
+/// <summary>
+/// Loads the framework configuration (shipped text plus the cached remote patch) and applies patches. The loaded
+/// configuration, its storage and the load event belong to the world that runs (a <see cref="WorldLocal{T}"/> slot).
+/// </summary>
 public static class ConfigTools
 {
     public const string ConfigResourcePath = "Core/config.json";
@@ -14,25 +18,34 @@ public static class ConfigTools
     public const string PatchedConfigHashKey = "Core_PatchedConfigHash";
     public const string LastPatchIdKey = "Core_LastPatchId";
 
-    private static Config? lastLoadedConfig;
+    private static readonly WorldLocal<LoadedConfig> PerWorld = new(static _ => new LoadedConfig());
 
     /// <summary>Where the configuration is read from; without one the configuration is empty and no patch is cached.</summary>
-    public static ConfigStorage? Storage { get; set; }
+    public static ConfigStorage? Storage
+    {
+        get => PerWorld.ValueOrNull?.Storage;
+        set => PerWorld.Value.Storage = value;
+    }
 
     /// <summary>The shipped text's checksum equals the one recorded at build time.</summary>
-    public static bool IsConfigFileUnchanged { get; private set; }
+    public static bool IsConfigFileUnchanged => PerWorld.ValueOrNull?.IsConfigFileUnchanged ?? false;
 
     /// <summary>Raised after a (re)load with the new configuration and the one it replaces.</summary>
-    public static event Action<Config, Config?>? ConfigLoaded;
-
-    public static Config? LastLoadedConfig => lastLoadedConfig;
-
-    public static void Reset()
+    public static event Action<Config, Config?>? ConfigLoaded
     {
-        lastLoadedConfig = null;
-        IsConfigFileUnchanged = false;
-        Storage = null;
-        ConfigLoaded = null;
+        add => PerWorld.Value.ConfigLoaded += value;
+        remove => PerWorld.Value.ConfigLoaded -= value;
+    }
+
+    public static Config? LastLoadedConfig => PerWorld.ValueOrNull?.Last;
+
+    /// <summary>One world's configuration as last loaded, where it came from and who hears of a reload.</summary>
+    private sealed class LoadedConfig
+    {
+        public Config? Last;
+        public ConfigStorage? Storage;
+        public bool IsConfigFileUnchanged;
+        public Action<Config, Config?>? ConfigLoaded;
     }
 
     /// <summary>The framework configuration, loaded once (again with <paramref name="force"/>).</summary>
@@ -40,18 +53,22 @@ public static class ConfigTools
     {
         // The logger reads its settings from this configuration: let it load first, so both hold the same tree.
         if (!Log.IsCreated && !Log.IsCreating) Log.EnsureCreated();
-        if (lastLoadedConfig is not null && !force) return lastLoadedConfig;
+        var state = PerWorld.Value;
+        if (state.Last is not null && !force) return state.Last;
 
-        var config = ReadShippedConfig();
-        ApplyCachedPatch(config);
-        var previous = lastLoadedConfig;
-        lastLoadedConfig = config;
-        ConfigLoaded?.Invoke(config, previous);
+        var config = ReadShippedConfig(state);
+        ApplyCachedPatch(config, state.Storage);
+        var previous = state.Last;
+        state.Last = config;
+        state.ConfigLoaded?.Invoke(config, previous);
         return config;
     }
 
-    /// <summary>The checksum of the shipped configuration recorded at build time (32 lower-case hex digits).</summary>
-    public static string GetConfigHash() => Nimbrel.Data.Config.ConfigHash.HashValue;
+    /// <summary>
+    /// The checksum of the shipped configuration recorded at build time (32 lower-case hex digits), as the content
+    /// handed it over with the storage; empty when none was given.
+    /// </summary>
+    public static string GetConfigHash() => Storage?.PackagedConfigHash ?? "";
 
     public static bool ValidateHash(string text) => string.Equals(GetChecksum(text), GetConfigHash(), StringComparison.Ordinal);
 
@@ -84,16 +101,16 @@ public static class ConfigTools
         return result;
     }
 
-    private static Config ReadShippedConfig()
+    private static Config ReadShippedConfig(LoadedConfig state)
     {
-        var text = Storage?.Resources.LoadText(Path.ChangeExtension(ConfigResourcePath, null).Replace('\\', '/'));
+        var text = state.Storage?.Resources.LoadText(Path.ChangeExtension(ConfigResourcePath, null).Replace('\\', '/'));
         if (string.IsNullOrEmpty(text))
         {
             Log.Warning("Local config not found");
-            IsConfigFileUnchanged = false;
+            state.IsConfigFileUnchanged = false;
             return new Config();
         }
-        IsConfigFileUnchanged = ValidateHash(text);
+        state.IsConfigFileUnchanged = ValidateHash(text);
         try
         {
             return new Config(PropertyTreeJson.Parse(text));
@@ -106,9 +123,8 @@ public static class ConfigTools
         }
     }
 
-    private static void ApplyCachedPatch(Config config)
+    private static void ApplyCachedPatch(Config config, ConfigStorage? storage)
     {
-        var storage = Storage;
         if (storage is null || !storage.FileExists(PatchFileName)) return;
         if (storage.Preferences.GetString(PatchedConfigHashKey) != GetConfigHash())
         {

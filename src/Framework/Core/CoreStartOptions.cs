@@ -21,6 +21,12 @@ public sealed class CoreStartOptions
     /// <summary>The remote configuration stand-in: its source (none by default), credentials and failure switch.</summary>
     public CloudRemoteConfigSettings RemoteConfig { get; set; } = new() { Credentials = RemoteConfigCredentials.FromEnvironment() };
 
+    /// <summary>
+    /// The checksum the build recorded for the packaged configuration (MD5, 32 lower-case hex digits), handed over
+    /// by the content that packages it; empty when there is none, so no cached patch is ever taken as current.
+    /// </summary>
+    public string PackagedConfigHash { get; set; } = "";
+
     /// <summary>The engine console the framework writes to; null uses the world's log.</summary>
     public IEngineLog? EngineConsole { get; set; }
 

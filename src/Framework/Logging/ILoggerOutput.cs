@@ -43,7 +43,7 @@ public sealed class ConsoleOutput : ILoggerOutput
     }
 }
 
-/// <summary>The output classes a configuration can name, by full name and by former names.</summary>
+/// <summary>The output classes a configuration can name, by their full names; no other name is taken.</summary>
 public static class LoggerOutputTypes
 {
     public const string EngineOutputName = "Nimbrel.FilteredLogger.EngineOutput";
@@ -52,16 +52,12 @@ public static class LoggerOutputTypes
     private static readonly Dictionary<string, Func<ILoggerOutput>> Factories = new(StringComparer.Ordinal)
     {
         [EngineOutputName] = () => new EngineOutput(),
-        ["Nimbrel.FilteredLogger.UnityOutput"] = () => new EngineOutput(),
         [ConsoleOutputName] = () => new ConsoleOutput(),
     };
 
-    /// <summary>The canonical name for a configured name, or null when no output is known under it.</summary>
-    public static string? Canonical(string? name)
-    {
-        if (string.IsNullOrEmpty(name) || !Factories.TryGetValue(name, out var factory)) return null;
-        return factory() is ConsoleOutput ? ConsoleOutputName : EngineOutputName;
-    }
+    /// <summary>The configured name when an output is known under it, else null.</summary>
+    public static string? Canonical(string? name) =>
+        !string.IsNullOrEmpty(name) && Factories.ContainsKey(name) ? name : null;
 
     /// <summary>Creates the named output; an unknown name gives the engine console.</summary>
     public static ILoggerOutput Create(string? name) =>

@@ -1,70 +1,72 @@
+using Cubeworks.Engine;
+
 namespace Nimbrel.FilteredLogger;
 
 /// <summary>
-/// The framework's logging front. The logger behind it is created on first use; lines written while it is being
+/// The framework's logging front. Each world has its own logger and settings (a <see cref="WorldLocal{T}"/> slot);
+/// a line is written by the logger of the world that runs on the calling thread, and a line written where no world
+/// runs goes to the process's standard error when it is a warning or an error. The logger is created on first use; lines written while it is being
 /// created are held back and written as soon as it exists.
 /// </summary>
 public static class Log
 {
-    private static readonly object CreateGate = new();
-    private static Logger? logger;
-    private static bool creating;
-    private static List<(Severity Severity, uint Priority, object? Context, string Text, IReadOnlyList<string> Categories)>? heldBack;
-    private static LogSettings settings = new();
+    private static readonly WorldLocal<LogState> PerWorld = new(static _ => new LogState());
 
-    public static LogSettings Settings => settings;
+    public static LogSettings Settings => PerWorld.ValueOrNull?.Settings ?? new LogSettings();
 
-    public static bool IsCreated => Volatile.Read(ref logger) is not null;
+    public static bool IsCreated => PerWorld.PeekCurrent() is { } state && Volatile.Read(ref state.Logger) is not null;
 
     /// <summary>True on the thread that is creating the logger, while it does.</summary>
     public static bool IsCreating
     {
-        get { lock (CreateGate) return creating; }
-    }
-
-    /// <summary>Replaces the settings and drops the current logger; the next line creates a new one with them.</summary>
-    public static void Configure(LogSettings newSettings)
-    {
-        lock (CreateGate)
+        get
         {
-            settings = newSettings;
-            Volatile.Write(ref logger, null);
+            if (PerWorld.PeekCurrent() is not { } state) return false;
+            lock (state.CreateGate) return state.Creating;
         }
     }
 
-    /// <summary>Back to the defaults, for tests.</summary>
-    public static void Reset() => Configure(new LogSettings());
+    /// <summary>Replaces the settings of the world that runs and drops its logger; the next line creates a new one with them.</summary>
+    public static void Configure(LogSettings newSettings)
+    {
+        var state = PerWorld.Value;
+        lock (state.CreateGate)
+        {
+            state.Settings = newSettings;
+            Volatile.Write(ref state.Logger, null);
+        }
+    }
 
     /// <summary>Creates the logger now unless it exists or is being created.</summary>
     public static void EnsureCreated() => _ = Current;
 
-    public static Logger? Current
+    /// <summary>The logger of the world that runs; none where no world runs, or while it is being created.</summary>
+    public static Logger? Current => PerWorld.ValueOrNull is { } state ? CurrentOf(state) : null;
+
+    private static Logger? CurrentOf(LogState state)
     {
-        get
+        var existing = Volatile.Read(ref state.Logger);
+        if (existing is not null) return existing;
+        lock (state.CreateGate)
         {
-            var existing = Volatile.Read(ref logger);
-            if (existing is not null) return existing;
-            lock (CreateGate)
+            if (state.Logger is not null) return state.Logger;
+            if (state.Creating) return null;
+            state.Creating = true;
+            state.HeldBack = new();
+            var created = new Logger();
+            try
             {
-                if (logger is not null) return logger;
-                if (creating) return null;
-                creating = true;
-                heldBack = new();
-                var created = new Logger();
-                try
-                {
-                    created.AttachSuppliers(settings.Suppliers.Select(make => make()).ToList());
-                }
-                finally
-                {
-                    creating = false;
-                    Volatile.Write(ref logger, created);
-                }
-                var pending = heldBack;
-                heldBack = null;
-                foreach (var line in pending) WriteHeldBack(created, line.Severity, line.Priority, line.Context, line.Text, line.Categories);
-                return created;
+                created.AttachSuppliers(state.Settings.Suppliers.Select(make => make()).ToList());
             }
+            finally
+            {
+                state.Creating = false;
+                Volatile.Write(ref state.Logger, created);
+            }
+            var pending = state.HeldBack;
+            state.HeldBack = null;
+            foreach (var line in pending) WriteHeldBack(created, line.Severity, line.Priority, line.Context, line.Text, line.Categories);
+            return created;
         }
     }
 
@@ -112,21 +114,28 @@ public static class Log
 
     private static void Write(Severity severity, uint priority, object? context, in LogMessage message)
     {
-        var current = Current;
+        var state = PerWorld.ValueOrNull;
+        if (state is null)
+        {
+            // No world, no configured outputs: warnings and errors still reach someone.
+            if (severity is Severity.Warning or Severity.Error) Console.Error.WriteLine($"[{severity}] {message.Build()}");
+            return;
+        }
+        var current = CurrentOf(state);
         if (current is not null)
         {
             current.Write(severity, priority, context, message);
             return;
         }
-        lock (CreateGate)
+        lock (state.CreateGate)
         {
             // Only the creating thread gets here (others wait on the gate and then find the logger).
-            if (logger is not null)
+            if (state.Logger is not null)
             {
-                logger.Write(severity, priority, context, message);
+                state.Logger.Write(severity, priority, context, message);
                 return;
             }
-            heldBack?.Add((severity, priority, context, message.Build(), CallerCategory.OfCaller()));
+            state.HeldBack?.Add((severity, priority, context, message.Build(), CallerCategory.OfCaller()));
         }
     }
 
@@ -137,5 +146,15 @@ public static class Log
             if (!target.CanDisplayLog(entry.Config, priority, severity, categories)) continue;
             entry.Output.Log(text, priority, severity, context);
         }
+    }
+
+    /// <summary>One world's logger, its settings and the lines held back while it is created.</summary>
+    private sealed class LogState
+    {
+        public readonly object CreateGate = new();
+        public Logger? Logger;
+        public bool Creating;
+        public List<(Severity Severity, uint Priority, object? Context, string Text, IReadOnlyList<string> Categories)>? HeldBack;
+        public LogSettings Settings = new();
     }
 }

@@ -55,6 +55,12 @@ public sealed class Logger
 
     public void AddConfig(ILoggerOutputConfig config)
     {
+        if (LoggerOutputTypes.Canonical(config.OutputProviderType) is null)
+        {
+            Log.Warning($"Output config '{config.GetType().Name}' names no known output class ('{config.OutputProviderType}'); "
+                + $"use {LoggerOutputTypes.EngineOutputName} or {LoggerOutputTypes.ConsoleOutputName}. The config was not added.", 0);
+            return;
+        }
         string? duplicateWarning = null;
         var alreadyLoaded = false;
         lock (gate)

@@ -1,3 +1,4 @@
+using Cubeworks.Engine;
 using Cubeworks.Platform.RemoteConfig;
 using Nimbrel.FilteredLogger;
 using Nimbrel.Threading;
@@ -49,7 +50,7 @@ public sealed class AndroidSkybaseRemoteConfig : ISkybaseRemoteConfig
     public void Initialize()
     {
         if (remoteConfigJava is not null) return;
-        remoteConfigJava = new CloudRemoteConfig(settings, ThreadUtility.ExecuteOnMainThread);
+        remoteConfigJava = new CloudRemoteConfig(settings, ThreadUtility.Dispatcher.ExecuteOnMainThread);
         remoteConfigJava.SetListener(new AndroidSkybaseRemoteConfigNativeProxy(this));
         remoteConfigJava.Initialize(MinimumFetchInterval);
         recentlyInitialized = true;
@@ -114,29 +115,38 @@ public sealed class AndroidSkybaseRemoteConfigNativeProxy(AndroidSkybaseRemoteCo
     public void FetchFailed(string reason) => Handler.OnFetchFailed(reason);
 }
 
-/// <summary>Holds the single remote-configuration bridge and the platform settings it is made with.</summary>
+/// <summary>
+/// Holds the world's single remote-configuration bridge and the platform settings it is made with (a
+/// <see cref="WorldLocal{T}"/> slot: disposing the world deinitializes its bridge).
+/// </summary>
 public static class SkybaseRemoteConfigWrapper
 {
-    private static AndroidSkybaseRemoteConfig? instance;
+    private static readonly WorldLocal<Holder> PerWorld = new(static _ => new Holder());
 
     /// <summary>Source, credentials and failure switch of the platform service (set by start-up from the app's options).</summary>
-    public static CloudRemoteConfigSettings PlatformSettings { get; set; } = new();
+    public static CloudRemoteConfigSettings PlatformSettings
+    {
+        get => PerWorld.Value.PlatformSettings;
+        set => PerWorld.Value.PlatformSettings = value;
+    }
 
     public static ISkybaseRemoteConfig Instance
     {
         get
         {
-            if (instance is not null) return instance;
-            instance = new AndroidSkybaseRemoteConfig(PlatformSettings);
-            Log.Info($"Created: {instance.GetType()}");
-            return instance;
+            var holder = PerWorld.Value;
+            if (holder.Instance is not null) return holder.Instance;
+            holder.Instance = new AndroidSkybaseRemoteConfig(holder.PlatformSettings);
+            Log.Info($"Created: {holder.Instance.GetType()}");
+            return holder.Instance;
         }
     }
 
-    public static void Reset()
+    private sealed class Holder : IDisposable
     {
-        instance?.Deinitialize();
-        instance = null;
-        PlatformSettings = new CloudRemoteConfigSettings();
+        public ISkybaseRemoteConfig? Instance;
+        public CloudRemoteConfigSettings PlatformSettings = new();
+
+        public void Dispose() => Instance?.Deinitialize();
     }
 }

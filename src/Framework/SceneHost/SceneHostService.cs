@@ -28,9 +28,9 @@ public sealed class CoreSceneHost : Component
         return go.AddComponent<CoreSceneHost>();
     }
 
-    protected override void Awake() => ThreadUtility.InvokeAwaitingCallbacks();
+    protected override void Awake() => ThreadUtility.DispatcherOf(World).InvokeAwaitingCallbacks();
 
-    protected override void Update() => ThreadUtility.InvokeAwaitingCallbacks();
+    protected override void Update() => ThreadUtility.DispatcherOf(World).InvokeAwaitingCallbacks();
 }
 
 /// <summary>Publishes the framework's persistent scene host; creates it when start-up has not.</summary>

@@ -43,8 +43,12 @@ public sealed class AddsManager : MonoSingleton<AddsManager>
         onCloseEvent?.Invoke();
     }
 
+    /// <summary>A rewarded video was asked for, with its placement.</summary>
+    public event Action<string>? OnRewardedRequested;
+
     public void TryGetRewarded(string placement, Action? onRewardedSuccess, Action? onRewardedFail)
     {
+        OnRewardedRequested?.Invoke(placement);
         if (IsRewardedInactive)
         {
             onRewardedSuccess?.Invoke();

@@ -132,8 +132,8 @@ public sealed class WindowHost
 
     private static void DrawFrame(World world, SceneRenderer scene, OverlayRenderer overlay)
     {
-        Raylib.ClearBackground(ColorConversion.ToRaylib(world.Render.SkyBottom));
-        SceneRenderer.DrawSky(world.Render, world.Screen.Width, world.Screen.Height);
+        Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
+        scene.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
         scene.DrawWorld(world);
         overlay.Draw(world);
     }

@@ -22,8 +22,6 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
 {
     public LevelResult Run()
     {
-        SingletonRegistry.Reset();
-        Nimbrel.Core.Reset();
         var dir = Directory.CreateTempSubdirectory("cubeworks-sim-").FullName;
         try
         {
@@ -31,8 +29,6 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         }
         finally
         {
-            SingletonRegistry.Reset();
-            Nimbrel.Core.Reset();
             Directory.Delete(dir, recursive: true);
         }
     }
@@ -47,7 +43,8 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         newGame.Save();
 
         var log = new MemoryEngineLog();
-        var world = new World(new WorldOptions
+        // Each run's world holds its own game and framework state; disposing it forgets them.
+        using var world = new World(new WorldOptions
         {
             Scenes = CubeworksContent.BuildList(),
             Preferences = new FilePreferenceStore(prefsPath, log),
@@ -59,7 +56,7 @@ public sealed class LevelRun(int level, float frameTime, double maxSeconds, doub
         });
         world.AddSystem<IHaptics>(new RecordingHaptics(world));
         CubeworksContent.RegisterTextures(world.Textures);
-        Nimbrel.Core.Start(world, new Nimbrel.CoreStartOptions { StandardOutput = TextWriter.Null, EngineConsole = log });
+        Nimbrel.Core.Start(world, new Nimbrel.CoreStartOptions { StandardOutput = TextWriter.Null, EngineConsole = log, PackagedConfigHash = CubeworksContent.PackagedConfigHash });
         world.Scenes.LoadSingle(0);
 
         var host = new HeadlessHost(world, frameTime);

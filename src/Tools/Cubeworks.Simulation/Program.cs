@@ -1,44 +1,43 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Cubeworks.Simulation;
 
 // Plays the shipped levels headless at full speed with a simple strategy and writes how long each workspace and
 // level took, and the coins over time, as CSV files and a PNG chart.
-var output = "simulation";
-var levels = new List<int> { 1, 2, 3 };
-var maxMinutes = 240.0;
-var frameTime = 1f / 60f;
-var sampleEvery = 10.0;
-var seed = 1; // a fixed seed: two runs of the same content give the same figures
-for (var i = 0; i < args.Length; i++)
+var outOption = new Option<string>("--out") { HelpName = "DIR", Description = "where the CSV files and the chart go", DefaultValueFactory = _ => "simulation" };
+var levelsOption = new Option<List<int>>("--levels")
 {
-    string Next() => i + 1 < args.Length ? args[++i] : throw new FormatException($"{args[i]} needs a value");
-    try
-    {
-        switch (args[i])
-        {
-            case "--out": output = Next(); break;
-            case "--levels": levels = Next().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList(); break;
-            case "--max-minutes": maxMinutes = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-            case "--frame-time": frameTime = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-            case "--sample-seconds": sampleEvery = double.Parse(Next(), CultureInfo.InvariantCulture); break;
-            case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-            case "--help":
-                Console.WriteLine("cubeworks-simulation [--out DIR] [--levels 1,2,3] [--max-minutes 240] [--frame-time 0.0166667] [--sample-seconds 10] [--seed 1]");
-                return 0;
-            default: throw new FormatException($"unknown option '{args[i]}'");
-        }
-    }
-    catch (FormatException e)
-    {
-        Console.Error.WriteLine($"cubeworks-simulation: {e.Message}");
-        return 2;
-    }
-}
-if (levels.Count == 0 || levels.Any(l => l < 1) || maxMinutes <= 0 || frameTime <= 0 || sampleEvery <= 0)
+    HelpName = "LIST",
+    Description = "the levels to play, comma-separated, each from a new game",
+    DefaultValueFactory = _ => new List<int> { 1, 2, 3 },
+    CustomParser = ParseLevels,
+};
+var maxMinutesOption = Positive(new Option<double>("--max-minutes") { HelpName = "MINUTES", Description = "minutes of play after which a level is given up", DefaultValueFactory = _ => 240.0 });
+var frameTimeOption = Positive(new Option<float>("--frame-time") { HelpName = "SECONDS", Description = "seconds of play per frame", DefaultValueFactory = _ => 1f / 60f });
+var sampleOption = Positive(new Option<double>("--sample-seconds") { HelpName = "SECONDS", Description = "seconds of play between two rows of coins.csv", DefaultValueFactory = _ => 10.0 });
+// A fixed seed: two runs of the same content give the same figures.
+var seedOption = new Option<int>("--seed") { HelpName = "N", Description = "the world's random seed", DefaultValueFactory = _ => 1 };
+
+var command = new RootCommand("Plays the shipped levels headless at full speed and writes workspaces.csv, levels.csv, coins.csv and coins.png.")
 {
-    Console.Error.WriteLine("cubeworks-simulation: levels from 1, and positive times");
+    outOption, levelsOption, maxMinutesOption, frameTimeOption, sampleOption, seedOption,
+};
+foreach (var version in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(version);
+var parsed = command.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    Console.Error.WriteLine($"cubeworks-simulation: {parsed.Errors[0].Message.ReplaceLineEndings(" ").Trim()}");
     return 2;
 }
+if (parsed.Action is not null) return parsed.Invoke(); // --help, completions
+
+var output = parsed.GetValue(outOption)!;
+var levels = parsed.GetValue(levelsOption)!;
+var maxMinutes = parsed.GetValue(maxMinutesOption);
+var frameTime = parsed.GetValue(frameTimeOption);
+var sampleEvery = parsed.GetValue(sampleOption);
+var seed = parsed.GetValue(seedOption);
 
 var results = new List<LevelResult>();
 foreach (var level in levels)
@@ -52,3 +51,24 @@ SimulationReport.WriteCsv(output, results);
 CoinsPlot.Draw(results).Save(Path.Combine(output, CoinsPlot.FileName));
 Console.WriteLine($"wrote {Path.Combine(output, SimulationReport.WorkspacesFile)}, {SimulationReport.LevelsFile}, {SimulationReport.CoinsFile} and {CoinsPlot.FileName}");
 return results.Any(r => r.Errors > 0) ? 1 : 0;
+
+static List<int> ParseLevels(ArgumentResult result)
+{
+    var levels = new List<int>();
+    foreach (var part in result.Tokens.SelectMany(t => t.Value.Split(',')))
+    {
+        if (int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1) levels.Add(level);
+        else result.AddError($"--levels takes level numbers from 1, comma-separated, not '{part}'");
+    }
+    if (levels.Count == 0 && !result.Errors.Any()) result.AddError("--levels needs at least one level");
+    return levels;
+}
+
+static Option<T> Positive<T>(Option<T> option) where T : System.Numerics.INumber<T>
+{
+    option.Validators.Add(result =>
+    {
+        if (result.GetValueOrDefault<T>() <= T.Zero) result.AddError($"{option.Name} takes a positive number");
+    });
+    return option;
+}

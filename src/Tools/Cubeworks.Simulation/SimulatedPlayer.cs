@@ -7,14 +7,17 @@ namespace Cubeworks.Simulation;
 /// A simple player: every few tenths of a second it claims what the claim card offers, opens the locked workspace
 /// on screen when the wallet holds its price, merges when a merge is on offer and affordable, buys a machine when
 /// a slot is free and affordable, buys an income level when affordable, sells when a truck has had time to fill,
-/// and taps the play area now and then. Once the building is finished it saves for the next workspace: it only
+/// and taps the play area as a player does, in bursts: <see cref="TapsPerSecond"/> taps a second for
+/// <see cref="TapBurstSeconds"/> seconds every <see cref="TapBurstEvery"/> seconds. Once the building is finished it saves for the next workspace: it only
 /// buys what costs less than <see cref="SavingShare"/> of the money still missing. Every purchase goes through the
 /// real buttons' click path.
 /// </summary>
 public sealed class SimulatedPlayer
 {
     public const float ThinkInterval = 0.25f;
-    public const float TapInterval = 3f;
+    public const float TapsPerSecond = 5f;
+    public const float TapBurstSeconds = 4f;
+    public const float TapBurstEvery = 20f;
     public const float SellInterval = 12f;
 
     /// <summary>While saving for the next workspace, the largest purchase as a share of the money still missing.</summary>
@@ -60,8 +63,11 @@ public sealed class SimulatedPlayer
     {
         if (time >= nextTap)
         {
-            nextTap = time + TapInterval;
-            Tap();
+            var intoBurst = time % TapBurstEvery;
+            nextTap = intoBurst < TapBurstSeconds
+                ? time + 1f / TapsPerSecond
+                : time - intoBurst + TapBurstEvery;
+            if (intoBurst < TapBurstSeconds) Tap();
         }
         if (time < nextThink) return;
         nextThink = time + ThinkInterval;

@@ -45,7 +45,7 @@ public class DeferredPoseTests
 
     private static (Transform Parent, Transform Child) Build()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var parent = world.CreateObject("P").Transform;
         parent.LocalScale = new Vector3(2f);
         var child = parent.CreateChild("C").Transform;
@@ -69,7 +69,7 @@ public class DeferredPoseTests
         return t.LocalToWorld;
     }
 
-    private sealed class TurnAndMove(Quaternion rotation, Vector3 position) : IDeferredPose
+    private sealed class TurnAndMove(Quaternion rotation, Vector3 position) : IDeferred<Transform>
     {
         public int Applied { get; private set; }
 

@@ -5,7 +5,7 @@ public class FrameTimeTests
     [Fact]
     public void Scaled_time_follows_the_time_scale_real_time_does_not_and_long_frames_are_capped()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         world.Time.TimeScale = 2f;
         world.Steps(60);
         Assert.Equal(2f, world.Time.Time, 3);
@@ -20,7 +20,7 @@ public class FrameTimeTests
     public void Physics_steps_run_from_scaled_time_in_fixed_slices()
     {
         var steps = 0;
-        var world = TestWorlds.WithScene(s => s.CreateObject("F").AddComponent<FixedCounter>(c => c.Tick = () => steps++));
+        using var world = TestWorlds.WithScene(s => s.CreateObject("F").AddComponent<FixedCounter>(c => c.Tick = () => steps++));
         world.Steps(60); // one second at 0.02 s a step
         Assert.InRange(steps, 49, 50);
         world.Time.TimeScale = 0;

@@ -6,7 +6,7 @@ public class LifecycleTests
     public void A_loaded_scene_runs_every_creation_step_before_any_start_and_starts_before_updates()
     {
         var log = new List<string>();
-        var world = TestWorlds.WithScene(s =>
+        using var world = TestWorlds.WithScene(s =>
         {
             var a = s.CreateObject("A");
             a.AddComponent<Journal>(j => { j.Log = log; j.Tag = "a"; });
@@ -24,7 +24,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         GameObject parent = null!;
-        var world = TestWorlds.WithScene(s =>
+        using var world = TestWorlds.WithScene(s =>
         {
             parent = s.CreateObject("P");
             parent.Transform.CreateChild("C").AddComponent<Journal>(j => { j.Log = log; j.Tag = "c"; });
@@ -40,11 +40,57 @@ public class LifecycleTests
         Assert.Equal(new[] { "c.OnDisable", "c.OnEnable", "c.Update" }, log);
     }
 
+    /// <summary>What happens to a component between its enable and the start pass, and what it runs then.</summary>
+    public static TheoryData<string, string[]> BeforeTheStartPass => new()
+    {
+        { "nothing", ["x.Start", "x.Update"] },
+        { "disabled", [] },
+        { "disabled and enabled", ["x.Start", "x.Update"] },
+        { "disabled, a frame passes, enabled", ["x.Start", "x.Update"] },
+        { "destroyed", [] },
+        { "disabled and destroyed", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeforeTheStartPass))]
+    public void A_component_starts_once_and_only_while_it_runs_at_the_start_pass(string before, string[] after)
+    {
+        var log = new List<string>();
+        var world = TestWorlds.WithScene(_ => { });
+        world.Steps(1);
+        var journal = world.CreateObject("X").AddComponent<Journal>(j => { j.Log = log; j.Tag = "x"; });
+        switch (before)
+        {
+            case "disabled": journal.Enabled = false; break;
+            case "disabled and enabled":
+                journal.Enabled = false;
+                journal.Enabled = true;
+                break;
+            case "disabled, a frame passes, enabled":
+                journal.Enabled = false;
+                world.Steps(1);
+                journal.Enabled = true;
+                break;
+            case "destroyed": world.Destroy(journal); break;
+            case "disabled and destroyed":
+                journal.Enabled = false;
+                world.Destroy(journal);
+                break;
+        }
+        log.RemoveAll(e => e is "x.Awake" or "x.OnEnable" or "x.OnDisable" or "x.OnDestroy");
+
+        world.Steps(1);
+        world.Steps(1);
+
+        Assert.Equal(after.Concat(after.Length > 0 ? ["x.Update"] : []), log);
+        Assert.Equal(before.Contains("destroyed"), journal.IsDestroyed);
+    }
+
     [Fact]
     public void An_object_created_inactive_wakes_only_when_activated()
     {
         var log = new List<string>();
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var go = world.CreateObject("Late");
         go.SetActive(false);
         go.AddComponent<Journal>(j => { j.Log = log; j.Tag = "x"; });
@@ -61,7 +107,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         GameObject parent = null!;
-        var world = TestWorlds.WithScene(s =>
+        using var world = TestWorlds.WithScene(s =>
         {
             parent = s.CreateObject("P");
             parent.AddComponent<Journal>(j => { j.Log = log; j.Tag = "p"; });
@@ -84,7 +130,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         var added = false;
-        var world = TestWorlds.WithScene(s => s.CreateObject("Spawner").AddComponent<Journal>(j =>
+        using var world = TestWorlds.WithScene(s => s.CreateObject("Spawner").AddComponent<Journal>(j =>
         {
             j.OnUpdate = self =>
             {
@@ -103,7 +149,7 @@ public class LifecycleTests
     public void Persistent_objects_survive_unloading_their_scene()
     {
         GameObject keeper = null!;
-        var world = TestWorlds.Create(
+        using var world = TestWorlds.Create(
             new SceneBuilder("Main", s => keeper = s.CreateObject("Keeper")),
             new SceneBuilder("Other", _ => { }));
         world.Scenes.LoadSingle(0);

@@ -33,7 +33,7 @@ public class PoolTests
     [MemberData(nameof(SubtreeChanges))]
     public void A_return_reaches_every_listener_in_the_subtree_as_it_is_then(string change, int carriedReturns, int addedReturns)
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var model = world.Pool.Spawn(Model, Vector3.Zero);
         var part = model.Transform.GetChild(0);
         var crate = world.Pool.Spawn(Crate, Vector3.Zero);
@@ -75,7 +75,7 @@ public class PoolTests
     [Fact]
     public void A_returned_instance_is_reused_at_the_new_place_under_the_new_parent_with_callbacks()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var parent = world.CreateObject("Parent").Transform;
 
         var first = world.Pool.Spawn(Crate, new Vector3(1, 2, 3), parent);
@@ -94,7 +94,7 @@ public class PoolTests
     [Fact]
     public void A_second_return_of_the_same_instance_is_ignored()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var crate = world.Pool.Spawn(Crate, Vector3.Zero);
         world.Pool.Despawn(crate);
         world.Pool.Despawn(crate);
@@ -109,7 +109,7 @@ public class PoolTests
     [Fact]
     public void A_delayed_return_waits_scaled_time_and_is_cancelled_by_a_respawn()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var crate = world.Pool.Spawn(Crate, Vector3.Zero);
         world.Pool.Despawn(crate, 0.5f);
         world.Steps(20);
@@ -128,7 +128,7 @@ public class PoolTests
     [Fact]
     public void Instances_destroyed_with_their_scene_are_not_handed_out_again()
     {
-        var world = TestWorlds.Create(new SceneBuilder("A", _ => { }), new SceneBuilder("B", _ => { }));
+        using var world = TestWorlds.Create(new SceneBuilder("A", _ => { }), new SceneBuilder("B", _ => { }));
         world.Scenes.LoadSingle(0);
         var crate = world.Pool.Spawn(Crate, Vector3.Zero);
         world.Scenes.LoadSingle(1);
@@ -143,7 +143,7 @@ public class PoolTests
     [Fact]
     public void Destroying_a_templates_parked_instances_leaves_the_ones_in_use()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var parked = world.Pool.Spawn(Crate, Vector3.Zero);
         var inUse = world.Pool.Spawn(Crate, Vector3.Zero);
         world.Pool.Despawn(parked);

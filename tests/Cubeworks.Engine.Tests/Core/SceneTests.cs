@@ -6,7 +6,7 @@ public class SceneTests
     public void Additive_loads_complete_over_frames_and_unloads_destroy_the_scene_objects()
     {
         GameObject levelObject = null!;
-        var world = TestWorlds.Create(
+        using var world = TestWorlds.Create(
             new SceneBuilder("Main", _ => { }),
             new SceneBuilder("Level", s => levelObject = s.CreateObject("Thing")));
         world.Scenes.LoadSingle(0);
@@ -31,7 +31,7 @@ public class SceneTests
     [Fact]
     public void The_build_list_counts_scenes_and_rejects_unknown_indices()
     {
-        var world = TestWorlds.Create(new SceneBuilder("Main", _ => { }), new SceneBuilder("L1", _ => { }));
+        using var world = TestWorlds.Create(new SceneBuilder("Main", _ => { }), new SceneBuilder("L1", _ => { }));
         Assert.Equal(2, world.Scenes.SceneCountInBuild);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.LoadAdditiveAsync(2));
     }
@@ -39,7 +39,7 @@ public class SceneTests
     [Fact]
     public void A_subtree_is_in_its_roots_scene_through_moves_and_unloads_with_it()
     {
-        var world = TestWorlds.Create(new SceneBuilder("Main", _ => { }), new SceneBuilder("Level", _ => { }));
+        using var world = TestWorlds.Create(new SceneBuilder("Main", _ => { }), new SceneBuilder("Level", _ => { }));
         world.Scenes.LoadSingle(0);
         var level = world.Scenes.LoadAdditiveAsync(1);
         world.Steps(SceneManager.OperationFrames);

@@ -1,17 +1,17 @@
+using Cubeworks.Testing;
+
 namespace Cubeworks.Engine.Tests;
 
-/// <summary>Worlds for tests: strict (component exceptions fail the test), in memory, stepped at 60 frames per second.</summary>
+/// <summary>
+/// Bare worlds for engine tests, made by <see cref="TestWorld"/> (strict, in memory, seeded) and stepped at 60 frames
+/// per second; disposing the world releases everything the test world set up.
+/// </summary>
 internal static class TestWorlds
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestWorld.Frame;
 
-    public static World Create(params ISceneBuilder[] scenes) => new(new WorldOptions
-    {
-        Scenes = scenes.Length > 0 ? scenes : new ISceneBuilder[] { new SceneBuilder("Empty", _ => { }) },
-        ThrowComponentExceptions = true,
-        Log = new MemoryEngineLog(),
-        RandomSeed = 1,
-    });
+    public static World Create(params ISceneBuilder[] scenes) =>
+        new TestWorld(new TestWorldOptions { Scenes = scenes, LoadFirstScene = false }).World;
 
     public static World WithScene(Action<Scene> build)
     {

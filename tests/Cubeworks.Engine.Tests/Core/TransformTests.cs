@@ -19,7 +19,7 @@ public class TransformTests
     public void A_roots_world_matrix_is_exactly_the_product_of_its_scale_rotation_and_translation(
         float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var t = world.CreateObject("T").Transform;
         t.LocalPosition = new Vector3(px, py, pz);
         t.LocalEulerAngles = new Vector3(ex, ey, ez);
@@ -36,7 +36,7 @@ public class TransformTests
     [Fact]
     public void World_values_follow_the_parent_chain_and_setting_world_values_solves_for_local_ones()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var parent = world.CreateObject("P");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
@@ -55,7 +55,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_when_asked_and_refuses_cycles()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var a = world.CreateObject("A").Transform;
         a.LocalPosition = new Vector3(5, 0, 0);
         var b = world.CreateObject("B").Transform;
@@ -70,7 +70,7 @@ public class TransformTests
     [Fact]
     public void A_world_move_of_a_transform_whose_world_is_known_carries_its_children_and_inverse_along()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var root = world.CreateObject("Root").Transform;
         root.LocalEulerAngles = new Vector3(0, 90, 0);
         root.LocalScale = new Vector3(2, 2, 2);
@@ -97,7 +97,7 @@ public class TransformTests
     [Fact]
     public void Every_change_below_a_moved_ancestor_moves_the_versions_the_colliders_compare()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var a = world.CreateObject("A").Transform;
         var b = a.CreateChild("B").Transform;
         var c = b.CreateChild("C").Transform;
@@ -116,7 +116,7 @@ public class TransformTests
     [Fact]
     public void A_child_read_between_two_moves_of_its_parent_follows_the_second_one_too()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var parent = world.CreateObject("Parent").Transform;
         var read = parent.CreateChild("Read").Transform;
         var unread = parent.CreateChild("Unread").Transform;
@@ -154,7 +154,7 @@ public class TransformTests
     [MemberData(nameof(ReadChildHistories))]
     public void A_child_follows_every_later_move_of_its_parent_whatever_it_went_through_since_it_was_read(string history)
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var parent = world.CreateObject("Parent").Transform;
         var other = world.CreateObject("Other").Transform;
         other.Position = new Vector3(0, 0, 10);

@@ -5,7 +5,7 @@ public class WorldSystemTests
     [Fact]
     public void A_system_added_while_the_systems_run_joins_them_without_upsetting_the_frame()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var late = new Spawning(world);
         world.AddSystem(late);
 

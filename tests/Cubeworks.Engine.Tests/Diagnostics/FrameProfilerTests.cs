@@ -8,7 +8,7 @@ public class FrameProfilerTests
     [Fact]
     public void A_profiled_world_charges_its_frames_to_their_phases_and_an_unprofiled_one_to_nothing()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         t.Body("Box", new Vector3(0, 3, 0));
         var profiler = new FrameProfiler();
@@ -30,7 +30,7 @@ public class FrameProfilerTests
     [Fact]
     public void Tracking_components_adds_up_each_type_s_steps()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         world.CreateObject("A").AddComponent<Ticker>();
         world.CreateObject("B").AddComponent<Ticker>();
         world.Steps(2);

@@ -8,7 +8,7 @@ public class PathComponentTests
     [Fact]
     public void A_path_component_builds_its_curve_through_its_children_in_world_space()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var holder = w.NewObject("Route");
         holder.Position = new Vector3(100, 0, 0);
         foreach (var local in new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 5), new Vector3(5, 0, 5) })
@@ -25,7 +25,7 @@ public class PathComponentTests
     [Fact]
     public void Points_given_to_a_path_component_replace_its_curve()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var component = w.NewObject("Truck").GameObject.AddComponent<PathComponent>();
         Assert.Null(component.Path);
 

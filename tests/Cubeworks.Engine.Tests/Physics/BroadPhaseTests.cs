@@ -15,7 +15,7 @@ public class BroadPhaseTests
     [InlineData(123, 61, 6f)]
     public void Every_overlap_an_overlap_query_finds_is_entered_and_nothing_else(int triggers, int solids, float spread)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Physics.Gravity = Vector3.Zero;
         var random = new Random(triggers * 1000 + solids);
         float Coordinate() => ((float)random.NextDouble() * 2f - 1f) * spread;
@@ -54,7 +54,7 @@ public class BroadPhaseTests
     [InlineData("back elsewhere", "trigger enter Static")]
     public void A_static_collider_that_changes_is_swept_as_it_is_now(string change, string heard)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Physics.Gravity = Vector3.Zero;
         var probeAt = change is "made a trigger" or "given a body" ? new Vector3(0.5f, 0, 0) : new Vector3(4f, 0, 0);
         var solidProbe = change is "made a trigger" or "given a body";
@@ -120,7 +120,7 @@ public class BroadPhaseTests
     {
         foreach (var firstAt in new[] { 0f, 0.5f })
         {
-            var t = new PhysicsTestWorld();
+            using var t = new PhysicsTestWorld();
             t.Physics.Gravity = Vector3.Zero;
             Place(t, "First", first, new Vector3(firstAt, 0, 0));
             Place(t, "Second", second, new Vector3(0.5f - firstAt, 0, 0));
@@ -135,7 +135,7 @@ public class BroadPhaseTests
     [Fact]
     public void Two_colliders_of_one_body_are_never_a_candidate_pair()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Physics.Gravity = Vector3.Zero;
         var body = t.Body("Body", Vector3.Zero);
         var child = t.World.CreateObject("Child");
@@ -152,7 +152,7 @@ public class BroadPhaseTests
     [Fact]
     public void A_changed_contact_offset_reaches_the_static_colliders_kept_from_before()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Physics.Gravity = Vector3.Zero;
         t.StaticBox("Static", Vector3.Zero, Vector3.One);
         t.Body("Body", new Vector3(1.05f, 0, 0));

@@ -7,7 +7,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void A_body_falling_through_a_trigger_enters_and_leaves_it_on_both_sides_and_still_lands()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var zone = t.StaticBox("Zone", new Vector3(0, 2, 0), new Vector3(3, 1, 3), trigger: true);
         var box = t.Body("Box", new Vector3(0, 5, 0));
@@ -28,7 +28,7 @@ public class ContactAndTriggerTests
     [InlineData(false, 2.2f, false)]
     public void A_small_box_in_a_turned_trigger_is_found_whichever_came_first(bool zoneFirst, float alongZone, bool inside)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         BoxCollider? zone = null;
         if (zoneFirst) zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true, yawDegrees: 30f);
         var chip = t.Body("Chip", new Vector3(0, -10, 0), new Vector3(0.2f), kinematic: true);
@@ -47,7 +47,7 @@ public class ContactAndTriggerTests
     [InlineData(false)]
     public void A_moving_kinematic_trigger_enters_resting_bodies_and_static_colliders(bool byMovePosition)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor(top: -1f);
         var crate = t.StaticBox("Crate", new Vector3(3, 0, 0), Vector3.One);
         var box = t.Body("Box", new Vector3(6, -0.5f, 0));
@@ -79,7 +79,7 @@ public class ContactAndTriggerTests
     [InlineData("size")]
     public void A_static_trigger_left_alone_for_a_while_is_met_where_it_is_after_it_changes(string change)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var holder = t.World.CreateObject("Holder");
         var zone = t.StaticBox("Zone", Vector3.Zero, Vector3.One, trigger: true);
         zone.Transform.SetParent(holder.Transform);
@@ -103,7 +103,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void Two_static_colliders_never_report_each_other()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var floor = t.Floor();
         var zone = t.StaticBox("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
         var floorLog = PhysicsTestWorld.Record(floor);
@@ -122,7 +122,7 @@ public class ContactAndTriggerTests
     [InlineData(0.2f, "B1 B6 B5 B4 B3 B2")]
     public void The_pairs_left_when_a_collider_leaves_end_in_the_order_its_leaving_put_them_in(float leaverOffset, string exits)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var zone = t.StaticBox("Zone", new Vector3(2.5f, 1, 0), new Vector3(8, 2, 2), trigger: true);
         var leaver = t.StaticBox("Leaver", new Vector3(2.5f + leaverOffset, 1, 0), new Vector3(8, 2, 2), trigger: true);
         var bodies = Enumerable.Range(1, 6).Select(i => t.Body("B" + i, new Vector3(i - 1, 1, 0), kinematic: true)).ToList();
@@ -142,7 +142,7 @@ public class ContactAndTriggerTests
     [InlineData("zone collider")]
     public void Leaving_a_trigger_by_deactivation_is_silent_and_coming_back_inside_enters_again(string leaving)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
         var box = t.Body("Box", new Vector3(0, 0.5f, 0));
@@ -174,7 +174,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void A_contact_ends_once_when_the_body_slides_off_and_the_next_surface_begins_its_own()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor(top: -3f);
         var ledge = t.StaticBox("Ledge", new Vector3(0, -0.5f, 0), new Vector3(3, 1, 3), friction: 0f);
         var box = t.Body("Box", new Vector3(0, 0.5f, 0));
@@ -193,7 +193,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void A_body_made_kinematic_stops_counting_against_static_solids_and_counts_again_when_dynamic()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var box = t.Body("Box", new Vector3(0, 0.5f, 0));
         var boxLog = PhysicsTestWorld.Record(box);
@@ -213,7 +213,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void Events_of_a_collider_on_a_child_also_reach_the_object_of_its_body()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var parent = t.World.CreateObject("Cart");
         parent.Transform.Position = new Vector3(0, 2, 0);
@@ -234,7 +234,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void A_listener_may_deactivate_objects_while_events_are_delivered()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 2), trigger: true);
         zone.GameObject.AddComponent<Deactivator>();
@@ -253,7 +253,7 @@ public class ContactAndTriggerTests
     [Fact]
     public void A_failing_listener_is_logged_and_the_other_side_still_hears_the_event()
     {
-        var t = new PhysicsTestWorld(strict: false);
+        using var t = new PhysicsTestWorld(strict: false);
         var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
         zone.GameObject.AddComponent<Thrower>();
         var zoneLog = PhysicsTestWorld.Record(zone);

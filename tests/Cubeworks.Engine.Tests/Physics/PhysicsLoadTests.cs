@@ -7,7 +7,7 @@ public class PhysicsLoadTests
     [Fact]
     public void Hundreds_of_resting_bodies_stay_put_and_a_steady_step_allocates_nothing()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor(width: 100f);
         t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(20, 2, 20), trigger: true);
         var bodies = new List<Rigidbody>();

@@ -20,7 +20,7 @@ public class PhysicsQueryTests
     [InlineData(true)]
     public void A_held_body_that_detects_nothing_is_seen_where_it_is_and_holds_things_again_once_it_detects(bool byParent)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var holder = t.World.CreateObject("Holder");
         var held = t.Body("Held", new Vector3(0, 0, 0), new Vector3(2, 1, 2), kinematic: true);
         held.DetectCollisions = false;
@@ -69,7 +69,7 @@ public class PhysicsQueryTests
     [Fact]
     public void A_ray_from_the_camera_through_the_screen_centre_hits_what_the_camera_looks_at()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Machine", new Vector3(0, 0, 0), new Vector3(2, 2, 2), layer: 5);
         var cameraObject = t.World.CreateObject("Camera");
         cameraObject.Transform.Position = new Vector3(0, 10, -10);
@@ -85,7 +85,7 @@ public class PhysicsQueryTests
     [Fact]
     public void A_ray_starting_inside_a_collider_does_not_hit_it()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Shell", Vector3.Zero, new Vector3(4, 4, 4));
         t.StaticBox("Beyond", new Vector3(0, 0, 6), Vector3.One);
 
@@ -100,7 +100,7 @@ public class PhysicsQueryTests
     [InlineData(0f, 0.6f, 0f, false)]
     public void Overlap_follows_a_box_turned_about_the_vertical_axis(float x, float y, float z, bool expected)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Turned", Vector3.Zero, Vector3.One, yawDegrees: 45f);
         var results = new List<Collider>();
 
@@ -121,7 +121,7 @@ public class PhysicsQueryTests
     [InlineData(0.001f, 0f, 0f, 1.51f, false)]
     public void Boxes_lined_up_with_the_world_axes_overlap_where_their_turned_outlines_meet(float queryYaw, float x, float y, float z, bool expected)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Quarter", Vector3.Zero, new Vector3(2, 1, 4), yawDegrees: 90f);
         var results = new List<Collider>();
 
@@ -137,7 +137,7 @@ public class PhysicsQueryTests
     [InlineData(45f, new string[0])]
     public void A_turned_query_box_finds_what_lies_along_it(float yaw, string[] expected)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Origin", new Vector3(0, 0, 0), Vector3.One);
         t.StaticBox("Corner", new Vector3(3, 0, 3), Vector3.One);
         t.StaticBox("Hidden", new Vector3(3, 0, 3), Vector3.One, layer: 7);
@@ -153,7 +153,7 @@ public class PhysicsQueryTests
     [Fact]
     public void Overlap_can_include_triggers_and_sees_bodies_moved_since_the_last_step()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Ghost", Vector3.Zero, Vector3.One, trigger: true);
         var mover = t.Body("Mover", new Vector3(10, 0, 0), kinematic: true);
         t.Run(0.1f);

@@ -1,27 +1,25 @@
 using System.Numerics;
+using Cubeworks.Engine;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Engine.Tests.Physics;
 
 /// <summary>A world with one empty live scene and helpers to place boxes in it.</summary>
-internal sealed class PhysicsTestWorld
+internal sealed class PhysicsTestWorld : IDisposable
 {
     /// <summary>One frame per physics step, so frame counts and step counts agree.</summary>
     public const float StepFrame = 0.02f;
 
     public PhysicsTestWorld(bool strict = true)
     {
-        World = new World(new WorldOptions
-        {
-            Scenes = new[] { new SceneBuilder("Main", _ => { }) },
-            ThrowComponentExceptions = strict,
-            RandomSeed = 1,
-            Log = Log,
-        });
-        World.Scenes.LoadSingle(0);
+        Test = new TestWorld(new TestWorldOptions { Scenes = new[] { new SceneBuilder("Main", _ => { }) }, Strict = strict, FrameTime = StepFrame });
     }
 
-    public World World { get; }
-    public MemoryEngineLog Log { get; } = new();
+    public TestWorld Test { get; }
+    public World World => Test.World;
+    public MemoryEngineLog Log => Test.MemoryLog;
+
+    public void Dispose() => Test.Dispose();
     public PhysicsWorld Physics => World.Physics;
 
     public BoxCollider StaticBox(string name, Vector3 position, Vector3 size, float friction = Collider.DefaultFriction,

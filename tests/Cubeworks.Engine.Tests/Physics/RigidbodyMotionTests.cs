@@ -7,7 +7,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_falling_box_comes_to_rest_on_a_static_floor_with_one_persisting_contact()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var floor = t.Floor();
         var box = t.Body("Box", new Vector3(0, 3, 0));
         var boxLog = PhysicsTestWorld.Record(box);
@@ -36,7 +36,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_resting_body_turned_between_steps_is_measured_in_its_new_pose()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var box = t.Body("Box", new Vector3(0, 0.5f, 0));
         t.Run(0.5f);
@@ -50,7 +50,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_collider_belongs_to_the_nearest_body_above_it_and_turns_static_when_that_body_goes()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var cart = t.World.CreateObject("Cart");
         cart.Transform.Position = new Vector3(0, 3, 0);
@@ -73,7 +73,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_collider_moved_under_another_parent_belongs_to_the_body_it_now_sits_below()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var wall = t.StaticBox("Wall", new Vector3(5, 3, 0), Vector3.One);
         var cart = t.World.CreateObject("Cart");
@@ -95,7 +95,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_body_whose_velocity_is_set_every_frame_rides_a_friction_free_belt_at_that_velocity()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var belt = t.StaticBox("Belt", new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 2), friction: 0f);
         var driver = belt.GameObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(2, 0, 0));
         var box = t.Body("Box", new Vector3(-10, 1, 0), friction: 1f);
@@ -117,7 +117,7 @@ public class RigidbodyMotionTests
     [InlineData(0.6f)]
     public void Friction_stops_a_body_sliding_on_a_surface_after_the_expected_distance(float friction)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor(friction: friction);
         var box = t.Body("Box", new Vector3(0, 0.5f, 0), friction: 1f);
         t.Run(0.2f);
@@ -133,7 +133,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void Without_friction_a_sliding_body_keeps_its_speed()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor(friction: 0f);
         var box = t.Body("Box", new Vector3(0, 0.5f, 0));
         t.Run(0.2f);
@@ -148,7 +148,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_body_crosses_the_seam_between_two_flush_belts_without_snagging()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var first = t.StaticBox("First", new Vector3(-5, -0.25f, 0), new Vector3(10, 0.5f, 2), friction: 0f);
         var second = t.StaticBox("Second", new Vector3(5, -0.25f, 0), new Vector3(10, 0.5f, 2), friction: 0f);
         first.GameObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(0.5f, 0, 0));
@@ -164,7 +164,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void Drag_slows_a_body_without_gravity()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         var body = t.Body("Drifter", Vector3.Zero);
         body.UseGravity = false;
         body.Drag = 1f;
@@ -179,7 +179,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_body_falling_on_another_body_ends_up_stacked_on_it()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor();
         var lower = t.Body("Lower", new Vector3(0, 0.5f, 0));
         var upper = t.Body("Upper", new Vector3(0.2f, 3f, 0));
@@ -196,7 +196,7 @@ public class RigidbodyMotionTests
     [InlineData(45f)]
     public void A_box_rests_on_a_platform_turned_about_the_vertical_axis(float yaw)
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.StaticBox("Platform", new Vector3(0, 1, 0), new Vector3(4, 1, 1), yawDegrees: yaw);
         t.Floor();
         var box = t.Body("Box", new Vector3(0, 4, 0), size: new Vector3(0.5f, 0.5f, 0.5f));
@@ -215,7 +215,7 @@ public class RigidbodyMotionTests
         // The bystander comes first and the platform last, so a bystander that leaves hands its slot to the platform.
         Vector3 Ride(bool changed)
         {
-            var t = new PhysicsTestWorld();
+            using var t = new PhysicsTestWorld();
             t.StaticBox("Far floor", new Vector3(50, -0.5f, 0), new Vector3(4, 1, 4));
             var bystander = t.Body("Bystander", new Vector3(50, 0.5f, 0));
             var rider = t.Body("Rider", new Vector3(0, 0.76f, 0), new Vector3(0.5f));
@@ -242,7 +242,7 @@ public class RigidbodyMotionTests
     [Fact]
     public void A_kinematic_body_stays_where_code_puts_it_and_pushes_dynamic_bodies_aside()
     {
-        var t = new PhysicsTestWorld();
+        using var t = new PhysicsTestWorld();
         t.Floor(friction: 0f);
         var pusher = t.Body("Pusher", new Vector3(-2, 0.5f, 0), kinematic: true);
         pusher.Velocity = new Vector3(0, 5, 0); // ignored: kinematic bodies follow code only

@@ -1,13 +1,13 @@
 using System.Numerics;
 
-namespace Cubeworks.Engine.Tests.Rendering;
+namespace Cubeworks.Engine.Tests.RenderRegistry;
 
 public class RenderRegistryTests
 {
     [Fact]
     public void The_registry_holds_exactly_the_enabled_renderers_as_they_come_and_go_in_any_order()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var renderers = Enumerable.Range(0, 6)
             .Select(i => world.CreateObject($"R{i}").AddComponent<MeshRenderer>())
             .ToList();
@@ -20,31 +20,31 @@ public class RenderRegistryTests
         renderers[5].Enabled = false; // a second disable changes nothing
         world.Destroy(renderers[2]);
 
-        Assert.Equal(new[] { "R3", "R4" }, world.Rendering.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "R3", "R4" }, world.RenderRegistry.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
 
         foreach (var r in renderers) r.Enabled = true;
-        Assert.Equal(new[] { "R0", "R1", "R3", "R4", "R5" }, world.Rendering.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "R0", "R1", "R3", "R4", "R5" }, world.RenderRegistry.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
     }
 
     [Fact]
     public void The_main_camera_follows_cameras_coming_going_and_changing_their_mark()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var first = world.CreateObject("A").AddComponent<Camera>(c => c.IsMain = false);
         var second = world.CreateObject("B").AddComponent<Camera>();
-        Assert.Same(second, world.Rendering.MainCamera);
+        Assert.Same(second, world.RenderRegistry.MainCamera);
 
         first.IsMain = true;
-        Assert.Same(first, world.Rendering.MainCamera);
+        Assert.Same(first, world.RenderRegistry.MainCamera);
         first.Enabled = false;
-        Assert.Same(second, world.Rendering.MainCamera);
+        Assert.Same(second, world.RenderRegistry.MainCamera);
         second.GameObject.SetActive(false);
-        Assert.Null(world.Rendering.MainCamera);
+        Assert.Null(world.RenderRegistry.MainCamera);
         first.Enabled = true;
         first.IsMain = false;
-        Assert.Null(world.Rendering.MainCamera);
+        Assert.Null(world.RenderRegistry.MainCamera);
         second.GameObject.SetActive(true);
-        Assert.Same(second, world.Rendering.MainCamera);
+        Assert.Same(second, world.RenderRegistry.MainCamera);
     }
 
     // Each change of the pose (the camera's own or its parent's) or the lens shows in the next screen point.
@@ -59,7 +59,7 @@ public class RenderRegistryTests
     [InlineData("screen")]
     public void A_screen_point_follows_every_change_of_the_camera(string change)
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var rig = world.CreateObject("Rig");
         rig.Transform.LocalPosition = new Vector3(0, 5, -10);
         var camera = rig.Transform.CreateChild("Camera").AddComponent<Camera>();

@@ -60,6 +60,8 @@ public sealed class PreferenceStoreTests : IDisposable
             Thread.Sleep(random.Next(5, 120));
             child.Kill(); // SIGKILL: no handler, no flush, whatever the writer was doing
             child.WaitForExit();
+            // Each writer removed what the killed ones before it left: at most the last one's temporary file is there.
+            Assert.InRange(Directory.GetFiles(dir, ".prefs.json.*.tmp").Length, 0, 1);
 
             if (!File.Exists(PrefsPath))
             {
@@ -74,5 +76,44 @@ public sealed class PreferenceStoreTests : IDisposable
             last = counter;
         }
         Assert.True(last > 0);
+        _ = new FilePreferenceStore(PrefsPath, new MemoryEngineLog());
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void Opening_removes_the_temporary_files_of_writers_that_are_gone_and_leaves_a_running_writers()
+    {
+        var dead = AtomicFile.TemporaryPathFor(PrefsPath, int.MaxValue - 7);
+        var own = AtomicFile.TemporaryPathFor(PrefsPath, Environment.ProcessId);
+        var running = AtomicFile.TemporaryPathFor(PrefsPath, 1);
+        var otherStore = Path.Combine(dir, ".other.json.12345.tmp");
+        foreach (var path in new[] { dead, own, running, otherStore }) File.WriteAllText(path, "{\"Data\":\"half");
+
+        var log = new MemoryEngineLog();
+        _ = new FilePreferenceStore(PrefsPath, log);
+
+        Assert.False(File.Exists(dead));
+        Assert.False(File.Exists(own));
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(otherStore));
+        Assert.True(log.Contains(LogSeverity.Info, "Removed 2 temporary file(s)"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_copied_aside_is_left_as_it_is_and_the_store_plays_in_memory()
+    {
+        File.WriteAllText(PrefsPath, "{\"Data\":\"x\",\"Bad\":[1]}");
+        Directory.CreateDirectory(Path.Combine(dir, "prefs.json.corrupt-20261223T040506Z"));
+        var log = new MemoryEngineLog();
+        var store = new FilePreferenceStore(PrefsPath, log, () => new DateTime(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc));
+
+        Assert.Equal("x", store.GetString("Data"));
+        Assert.True(store.IsMemoryOnly);
+        store.SetString("Data", "new");
+        store.Save();
+        store.KeepCopy("corrupt");
+        Assert.False(store.IsDirty);
+        Assert.Equal("{\"Data\":\"x\",\"Bad\":[1]}", File.ReadAllText(PrefsPath));
+        Assert.Single(log.Lines, l => l.Message.Contains("without saving", StringComparison.Ordinal));
     }
 }

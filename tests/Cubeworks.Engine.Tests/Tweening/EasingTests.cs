@@ -69,7 +69,7 @@ public class EasingTests
     [Fact]
     public void A_tween_uses_its_ease_or_a_custom_curve()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         float standard = 0, custom = 0;
         w.Tweens.Between(0, 1, 1, v => standard = v).SetEase(Ease.InQuad);
         w.Tweens.Between(0, 1, 1, v => custom = v).SetEase(t => t * t * t);

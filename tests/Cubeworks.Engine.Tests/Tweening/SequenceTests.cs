@@ -7,16 +7,16 @@ public class SequenceTests
     [Fact]
     public void Tweens_and_callbacks_run_at_their_places_on_the_timeline()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var frames = new List<(string Event, int Frame)>();
         void Mark(string name) => frames.Add((name, w.FrameCount));
         float a = 0, b = 0, c = 0;
 
         var sequence = w.Tweens.Sequence()
-            .Append(w.Tweens.Between(0, 1, 0.5f, v => a = v).SetEase(Ease.Linear).OnComplete(() => Mark("a done")))
+            .Append(w.Tweens.Float(0, 1, 0.5f, v => a = v).SetEase(Ease.Linear).OnComplete(() => Mark("a done")))
             .AppendCallback(() => Mark("after a"))
-            .Append(w.Tweens.Between(0, 1, 0.5f, v => b = v).SetEase(Ease.Linear).OnStart(() => Mark("b start")))
-            .Join(w.Tweens.Between(0, 1, 0.2f, v => c = v).SetEase(Ease.Linear).SetDelay(0.1f))
+            .Append(w.Tweens.Float(0, 1, 0.5f, v => b = v).SetEase(Ease.Linear).OnStart(() => Mark("b start")))
+            .Join(w.Tweens.Float(0, 1, 0.2f, v => c = v).SetEase(Ease.Linear).SetDelay(0.1f))
             .InsertCallback(0.25f, () => Mark("quarter"))
             .AppendInterval(0.3f)
             .AppendCallback(() => Mark("end"))
@@ -42,7 +42,7 @@ public class SequenceTests
     [Fact]
     public void Later_tweens_start_from_where_earlier_ones_ended()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         w.Tweens.Sequence()
             .Append(t.TweenLocalPosition(new Vector3(0, 1, 0), 0.5f).SetEase(Ease.Linear))
@@ -58,7 +58,7 @@ public class SequenceTests
     [Fact]
     public void A_restarting_sequence_rewinds_its_tweens_and_runs_its_callbacks_every_loop()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var calls = 0;
         var completions = 0;
@@ -82,7 +82,7 @@ public class SequenceTests
     [Fact]
     public void A_yoyo_sequence_plays_back_to_its_start()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         w.Tweens.Sequence()
             .Append(t.TweenLocalPositionX(1, 0.5f).SetEase(Ease.Linear))
@@ -100,12 +100,12 @@ public class SequenceTests
     [Fact]
     public void Nested_sequences_play_inside_their_parent_and_the_time_scale_applies_to_all()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         var innerDone = -1;
         var inner = w.Tweens.Sequence()
             .AppendInterval(0.5f)
-            .Append(w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear))
+            .Append(w.Tweens.Float(0, 1, 1, v => value = v).SetEase(Ease.Linear))
             .OnComplete(() => innerDone = w.FrameCount);
         var outer = w.Tweens.Sequence().AppendInterval(1).Append(inner).SetTimeScale(2);
 
@@ -120,7 +120,7 @@ public class SequenceTests
     [Fact]
     public void Killing_a_sequence_with_completion_runs_the_rest_of_its_timeline()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var calls = new List<string>();
         var sequence = w.Tweens.Sequence()
@@ -140,14 +140,14 @@ public class SequenceTests
     [Fact]
     public void A_sequence_cannot_take_tweens_that_run_by_themselves_or_change_once_started()
     {
-        var w = new TweenTestWorld();
-        var running = w.Tweens.Between(0, 1, 1, _ => { });
+        using var w = new TweenTestWorld();
+        var running = w.Tweens.Float(0, 1, 1, _ => { });
         var sequence = w.Tweens.Sequence().AppendInterval(1);
         w.Run(1);
-        var endless = w.Tweens.Between(0, 1, 1, _ => { }).SetLoops(-1);
+        var endless = w.Tweens.Float(0, 1, 1, _ => { }).SetLoops(-1);
 
         Assert.Throws<ArgumentException>(() => w.Tweens.Sequence().Append(endless));
         Assert.Throws<ArgumentException>(() => w.Tweens.Sequence().Append(running));
-        Assert.Throws<InvalidOperationException>(() => sequence.Append(w.Tweens.Between(0, 1, 1, _ => { })));
+        Assert.Throws<InvalidOperationException>(() => sequence.Append(w.Tweens.Float(0, 1, 1, _ => { })));
     }
 }

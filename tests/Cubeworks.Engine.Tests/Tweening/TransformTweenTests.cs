@@ -14,7 +14,7 @@ public class TransformTweenTests
     [InlineData(10, 720f)]
     public void Rotating_beyond_360_degrees_spins_all_the_way(int frames, float expectedYaw)
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         t.TweenLocalRotation(new Vector3(0, 720, 0), 0.8f, RotateMode.FastBeyond360).SetEase(Ease.Linear);
 
@@ -26,7 +26,7 @@ public class TransformTweenTests
     [Fact]
     public void A_fast_rotation_takes_the_short_way()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         t.TweenLocalRotation(new Vector3(0, 270, 0), 1, RotateMode.Fast).SetEase(Ease.Linear);
 
@@ -39,7 +39,7 @@ public class TransformTweenTests
     [Fact]
     public void An_added_rotation_keeps_turning_with_incremental_loops()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var wheel = w.NewObject();
         wheel.LocalRotation = Yaw(30);
         wheel.TweenLocalRotation(new Vector3(-360, 0, 0), 1, RotateMode.LocalAxisAdd).SetEase(Ease.Linear)
@@ -55,7 +55,7 @@ public class TransformTweenTests
     [Fact]
     public void A_quaternion_rotation_turns_the_world_rotation()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var parent = w.NewObject("Parent");
         parent.LocalRotation = Yaw(90);
         var child = parent.CreateChild("Child").Transform;
@@ -75,7 +75,7 @@ public class TransformTweenTests
     [InlineData(2, 10f, 4f, 0f)]
     public void A_jump_arcs_over_the_line_to_its_target(int jumps, float frames, float expectedX, float expectedY)
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         t.TweenJump(new Vector3(4, 0, 0), 2, jumps, 1).SetEase(Ease.Linear);
 
@@ -88,7 +88,7 @@ public class TransformTweenTests
     [Fact]
     public void Shaking_a_rotation_stays_on_its_axes_and_ends_where_it_started()
     {
-        var w = new TweenTestWorld(seed: 7);
+        using var w = new TweenTestWorld(seed: 7);
         var t = w.NewObject();
         t.LocalRotation = Yaw(40);
         var start = t.LocalRotation;
@@ -113,7 +113,7 @@ public class TransformTweenTests
     {
         Vector3 Run(int seed, List<float> reach)
         {
-            var w = new TweenTestWorld(seed);
+            using var w = new TweenTestWorld(seed);
             var t = w.NewObject();
             t.LocalPosition = new Vector3(1, 2, 3);
             t.ShakePosition(0.5f, 0.4f).OnUpdate(() => reach.Add(Vector3.Distance(t.LocalPosition, new Vector3(1, 2, 3))));
@@ -135,7 +135,7 @@ public class TransformTweenTests
     [Fact]
     public void From_starts_at_the_given_value_at_once()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var coin = w.NewObject("Coin");
         var label = w.NewObject("Label");
         label.LocalPosition = new Vector3(0, 2, 0);
@@ -156,7 +156,7 @@ public class TransformTweenTests
     [Fact]
     public void A_relative_move_adds_to_the_start()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         t.Position = new Vector3(1, 1, 1);
         t.TweenPosition(new Vector3(0, 0, -3), 0.5f).SetRelative();
@@ -169,7 +169,7 @@ public class TransformTweenTests
     [Fact]
     public void Fades_change_only_the_alpha()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var ui = w.NewObject("Ui").GameObject;
         var group = ui.AddComponent<CanvasGroup>();
         var image = ui.AddComponent<UiImage>();
@@ -200,7 +200,7 @@ public class TransformTweenTests
     [Fact]
     public void Colours_and_anchored_positions_tween_on_the_interface()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var go = w.NewObject("Ui").GameObject;
         var rect = go.AddComponent<UiRect>();
         var image = go.AddComponent<UiImage>();

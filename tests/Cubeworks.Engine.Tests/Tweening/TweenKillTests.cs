@@ -9,7 +9,7 @@ public class TweenKillTests
     [InlineData(true, 1f, 1)]
     public void Kill_stops_with_or_without_completion(bool complete, float expectedValue, int expectedCompletions)
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         int completions = 0, kills = 0;
         var tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear)
@@ -31,7 +31,7 @@ public class TweenKillTests
     [Fact]
     public void Kill_with_completion_before_the_delay_ends_reaches_the_end_value()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var tween = t.TweenLocalPosition(new Vector3(1, 2, 3), 1).SetDelay(5);
         w.Run(2);
@@ -44,7 +44,7 @@ public class TweenKillTests
     [Fact]
     public void Completing_an_endless_tween_ends_its_current_loop()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         var completed = false;
         var tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental)
@@ -62,7 +62,7 @@ public class TweenKillTests
     [InlineData(true, 1f, 1)]
     public void A_tween_can_kill_itself_from_its_own_update(bool complete, float expectedValue, int expectedCompletions)
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         int completions = 0, kills = 0;
         Tween? tween = null;
@@ -81,7 +81,7 @@ public class TweenKillTests
     [Fact]
     public void Callbacks_can_start_new_tweens_and_kill_others()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var other = w.Tweens.Between(0, 1, 10, _ => { });
         Tween? second = null;
@@ -104,7 +104,7 @@ public class TweenKillTests
     [Fact]
     public void Killing_by_target_stops_its_tweens_and_the_sequences_animating_it()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var a = w.NewObject("A");
         var b = w.NewObject("B");
         var move = a.TweenLocalPositionX(5, 1);
@@ -126,7 +126,7 @@ public class TweenKillTests
     [Fact]
     public void Killing_an_object_tweens_includes_its_components()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var group = t.GameObject.AddComponent<CanvasGroup>();
         var fade = group.TweenAlpha(0, 1);
@@ -145,7 +145,7 @@ public class TweenKillTests
     [Fact]
     public void A_tween_whose_target_is_destroyed_stops_silently()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var completed = false;
         var tween = t.TweenLocalPosition(new Vector3(10, 0, 0), 1).OnComplete(() => completed = true);
@@ -166,7 +166,7 @@ public class TweenKillTests
     [Fact]
     public void A_sequence_goes_on_when_one_of_its_targets_is_destroyed()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var doomed = w.NewObject("Doomed");
         var kept = w.NewObject("Kept");
         var completed = false;
@@ -187,7 +187,7 @@ public class TweenKillTests
     public void A_failing_callback_or_setter_is_logged_and_the_other_tweens_go_on()
     {
         var log = new MemoryEngineLog();
-        var w = new TweenTestWorld(laxLog: log);
+        using var w = new TweenTestWorld(laxLog: log);
         var value = 0f;
         var completed = false;
         var noisy = w.Tweens.Between(0, 1, 0.5f, v => value = v)
@@ -209,7 +209,7 @@ public class TweenKillTests
     [Fact]
     public void Stepping_running_tweens_allocates_nothing()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var group = t.GameObject.AddComponent<CanvasGroup>();
         t.TweenLocalPositionY(1, 0.5f).SetLoops(-1, LoopType.Yoyo);
@@ -249,7 +249,7 @@ public class TweenKillByObjectTests
     [InlineData("reused from another object")]
     public void Killing_an_objects_tweens_finds_each_live_one_once(string how)
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var a = w.NewObject("A");
         var b = w.NewObject("B");
         if (how == "reused from another object")

@@ -38,8 +38,8 @@ public class TweenRecyclingTests
     [MemberData(nameof(Kinds))]
     public void A_reused_tween_plays_exactly_like_a_new_one(Kind kind)
     {
-        var reusing = new TweenTestWorld();
-        var fresh = new TweenTestWorld();
+        using var reusing = new TweenTestWorld();
+        using var fresh = new TweenTestWorld();
         var a = reusing.NewObject();
         var b = fresh.NewObject();
         var first = kind.Configured(a).SetRecyclable();
@@ -69,7 +69,7 @@ public class TweenRecyclingTests
     [Fact]
     public void A_handle_acts_on_its_own_tween_only_and_reads_as_ended_once_the_object_is_reused()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var first = t.TweenLocalPositionX(1f, 0.2f).SetRecyclable();
         var handle = first.Handle;
@@ -93,7 +93,7 @@ public class TweenRecyclingTests
     [Fact]
     public void A_tween_stopped_by_its_destroyed_target_is_reused_for_one_without_a_target_and_runs()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var doomed = w.NewObject("Doomed");
         var first = doomed.TweenLocalPositionX(1f, 1f).SetRecyclable();
         w.Run(2);
@@ -114,7 +114,7 @@ public class TweenRecyclingTests
     [Fact]
     public void Tweens_not_made_recyclable_are_never_reused_so_references_kept_to_them_stay_safe()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var kept = t.TweenLocalPositionX(1f, 0.1f);
         var keptInSequence = t.TweenScale(2f, 0.1f);
@@ -136,7 +136,7 @@ public class TweenRecyclingTests
     [Fact]
     public void A_recyclable_tween_in_a_sequence_that_is_not_recyclable_stays_with_that_sequence()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var inner = t.TweenLocalPositionX(1f, 0.1f).SetRecyclable();
         var sequence = w.Tweens.Sequence().Append(inner);
@@ -150,7 +150,7 @@ public class TweenRecyclingTests
     [Fact]
     public void Trucks_worth_of_recyclable_tweens_made_every_frame_allocate_nothing_once_the_pools_are_filled()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var body = w.NewObject("Body");
         var cube = w.NewObject("Cube");
         void Burst()

@@ -1,25 +1,29 @@
 using System.Numerics;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Engine.Tests.Tweening;
 
 /// <summary>A strict world with one empty scene, stepped in frames of a fixed length.</summary>
-internal sealed class TweenTestWorld
+internal sealed class TweenTestWorld : IDisposable
 {
     public const float Frame = 0.1f;
 
     public TweenTestWorld(int seed = 1, IEngineLog? laxLog = null)
     {
-        World = new World(new WorldOptions
+        Test = new TestWorld(new TestWorldOptions
         {
             Scenes = new[] { new SceneBuilder("Main", _ => { }) },
-            ThrowComponentExceptions = laxLog is null,
-            Log = laxLog ?? new MemoryEngineLog(),
-            RandomSeed = seed,
+            Strict = laxLog is null,
+            Log = laxLog,
+            Seed = seed,
+            FrameTime = Frame,
         });
-        World.Scenes.LoadSingle(0);
     }
 
-    public World World { get; }
+    public TestWorld Test { get; }
+    public World World => Test.World;
+
+    public void Dispose() => Test.Dispose();
     public TweenManager Tweens => World.Tweens;
     public int FrameCount => World.Time.FrameCount;
 

@@ -5,7 +5,7 @@ public class TweenTimingTests
     [Fact]
     public void A_tween_starts_on_the_frame_after_its_creation_and_ends_on_time()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = -1f;
         var completedAt = -1;
         var tween = w.Tweens.Between(0, 10, 1, v => value = v).SetEase(Ease.Linear)
@@ -27,7 +27,7 @@ public class TweenTimingTests
     [Fact]
     public void A_delay_holds_the_start_and_the_start_value_is_read_when_it_ends()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var t = w.NewObject();
         var startedAt = -1;
         t.TweenLocalPositionX(10, 1).SetEase(Ease.Linear).SetDelay(0.5f).OnStart(() => startedAt = w.FrameCount);
@@ -59,7 +59,7 @@ public class TweenTimingTests
     [InlineData(LoopType.Incremental, 40, 30f)]
     public void Loops_play_by_their_kind(LoopType loopType, int frames, float expected)
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         var steps = 0;
         var completions = 0;
@@ -76,7 +76,7 @@ public class TweenTimingTests
     [Fact]
     public void An_endless_loop_keeps_running()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         var tween = w.Tweens.Between(0, 1, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
 
@@ -90,7 +90,7 @@ public class TweenTimingTests
     [Fact]
     public void A_scaled_tween_freezes_at_time_scale_zero_while_a_real_time_one_runs()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         float scaled = 0, real = 0;
         w.Tweens.Between(0, 1, 1, v => scaled = v).SetEase(Ease.Linear);
         var realTween = w.Tweens.Between(0, 1, 1, v => real = v).SetEase(Ease.Linear).SetRealTime();
@@ -107,7 +107,7 @@ public class TweenTimingTests
     [Fact]
     public void A_tween_time_scale_speeds_it_up_and_may_change_while_it_runs()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         var tween = w.Tweens.Between(0, 10, 4, v => value = v).SetEase(Ease.Linear).SetTimeScale(2);
 
@@ -121,7 +121,7 @@ public class TweenTimingTests
     [Fact]
     public void A_paused_tween_waits_and_resumes()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var value = 0f;
         var tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear);
         w.Run(3);
@@ -136,7 +136,7 @@ public class TweenTimingTests
     [Fact]
     public void A_timed_sequence_can_wait_for_a_tween()
     {
-        var w = new TweenTestWorld();
+        using var w = new TweenTestWorld();
         var waiter = w.NewObject("Waiter").GameObject.AddComponent<TweenWaiter>();
         w.Run(1);
 

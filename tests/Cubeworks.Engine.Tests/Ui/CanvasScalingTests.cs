@@ -45,7 +45,7 @@ public class CanvasScalingTests
     public void The_canvas_scales_its_reference_width_to_the_screen_width(int width, int height, float scale, float referenceHeight)
     {
         var (world, _, _) = Build(new ScreenInfo(width, height));
-        var canvas = world.Rendering.Canvases.Single();
+        var canvas = world.RenderRegistry.Canvases.Single();
         Assert.Equal(scale, canvas.ScaleFactor, 5);
         Assert.Equal(1080f, canvas.ReferenceSize.X);
         Assert.Equal(referenceHeight, canvas.ReferenceSize.Y, 2);
@@ -59,7 +59,7 @@ public class CanvasScalingTests
         float referenceWidth, float referenceHeight)
     {
         var (world, _, _) = Build(new ScreenInfo(width, height));
-        var canvas = world.Rendering.Canvases.Single();
+        var canvas = world.RenderRegistry.Canvases.Single();
         canvas.MatchHeightAbove = 0.6f;
         Assert.Equal(scale, canvas.ScaleFactor, 5);
         Assert.Equal(referenceWidth, canvas.ReferenceSize.X, 1);
@@ -87,7 +87,7 @@ public class CanvasScalingTests
     public void A_minimised_window_gives_empty_rectangles_and_no_infinite_sizes()
     {
         var (world, panel, button) = Build(new ScreenInfo(0, 0));
-        var canvas = world.Rendering.Canvases.Single();
+        var canvas = world.RenderRegistry.Canvases.Single();
         Assert.Equal(0f, canvas.ScaleFactor);
         Assert.True(float.IsFinite(canvas.ReferenceSize.Y));
         foreach (var rect in new[] { panel.ScreenRect, button.ScreenRect })

@@ -10,7 +10,7 @@ public class UiEventSystemTests
     [Fact]
     public void A_press_on_a_button_clicks_it_and_never_reaches_the_play_area()
     {
-        var ui = new UiTestScene((t, s) => t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+        using var ui = new UiTestScene((t, s) => t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
 
         ui.Tap(Inside);
         Assert.Equal(new[] { "A.click" }, ui.Log);
@@ -29,7 +29,7 @@ public class UiEventSystemTests
     [InlineData(Overlap.ChildOverParent)]
     public void Of_two_buttons_under_the_pointer_the_one_drawn_last_takes_it(Overlap overlap)
     {
-        var ui = new UiTestScene((t, s) =>
+        using var ui = new UiTestScene((t, s) =>
         {
             var at = new Vector2(100, 100);
             var size = new Vector2(200, 100);
@@ -63,7 +63,7 @@ public class UiEventSystemTests
     public void A_group_that_does_not_block_lets_the_pointer_through_to_what_lies_behind()
     {
         CanvasGroup? group = null;
-        var ui = new UiTestScene((t, s) =>
+        using var ui = new UiTestScene((t, s) =>
         {
             t.Button(t.Canvas(s, "Game", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100));
             var overlay = t.Canvas(s, "Overlay", 10);
@@ -91,7 +91,7 @@ public class UiEventSystemTests
     {
         CanvasGroup? group = null;
         UiButton? button = null;
-        var ui = new UiTestScene((t, s) =>
+        using var ui = new UiTestScene((t, s) =>
         {
             var canvas = t.Canvas(s, "Canvas", 0);
             group = canvas.AddComponent<CanvasGroup>(g => g.Interactable = false);
@@ -126,7 +126,7 @@ public class UiEventSystemTests
         CanvasGroup? group = null;
         UiButton? button = null;
         UiButton? elsewhere = null;
-        var ui = new UiTestScene((t, s) =>
+        using var ui = new UiTestScene((t, s) =>
         {
             var canvas = t.Canvas(s, "Canvas", 0);
             var panel = UiTestScene.Panel(canvas.Transform, "Panel", Vector2.Zero, new Vector2(1080, 1920));
@@ -165,7 +165,7 @@ public class UiEventSystemTests
     public void A_held_button_shows_its_press_and_a_release_elsewhere_does_not_click()
     {
         UiButton? button = null;
-        var ui = new UiTestScene((t, s) => button = t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+        using var ui = new UiTestScene((t, s) => button = t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
 
         ui.Down(Inside);
         Assert.True(button!.IsPressed);
@@ -184,7 +184,7 @@ public class UiEventSystemTests
     public void A_press_feedback_leaves_a_scale_set_meanwhile_by_something_else_alone()
     {
         UiButton? button = null;
-        var ui = new UiTestScene((t, s) => button = t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+        using var ui = new UiTestScene((t, s) => button = t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
 
         ui.Down(Inside);
         button!.Transform.LocalScale = Vector3.Zero; // hidden by an animation while held
@@ -195,7 +195,7 @@ public class UiEventSystemTests
     [Fact]
     public void Hidden_elements_and_plain_labels_do_not_catch_the_pointer()
     {
-        var ui = new UiTestScene((t, s) =>
+        using var ui = new UiTestScene((t, s) =>
         {
             var canvas = t.Canvas(s, "Canvas", 0).Transform;
             t.Button(canvas, "A", new Vector2(100, 100), new Vector2(200, 100));
@@ -217,7 +217,7 @@ public class UiEventSystemTests
     [Fact]
     public void A_drag_on_the_play_area_starts_past_the_threshold_and_carries_each_move()
     {
-        var ui = new UiTestScene((t, s) => t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
+        using var ui = new UiTestScene((t, s) => t.Button(t.Canvas(s, "Canvas", 0).Transform, "A", new Vector2(100, 100), new Vector2(200, 100)));
 
         ui.Down(new Vector2(500, 800));
         ui.Move(new Vector2(504, 800)); // within the threshold: no drag yet

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Engine.Tests;
 
@@ -6,18 +7,17 @@ namespace Cubeworks.Engine.Tests;
 /// An interface on a 1080×1920 screen (one reference pixel per screen pixel) with a recorder on the play area,
 /// and helpers that build canvases, panels and buttons and press the pointer through the world's input.
 /// </summary>
-internal sealed class UiTestScene
+internal sealed class UiTestScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public UiTestScene(Action<UiTestScene, Scene> build)
     {
-        World = new World(new WorldOptions
+        Test = new TestWorld(new TestWorldOptions
         {
             Scenes = new ISceneBuilder[] { new SceneBuilder("Ui", s => build(this, s)) },
             Screen = new ScreenInfo(1080, 1920),
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
+            LoadFirstScene = false,
         });
         World.Scenes.LoadSingle(0);
         PlayArea = World.Scenes.ActiveScene.CreateObject("PlayArea").AddComponent<PointerRecorder>();
@@ -27,8 +27,11 @@ internal sealed class UiTestScene
         World.Step(Frame);
     }
 
-    public World World { get; }
+    public TestWorld Test { get; }
+    public World World => Test.World;
     public PointerRecorder PlayArea { get; }
+
+    public void Dispose() => Test.Dispose();
 
     /// <summary>Every click and play-area event, in order ("A.click", "play.down", ...).</summary>
     public List<string> Log { get; } = new();

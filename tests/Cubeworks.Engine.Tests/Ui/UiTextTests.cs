@@ -5,7 +5,7 @@ public class UiTextTests
     [Fact]
     public void A_number_is_written_once_when_the_text_is_read_and_a_plain_text_replaces_it()
     {
-        var world = TestWorlds.WithScene(_ => { });
+        using var world = TestWorlds.WithScene(_ => { });
         var text = world.CreateObject("Counter").AddComponent<UiText>();
         var writes = 0;
         Func<int, string> writer = n => { writes++; return "#" + n; };

@@ -7,7 +7,6 @@ public class CameraConstantWidthTests
 
     private static (Camera Camera, CameraConstantWidth Width) Build(int width, int height, bool orthographic = false)
     {
-        SingletonRegistry.Reset();
         Camera? camera = null;
         CameraConstantWidth? constantWidth = null;
         var world = new World(new WorldOptions

@@ -9,8 +9,6 @@ public class CameraControllerTests
     {
         public Rig()
         {
-            SingletonRegistry.Reset();
-            GameEvents.Reset();
             World = new World(new WorldOptions
             {
                 Scenes = new ISceneBuilder[]

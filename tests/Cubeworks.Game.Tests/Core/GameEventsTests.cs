@@ -6,10 +6,8 @@ public class GameEventsTests
 
     private static (World world, Func<Listener> make) Setup()
     {
-        SingletonRegistry.Reset();
         var world = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", _ => { }) } });
         world.Scenes.LoadSingle(0);
-        SingletonRegistry.Enter(world);
         return (world, () => world.CreateObject("L").AddComponent<Listener>());
     }
 

@@ -28,7 +28,7 @@ public class LevelFlowTests
     public void With_no_level_scene_nothing_loads_and_an_error_is_logged()
     {
         Assert.Equal(0, LevelsController.MapLevel(3, 0, 0));
-        var h = new GameHarness(levelScenes: 0);
+        using var h = new GameHarness(levelScenes: 0);
         h.Frames(10);
         Assert.Equal(1, h.World.Scenes.LoadedCount);
         Assert.True(h.Log.Contains(LogSeverity.Error, "no level scene"));
@@ -37,7 +37,7 @@ public class LevelFlowTests
     [Fact]
     public void A_first_run_writes_the_default_document_then_loads_level_scene_one()
     {
-        var h = new GameHarness(levelScenes: 3);
+        using var h = new GameHarness(levelScenes: 3);
         var loaded = new List<int>();
         h.Frames(1);
         h.Game.OnLevelLoaded += loaded.Add;
@@ -55,7 +55,7 @@ public class LevelFlowTests
     [Fact]
     public void The_next_level_with_no_interstitial_loads_at_once_with_the_level_already_counted()
     {
-        var h = new GameHarness(levelScenes: 3, levelOffset: 1);
+        using var h = new GameHarness(levelScenes: 3, levelOffset: 1);
         h.RunUntil(() => h.LoadedLevelScene == 1);
         h.Frames(5);
         var loaded = new List<int>();
@@ -79,7 +79,7 @@ public class LevelFlowTests
     [Fact]
     public void Restart_reloads_the_same_scene_and_a_request_during_a_load_is_ignored()
     {
-        var h = new GameHarness(levelScenes: 3);
+        using var h = new GameHarness(levelScenes: 3);
         h.RunUntil(() => h.LoadedLevelScene == 1);
         h.Frames(3);
         var firstRoot = h.World.Scenes.GetSceneAt(1).RootObjects[0];
@@ -101,7 +101,7 @@ public class LevelFlowTests
     [Fact]
     public void A_lost_level_plays_the_failure_pulse_and_shows_no_win_screen_a_won_one_shows_it_two_seconds_later()
     {
-        var h = new GameHarness(levelScenes: 1);
+        using var h = new GameHarness(levelScenes: 1);
         h.RunUntil(() => h.LoadedLevelScene == 1);
         h.Frames(5);
         var wins = 0;
@@ -125,7 +125,7 @@ public class LevelFlowTests
     [Fact]
     public void Haptics_stay_silent_when_vibration_is_off()
     {
-        var h = new GameHarness(levelScenes: 1);
+        using var h = new GameHarness(levelScenes: 1);
         h.Frames(2);
         h.Haptics.Clear();
         h.Save.Data.Settings.VibrationEnabled.Value = false;
@@ -137,7 +137,7 @@ public class LevelFlowTests
     [Fact]
     public void Without_a_provider_the_controller_warns_and_never_loads()
     {
-        var h = new GameHarness(levelScenes: 2, extraMain: s => { });
+        using var h = new GameHarness(levelScenes: 2, extraMain: s => { });
         var levels = h.World.Scenes.GetSceneAt(0).RootObjects.First(o => o.Name == "Levels");
         h.World.Destroy(levels.GetComponent<SceneLevelsProvider>()!);
         var bare = h.World.CreateObject("BareLevels", h.World.Scenes.GetSceneAt(0), null);

@@ -10,7 +10,7 @@ public class SaveCoolDownTests
     public void The_first_change_is_written_at_once_and_later_ones_together_when_the_cool_down_ends()
     {
         // No level scenes: nothing else writes while the cool-down is watched.
-        var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
         h.Frames(1);
         var coins = h.Save.Data.Game.Coins;
         h.Frames(150); // let the start-up write's own cool-down run out
@@ -32,7 +32,7 @@ public class SaveCoolDownTests
     [Fact]
     public void The_cool_down_runs_on_scaled_time()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
         h.Frames(150);
         h.World.Time.TimeScale = 2f;
         h.Save.Data.Game.Coins.Value = 1;
@@ -44,7 +44,7 @@ public class SaveCoolDownTests
     [Fact]
     public void Without_a_delay_every_change_is_written_at_once()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
         h.Frames(1);
         h.Save.Data.Game.Coins.Value = 5;
         h.Save.Data.Game.Coins.Value = 6;
@@ -54,7 +54,7 @@ public class SaveCoolDownTests
     [Fact]
     public void Assigning_the_current_value_neither_saves_nor_raises_the_event()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
         h.Frames(2);
         var raised = 0;
         h.Save.Data.Game.Coins.OnValueChanged += _ => raised++;
@@ -69,7 +69,7 @@ public class SaveCoolDownTests
     [Fact]
     public void An_immediate_save_during_the_cool_down_writes_at_once_and_the_pending_change_goes_with_it()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
         h.Frames(150);
         h.Save.Data.Game.Coins.Value = 1;
         h.Save.Data.Game.Coins.Value = 2;
@@ -85,7 +85,7 @@ public class SaveCoolDownTests
     [Fact]
     public void Collections_save_at_once_when_forced_and_removing_an_absent_item_does_nothing()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
         h.Frames(150);
         var machines = new StoredCollection<Machine.MachineSaveData>();
         h.Save.Data.Game.WorkSpaceTotalData.WorkSpaceData[0] = new WorkSpaceData { MachineData = machines };
@@ -103,7 +103,7 @@ public class SaveCoolDownTests
     [Fact]
     public void A_change_still_in_the_cool_down_is_written_when_the_game_shuts_down()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 2f);
         h.Frames(150);
         h.Save.Data.Game.Coins.Value = 1;
         h.Seconds(1.5f);

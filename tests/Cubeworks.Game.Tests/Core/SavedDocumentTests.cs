@@ -67,7 +67,7 @@ public class SavedDocumentTests
     [Fact]
     public void Saves_write_the_whole_document_into_the_store_as_it_grows_and_shrinks_without_allocating_once_warm()
     {
-        var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
+        using var h = new GameHarness(levelScenes: 0, saveDelay: 0f);
         h.Frames(2);
         var workspaces = h.Save.Data.Game.WorkSpaceTotalData.WorkSpaceData;
         for (var i = 0; i < 3; i++)

@@ -9,7 +9,6 @@ public class SingletonAndDelayTests
     [Fact]
     public void The_first_instance_registers_a_second_is_ignored_and_a_destroyed_one_is_replaced_by_a_search()
     {
-        SingletonRegistry.Reset();
         Probe first = null!, second = null!;
         var world = new World(new WorldOptions
         {
@@ -32,11 +31,9 @@ public class SingletonAndDelayTests
     [Fact]
     public void Asking_for_a_missing_singleton_logs_its_full_name_and_returns_none()
     {
-        SingletonRegistry.Reset();
         var log = new MemoryEngineLog();
         var world = new World(new WorldOptions { Log = log, Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("O").AddComponent<Owner>()) } });
         world.Scenes.LoadSingle(0);
-        SingletonRegistry.Enter(world);
 
         Assert.Null(Probe.Instance);
         Assert.True(log.Contains(LogSeverity.Error, typeof(Probe).FullName + " MonoSingleton is null"));
@@ -54,7 +51,6 @@ public class SingletonAndDelayTests
     [Fact]
     public void A_singleton_of_an_earlier_world_is_never_returned()
     {
-        SingletonRegistry.Reset();
         var old = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("P").AddComponent<Probe>()) } });
         old.Scenes.LoadSingle(0);
         Assert.NotNull(Probe.Instance);
@@ -67,7 +63,7 @@ public class SingletonAndDelayTests
     [Fact]
     public void Delayed_actions_run_after_their_time_and_die_with_their_owner()
     {
-        var h = new GameHarness(levelScenes: 0);
+        using var h = new GameHarness(levelScenes: 0);
         var owner = h.World.CreateObject("Owner", h.World.Scenes.GetSceneAt(0), null).AddComponent<Owner>();
         var doomed = h.World.CreateObject("Doomed", h.World.Scenes.GetSceneAt(0), null).AddComponent<Owner>();
         var hidden = h.World.CreateObject("Hidden", h.World.Scenes.GetSceneAt(0), null).AddComponent<Owner>();

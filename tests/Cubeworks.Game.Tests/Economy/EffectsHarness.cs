@@ -22,5 +22,5 @@ internal static class EffectsHarness
 
     public static int ActiveChildren(Transform parent) => parent.Children.Count(c => c.GameObject.ActiveSelf);
 
-    public static Vector2 ScreenOf(World world, Vector3 point) => ScreenPlacement.FromWorld(world.Rendering.MainCamera!, point);
+    public static Vector2 ScreenOf(World world, Vector3 point) => ScreenPlacement.FromWorld(world.RenderRegistry.MainCamera!, point);
 }

@@ -35,7 +35,7 @@ public sealed class SellButtonPlacementTests : IDisposable
 
         var sell = scenes.FindFirst<SellButton>()!.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(sell.X >= 0 && sell.Y >= 0 && sell.X + sell.Width <= width && sell.Y + sell.Height <= height, $"the sell button {sell} is not on the screen");
-        var camera = game.World.Rendering.MainCamera!;
+        var camera = game.World.RenderRegistry.MainCamera!;
         foreach (var group in groups)
         {
             var truck = OnScreen(camera, game.World.Screen, (Truck)group.TruckWhichState!);

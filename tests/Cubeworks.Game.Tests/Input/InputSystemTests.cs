@@ -8,7 +8,7 @@ public class InputSystemTests
     [Fact]
     public void A_tap_with_no_main_camera_raises_nothing_and_one_with_a_camera_raises_touch_then_release()
     {
-        var w = new InputWorld(withCamera: false);
+        using var w = new InputWorld(withCamera: false);
         w.Tap(new Vector2(270, 480));
         Assert.Empty(w.Events);
         Assert.False(w.Input.IsCameraIncluded);
@@ -27,7 +27,7 @@ public class InputSystemTests
     [Fact]
     public void A_press_on_a_button_clicks_it_and_is_no_touch_of_the_play_area()
     {
-        var w = new InputWorld(withButton: true);
+        using var w = new InputWorld(withButton: true);
         w.Tap(InputWorld.ButtonPoint);
         Assert.Equal(1, w.Clicks);
         Assert.Empty(w.Events);
@@ -40,7 +40,7 @@ public class InputSystemTests
     [Fact]
     public void Rewarded_buttons_and_the_ads_manager_call_the_handlers_directly()
     {
-        var w = new InputWorld();
+        using var w = new InputWorld();
         w.Input.OnPointerDown();
         w.Input.OnPointerUp(null);
         Assert.Equal(new[] { "1:touch", "1:release" }, w.Events);
@@ -51,7 +51,7 @@ public class InputSystemTests
     [InlineData(0, 0, 0f, 0f)]         // a minimised window: no fractions of nothing
     public void A_drag_reports_its_movement_as_a_fraction_of_the_screen_with_y_up(int width, int height, float x, float y)
     {
-        var w = new InputWorld(screen: new ScreenInfo(width, height));
+        using var w = new InputWorld(screen: new ScreenInfo(width, height));
         w.World.Input.ReportPointerDown(new Vector2(200, 600));
         w.Host.Step();
         w.World.Input.ReportPointerMove(new Vector2(254, 504));
@@ -62,7 +62,7 @@ public class InputSystemTests
     [Fact]
     public void The_polled_drag_reading_measures_each_held_frame_and_resets_on_release()
     {
-        var w = new InputWorld();
+        using var w = new InputWorld();
         var readings = new List<Vector2>();
         w.World.Scenes.ActiveScene.CreateObject("Poller").AddComponent<DragPoller>(p => p.Readings = readings);
         w.Host.Step();
@@ -84,7 +84,7 @@ public class InputSystemTests
     [Fact]
     public void A_scripted_tap_reaches_the_touch_event_on_its_frame()
     {
-        var w = new InputWorld();
+        using var w = new InputWorld();
         var script = InputScript.Parse("# a tap and a swipe\n5 down 270 800\n6 up 270 800\n9 down 100 100\n12 up 100 100\n");
         var player = new InputScriptPlayer(script, w.World.Input);
         w.Host.BeforeFrame = frame => player.Feed(frame, w.World.Screen);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Game.Tests;
 
@@ -7,14 +8,13 @@ namespace Cubeworks.Game.Tests;
 /// A headless world with the input system and the swipe system, optionally a main camera and a button, whose
 /// pointer is pressed through the engine's input the way a mouse or a replayed script presses it.
 /// </summary>
-internal sealed class InputWorld
+internal sealed class InputWorld : IDisposable
 {
     public static readonly Vector2 ButtonPoint = new(100, 100);
 
     public InputWorld(bool withCamera = true, bool withButton = false, ScreenInfo? screen = null)
     {
-        SingletonRegistry.Reset();
-        World = new World(new WorldOptions
+        Test = new TestWorld(new TestWorldOptions
         {
             Scenes = new ISceneBuilder[]
             {
@@ -28,11 +28,7 @@ internal sealed class InputWorld
                 }),
             },
             Screen = screen ?? new ScreenInfo(540, 960),
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
         });
-        Host = new HeadlessHost(World);
-        World.Scenes.LoadSingle(0);
         Input = InputSystem.Instance!;
         Input.OnTouch += () => Events.Add($"{Host.Frames}:touch");
         Input.OnRelease += () => Events.Add($"{Host.Frames}:release");
@@ -40,8 +36,11 @@ internal sealed class InputWorld
         Host.Step();
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    public TestWorld Test { get; }
+    public World World => Test.World;
+    public HeadlessHost Host => Test.Host;
+
+    public void Dispose() => Test.Dispose();
     public InputSystem Input { get; }
     public UiButton? Button { get; private set; }
     public List<string> Events { get; } = new();

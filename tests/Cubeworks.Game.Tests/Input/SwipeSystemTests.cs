@@ -38,7 +38,7 @@ public class SwipeSystemTests
     [Fact]
     public void A_finger_moving_up_the_screen_is_an_up_swipe_and_a_disabled_system_hears_nothing()
     {
-        var w = new InputWorld();
+        using var w = new InputWorld();
         var swipes = new List<SwipeData>();
         var system = SwipeSystem.Instance!;
         system.OnSwipe += swipes.Add;

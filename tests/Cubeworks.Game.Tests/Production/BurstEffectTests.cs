@@ -15,8 +15,8 @@ public sealed class BurstEffectTests
     [InlineData(1000)]
     public void Chips_read_now_and_then_are_where_chips_read_every_frame_are(int readEvery)
     {
-        var drawn = new ProductionWorld();
-        var seldom = new ProductionWorld();
+        using var drawn = new ProductionWorld();
+        using var seldom = new ProductionWorld();
         var drawnBurst = Burst(drawn);
         var seldomBurst = Burst(seldom);
         for (var frame = 1; frame <= 120; frame++)

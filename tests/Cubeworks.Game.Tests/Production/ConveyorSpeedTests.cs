@@ -26,7 +26,7 @@ public sealed class ConveyorSpeedTests
     public void Belts_run_at_base_plus_base_times_the_factor_or_three_times_base_when_boosted_and_the_last_belt_ignores_both(
         string steps, float expectedDriven)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belts = new[]
         {
             t.Belt(new Vector3(0, 0, 0), name: "First"),
@@ -57,7 +57,7 @@ public sealed class ConveyorSpeedTests
     [Fact]
     public void Under_factor_1_a_body_rides_a_driven_belt_twice_as_fast_and_the_last_belt_at_its_own_speed()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var driven = t.Belt(new Vector3(-10, 0, 0), speed: 1f, name: "Driven");
         var last = t.Belt(new Vector3(10, 0, 0), speed: 0.5f, name: "Last");
         driven.Init();

@@ -17,7 +17,7 @@ public sealed class ConveyorTests
     [MemberData(nameof(Directions))]
     public void A_belt_moves_what_rests_on_it_at_its_speed_along_its_turned_direction(float yaw, Vector3 configured, Vector3 expected)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belt = t.Belt(Vector3.Zero, yaw, length: 20f, direction: configured, speed: 1f, width: 20f);
         belt.Init();
         belt.UpgradeSpeed(1f);
@@ -37,7 +37,7 @@ public sealed class ConveyorTests
     [Fact]
     public void Pausing_freezes_the_bodies_and_the_track_and_resuming_carries_on_with_every_frozen_body()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belt = t.RunningBelt(Vector3.Zero, speed: 1f);
         var box = t.Box(new Vector3(0, 0, -5));
         t.Seconds(1f);
@@ -75,7 +75,7 @@ public sealed class ConveyorTests
     [MemberData(nameof(Starts))]
     public void However_often_it_is_started_the_belt_runs_one_sequence_and_scrolls_once_per_frame(string[] calls)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         t.Frames(1);
         var belt = t.RunningBelt(Vector3.Zero, speed: 0.2f);
         foreach (var call in calls)
@@ -90,7 +90,7 @@ public sealed class ConveyorTests
     [Fact]
     public void The_track_offset_stays_inside_one_repeat_and_keeps_its_phase()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belt = t.RunningBelt(Vector3.Zero, speed: 3.7f);
         belt.TrackSpeed = 1.3f;
         var previous = belt.TrackMat!.TextureOffset.Y;
@@ -114,7 +114,7 @@ public sealed class ConveyorTests
     [InlineData(1000)]
     public void The_track_offset_read_now_and_then_is_the_one_scrolled_every_frame(int readEvery)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belt = t.RunningBelt(Vector3.Zero, speed: 3.7f);
         var reference = new Material { TextureOffset = belt.TrackMat!.TextureOffset };
         for (var frame = 1; frame <= 300; frame++)
@@ -130,7 +130,7 @@ public sealed class ConveyorTests
     [Fact]
     public void A_body_is_carried_once_however_many_contacts_it_makes_and_leaves_every_belt_when_it_goes_back_to_the_pool()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var left = t.RunningBelt(new Vector3(-1, 0, 0), length: 10f);
         var right = t.RunningBelt(new Vector3(1, 0, 0), length: 10f);
         var template = new Prefab("Bench", root =>
@@ -164,7 +164,7 @@ public sealed class ConveyorTests
     [MemberData(nameof(WaysToLetGo))]
     public void A_body_a_belt_let_go_is_forgotten_by_the_riders_index_and_rides_again_in_its_next_life(string how)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belt = t.RunningBelt(Vector3.Zero);
         var other = t.RunningBelt(new Vector3(30, 0, 0));
         var template = ProductionWorld.WholeObjectTemplate();
@@ -200,7 +200,7 @@ public sealed class ConveyorTests
     [Fact]
     public void Killing_a_belt_forgets_what_it_carried_and_stops_it()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var belt = t.RunningBelt(Vector3.Zero);
         var box = t.Box(Vector3.Zero);
         t.Seconds(0.5f);

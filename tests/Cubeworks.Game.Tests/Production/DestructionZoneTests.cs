@@ -18,7 +18,7 @@ public sealed class DestructionZoneTests
     public void An_object_on_a_masked_layer_goes_back_one_second_of_game_time_after_entering_and_other_layers_are_ignored(
         int layer, float timeScale, bool returned)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         t.World.Time.TimeScale = timeScale;
         var floor = t.World.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -32,7 +32,7 @@ public sealed class ObjectSpawnerTests
     [MemberData(nameof(Intervals))]
     public void Objects_come_one_interval_divided_by_the_work_factor_apart(float interval, float factor, string[] starts, float expected)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         t.Frames(1);
         var spawner = t.Spawner(ProductionWorld.WholeObjectTemplate());
         spawner.SetSpawnSpeed(interval, 1, 0.5f);
@@ -54,7 +54,7 @@ public sealed class ObjectSpawnerTests
     [Fact]
     public void A_pause_stops_spawning_and_resuming_counts_the_interval_from_zero()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var spawner = t.Spawner(ProductionWorld.WholeObjectTemplate());
         spawner.SetSpawnSpeed(2f, 1, 0f);
         spawner.BackToWork();
@@ -86,7 +86,7 @@ public sealed class ObjectSpawnerTests
     [MemberData(nameof(Variations))]
     public void The_variety_picks_among_the_first_templates_clamped_to_one_and_to_the_template_count(int variation, string[] expected)
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var spawner = t.Spawner(
             ProductionWorld.WholeObjectTemplate("A"), ProductionWorld.WholeObjectTemplate("B"), ProductionWorld.WholeObjectTemplate("C"));
         spawner.SetSpawnSpeed(0f, variation, 0f);
@@ -102,7 +102,7 @@ public sealed class ObjectSpawnerTests
     [Fact]
     public void Killing_returns_every_live_object_to_the_pool_and_stops_spawning()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var template = ProductionWorld.WholeObjectTemplate();
         var spawner = t.Spawner(template);
         spawner.SetSpawnSpeed(0.2f, 1, 0f);
@@ -123,7 +123,7 @@ public sealed class ObjectSpawnerTests
     [Fact]
     public void Objects_spawn_at_the_spawn_point_upright_under_the_spawners_own_node_and_whoever_returns_them_they_leave_its_list()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var spawner = t.Spawner(ProductionWorld.WholeObjectTemplate());
         spawner.SpawnOffset = new Vector3(1, -2, 3);
         spawner.SetSpawnSpeed(0f, 1, 0f);

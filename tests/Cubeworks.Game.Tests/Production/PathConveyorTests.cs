@@ -7,7 +7,7 @@ public sealed class PathConveyorTests
     [Fact]
     public void A_path_belt_drives_bodies_along_its_curve_pulls_them_back_onto_it_and_scrolls_inside_one_repeat()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var floor = t.World.CreateObject("PathBelt");
         floor.Transform.Position = new Vector3(0, -0.1f, 0);
         floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(30, 0.2f, 30); c.Friction = 0f; });
@@ -44,7 +44,7 @@ public sealed class PathConveyorTests
     [Fact]
     public void A_body_that_goes_back_to_the_pool_is_no_longer_driven_by_a_path_belt()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         var floor = t.World.CreateObject("PathBelt");
         floor.Transform.Position = new Vector3(0, -0.1f, 0);
         floor.AddComponent<BoxCollider>(c => { c.Size = new Vector3(30, 0.2f, 30); c.Friction = 0f; });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Game.Tests;
 
@@ -7,28 +8,21 @@ namespace Cubeworks.Game.Tests;
 /// A live empty scene stepped at 60 frames a second (physics at its own 50 steps a second), with helpers that
 /// build belts, bodies, whole-object templates and spawners the way the level content does.
 /// </summary>
-internal sealed class ProductionWorld
+internal sealed class ProductionWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
     public ProductionWorld()
     {
-        SingletonRegistry.Reset();
-        World = new World(new WorldOptions
-        {
-            Scenes = new[] { new SceneBuilder("Line", _ => { }) },
-            ThrowComponentExceptions = true,
-            RandomSeed = 7,
-            Log = Log,
-        });
-        World.Scenes.LoadSingle(0);
-        SingletonRegistry.Enter(World);
-        Host = new HeadlessHost(World, FrameTime);
+        Test = new TestWorld(new TestWorldOptions { Scenes = new[] { new SceneBuilder("Line", _ => { }) }, Seed = 7, FrameTime = FrameTime });
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
-    public MemoryEngineLog Log { get; } = new();
+    public TestWorld Test { get; }
+    public World World => Test.World;
+    public HeadlessHost Host => Test.Host;
+    public MemoryEngineLog Log => Test.MemoryLog;
+
+    public void Dispose() => Test.Dispose();
 
     public void Seconds(float seconds) => Host.RunSeconds(seconds);
 

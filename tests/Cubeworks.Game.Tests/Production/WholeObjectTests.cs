@@ -122,7 +122,7 @@ public sealed class WholeObjectTests
     [Fact]
     public void Every_shipped_object_has_four_looks_that_lose_parts_and_darken()
     {
-        var t = new ProductionWorld();
+        using var t = new ProductionWorld();
         foreach (var template in Cubeworks.Content.Scenes.Production.WholeObjectModels.All)
         {
             var whole = t.World.Pool.Spawn(template, new Vector3(0, 50, 0)).GetComponent<WholeObject>()!;

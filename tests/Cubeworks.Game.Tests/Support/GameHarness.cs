@@ -1,18 +1,18 @@
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Platform.Haptics;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Game.Tests;
 
 /// <summary>
 /// A headless game for tests: a main scene with the flow, level controller, save system and menu, plus as many
-/// empty level scenes as asked, over an in-memory preference store. Each harness starts from a clean registry.
+/// empty level scenes as asked, over an in-memory preference store, in a <see cref="TestWorld"/> of its own.
 /// </summary>
-internal sealed class GameHarness
+internal sealed class GameHarness : IDisposable
 {
     public GameHarness(int levelScenes = 3, int levelOffset = 0, float saveDelay = 2f, MemoryPreferenceStore? prefs = null,
         Action<Scene>? extraMain = null, bool autoCover = true)
     {
-        SingletonRegistry.Reset();
         Prefs = prefs ?? new MemoryPreferenceStore();
         var scenes = new List<ISceneBuilder>
         {
@@ -34,17 +34,16 @@ internal sealed class GameHarness
             var n = i;
             scenes.Add(new SceneBuilder($"Level{n}", s => s.CreateObject($"Level{n}Root")));
         }
-        Log = new MemoryEngineLog();
-        World = new World(new WorldOptions { Scenes = scenes, Preferences = Prefs, Log = Log, ThrowComponentExceptions = true, RandomSeed = 3 });
+        Test = new TestWorld(new TestWorldOptions { Scenes = scenes, Preferences = Prefs, Seed = 3, LoadFirstScene = false });
         Haptics = World.AddSystem(new RecordingHaptics(World));
-        Host = new HeadlessHost(World);
         World.Scenes.LoadSingle(0);
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    public TestWorld Test { get; }
+    public World World => Test.World;
+    public HeadlessHost Host => Test.Host;
     public MemoryPreferenceStore Prefs { get; }
-    public MemoryEngineLog Log { get; }
+    public MemoryEngineLog Log => Test.MemoryLog;
     public RecordingHaptics Haptics { get; }
 
     public GameC Game => GameC.Instance!;
@@ -59,6 +58,8 @@ internal sealed class GameHarness
     public void Seconds(float s) => Host.RunSeconds(s);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+
+    public void Dispose() => Test.Dispose();
 }
 
 /// <summary>Stands in for the fade screen in flow tests: "covered" at once, so loading starts on the same frame.</summary>

@@ -10,7 +10,7 @@ namespace Cubeworks.Game.Tests;
 /// plus whatever <c>extraMain</c> adds, over an empty level. Start-up runs until the level scene has loaded and
 /// been announced, so that tests begin in play. Presses go through the real pointer path.
 /// </summary>
-internal class InterfaceGame
+internal class InterfaceGame : IDisposable
 {
     protected InterfaceGame(Vector3 cameraAt, Action<Scene>? extraMain = null)
     {
@@ -53,6 +53,8 @@ internal class InterfaceGame
     public void Seconds(float s) => Game.Seconds(s);
 
     public bool RunUntil(Func<bool> condition, int maxFrames = 900) => Game.RunUntil(condition, maxFrames);
+
+    public void Dispose() => Game.Dispose();
 
     /// <summary>Counts the raises of a hub event without arguments.</summary>
     public Func<int> Count(GameEvent hubEvent)

@@ -50,7 +50,7 @@ public class SceneFaderTests
     [Fact]
     public void Without_an_animation_the_flow_never_starts_loading()
     {
-        var h = new GameHarness(levelScenes: 1, autoCover: false,
+        using var h = new GameHarness(levelScenes: 1, autoCover: false,
             extraMain: s => s.CreateObject("Fader").AddComponent<CanvasGroup>().GameObject.AddComponent<SceneFaderContoller>());
         var loading = 0;
         h.Frames(1);

@@ -59,7 +59,7 @@ public class VisualSettingChangerTests
         game.Frames(1);
         game.Game.InvokeOnLevelLoaded(sceneId);
         Assert.Same(changer.LevelsVisualSettings[look], changer.Current);
-        Assert.Equal(Skies[look], game.World.Render.SkyTop);
+        Assert.Equal(Skies[look], game.World.Atmosphere.SkyTop);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class VisualSettingChangerTests
         changer.OnSettingsApply += received.Add;
         Assert.True(game.RunUntil(() => changer.Current is not null));
         var look = changer.LevelsVisualSettings[0];
-        var render = game.World.Render;
+        var render = game.World.Atmosphere;
         Assert.Equal(1, game.LoadedLevelScene);
         Assert.Equal(Skies[0], render.SkyTop);
         Assert.Equal(Skies[0] * 0.5f, render.SkyBottom);
@@ -98,11 +98,11 @@ public class VisualSettingChangerTests
     public void With_no_looks_nothing_changes_and_random_looks_come_from_the_list()
     {
         var (game, changer, sun, _) = Build(v => v.LevelsVisualSettings = new List<LevelVisualSettings>());
-        var skyBefore = game.World.Render.SkyTop;
+        var skyBefore = game.World.Atmosphere.SkyTop;
         game.Frames(1);
         game.Game.InvokeOnLevelLoaded(1);
         Assert.Null(changer.Current);
-        Assert.Equal(skyBefore, game.World.Render.SkyTop);
+        Assert.Equal(skyBefore, game.World.Atmosphere.SkyTop);
         Assert.Equal(Color.White, sun.Color);
 
         changer.LevelsVisualSettings = FourLooks();
@@ -118,9 +118,9 @@ public class VisualSettingChangerTests
         var (game, changer, _, _) = Build();
         game.Frames(1);
         game.World.DestroyImmediate(changer.GameObject);
-        var sky = game.World.Render.SkyTop;
+        var sky = game.World.Atmosphere.SkyTop;
         game.Game.InvokeOnLevelLoaded(2);
-        Assert.Equal(sky, game.World.Render.SkyTop);
+        Assert.Equal(sky, game.World.Atmosphere.SkyTop);
     }
 
     [Fact]
@@ -135,15 +135,15 @@ public class VisualSettingChangerTests
             Assert.True(shipped.Host.RunUntil(() => VisualSettingChanger.Instance!.Current?.Name == CubeworksContent.Looks[expected - 1].Name, 600));
             shipped.Host.Step();
             var look = CubeworksContent.Looks[level - 1];
-            Assert.Equal(look.SkyTop, shipped.World.Render.SkyTop);
-            Assert.Equal(look.Sun, shipped.World.Rendering.Sun!.Color);
+            Assert.Equal(look.SkyTop, shipped.World.Atmosphere.SkyTop);
+            Assert.Equal(look.Sun, shipped.World.RenderRegistry.Sun!.Color);
             var ground = shipped.World.Scenes.GetSceneAt(1).RootObjects.Single(o => o.Name == "Level").Transform.Find("Ground")!;
             var material = ground.GameObject.GetComponent<MeshRenderer>()!.Material;
             Assert.Same(VisualSettingChanger.Instance!.Current!.ObjectsMaterial, material);
             Assert.Equal($"ground_{look.Name}", material.Texture);
-            skies.Add(shipped.World.Render.SkyTop);
+            skies.Add(shipped.World.Atmosphere.SkyTop);
         }
         Assert.Equal(3, skies.Distinct().Count());
-        Assert.Single(shipped.World.Rendering.Lights);
+        Assert.Single(shipped.World.RenderRegistry.Lights);
     }
 }

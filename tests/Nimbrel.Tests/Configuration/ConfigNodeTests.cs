@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
@@ -7,15 +8,16 @@ namespace Nimbrel.Tests.Configuration;
 
 public sealed class ConfigNodeTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
 
     public ConfigNodeTests()
     {
-        Core.Reset();
         Log.Configure(new LogSettings { EngineConsole = engine, Suppliers = Array.Empty<Func<ILoggerOutputConfigLoader>>() });
     }
 
-    public void Dispose() => Core.Reset();
+    public void Dispose() => test.Dispose();
 
     public enum Mode { Off, Fast, Slow }
 

@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
@@ -7,6 +8,8 @@ namespace Nimbrel.Tests.Configuration;
 
 public sealed class LocalConfigTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
     private readonly MemoryPreferenceStore preferences = new();
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "nimbrel-config-" + Guid.NewGuid().ToString("N"));
@@ -14,7 +17,6 @@ public sealed class LocalConfigTests : IDisposable
 
     public LocalConfigTests()
     {
-        Core.Reset();
         Directory.CreateDirectory(dataDirectory);
         Log.Configure(new LogSettings { EngineConsole = engine, TypeFilterOverride = SeverityMasks.Everything });
         ConfigTools.Storage = new ConfigStorage(resources, preferences, dataDirectory);
@@ -22,7 +24,7 @@ public sealed class LocalConfigTests : IDisposable
 
     public void Dispose()
     {
-        Core.Reset();
+        test.Dispose();
         Directory.Delete(dataDirectory, recursive: true);
     }
 
@@ -36,18 +38,20 @@ public sealed class LocalConfigTests : IDisposable
         preferences.SetString(ConfigTools.LastPatchIdKey, ConfigTools.GetChecksum(patch));
     }
 
-    [Fact]
-    public void The_shipped_configuration_matches_the_checksum_the_build_recorded()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_checksum_the_packager_hands_over_decides_whether_the_shipped_text_is_unchanged(bool matching)
     {
-        var text = TestConfig.PackagedText;
-        ConfigTools.Storage = new ConfigStorage(new FolderResourceStore(Path.Combine(AppContext.BaseDirectory, "Packaged")), preferences, dataDirectory);
+        var text = TestConfig.Build();
+        resources.Add("Core/config.json", text);
+        var handed = matching ? ConfigTools.GetChecksum(text) : ConfigTools.GetChecksum(text + " ");
+        ConfigTools.Storage = new ConfigStorage(resources, preferences, dataDirectory, handed);
 
-        var config = ConfigTools.LoadConfig(force: true);
+        ConfigTools.LoadConfig(force: true);
 
-        Assert.Matches("^[0-9a-f]{32}$", ConfigTools.GetConfigHash());
-        Assert.Equal(ConfigTools.GetChecksum(text), ConfigTools.GetConfigHash());
-        Assert.True(ConfigTools.IsConfigFileUnchanged);
-        Assert.Equal("CORE_CONFIG_DIFF", config.GetProperty("core_skybaseRemoteConfig/coreDiffKey")!.Value);
+        Assert.Equal(handed, ConfigTools.GetConfigHash());
+        Assert.Equal(matching, ConfigTools.IsConfigFileUnchanged);
     }
 
     [Fact]

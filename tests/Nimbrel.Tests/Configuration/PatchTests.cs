@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
@@ -6,6 +7,8 @@ namespace Nimbrel.Tests.Configuration;
 
 public sealed class PatchTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private const string Checksum = "00112233445566778899aabbccddeeff";
     private readonly MemoryEngineLog engine = new();
     private readonly MemoryPreferenceStore preferences = new();
@@ -15,7 +18,6 @@ public sealed class PatchTests : IDisposable
 
     public PatchTests()
     {
-        Core.Reset();
         Directory.CreateDirectory(dataDirectory);
         Log.Configure(new LogSettings { EngineConsole = engine, TypeFilterOverride = SeverityMasks.Everything, Suppliers = Array.Empty<Func<ILoggerOutputConfigLoader>>() });
         storage = new ConfigStorage(new MemoryResourceStore(), preferences, dataDirectory);
@@ -23,7 +25,7 @@ public sealed class PatchTests : IDisposable
 
     public void Dispose()
     {
-        Core.Reset();
+        test.Dispose();
         Directory.Delete(dataDirectory, recursive: true);
     }
 

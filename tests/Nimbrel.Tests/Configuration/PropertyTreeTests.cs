@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
@@ -6,15 +7,16 @@ namespace Nimbrel.Tests.Configuration;
 
 public sealed class PropertyTreeTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
 
     public PropertyTreeTests()
     {
-        Core.Reset();
         Log.Configure(new LogSettings { EngineConsole = engine, Suppliers = Array.Empty<Func<ILoggerOutputConfigLoader>>() });
     }
 
-    public void Dispose() => Core.Reset();
+    public void Dispose() => test.Dispose();
 
     private static PropertyTree Tree(string json) => PropertyTreeJson.Parse(json);
 

@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.FilteredLogger;
 using Probe;
@@ -8,16 +9,17 @@ namespace Nimbrel.Tests.Logging;
 
 public sealed class FilteredLoggerTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
     private readonly StringWriter standardOutput = new();
 
     public FilteredLoggerTests()
     {
-        Core.Reset();
         Log.Configure(new LogSettings { EngineConsole = engine, StandardOutput = standardOutput, Suppliers = Array.Empty<Func<ILoggerOutputConfigLoader>>() });
     }
 
-    public void Dispose() => Core.Reset();
+    public void Dispose() => test.Dispose();
 
     private static OutputConfig Only(params CategoryConfig[] categories) =>
         new() { CategoryList = categories.ToList(), DisableBuiltInOutput = true };
@@ -133,6 +135,22 @@ public sealed class FilteredLoggerTests : IDisposable
 
         Assert.Equal(1, EngineLines("You are trying to load already loaded config."));
         Assert.Single(Log.Current!.OutputConfigurations, e => ReferenceEquals(e.Config, config));
+    }
+
+    [Theory]
+    [InlineData(LoggerOutputTypes.EngineOutputName, true)]
+    [InlineData(LoggerOutputTypes.ConsoleOutputName, true)]
+    [InlineData("Nimbrel.FilteredLogger.FileOutput", false)]
+    [InlineData("EngineOutput", false)]
+    [InlineData("", false)]
+    public void A_configuration_is_taken_only_when_it_names_one_of_the_two_output_classes(string outputType, bool taken)
+    {
+        var config = new OutputConfig { TypeFilter = Severity.All, OutputProviderType = outputType };
+
+        Log.AddConfig(config);
+
+        Assert.Equal(taken, Log.Current!.OutputConfigurations.Any(e => ReferenceEquals(e.Config, config)));
+        Assert.Equal(taken ? 0 : 1, engine.Lines.Count(l => l.Message.Contains("names no known output class", StringComparison.Ordinal)));
     }
 
     [Fact]

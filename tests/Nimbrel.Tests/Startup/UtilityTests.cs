@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using Cubeworks.Engine;
 using Nimbrel.Configuration;
 using Nimbrel.Diagnostics;
@@ -9,15 +10,16 @@ namespace Nimbrel.Tests.Startup;
 
 public sealed class UtilityTests : IDisposable
 {
+    // The world the framework facades answer for while the test runs; disposing it forgets them.
+    private readonly TestWorld test = new();
     private readonly MemoryEngineLog engine = new();
 
     public UtilityTests()
     {
-        Core.Reset();
         Log.Configure(new LogSettings { EngineConsole = engine, Suppliers = Array.Empty<Func<ILoggerOutputConfigLoader>>() });
     }
 
-    public void Dispose() => Core.Reset();
+    public void Dispose() => test.Dispose();
 
     [Fact]
     public void A_semaphore_tells_when_it_locks_and_unlocks()

@@ -1,4 +1,6 @@
 using Cubeworks.Engine;
+using Cubeworks.Testing;
+using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
 using Nimbrel.Services;
 
@@ -6,66 +8,65 @@ namespace Nimbrel.Tests.Support;
 
 /// <summary>
 /// One device for the framework: a preference store and a data directory that outlive "launches", and a fresh
-/// world per launch whose engine console keeps every line.
+/// <see cref="TestWorld"/> per launch whose engine console keeps every line. A launch disposes the previous
+/// launch's world, which is all it takes for the framework to start from nothing.
 /// </summary>
 public sealed class FrameworkHarness : IDisposable
 {
+    private TestWorld? launched;
+
     public FrameworkHarness(string? configText)
     {
         ConfigText = configText;
-        DataDirectory = Path.Combine(Path.GetTempPath(), "nimbrel-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
-        Core.Reset();
+        DataDirectory = TestWorld.CreateTemporaryDirectory();
     }
 
     public string? ConfigText { get; set; }
     public MemoryPreferenceStore Preferences { get; } = new();
     public string DataDirectory { get; }
     public MemoryEngineLog Console { get; private set; } = new();
-    public World? World { get; private set; }
+    public World? World => launched?.World;
 
     public string PathOf(string file) => Path.Combine(DataDirectory, file);
 
     public IEnumerable<string> Lines => Console.Lines.Select(l => l.Message);
 
-    /// <summary>A new launch: forgets the framework, makes a new world on the same device and starts the framework in it.</summary>
+    /// <summary>
+    /// A new launch: ends the previous world, makes a new one on the same device and starts the framework in it.
+    /// <paramref name="beforeStart"/> runs in the new world before the framework starts.
+    /// </summary>
     public World Launch(Action<CoreStartOptions>? configure = null, Action? beforeStart = null)
     {
-        Core.Reset();
-        beforeStart?.Invoke();
+        launched?.Dispose();
         Console = new MemoryEngineLog();
         var resources = new MemoryResourceStore();
         if (ConfigText is not null) resources.Add("Core/config.json", ConfigText);
-        World = new World(new WorldOptions
+        launched = new TestWorld(new TestWorldOptions
         {
             Scenes = new[] { new SceneBuilder("Main", _ => { }) },
             Preferences = Preferences,
             Resources = resources,
             DataDirectory = DataDirectory,
             Log = Console,
-            ThrowComponentExceptions = true,
+            LoadFirstScene = false,
         });
-        var options = new CoreStartOptions { LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null };
+        beforeStart?.Invoke();
+        // The checksum a build records for the packaged text it ships.
+        var options = new CoreStartOptions
+        {
+            LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null,
+            PackagedConfigHash = ConfigText is null ? "" : ConfigTools.GetChecksum(ConfigText),
+        };
         options.RemoteConfig.Source = null;
         configure?.Invoke(options);
-        Core.Start(World, options);
-        World.Scenes.LoadSingle(0);
-        return World;
+        Core.Start(launched.World, options);
+        launched.World.Scenes.LoadSingle(0);
+        return launched.World;
     }
 
     /// <summary>Steps frames until the condition holds (a real-time safety limit stops a broken run).</summary>
-    public bool StepUntil(Func<bool> condition, double limitSeconds = 10)
-    {
-        var world = World ?? throw new InvalidOperationException("Not launched.");
-        var deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            world.Step(1f / 60);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double limitSeconds = 10) =>
+        (launched ?? throw new InvalidOperationException("Not launched.")).StepUntilRealTime(condition, limitSeconds);
 
     public bool Logged(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 
@@ -73,7 +74,7 @@ public sealed class FrameworkHarness : IDisposable
 
     public void Dispose()
     {
-        Core.Reset();
+        launched?.Dispose();
         try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { }
     }
 }

@@ -9,6 +9,9 @@ namespace Cubeworks.Content.Scenes.Buildings;
 /// </summary>
 public static class BuildingModels
 {
+    /// <summary>No model has more places than this; a saved building with more block records is cut down to it.</summary>
+    public const int MaxPlaces = 128;
+
     /// <summary>Every model from the smallest to the largest, for a progression of workspaces.</summary>
     public static IReadOnlyList<(string Name, Func<Transform, GameObject> Build)> All { get; } = new (string, Func<Transform, GameObject>)[]
     {

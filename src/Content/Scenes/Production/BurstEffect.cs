@@ -169,7 +169,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     }
 
     /// <summary>One chip's pose as the burst last stepped it.</summary>
-    private sealed class ChipPose(BurstEffect burst, int index) : IDeferredPose
+    private sealed class ChipPose(BurstEffect burst, int index) : IDeferred<Transform>
     {
         public void Apply(Transform transform)
         {

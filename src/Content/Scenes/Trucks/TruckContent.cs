@@ -26,13 +26,38 @@ public static class TruckContent
         var spawn = node.Transform.CreateChild("SpawnPoint");
         spawn.Transform.Position = workspaceRoot.TransformPoint(spawnPoint);
         Roads(workspaceRoot, spawn.Transform.Position, machines, building);
+        var holds = StopHolds(machines);
         return node.AddComponent<TrucksController>(c =>
         {
+            c.StopHolds = holds;
+            c.CubePrefab = Production.ProductPieces.Cube;
             c.MachineController = machines;
             c.BuildingController = building;
             c.TruckPrefab = truckPrefab ?? TruckModel.Prefab;
             c.SpawnPoint = spawn.Transform;
         });
+    }
+
+    /// <summary>
+    /// The ground of every stop: a trigger from the road up to just under a standing truck's load trigger, the
+    /// length of a bed and wider than it, so that a cube that misses a truck waits there for the next one.
+    /// </summary>
+    private static List<TruckStopHold> StopHolds(MachineController machines)
+    {
+        var holds = new List<TruckStopHold>();
+        foreach (var group in machines.MachineSpawnPoints)
+        {
+            if (group.TruckPoint is not { } stop) continue;
+            var ground = stop.CreateChild("StopGround");
+            ground.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Center = new Vector3(0f, 0.2f, 0f);
+                c.Size = new Vector3(TruckModel.BedLength + 0.6f, 0.9f, TruckModel.BedWidth + 1.6f);
+            });
+            holds.Add(ground.AddComponent<TruckStopHold>(h => h.Stop = stop));
+        }
+        return holds;
     }
 
     /// <summary>

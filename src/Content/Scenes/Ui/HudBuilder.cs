@@ -1,7 +1,7 @@
 namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
-/// The game's interface over every level: the wallet, the shop bar and the sell button, and the two shop panels (the locked
+/// The game's interface over every level: the wallet, the shop bar, the sell button and the two boost buttons, and the two shop panels (the locked
 /// workspace's cover and the claim card), hidden until the workspaces ask for them. All of it lives in the main
 /// scene, under the level's floating texts and coin bursts and under the fade screen.
 /// </summary>
@@ -19,6 +19,7 @@ public static class HudBuilder
         WalletBuilder.Build(hud.Transform);
         ShopBarBuilder.Build(hud.Transform);
         SellButtonBuilder.Build(hud.Transform);
+        BoostButtonsBuilder.Build(hud.Transform);
 
         ClosePagePanelBuilder.Build(scene, ClosePageSortOrder);
         ClaimPanelBuilder.Build(scene, ClaimSortOrder);

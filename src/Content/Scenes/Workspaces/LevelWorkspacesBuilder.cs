@@ -23,6 +23,7 @@ public static class LevelWorkspacesBuilder
         FloatingEffectsBuilder.Build(scene);
         var controller = level.AddComponent<SceneController>(c => c.WorkSpaceManagers = managers);
         level.AddComponent<LevelCompletion>();
+        level.AddComponent<TruckLoadStore>();
         return controller;
     }
 

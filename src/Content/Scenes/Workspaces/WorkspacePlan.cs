@@ -16,6 +16,9 @@ public sealed record WorkspacePlan(int Cost, string BuildingName, Func<Transform
 /// </summary>
 public static class LevelPlans
 {
+    /// <summary>No level has more workspaces than this; saved workspace records past it are not kept.</summary>
+    public const int MaxWorkspaces = 16;
+
     public static WorkspacePlan House(int cost, int groups = 2) => new(cost, "House", p => BuildingModels.House(p), groups);
     public static WorkspacePlan Pyramid(int cost, int groups = 2) => new(cost, "Pyramid", p => BuildingModels.Pyramid(p), groups);
     public static WorkspacePlan Tower(int cost, int groups = 2) => new(cost, "Tower", p => BuildingModels.Tower(p), groups);

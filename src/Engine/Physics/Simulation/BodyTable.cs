@@ -31,9 +31,10 @@ internal struct BodyState
 /// side in one array, so that the solver's passes work without visiting the body objects.
 /// </summary>
 /// <remarks>
-/// <see cref="Layout"/> changes when what was noted by slot may no longer hold (a collider with pairs changed body,
-/// a body with pairs left or took another's slot, a friction changed): every note taken before then is looked up
-/// again.
+/// The contacts note their bodies' slots and their friction (<see cref="PairState.NotesVersion"/>);
+/// <see cref="InvalidateContactNotes"/> is called when such a note may no longer hold (a collider with pairs changed
+/// body, a body with pairs left or took another's slot, a friction changed), and every note taken before then is
+/// taken again.
 /// </remarks>
 internal sealed class BodyTable
 {
@@ -42,7 +43,8 @@ internal sealed class BodyTable
 
     public List<Rigidbody> Bodies => bodies;
 
-    public int Layout { get; private set; } = 1;
+    /// <summary>The version of the contacts' notes that still hold; a contact noted under another takes its notes again.</summary>
+    public int ContactNotesVersion { get; private set; } = 1;
 
     public ref BodyState this[int slot] => ref states[slot];
 
@@ -87,8 +89,9 @@ internal sealed class BodyTable
         states[body.WorldIndex].Sole = attached.Count == 1 ? attached[0] : null;
     }
 
-    /// <summary>Something noted by slot may no longer hold.</summary>
-    public void Touch() => Layout = Layout == int.MaxValue ? 1 : Layout + 1; // 0 stands for a note never taken
+    /// <summary>The contacts' notes of body slots and friction may no longer hold: each takes them again before it is next used.</summary>
+    public void InvalidateContactNotes() =>
+        ContactNotesVersion = ContactNotesVersion == int.MaxValue ? 1 : ContactNotesVersion + 1; // 0 stands for notes never taken
 
     /// <summary>Moves a body's working position and its colliders' world shapes by <paramref name="delta"/>.</summary>
     public void Move(int slot, Vector3 delta)

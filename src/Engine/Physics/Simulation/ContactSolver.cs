@@ -19,12 +19,12 @@ internal static class ContactSolver
     public static void SolveContactVelocities(PairTable table, BodyTable bodies, float deltaTime)
     {
         var states = bodies.States;
-        var layout = bodies.Layout;
+        var notesVersion = bodies.ContactNotesVersion;
         for (var i = 0; i < table.Count; i++)
         {
             ref var pair = ref table[i];
             if (pair.Kind != PairKind.Contact || !pair.Supported) continue;
-            if (pair.Layout != layout) PairTable.LookUpBodies(ref pair, layout);
+            if (pair.NotesVersion != notesVersion) table.TakeNotes(ref pair, notesVersion);
             var bodyA = pair.BodyA;
             var bodyB = pair.BodyB;
             var inverseA = InverseMass(states, bodyA);

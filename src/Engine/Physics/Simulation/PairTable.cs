@@ -23,13 +23,14 @@ internal struct PairState
     public bool Supported;
 
     /// <summary>
-    /// The slots of the two colliders' bodies (-1 for none) and the friction of the contact, as of the body table's
-    /// <see cref="Layout"/>; a pair noted under another layout looks them up again.
+    /// The slots of the two colliders' bodies (-1 for none) and the friction of the contact, noted under the body
+    /// table's <see cref="BodyTable.ContactNotesVersion"/> given in <see cref="NotesVersion"/>; a pair noted under
+    /// another version takes them again.
     /// </summary>
     public int BodyA;
     public int BodyB;
     public float Friction;
-    public int Layout;
+    public int NotesVersion;
 }
 
 /// <summary>Where the last two pairs of a collider as the higher id lay in the pair table: a body resting on one or two
@@ -62,13 +63,13 @@ internal sealed class PairTable
 
     public void BeginStep() => stamp++;
 
-    /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="layout"/>.</summary>
-    public static void LookUpBodies(ref PairState pair, int layout)
+    /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="version"/>.</summary>
+    public void TakeNotes(ref PairState pair, int version)
     {
         pair.BodyA = pair.A.BodySlot;
         pair.BodyB = pair.B.BodySlot;
         pair.Friction = MathF.Min(pair.A.Friction, pair.B.Friction);
-        pair.Layout = layout;
+        pair.NotesVersion = version;
     }
 
     /// <summary>

@@ -14,14 +14,14 @@ namespace Cubeworks.Engine;
 /// </summary>
 /// <remarks>
 /// A static collider's copy is taken once and kept until one of the static colliders comes, goes, gains a body or
-/// changes (<see cref="StaticSetChanged"/>); only the colliders with a body are copied afresh every sweep.
+/// changes (<see cref="RecopyStaticEntries"/>); only the colliders with a body are copied afresh every sweep.
 /// </remarks>
 internal sealed class SweepAndPrune
 {
     private const int Lanes = SweepEntries.Lanes;
 
     private readonly SweepEntries entries = new();
-    private bool staticsChanged;
+    private bool recopyStatics;
     private float keptMargin = float.NaN;
 
     // The blocks of one entry's sweep that found something: where each starts and which of its lanes overlap.
@@ -32,10 +32,10 @@ internal sealed class SweepAndPrune
     public void Add(Collider collider) => entries.Append(collider);
 
     /// <summary>
-    /// A collider without a body left, gained a body, or changed its bounds or kind: the static colliders are copied
-    /// afresh at the next sweep.
+    /// The static colliders are copied afresh at the next sweep (one without a body left, gained a body, or changed
+    /// its bounds or kind).
     /// </summary>
-    public void StaticSetChanged() => staticsChanged = true;
+    public void RecopyStaticEntries() => recopyStatics = true;
 
     /// <summary>Fills <paramref name="pairs"/> with the pairs that may interact and whose bounds lie within <paramref name="margin"/>.</summary>
     public void FindPairs(float margin, CandidatePairs pairs)
@@ -93,8 +93,8 @@ internal sealed class SweepAndPrune
     private void Refresh(float margin)
     {
         // The kept copies hold their reach by the margin they were taken with.
-        var refreshStatics = staticsChanged || margin != keptMargin;
-        staticsChanged = false;
+        var refreshStatics = recopyStatics || margin != keptMargin;
+        recopyStatics = false;
         keptMargin = margin;
         var count = entries.Count;
         var flags = entries.Flags;
@@ -133,7 +133,7 @@ internal sealed class SweepAndPrune
                 // The next sweeps keep this copy as it is.
                 if (collider.Simulated) kind |= SweepFlags.Kept;
             }
-            if (collider.Simulated) kind |= SweepRules.Meets(kind) | SweepRules.MeetsShift(kind);
+            if (collider.Simulated) kind |= SweepRules.MeetsBits(kind) | SweepRules.MeetsShift(kind);
             flags[i] = kind;
             collider.InStaticSet = (kind & SweepFlags.Kept) != 0;
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Cubeworks.Engine;
 
 /// <summary>What the broad phase knows of an entry besides its bounds.</summary>
@@ -15,55 +17,92 @@ internal enum SweepFlags : uint
     /// <summary>Two bits for the entry's <see cref="SweepRules.MeetsShift"/>, noted as its copy is taken.</summary>
     ShiftBits = 3 << 4,
 
-    // What an entry can meet, by the kind of the entry the sweep starts from. Each sits a shift away from the sign
-    // bit, which a block's mask reads. Two solids meet only when one of them moves freely; a trigger meets anything
-    // but another collider without a body.
+    // Whom an entry meets, one bit for each kind of entry the sweep starts from (the kinds whose rows of
+    // SweepRules.Meets agree share one). Each sits a shift away from the sign bit, which a block's mask reads.
 
-    /// <summary>Takes part and moves freely or is a trigger with a body: what a static solid meets.</summary>
+    /// <summary>Takes part and is met by a static solid.</summary>
     MeetsStaticSolid = 1u << 28,
 
-    /// <summary>Takes part and is a trigger or moves freely: what a kinematic solid meets.</summary>
+    /// <summary>Takes part and is met by a kinematic solid.</summary>
     MeetsKinematicSolid = 1u << 29,
 
-    /// <summary>Takes part: what a dynamic collider or a trigger with a body meets.</summary>
+    /// <summary>Takes part: met by a dynamic collider or a trigger with a body, which meet everything.</summary>
     MeetsAny = 1u << 30,
 
-    /// <summary>Takes part and has a body: what a static trigger meets.</summary>
+    /// <summary>Takes part and is met by a static trigger.</summary>
     MeetsStaticTrigger = 1u << 31,
 }
+
+/// <summary>The kinds of collider the sweep tells apart: with a body or without (static), moving freely or not, trigger or solid.</summary>
+internal enum SweepKind { StaticSolid, StaticTrigger, KinematicSolid, KinematicTrigger, DynamicSolid, DynamicTrigger }
 
 /// <summary>Which entries of the sweep can meet which, by their <see cref="SweepFlags"/>.</summary>
 internal static class SweepRules
 {
-    /// <summary>What an entry that takes part can meet, by its trigger, body and dynamic flags.</summary>
-    public static SweepFlags Meets(SweepFlags kind)
+    /// <summary>
+    /// Which kinds meet which, by <see cref="SweepKind"/>: two colliders without a body never meet, two solids meet
+    /// only when one of them moves freely, and a trigger meets anything else. (Two colliders of one body never meet
+    /// either; the sweep compares body slots for that.)
+    /// </summary>
+    public static readonly bool[,] Meets =
     {
-        // Without branches: the flags come in a mix that a guess would often get wrong.
-        var trigger = (uint)(kind & SweepFlags.Trigger);
-        var moves = (uint)(kind & SweepFlags.Dynamic) >> 1;
-        var hasBody = (uint)(kind & SweepFlags.HasBody) >> 2;
-        return SweepFlags.MeetsAny |
-               (SweepFlags)(hasBody << 31) |
-               (SweepFlags)((trigger | moves) << 29) |
-               (SweepFlags)((moves | trigger & hasBody) << 28);
+        //                     static solid  static trigger  kinematic solid  kinematic trigger  dynamic solid  dynamic trigger
+        /* static solid      */ { false,        false,          false,           true,              true,          true },
+        /* static trigger    */ { false,        false,          true,            true,              true,          true },
+        /* kinematic solid   */ { false,        true,           false,           true,              true,          true },
+        /* kinematic trigger */ { true,         true,           true,            true,              true,          true },
+        /* dynamic solid     */ { true,         true,           true,            true,              true,          true },
+        /* dynamic trigger   */ { true,         true,           true,            true,              true,          true },
+    };
+
+    /// <summary>The bit of the other entry's flags that the sweep reads when it starts from each kind.</summary>
+    public static readonly SweepFlags[] ProbeBit =
+    [
+        SweepFlags.MeetsStaticSolid, SweepFlags.MeetsStaticTrigger, SweepFlags.MeetsKinematicSolid,
+        SweepFlags.MeetsAny, SweepFlags.MeetsAny, SweepFlags.MeetsAny,
+    ];
+
+    private const int ShiftOffset = 4;
+    private const SweepFlags KindBits = SweepFlags.Trigger | SweepFlags.Dynamic | SweepFlags.HasBody;
+
+    // Both looked up by an entry's trigger, dynamic and body flags (as a number of 0 to 7) as its copy is taken.
+    private static readonly SweepFlags[] MeetsByFlags = new SweepFlags[8];
+    private static readonly SweepFlags[] ShiftByFlags = new SweepFlags[8];
+
+    static SweepRules()
+    {
+        for (var flags = 0; flags < 8; flags++)
+        {
+            var kind = KindOf((SweepFlags)flags);
+            var meets = SweepFlags.None;
+            for (var from = 0; from < ProbeBit.Length; from++)
+                if (Meets[from, (int)kind]) meets |= ProbeBit[from];
+            MeetsByFlags[flags] = meets;
+            var shift = 31 - BitOperations.Log2((uint)ProbeBit[(int)kind]);
+            ShiftByFlags[flags] = (SweepFlags)(shift << ShiftOffset);
+        }
     }
+
+    /// <summary>The kind an entry's trigger, dynamic and body flags describe (only a collider with a body moves freely).</summary>
+    public static SweepKind KindOf(SweepFlags flags)
+    {
+        var trigger = (flags & SweepFlags.Trigger) != 0;
+        if ((flags & SweepFlags.HasBody) == 0) return trigger ? SweepKind.StaticTrigger : SweepKind.StaticSolid;
+        if ((flags & SweepFlags.Dynamic) != 0) return trigger ? SweepKind.DynamicTrigger : SweepKind.DynamicSolid;
+        return trigger ? SweepKind.KinematicTrigger : SweepKind.KinematicSolid;
+    }
+
+    /// <summary>Whom an entry that takes part meets, by its trigger, body and dynamic flags: the bits the others' sweeps read.</summary>
+    public static SweepFlags MeetsBits(SweepFlags kind) => MeetsByFlags[(int)(kind & KindBits)];
 
     /// <summary>
     /// How far the flags of the entries after one of kind <paramref name="kind"/> are shifted so that the sign bit
-    /// tells whether it meets them. Two colliders of one body never meet either; the sweep compares body slots for that.
+    /// tells whether it meets them (its <see cref="ProbeBit"/>), noted in the entry's flags.
     /// </summary>
-    public static SweepFlags MeetsShift(SweepFlags kind) => (SweepFlags)(ShiftFor(kind) << ShiftOffset);
+    public static SweepFlags MeetsShift(SweepFlags kind) => ShiftByFlags[(int)(kind & KindBits)];
 
     /// <summary>The shift noted in an entry's flags by <see cref="MeetsShift"/>.</summary>
     public static int ShiftOf(SweepFlags kind) => (int)(kind & SweepFlags.ShiftBits) >> ShiftOffset;
-
-    private const int ShiftOffset = 4;
-
-    private static int ShiftFor(SweepFlags kind)
-    {
-        if ((kind & SweepFlags.HasBody) == 0) return (kind & SweepFlags.Trigger) != 0 ? 0 : 3;
-        return (kind & (SweepFlags.Trigger | SweepFlags.Dynamic)) != 0 ? 1 : 2;
-    }
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 /// <summary>
 /// The game-wide events through which the production line, the economy, the workspaces and the interface talk
-/// without knowing one another. Created once; listeners of unloaded scenes are skipped and pruned.
+/// without knowing one another. The events are declared once; their listeners belong to the world that runs (a new
+/// world starts with none), and listeners of unloaded scenes are skipped and pruned.
 /// </summary>
 public static class GameEvents
 {
@@ -36,8 +37,6 @@ public static class GameEvents
     public static readonly GameEvent OnStart2xConveyorSpeed = new(nameof(OnStart2xConveyorSpeed));
     public static readonly GameEvent OnStop2xConveyorSpeed = new(nameof(OnStop2xConveyorSpeed));
 
-    static GameEvents() => SingletonRegistry.OnReset(Reset);
-
     /// <summary>Every event of the hub, in declaration order.</summary>
     public static IReadOnlyList<IGameEvent> All { get; } = new IGameEvent[]
     {
@@ -48,12 +47,6 @@ public static class GameEvents
         OnMoveNextWorkSpace, OnMoveBackWorkSpace, OnCanMoveNextWorkSpace, OnCanMoveBackWorkSpace, OnFinanceMultiplayerChange,
         OnStartAutoClick, OnStopAutoClick, OnWorkSpaceBuildingFinish, OnClaimMoney, OnStart2xConveyorSpeed, OnStop2xConveyorSpeed,
     };
-
-    /// <summary>Forgets every listener (between tests, or when a world ends).</summary>
-    public static void Reset()
-    {
-        foreach (var e in All) e.Clear();
-    }
 
     public static void DespawnWholeObject(WholeObject value) => OnDespawnWholeObject.Raise(value);
     public static void DespawnDestructObject(DestructObject value) => OnDespawnDestructObject.Raise(value);

@@ -27,7 +27,7 @@ public sealed class InputSystem : MonoSingleton<InputSystem>, IPointerDownHandle
     {
         get
         {
-            if (mainCamera is null || mainCamera.IsDestroyed || !mainCamera.IsActiveAndEnabled) mainCamera = World.Rendering.MainCamera;
+            if (mainCamera is null || mainCamera.IsDestroyed || !mainCamera.IsActiveAndEnabled) mainCamera = World.RenderRegistry.MainCamera;
             return mainCamera;
         }
     }
@@ -37,7 +37,7 @@ public sealed class InputSystem : MonoSingleton<InputSystem>, IPointerDownHandle
     protected override void Awake()
     {
         base.Awake();
-        mainCamera = World.Rendering.MainCamera;
+        mainCamera = World.RenderRegistry.MainCamera;
     }
 
     protected override void OnEnable() => UiEventSystem.Of(World).AddPlayAreaHandler(this);

@@ -31,6 +31,9 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     /// <summary>Length of the save cool-down in seconds; 0 turns coalescing off.</summary>
     public float SaveDelay { get; set; }
 
+    /// <summary>What the content can hold; a loaded saved game is cut down to it. Set before the component wakes.</summary>
+    public SavedGameBounds Bounds { get; set; } = SavedGameBounds.Unbounded;
+
     /// <summary>Cool-down time remaining; 0 when idle.</summary>
     public float Delay => delay;
 
@@ -44,7 +47,7 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     protected override void Awake()
     {
         base.Awake();
-        if (Instance != this) return;
+        if (!IsRegisteredInstance) return;
         Data = Load();
         World.Quitting += FlushPending;
     }
@@ -78,13 +81,21 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
     public static string Serialize(SaveLoadData data) => JsonSerializer.Serialize(data, SavedDocumentContext.Default.SaveLoadData);
 
     /// <summary>Builds a default tree and fills it from the document; members the document lacks keep their defaults.</summary>
-    public static SaveLoadData Deserialize(string document)
+    public static SaveLoadData Deserialize(string document) => Deserialize(document, new List<string>());
+
+    /// <summary>
+    /// As <see cref="Deserialize(string)"/>; members the document sets to null keep their defaults too (null list
+    /// elements and null workspace records are left out), and their paths are added to <paramref name="nulls"/>.
+    /// </summary>
+    public static SaveLoadData Deserialize(string document, List<string> nulls)
     {
         reading++;
         try
         {
-            return JsonSerializer.Deserialize<SaveLoadData>(document, DocumentOptions)
+            var data = JsonSerializer.Deserialize<SaveLoadData>(document, DocumentOptions)
                 ?? throw new JsonException("The saved game is empty (null).");
+            SavedTreeRepair.Repair(data, nulls);
+            return data;
         }
         finally
         {
@@ -104,13 +115,38 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
 
     private SaveLoadData Load()
     {
-        var document = World.Preferences.GetString(DataKey, "");
-        if (string.IsNullOrEmpty(document)) return new SaveLoadData();
+        const string notText = "\0";
+        var document = World.Preferences.GetString(DataKey, notText);
+        if (ReferenceEquals(document, notText) && World.Preferences.HasKey(DataKey))
+        {
+            // A number under the key: not a saved game, but maybe someone's; the first write would replace it.
+            World.Preferences.KeepCopy("corrupt");
+            World.Log.Warning($"The saved game under \"{DataKey}\" is not a text; a copy was kept and a new game starts.");
+            return new SaveLoadData();
+        }
+        if (string.IsNullOrEmpty(document) || ReferenceEquals(document, notText)) return new SaveLoadData();
         try
         {
-            return Deserialize(document);
+            var nulls = new List<string>();
+            var data = Deserialize(document, nulls);
+            if (nulls.Count > 0)
+            {
+                // The next write replaces the nulls with defaults: keep the document as it was.
+                World.Preferences.KeepCopy("repaired");
+                World.Log.Warning($"The saved game under \"{DataKey}\" held null at {string.Join(", ", nulls)}; those members keep their defaults.");
+            }
+            reading++;
+            try
+            {
+                if (Bounds.Apply(data) is { } dropped) World.Log.Warning($"The saved game held more than the game can use; dropped {dropped}.");
+            }
+            finally
+            {
+                reading--;
+            }
+            return data;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Starting over would overwrite the player's progress with the first write: keep the unreadable store.
             World.Preferences.KeepCopy("corrupt");

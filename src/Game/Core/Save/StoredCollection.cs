@@ -60,6 +60,17 @@ public sealed class StoredCollection<T> : ICollection<T>, IReadOnlyList<T>
         Changed(forceSave);
     }
 
+    /// <summary>Removes every element from <paramref name="index"/> on (nothing when the list is not that long).</summary>
+    public void RemoveRangeFrom(int index, bool forceSave = false)
+    {
+        if (index < 0 || index >= items.Count) return;
+        items.RemoveRange(index, items.Count - index);
+        Changed(forceSave);
+    }
+
+    /// <summary>Drops null elements a damaged document put in the list; returns how many. Neither saves nor raises the event.</summary>
+    internal int RemoveNulls() => items.RemoveAll(static item => item is null);
+
     public bool Contains(T item) => items.Contains(item);
     public int IndexOf(T item) => items.IndexOf(item);
     public void CopyTo(T[] array, int arrayIndex) => items.CopyTo(array, arrayIndex);

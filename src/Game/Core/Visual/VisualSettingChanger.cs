@@ -46,7 +46,7 @@ public sealed class VisualSettingChanger : MonoSingleton<VisualSettingChanger>
         if (settings is null) return;
         Current = settings;
 
-        var render = World.Render;
+        var render = World.Atmosphere;
         if (settings.SkyboxMaterial is { } sky)
         {
             render.SkyTop = sky.Top;

@@ -11,6 +11,7 @@ public sealed class SceneController : ComponentImproved
     private ClosePagePanel? closePagePanel;
     private WorkSpaceManager? currentManager;
     private float incomeMultiplier;
+    private TimeScaleController? tapSpeed;
 
     /// <summary>The workspaces in order; a workspace's position is its index.</summary>
     public List<WorkSpaceManager> WorkSpaceManagers { get; set; } = new();
@@ -63,6 +64,8 @@ public sealed class SceneController : ComponentImproved
         }
         SellButton ??= World.Scenes.FindFirst<ISellButton>(includeInactive: true);
         Subscribe();
+        tapSpeed = TimeScaleController.TryGetInstance();
+        if (tapSpeed is not null) tapSpeed.OnTimeScaleChanged += ChangeTimeWork;
         MoveToWorkSpaceWithIndex(StartIndex(records));
     }
 
@@ -71,6 +74,8 @@ public sealed class SceneController : ComponentImproved
         // The panel lives in the main scene and outlives this level.
         if (closePagePanel.IsAlive()) closePagePanel!.OnWorkSpaceOpened -= OnWorkSpaceOpened;
         closePagePanel = null;
+        if (tapSpeed.IsAlive()) tapSpeed!.OnTimeScaleChanged -= ChangeTimeWork;
+        tapSpeed = null;
     }
 
     /// <summary>

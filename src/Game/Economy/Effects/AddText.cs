@@ -9,7 +9,7 @@ public static partial class FrequentScripts
     /// it plays and hands itself to its finish callback at the end, so showing a text allocates nothing. Only
     /// drawing reads the fading colours and the rising place, so a frame leaves them to be worked out when read.
     /// </summary>
-    public sealed class AddText : Component, IDeferredLook
+    public sealed class AddText : Component, IDeferred<UiGraphic>, IDeferred<UiRect>
     {
         /// <summary>Progress this close to the end counts as the end (frame times do not add up exactly).</summary>
         private const double Tolerance = 1e-5;
@@ -167,24 +167,20 @@ public static partial class FrequentScripts
             _ = owedRect?.AnchoredPosition;
         }
 
-        /// <summary>The fade and the rise at the last step, for whichever of text, icon and place is read.</summary>
-        void IDeferredLook.Apply(Component element)
+        /// <summary>The fade at the last step, for the text or the icon, whichever is read.</summary>
+        void IDeferred<UiGraphic>.Apply(UiGraphic element)
         {
             lookOwed = false;
-            var at = posedAt;
-            switch (element)
-            {
-                case UiText text:
-                    text.Color = text.Color.WithAlpha(textStartAlpha - textStartAlpha * Progress(at, fadeDuration));
-                    break;
-                case UiImage icon:
-                    icon.Color = icon.Color.WithAlpha(iconStartAlpha - iconStartAlpha * Progress(at, fadeDuration));
-                    break;
-                case UiRect place:
-                    var y = riseStartY + (riseEndY - riseStartY) * Easing.Evaluate(riseEase, Progress(at, riseDuration));
-                    place.AnchoredPosition = place.AnchoredPosition with { Y = y };
-                    break;
-            }
+            var startAlpha = element is UiText ? textStartAlpha : iconStartAlpha;
+            element.Color = element.Color.WithAlpha(startAlpha - startAlpha * Progress(posedAt, fadeDuration));
+        }
+
+        /// <summary>The rise at the last step.</summary>
+        void IDeferred<UiRect>.Apply(UiRect place)
+        {
+            lookOwed = false;
+            var y = riseStartY + (riseEndY - riseStartY) * Easing.Evaluate(riseEase, Progress(posedAt, riseDuration));
+            place.AnchoredPosition = place.AnchoredPosition with { Y = y };
         }
 
         private static float Progress(double time, float duration) =>

@@ -58,7 +58,7 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
 
     protected override void Start()
     {
-        MainCamera ??= World.Rendering.MainCamera;
+        MainCamera ??= World.RenderRegistry.MainCamera;
         Canvas ??= GetComponentInParent<Canvas>();
         TextPool ??= AddTextPool.TryGetInstance();
         menu = MenuUI.TryGetInstance();
@@ -164,7 +164,7 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
     private void PlainText(string text, Vector3 worldPoint, string? icon, bool useRandomRadius, float scale)
     {
         var pool = TextPool.IsAlive() ? TextPool! : TextPool = AddTextPool.TryGetInstance();
-        var camera = MainCamera.IsAlive() ? MainCamera! : MainCamera = World.Rendering.MainCamera;
+        var camera = MainCamera.IsAlive() ? MainCamera! : MainCamera = World.RenderRegistry.MainCamera;
         if (pool is null || camera is null) return;
         var item = pool.PopItem();
         var rect = item?.Rect;

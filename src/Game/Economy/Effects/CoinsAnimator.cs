@@ -54,7 +54,7 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
     /// <summary>Coins out of the pool right now, across every burst.</summary>
     public int CoinsInFlight => coinsInFlight;
 
-    protected override void Start() => Camera ??= World.Rendering.MainCamera;
+    protected override void Start() => Camera ??= World.RenderRegistry.MainCamera;
 
     /// <summary>Screen width ÷ 1080: how much bigger this screen is than the reference one.</summary>
     public float GetScreenCoef() => World.Screen.Width / ReferenceScreenWidth;
@@ -82,7 +82,7 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
     /// <summary>The same with a callback made once; see <see cref="Animate(Vector2, Action{int, Action}, int, Action)"/>.</summary>
     public void AnimateWorldPos(Vector3 worldPoint, Action<int, Action?> onLanded, int amount, Action? then)
     {
-        var camera = Camera.IsAlive() ? Camera! : Camera = World.Rendering.MainCamera;
+        var camera = Camera.IsAlive() ? Camera! : Camera = World.RenderRegistry.MainCamera;
         var start = camera is null ? new Vector2(World.Screen.Width / 2f, World.Screen.Height / 2f) : ScreenPlacement.FromWorld(camera, worldPoint);
         Animate(start, onLanded, amount, then);
     }

@@ -58,6 +58,9 @@ public class PriceAndRWButton : CoinPriceButton
             GetMoney();
             DetectIsCanPay(coins.Value);
             OnButtonClickCorrect();
+            // The payment went out as a coalesced change, and what it bought may be one too: write both now,
+            // so a stop right after the purchase keeps neither or both.
+            SLS.Save();
             return;
         }
         var ads = AddsManager.TryGetInstance();

@@ -67,6 +67,9 @@ public class RVButton : Component
         OnShowRewarded?.Invoke();
     }
 
+    /// <summary>Tells the listeners that a video (or a free use) has been granted.</summary>
+    protected void RaiseShowRewarded() => OnShowRewarded?.Invoke();
+
     /// <summary>The reward; empty in the base.</summary>
     protected virtual void OnClickCorrect() { }
 

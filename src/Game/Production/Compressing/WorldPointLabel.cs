@@ -46,7 +46,7 @@ public sealed class WorldPointLabel : Component
     protected override void LateUpdate()
     {
         var world = this.world ??= World;
-        var camera = world.Rendering.MainCamera;
+        var camera = world.RenderRegistry.MainCamera;
         if (rect is null || camera is null || !(rectObject ??= rect.GameObject).ActiveInHierarchy) return;
         var anchor = Anchor ?? (self ??= Transform);
         var cameraTransform = camera.Transform;

@@ -5,14 +5,13 @@ using System.Numerics;
 /// it carries moves at exactly the belt's speed in the belt's direction, and it scrolls its track's texture to
 /// match. Its collider should be friction-free so that nothing drags on it.
 /// </summary>
-public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep, IDeferredOffset
+public sealed class Conveyor : Component, IMachineComponent, ICollisionListener, IBelt, IFrameStep, IDeferred<Material>
 {
     /// <summary>Squared length below which a configured direction counts as none (the forward axis is used).</summary>
     public const float ZeroDirectionSquared = 9.99999944e-11f;
 
     private readonly List<Rigidbody> onBelt = new();
     private Coroutine? trackUpdate;
-    private Coroutine? lastTrackStep; // kept after the step stops, to be taken again by the next start
     private BeltRiders? riders;
     private Vector3 worldDirection;
     private FrameTime? time; // the world's clock, kept at hand for the per-frame step
@@ -173,8 +172,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         StopBelt();
         if (!IsActiveAndEnabled) return;
         time ??= Time;
-        // Belts stop and go back to work with their machine whenever a truck leaves: the step's last handle is taken again.
-        trackUpdate = lastTrackStep = World.Coroutines.RestartFrameStep(lastTrackStep, this, this);
+        trackUpdate = StartFrameStep(this);
     }
 
     private void StopBelt()
@@ -216,7 +214,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         if (pendingScrolls++ == 0) track.DeferOffset(this);
     }
 
-    void IDeferredOffset.Apply(Material material)
+    void IDeferred<Material>.Apply(Material material)
     {
         var count = pendingScrolls;
         pendingScrolls = 0;

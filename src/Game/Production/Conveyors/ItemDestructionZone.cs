@@ -10,10 +10,15 @@ public sealed class ItemDestructionZone : Component, ITriggerListener
     /// <summary>Seconds of scaled game time before an object that entered goes back.</summary>
     public float ReturnDelay { get; set; } = 1f;
 
+    /// <summary>Raised for every object the zone takes back, when it enters.</summary>
+    public event Action<InteractiveObject>? OnTaken;
+
     public void OnTriggerEnter(Collider other)
     {
         if (!LayerMask.Includes(TriggerMask, other.GameObject.Layer)) return;
         var interactiveObject = other.GetComponentInParent<InteractiveObject>();
-        interactiveObject?.BackToPool(ReturnDelay);
+        if (interactiveObject is null) return;
+        interactiveObject.BackToPool(ReturnDelay);
+        OnTaken?.Invoke(interactiveObject);
     }
 }

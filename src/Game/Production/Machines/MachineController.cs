@@ -299,7 +299,8 @@ public sealed partial class MachineController : Component
         if (IsSpeedUpConveyors) survivor.OnStart2xConveyorSpeed();
     }
 
-    private MachinePoints? GroupOf(ICubeReceiver truck)
+    /// <summary>The slot group whose stop has this truck, or none.</summary>
+    public MachinePoints? GroupOf(ICubeReceiver truck)
     {
         foreach (var group in MachineSpawnPoints)
             if (ReferenceEquals(group.TruckWhichState, truck)) return group;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -19,8 +20,6 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private IReadOnlyList<ObjectDestructorModel> destructorModels = Array.Empty<ObjectDestructorModel>();
     private WaitForSecondsRealtime? spawnDlay;
     private Coroutine? destructionCoroutine;
-    private Coroutine? releaseHandle; // the last release run's handle, taken again once it has finished
-    private ReleaseSequence? release;
     private bool tracksPieces;
 
     /// <summary>Piece released when no piece kind is queued.</summary>
@@ -276,10 +275,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private void StartRelease()
     {
         StopRelease();
-        if (!IsActiveAndEnabled) return;
-        var routine = release is { IsStepping: false } idle ? idle : release = new ReleaseSequence(this);
-        routine.Rewind();
-        destructionCoroutine = releaseHandle = World.Coroutines.Restart(releaseHandle, this, routine);
+        if (IsActiveAndEnabled) destructionCoroutine = StartCoroutine(ReleaseSequence());
     }
 
     private void StopRelease()
@@ -289,26 +285,18 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     }
 
     /// <summary>Releases one queued piece every spawn delay while the machine works.</summary>
-    private sealed class ReleaseSequence(ObjectDestructor destructor) : RestartableSequence
+    private IEnumerator ReleaseSequence()
     {
-        protected override bool Step()
+        spawnDlay ??= Wait.Realtime(SpawnRate);
+        while (true)
         {
-            if (State == 0)
+            yield return spawnDlay;
+            if (ToSpawnDestructObject > 0)
             {
-                destructor.spawnDlay ??= Wait.Realtime(destructor.SpawnRate);
-                State = 1;
+                ToSpawnDestructObject--;
+                ReleaseOne();
             }
-            else
-            {
-                if (destructor.ToSpawnDestructObject > 0)
-                {
-                    destructor.ToSpawnDestructObject--;
-                    destructor.ReleaseOne();
-                }
-                if (!destructor.IsActiveDestruction) return false;
-            }
-            Current = destructor.spawnDlay;
-            return true;
+            if (!IsActiveDestruction) yield break;
         }
     }
 

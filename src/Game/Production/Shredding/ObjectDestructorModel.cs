@@ -4,7 +4,7 @@ using System.Numerics;
 /// One look of the shredder (one per machine level): two rollers that turn in opposite directions and a slight
 /// endless shake of the whole model while the machine works. The roller step is in degrees per frame.
 /// </summary>
-public sealed class ObjectDestructorModel : Component, IDeferredPose
+public sealed class ObjectDestructorModel : Component, IDeferred<Transform>
 {
     /// <summary>Seconds one loop of the shake lasts.</summary>
     public const float ShakeLoopTime = 0.25f;
@@ -139,7 +139,7 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
     }
 
     /// <summary>The model's tilt of the last step; the rollers, worked out after it, take it as it was kept.</summary>
-    void IDeferredPose.Apply(Transform transform)
+    void IDeferred<Transform>.Apply(Transform transform)
     {
         posesOwed = false;
         transform.LocalRotation = shakeRest * shake.RotationAt(shakeTime);
@@ -212,7 +212,7 @@ public sealed class ObjectDestructorModel : Component, IDeferredPose
     /// A roller's turn of the last step. The rollers' world rotations are set, whatever the shake does to the model
     /// around them; for a roller right under the model its local rotation follows from the model's own.
     /// </summary>
-    private sealed class RollerPose(ObjectDestructorModel model, bool backward) : IDeferredPose
+    private sealed class RollerPose(ObjectDestructorModel model, bool backward) : IDeferred<Transform>
     {
         /// <summary>A turn about x alone: one sine and cosine of the half-angle make both ways.</summary>
         public Quaternion WorldRotation()

@@ -11,7 +11,6 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
     private readonly List<WholeObject> wholeObjects = new();
     private bool tracksDespawns;
     private Coroutine? spawnCoroutine;
-    private Coroutine? lastSpawnStep; // kept after the step stops, to be taken again by the next start
     private float sinceSpawn; // seconds the running spawn step has waited since its last object
     private IReadOnlyList<Prefab> wholeObjectPrefab = Array.Empty<Prefab>();
 
@@ -107,8 +106,7 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
         StopSpawning();
         if (!IsActiveAndEnabled) return;
         sinceSpawn = 0f;
-        // Machines stop and go back to work whenever a truck leaves: the step's last handle is taken again.
-        spawnCoroutine = lastSpawnStep = World.Coroutines.RestartFrameStep(lastSpawnStep, this, this);
+        spawnCoroutine = StartFrameStep(this);
     }
 
     private void StopSpawning()

@@ -125,7 +125,7 @@ public sealed partial class Truck
     }
 
     /// <summary>The wheels' turn at the ride's last step; a wheel takes it when it is read.</summary>
-    private sealed class WheelSpin : IDeferredPose
+    private sealed class WheelSpin : IDeferred<Transform>
     {
         private double time;
         private float turnTime;

@@ -12,6 +12,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     public const float BodyLoadedDipY = 0.72f;
 
     private readonly List<CompressedObject> compressedObjects = new();
+    private readonly List<CompressedObject> landing = new(); // loaded, still jumping into place, not counted yet
     private List<CompressedObject>? spareReleaseList = new();
     private TweenHandle trailerShake;
     private Action<CompressedObject>? blockReceived;
@@ -93,7 +94,12 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     /// <summary>On its way to the building: no more cubes.</summary>
     public void SetCannotDetectBlocks() => IsFull = true;
 
-    public bool RemoveCube(IBuildingCube cube) => cube is CompressedObject loaded && compressedObjects.Remove(loaded);
+    public bool RemoveCube(IBuildingCube cube)
+    {
+        if (cube is not CompressedObject loaded || !compressedObjects.Remove(loaded)) return false;
+        landing.Remove(loaded);
+        return true;
+    }
 
     /// <summary>Leaves the game: the owner drops it and the pool takes it back with the cubes it still carries.</summary>
     public void Despawn()
@@ -148,14 +154,38 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         if (IsFull || other.GameObject.Layer != CubeLayer) return;
         var cube = other.GetComponentInParent<CompressedObject>();
         if (cube is null || !IsFree(cube)) return;
-        if (compressedObjects.Count >= MaxItemsCount - 1) IsFull = true;
-        Load(cube);
-        if (!IsFull || !IsCanGetItem) return;
-        FullTextParticle?.Play();
-        OnTruckFulled?.Invoke(this);
+        TryLoad(cube);
     }
 
-    /// <summary>A cube still falling from its press: not on this truck, nor held (kinematic) by another truck or a building.</summary>
+    /// <summary>
+    /// Loads a cube onto the stack unless the truck takes no more; the cube that fills the truck is still loaded.
+    /// Used by the load trigger and by a stop handing over the cubes that waited there.
+    /// </summary>
+    public bool TryLoad(CompressedObject cube)
+    {
+        if (IsFull || compressedObjects.Contains(cube) || !World.Pool.IsSpawned(cube.GameObject)) return false;
+        if (compressedObjects.Count >= MaxItemsCount - 1) IsFull = true;
+        Load(cube);
+        if (IsFull && IsCanGetItem)
+        {
+            FullTextParticle?.Play();
+            OnTruckFulled?.Invoke(this);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The truck is sold: it takes no more cubes, and the cubes still jumping into place count now, so that the
+    /// sale pays for every cube the truck carries off.
+    /// </summary>
+    public void CloseLoad()
+    {
+        IsFull = true;
+        foreach (var cube in landing) TruckMoneyHas = CoinMath.Add(TruckMoneyHas, CoinMath.FromFloat(cube.Cost));
+        landing.Clear();
+    }
+
+    /// <summary>A cube still falling from its press: not on this truck, nor held (kinematic) by another truck, a stop or a building.</summary>
     private bool IsFree(CompressedObject cube) =>
         World.Pool.IsSpawned(cube.GameObject) && !compressedObjects.Contains(cube) && cube.GetRigidbody is not { IsKinematic: true };
 
@@ -163,6 +193,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     {
         GameEvents.DespawnCompressedObject(cube);
         compressedObjects.Add(cube);
+        landing.Add(cube);
         cube.Transform.SetParent(StarGenBlock ?? Transform, keepWorld: true);
         if (cube.GetRigidbody is { } body)
         {
@@ -195,6 +226,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     /// <summary>A cube has settled in the stack: its value counts, the trailer shakes and the body dips.</summary>
     private void OnBlockReceived(CompressedObject cube)
     {
+        if (!landing.Remove(cube)) return; // counted when the truck was sold, or no longer on it
         TruckMoneyHas = CoinMath.Add(TruckMoneyHas, CoinMath.FromFloat(cube.Cost));
         if (IsCanGetItem) TrucksController?.OnTruckReceivedBlock(this);
         ShakeTrailer();
@@ -239,6 +271,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         IsFull = false;
         IsCanGetItem = false;
         TruckMoneyHas = 0;
+        landing.Clear();
         BlockUpCount = BlockAtWidth = BlockAtHeight = 0;
         ReleaseCubes();
         ResetWheels();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -25,14 +26,10 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly WaitForSeconds dispatchWait = Wait.Seconds(DispatchInterval);
     private readonly WaitForSeconds saleWait = Wait.Seconds(SaleInterval);
     private readonly Action<Truck> truckFulled;
+    private Action<Truck>? arrivedAtStop;
     private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
-    // The last runs' handles and sequences, taken again for the next run once they have finished.
-    private Coroutine? lastSale;
-    private Coroutine? lastDispatch;
-    private SaleSequence? saleSequence;
-    private DispatchSequence? dispatchSequence;
 
     public TrucksController() => truckFulled = OnTruckFulled;
 
@@ -44,6 +41,12 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
 
     /// <summary>Where new trucks appear.</summary>
     public Transform? SpawnPoint { get; set; }
+
+    /// <summary>The ground of each stop, where cubes wait while no truck takes them; matched to a group by its stop node.</summary>
+    public List<TruckStopHold> StopHolds { get; set; } = new();
+
+    /// <summary>The cube template, for loads brought back from an earlier run.</summary>
+    public Prefab? CubePrefab { get; set; }
 
     /// <summary>A waiting route from the scene; nothing depends on it.</summary>
     public Transform[] ParkPoints { get; set; } = Array.Empty<Transform>();
@@ -74,6 +77,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     public bool HasTruckToSell => truckWhichCanSell.Count > 0;
 
     public event Action<bool>? OnSellStatusChanged;
+
+    /// <summary>A truck was sold: the loads still waiting to be sold are fewer.</summary>
+    public event Action? OnLoadSold;
     public event Action<int>? OnTruckGetMoney;
 
     /// <summary>Raised with 0 when the coins of a sold truck have landed in the wallet.</summary>
@@ -120,9 +126,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     {
         if (IsSelling || !HasTruckToSell) return;
         OnSellStatusChanged?.Invoke(false);
-        var routine = saleSequence is { IsStepping: false } idle ? idle : saleSequence = new SaleSequence(this);
-        routine.Rewind();
-        sale = lastSale = World.Coroutines.Restart(lastSale, this, routine);
+        sale = StartCoroutine(Sale());
     }
 
     public void DespawnTruck(Truck truck) => RemoveTruck(truck);
@@ -171,6 +175,18 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         World.Pool.Despawn(truck.GameObject);
     }
 
+    /// <summary>
+    /// A sold truck has left its stop: the next truck sets off for it at once, so that the stop is empty only for
+    /// the drive (the cubes that fall meanwhile wait on the stop's ground).
+    /// </summary>
+    private void SendReplacement(MachineController.MachinePoints group)
+    {
+        if (!group.IsCanUse || group.IsHasTruck || group.TruckPoint is not { } stop) return;
+        var truck = NearestWaitingTruck(stop.Position);
+        if (truck is null || stop.Position.X < truck.Transform.Position.X) truck = GenerateTruck();
+        if (truck is not null) AssignToGroup(truck, group);
+    }
+
     private Truck? NearestWaitingTruck(Vector3 stop)
     {
         Truck? nearest = null;
@@ -202,7 +218,94 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         fillRoute[0] = from;
         fillRoute[1] = from + step;
         fillRoute[2] = stop;
-        truck.MoveToPointWithPath(fillRoute, static arrived => arrived.SetCanGetItems());
+        truck.MoveToPointWithPath(fillRoute, arrivedAtStop ??= OnArrivedAtStop);
+    }
+
+    /// <summary>
+    /// A truck stands at its stop: it counts for selling and takes first the cubes that waited there, then a load
+    /// brought back from an earlier run.
+    /// </summary>
+    private void OnArrivedAtStop(Truck truck)
+    {
+        truck.SetCanGetItems();
+        if (MachineController?.GroupOf(truck) is { TruckPoint: { } stop }) HoldAt(stop)?.HandTo(truck);
+        GiveRestoredLoad(truck);
+    }
+
+    // ---- loads across runs ----
+
+    private readonly List<SavedCube[]> restoredLoads = new();
+
+    /// <summary>
+    /// Loads of unsold trucks from an earlier run, in order; each goes onto the next truck that comes to a stop.
+    /// Cubes past a truck's capacity are dropped.
+    /// </summary>
+    public void RestoreLoads(IEnumerable<SavedCube[]> loads)
+    {
+        foreach (var load in loads)
+            if (load.Length > 0) restoredLoads.Add(load);
+    }
+
+    /// <summary>
+    /// What would be lost if the game closed now: the cubes of every unsold truck, those waiting on the stops'
+    /// ground and the loads not given back yet, one list per truck or stop.
+    /// </summary>
+    public void CollectLoads(List<SavedCube[]> loads)
+    {
+        foreach (var truck in notSellsTrucks)
+        {
+            if (!IsLive(truck) || truck.CompressedItemsCount == 0) continue;
+            var cubes = new SavedCube[truck.CompressedItemsCount];
+            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(truck.CompressedObjects[i]);
+            loads.Add(cubes);
+        }
+        foreach (var hold in StopHolds)
+        {
+            if (!hold.IsAlive() || hold.Waiting.Count == 0) continue;
+            var cubes = new SavedCube[hold.Waiting.Count];
+            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(hold.Waiting[i]);
+            loads.Add(cubes);
+        }
+        loads.AddRange(restoredLoads);
+    }
+
+    /// <summary>Cubes that would be lost if the game closed now: changes whenever a load is saved differently.</summary>
+    public int LoadSignature()
+    {
+        var signature = soldCount * 7919;
+        foreach (var truck in notSellsTrucks) signature += truck.CompressedItemsCount;
+        foreach (var hold in StopHolds) signature += 131 * hold.Waiting.Count;
+        foreach (var load in restoredLoads) signature += 17 * load.Length;
+        return signature;
+    }
+
+    private int soldCount;
+
+    private void GiveRestoredLoad(Truck truck)
+    {
+        if (restoredLoads.Count == 0 || CubePrefab is null || truck.IsFull) return;
+        var load = restoredLoads[0];
+        restoredLoads.RemoveAt(0);
+        var textures = BuildingController?.Textures;
+        var above = truck.Transform.Position + new System.Numerics.Vector3(0f, 2f, 0f);
+        foreach (var saved in load)
+        {
+            if (truck.IsFull) break;
+            var cube = World.Pool.Spawn(CubePrefab, above, System.Numerics.Quaternion.Identity, null).GetComponent<CompressedObject>();
+            if (cube is null) break;
+            cube.SetCost(saved.Cost);
+            var texture = textures is { Count: > 0 } ? Math.Clamp(saved.Texture, 0, textures.Count - 1) : 0;
+            if (textures is { Count: > 0 }) cube.SetTexture(textures[texture], texture);
+            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.GameObject);
+        }
+    }
+
+    /// <summary>The ground of the stop <paramref name="stop"/>, if the scene has one there.</summary>
+    public TruckStopHold? HoldAt(Transform stop)
+    {
+        foreach (var hold in StopHolds)
+            if (hold.IsAlive() && ReferenceEquals(hold.Stop ?? hold.Transform, stop)) return hold;
+        return null;
     }
 
     private void OnTruckFulled(Truck truck)
@@ -216,66 +319,52 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private void StartDispatch()
     {
         if (dispatch is { IsRunning: true }) StopCoroutine(dispatch);
-        var routine = dispatchSequence is { IsStepping: false } idle ? idle : dispatchSequence = new DispatchSequence(this);
-        routine.Rewind();
-        dispatch = lastDispatch = World.Coroutines.Restart(lastDispatch, this, routine);
+        dispatch = StartCoroutine(MoveTrucksToPoints());
     }
 
-    /// <summary>The i-th usable group gets the i-th unsold truck (made when there are too few), one group per second.</summary>
-    private sealed class DispatchSequence(TrucksController trucks) : RestartableSequence
+    /// <summary>
+    /// The i-th usable group gets the i-th unsold truck (made when there are too few), one group per second. A
+    /// group whose truck is already there or on its way keeps it; a truck that is not assigned to a group can take
+    /// a group that has none.
+    /// </summary>
+    private IEnumerator MoveTrucksToPoints()
     {
-        private int i;
-
-        protected override bool Step()
+        if (MachineController is not { } machines) yield break;
+        var groups = dispatchGroups;
+        machines.GetActiveTruckPoints(groups);
+        for (var i = 0; i < groups.Count; i++)
         {
-            var groups = trucks.dispatchGroups;
-            if (State == 0)
-            {
-                if (trucks.MachineController is not { } machines) return false;
-                machines.GetActiveTruckPoints(groups);
-                i = 0;
-                State = 1;
-            }
-            else i++;
-            if (i >= groups.Count) return false;
-            while (trucks.notSellsTrucks.Count <= i)
-                if (trucks.GenerateTruck() is null) return false;
-            trucks.AssignToGroup(trucks.notSellsTrucks[i], groups[i]);
-            Current = trucks.dispatchWait;
-            return true;
+            var group = groups[i];
+            if (group.IsHasTruck && group.TruckWhichState is Truck { } standing && notSellsTrucks.Contains(standing)) continue;
+            while (notSellsTrucks.Count <= i)
+                if (GenerateTruck() is null) yield break;
+            var truck = notSellsTrucks[i];
+            if (IsAssigned(truck)) truck = FreeUnsoldTruck() ?? GenerateTruck();
+            if (truck is null) yield break;
+            AssignToGroup(truck, group);
+            yield return dispatchWait;
         }
     }
 
     // ---- selling ----
 
     /// <summary>Sells the sellable trucks one per wait, oldest first; then tells the sell button and sends trucks out again.</summary>
-    private sealed class SaleSequence(TrucksController trucks) : RestartableSequence
+    private IEnumerator Sale()
     {
-        protected override bool Step()
+        foreach (var truck in truckWhichCanSell) truck.SetCanNotGetItems();
+        TotalMoney = 0;
+        while (HasTruckToSell)
         {
-            if (State == 0)
-            {
-                foreach (var truck in trucks.truckWhichCanSell) truck.SetCanNotGetItems();
-                trucks.TotalMoney = 0;
-                State = 1;
-            }
-            if (trucks.HasTruckToSell)
-            {
-                var unsold = trucks.notSellsTrucks;
-                while (unsold.Count > 0 && !trucks.IsLive(unsold[0])) unsold.RemoveAt(0);
-                if (trucks.OldestSellable() is { } truck)
-                {
-                    trucks.Sell(truck);
-                    Current = trucks.saleWait;
-                    return true;
-                }
-            }
-            var canSell = trucks.HasTruckToSell;
-            trucks.OnSellStatusChanged?.Invoke(canSell);
-            trucks.StartDispatch();
-            trucks.sale = null;
-            return false;
+            while (notSellsTrucks.Count > 0 && !IsLive(notSellsTrucks[0])) notSellsTrucks.RemoveAt(0);
+            var truck = OldestSellable();
+            if (truck is null) break;
+            Sell(truck);
+            yield return saleWait;
         }
+        var canSell = HasTruckToSell;
+        OnSellStatusChanged?.Invoke(canSell);
+        StartDispatch();
+        sale = null;
     }
 
     /// <summary>
@@ -294,12 +383,17 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private void Sell(Truck truck)
     {
         truck.SetCanNotGetItems();
+        truck.CloseLoad();
         truck.OnTruckFulled -= truckFulled;
         truckWhichCanSell.Remove(truck);
         waitingTrucks.Remove(truck);
         notSellsTrucks.Remove(truck);
+        var group = MachineController?.GroupOf(truck);
         BuildingController?.TrySendTruckToBuilding(truck);
         GameEvents.SendTruckFulledAndOut(truck);
+        if (group is not null) SendReplacement(group);
+        soldCount++;
+        OnLoadSold?.Invoke();
 
         var coins = SaleCoins(truck.TruckMoneyHas, IncomeMultiplier);
         var at = truck.Transform.Position + MoneyTextOffset;
@@ -311,6 +405,23 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         }
         finance.CreateMoneyText(coins, at);
         finance.MoveCoins(at, coins, coinsLanded ??= () => OnSellTruck?.Invoke(0));
+    }
+
+    /// <summary>Whether a slot group has this truck.</summary>
+    private bool IsAssigned(Truck truck)
+    {
+        if (MachineController is not { } machines) return false;
+        foreach (var group in machines.MachineSpawnPoints)
+            if (ReferenceEquals(group.TruckWhichState, truck)) return true;
+        return false;
+    }
+
+    /// <summary>The oldest unsold truck that no slot group has.</summary>
+    private Truck? FreeUnsoldTruck()
+    {
+        foreach (var truck in notSellsTrucks)
+            if (!IsAssigned(truck) && IsLive(truck)) return truck;
+        return null;
     }
 
     private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);

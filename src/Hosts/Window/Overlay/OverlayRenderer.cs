@@ -22,7 +22,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
 
     public void Draw(World world)
     {
-        SortCanvases(world.Rendering.Canvases);
+        SortCanvases(world.RenderRegistry.Canvases);
         var screen = new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height);
         for (var i = 0; i < sorted.Count; i++)
         {

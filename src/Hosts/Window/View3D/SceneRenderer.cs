@@ -32,17 +32,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void DrawWorld(World world)
     {
-        var camera = world.Rendering.MainCamera;
+        var camera = world.RenderRegistry.MainCamera;
         if (camera is null) return;
         var near = MathF.Max(camera.NearClip, 0.001f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         Rlgl.SetClipPlanes(near, far);
         var view = CameraMapping.ToRaylib(camera);
         Raylib.BeginMode3D(view);
-        lit?.SetFrame(world.Render, world.Rendering.Sun, view.Position);
+        lit?.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, view.Position);
 
         transparent.Clear();
-        var renderers = world.Rendering.Renderers;
+        var renderers = world.RenderRegistry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];

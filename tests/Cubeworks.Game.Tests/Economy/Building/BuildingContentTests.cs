@@ -12,11 +12,12 @@ public class BuildingContentTests
     [InlineData("Bridge", 56)]
     public void Every_model_is_built_bottom_up_on_distinct_places_and_starts_as_an_outline(string name, int places)
     {
-        var w = new BuildingWorld(init: false);
+        using var w = new BuildingWorld(init: false);
         var build = BuildingModels.All.Single(m => m.Name == name).Build;
         var model = build(w.World.CreateObject("Site").Transform).GetComponent<ModelController>()!;
 
         Assert.Equal(places, model.PointsCount);
+        Assert.InRange(places, 1, BuildingModels.MaxPlaces); // a saved building is cut down to that many records
         Assert.Equal(name, model.ModelName);
         var heights = model.BuildingPoints.Select(p => p.Point.Position.Y).ToList();
         Assert.Equal(heights.OrderBy(h => h), heights); // never a block below one already placed
@@ -29,7 +30,7 @@ public class BuildingContentTests
     [Fact]
     public void A_truck_on_the_shipped_route_is_unloaded_at_the_shipped_house_and_leaves_at_the_end()
     {
-        var w = new BuildingWorld(init: false);
+        using var w = new BuildingWorld(init: false);
         BuildingTextures.Register(w.World.Textures);
         var site = BuildingSite.Build(w.World.CreateObject("Sites").Transform, new Vector3(30, 0, 0), t => BuildingModels.House(t), BuildingWorld.TextureNames);
         var record = new WorkSpaceData();
@@ -52,7 +53,7 @@ public class BuildingContentTests
     [Fact]
     public void The_progress_bars_follow_the_block_count_and_the_money_and_clamp_their_fill()
     {
-        var w = new BuildingWorld(init: false);
+        using var w = new BuildingWorld(init: false);
         ProgressBar Bar(string name) => w.World.CreateObject(name).AddComponent<ProgressBar>(b => b.FillImage = w.World.CreateObject(name + "Fill").AddComponent<UiImage>());
         var blocks = Bar("Blocks");
         var money = Bar("Money");

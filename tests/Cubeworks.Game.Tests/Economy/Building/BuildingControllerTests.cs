@@ -19,7 +19,7 @@ public class BuildingControllerTests
     [Fact]
     public void A_building_of_eight_places_reports_each_stage_change_once_as_it_grows()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         var counts = new List<(int, int)>();
         GameEvents.OnBuildedBlockCountChange.AddListener(w.Building, (total, built) => counts.Add((total, built)));
 
@@ -39,7 +39,7 @@ public class BuildingControllerTests
     [Fact]
     public void A_truck_with_five_cubes_fills_three_free_places_last_loaded_first_and_leaves_with_the_other_two()
     {
-        var w = new BuildingWorld(beforeInit: list =>
+        using var w = new BuildingWorld(beforeInit: list =>
         {
             for (var i = 0; i < 8; i++)
                 list.Add(new BuildingBlockSaveData { IsBuilding = i < 5, IsWaiting = i < 5, TextureID = 0 });
@@ -61,7 +61,7 @@ public class BuildingControllerTests
     [Fact]
     public void Landed_cubes_go_back_to_the_pool_at_their_normal_size()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         var truck = w.Truck(0, 1);
         var cubes = truck.Cubes.ToList();
 
@@ -79,7 +79,7 @@ public class BuildingControllerTests
     [Fact]
     public void Finishing_pays_the_gift_once_and_a_later_truck_keeps_its_cubes()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         var before = w.Coins;
 
         w.Deliver(w.Truck(0, 1, 2, 0, 1, 2, 0, 1, 2, 0)); // ten cubes for eight places
@@ -101,7 +101,7 @@ public class BuildingControllerTests
     [Fact]
     public void A_finished_building_stays_finished_after_a_restart()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         w.Deliver(w.Truck(0, 1, 2, 0, 1, 2, 0, 1));
         Assert.True(w.Building.IsFull);
 
@@ -121,7 +121,7 @@ public class BuildingControllerTests
     [Fact]
     public void A_quit_while_cubes_are_in_the_air_brings_their_places_back_built_and_counted()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         var truck = w.Truck(0, 0, 0, 0, 2, 2); // the two texture-2 cubes fly first
         w.Building.TrySendTruckToBuilding(truck);
         Assert.True(w.Harness.RunUntil(() => w.Building.CurrentBuilded == 1, maxFrames: 600));
@@ -145,7 +145,7 @@ public class BuildingControllerTests
     [Fact]
     public void A_quit_while_the_last_cube_is_in_the_air_finishes_the_building_once_on_the_next_start()
     {
-        var quit = new BuildingWorld(init: false);
+        using var quit = new BuildingWorld(init: false);
         for (var i = 0; i < 8; i++) quit.Record.BuildingData.Add(new BuildingBlockSaveData { IsBuilding = i < 7, IsWaiting = true });
         SLS.Save();
         var before = quit.Coins;
@@ -171,7 +171,7 @@ public class BuildingControllerTests
     [InlineData(12)]
     public void A_saved_list_of_another_length_binds_the_common_part_and_gains_records_for_missing_places(int savedCount)
     {
-        var w = new BuildingWorld(beforeInit: list =>
+        using var w = new BuildingWorld(beforeInit: list =>
         {
             for (var i = 0; i < savedCount; i++) list.Add(new BuildingBlockSaveData { IsBuilding = i % 2 == 0, IsWaiting = i % 2 == 0, TextureID = 1 });
         });
@@ -197,7 +197,7 @@ public class BuildingControllerTests
     [InlineData(99, "tex_c")]
     public void A_saved_texture_number_is_clamped_into_the_texture_list(int textureId, string shown)
     {
-        var w = new BuildingWorld(beforeInit: list => list.Add(new BuildingBlockSaveData { IsBuilding = true, IsWaiting = true, TextureID = textureId }));
+        using var w = new BuildingWorld(beforeInit: list => list.Add(new BuildingBlockSaveData { IsBuilding = true, IsWaiting = true, TextureID = textureId }));
 
         Assert.Equal(shown, w.PlaceTextures[0]);
         Assert.Equal(shown, w.Building.GetTextureWithID(textureId));
@@ -216,7 +216,7 @@ public class BuildingControllerTests
             "an empty name" => new[] { "" },
             _ => Array.Empty<string>(),
         };
-        var w = new BuildingWorld(textures: textures, beforeInit: list => list.Add(new BuildingBlockSaveData { IsBuilding = true, TextureID = 0 }));
+        using var w = new BuildingWorld(textures: textures, beforeInit: list => list.Add(new BuildingBlockSaveData { IsBuilding = true, TextureID = 0 }));
 
         var renderer = w.Model.BuildingPoints[0].Renderer!;
         Assert.True(renderer.Visible);
@@ -227,7 +227,7 @@ public class BuildingControllerTests
     [Fact]
     public void A_truck_entering_with_two_bodies_is_unloaded_once()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         var truck = w.Truck(0, 1, 2, 0, 1, 2);
         truck.GameObject.Transform.CreateChild("Trailer").AddComponent<BoxCollider>(c => c.Center = new System.Numerics.Vector3(-1.5f, 0, 0));
 
@@ -249,7 +249,7 @@ public class BuildingControllerTests
     [Fact]
     public void Two_trucks_unloading_together_never_share_a_place()
     {
-        var w = new BuildingWorld();
+        using var w = new BuildingWorld();
         var first = w.Truck(0, 0, 0, 0, 0);
         var second = w.Truck(1, 1, 1, 1, 1);
         second.Transform.Position += new System.Numerics.Vector3(-0.6f, 0, 0);

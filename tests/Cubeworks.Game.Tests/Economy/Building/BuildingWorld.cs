@@ -8,7 +8,7 @@ namespace Cubeworks.Game.Tests;
 /// the building's contracts; the workspace is a stand-in that does what a workspace does when told the building
 /// is finished (flag, save, hub event). The wallet and the level progress bar are the game's own.
 /// </summary>
-internal sealed class BuildingWorld
+internal sealed class BuildingWorld : IDisposable
 {
     public const float DriveZ = -3f;
     public static readonly string[] TextureNames = { "tex_a", "tex_b", "tex_c" };
@@ -52,6 +52,8 @@ internal sealed class BuildingWorld
 
     public GameHarness Harness { get; }
     public World World => Harness.World;
+
+    public void Dispose() => Harness.Dispose();
     public BuildingController Building { get; }
     public ModelController Model => Building.ModelController!;
     public WorkSpaceData Record { get; }

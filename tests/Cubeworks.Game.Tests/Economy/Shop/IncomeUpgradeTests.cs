@@ -22,7 +22,7 @@ public class IncomeUpgradeTests
     [InlineData(40, 4100, 1f)]
     public void Price_and_bonus_follow_the_saved_level(int level, int price, float bonus)
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = Configure(shop);
         var heard = shop.Record(GameEvents.OnUpgradeIncomeMultiplier);
 
@@ -50,7 +50,7 @@ public class IncomeUpgradeTests
     [Fact]
     public void Three_paid_presses_raise_the_level_three_times_and_announce_each_bonus()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = Configure(shop);
         var heard = shop.Record(GameEvents.OnUpgradeIncomeMultiplier);
         shop.Coins.Value = 100 + 200 + 300;
@@ -71,7 +71,7 @@ public class IncomeUpgradeTests
     [InlineData(int.MaxValue, 3)]
     public void A_price_past_the_coin_maximum_is_held_there_and_never_wraps_negative(int step, int level)
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = Configure(shop, step);
         SLS.Data.Game.IncomeUpgradeLevel.Value = level;
         income.SetNewPrice();
@@ -89,7 +89,7 @@ public class IncomeUpgradeTests
     [Fact]
     public void The_bonus_in_force_is_announced_again_whenever_a_level_scene_has_loaded()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         Configure(shop);
         SLS.Data.Game.IncomeUpgradeLevel.Value = 4;
         shop.Income.SetNewPrice();
@@ -104,12 +104,29 @@ public class IncomeUpgradeTests
     [Fact]
     public void The_shipped_income_button_starts_from_the_saved_level()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var income = shop.Income;
         Assert.Equal(0, income.IncomeLevel);
         Assert.Equal(Cubeworks.Content.Scenes.Ui.ShopPrices.IncomeStep, income.Price);
         Assert.Equal(0f, income.GetIncomeMultiplier());
         Assert.True(income.IsActive);
         Assert.Equal("+0%", income.BonusText!.Text);
+    }
+
+    [Fact]
+    public void A_purchase_writes_what_it_bought_together_with_what_it_paid()
+    {
+        var shop = new ShopHarness();
+        var income = Configure(shop);
+        SaveLoadSystem.Instance!.SaveDelay = 5f;
+        shop.Coins.Value = 150;
+        shop.Seconds(6f); // a quiet period: the payment's change is written at once
+
+        shop.Press(income);
+
+        Assert.True(SaveLoadSystem.Instance.Delay > 0, "the purchase happened inside a cool-down");
+        var written = SaveLoadSystem.Deserialize(shop.Game.Prefs.GetString(SaveLoadSystem.DataKey));
+        Assert.Equal(50, written.Game.Coins.Value);
+        Assert.Equal(1, written.Game.IncomeUpgradeLevel.Value);
     }
 }

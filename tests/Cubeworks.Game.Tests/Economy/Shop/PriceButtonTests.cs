@@ -7,7 +7,7 @@ public class PriceButtonTests
     [Fact]
     public void A_paid_press_with_exactly_the_price_leaves_nothing_and_every_active_priced_button_then_offers_a_video()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var machines = shop.Count(GameEvents.OnNeedCreateNewMachine);
         GameEvents.SendMachineAddStatusChanged(true);
         GameEvents.SendOnMachineMergeStatusChange(true);
@@ -27,7 +27,7 @@ public class PriceButtonTests
     [Fact]
     public void An_inactive_merge_button_takes_nothing_and_floats_its_fail_text()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var merges = shop.Count(GameEvents.OnTryMergeMachines);
         shop.Coins.Value = 10_000;
 
@@ -43,7 +43,7 @@ public class PriceButtonTests
     [Fact]
     public void An_unaffordable_active_button_asks_for_a_video_and_without_one_changes_nothing()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var machines = shop.Count(GameEvents.OnNeedCreateNewMachine);
         GameEvents.SendMachineAddStatusChanged(true);
         shop.Coins.Value = ShopPrices.AddMachine - 1;
@@ -59,7 +59,7 @@ public class PriceButtonTests
     [Fact]
     public void A_watched_video_buys_the_machine_without_taking_coins()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var machines = shop.Count(GameEvents.OnNeedCreateNewMachine);
         GameEvents.SendMachineAddStatusChanged(true);
         shop.Coins.Value = 7;
@@ -79,7 +79,7 @@ public class PriceButtonTests
     [InlineData(false, 500, 50, false)]
     public void The_badge_shows_exactly_while_active_and_unaffordable_and_the_look_follows_activity_alone(bool active, int coins, int price, bool badge)
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var merge = shop.Merge;
         merge.UpgradePrice(price);
         shop.Coins.Value = coins;
@@ -93,7 +93,7 @@ public class PriceButtonTests
     [Fact]
     public void The_buy_and_merge_buttons_wait_for_their_status_and_follow_it()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         Assert.False(shop.AddMachine.IsActive);
         Assert.False(shop.Merge.IsActive);
 
@@ -110,7 +110,7 @@ public class PriceButtonTests
     [Fact]
     public void The_shipped_prices_let_a_new_game_buy_its_second_machine_at_once()
     {
-        var shop = new ShopHarness();
+        using var shop = new ShopHarness();
         var machines = shop.Count(GameEvents.OnNeedCreateNewMachine);
         GameEvents.SendMachineAddStatusChanged(true);
         Assert.Equal(100, shop.Coins.Value);

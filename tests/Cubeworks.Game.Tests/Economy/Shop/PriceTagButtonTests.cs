@@ -23,7 +23,7 @@ public class PriceTagButtonTests
     public void A_press_pays_only_when_affordable_and_available(int coins, int price, bool available, int coinsAfter, int bought, int noMoney, int notActive)
     {
         CountingTag? tag = null;
-        var harness = new GameHarness(levelScenes: 0, saveDelay: 0f, extraMain: scene =>
+        using var harness = new GameHarness(levelScenes: 0, saveDelay: 0f, extraMain: scene =>
         {
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();

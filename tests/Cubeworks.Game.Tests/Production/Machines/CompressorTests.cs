@@ -26,7 +26,7 @@ public sealed class CompressorTests
     [Fact]
     public void Ten_pieces_make_one_cube_half_a_second_after_the_tenth_and_nine_make_none()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var press = w.Press(cubeValue: 2f);
 
         Feed(w, press, 9);
@@ -49,7 +49,7 @@ public sealed class CompressorTests
     [Fact]
     public void The_head_goes_down_and_back_up_and_a_kill_during_the_stroke_makes_no_cube_and_resets_the_head_and_count()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var press = w.Press();
         Feed(w, press, 10);
         var lowest = float.MaxValue;
@@ -80,7 +80,7 @@ public sealed class CompressorTests
     [InlineData(7f, 0.5f, 1, "10.5")]
     public void The_label_shows_one_cube_with_the_bonus_and_the_multiplier_to_one_decimal_ties_to_even(float value, float bonus, int multiplier, string shown)
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var press = w.Press(cubeValue: value);
         GameEvents.SendUpgradeIncomeMultiplier(bonus);
         FinanceManager.Instance!.ChangeMultiplayer(multiplier);
@@ -90,7 +90,7 @@ public sealed class CompressorTests
     [Fact]
     public void A_press_made_while_a_bonus_and_the_double_income_are_in_force_labels_its_cubes_like_the_others_from_the_start()
     {
-        var w = new MachineWorld(extra: s => s.CreateObject("Income").AddComponent<FixedIncome>(f => f.Bonus = 0.2f));
+        using var w = new MachineWorld(extra: s => s.CreateObject("Income").AddComponent<FixedIncome>(f => f.Bonus = 0.2f));
         FinanceManager.Instance!.ChangeMultiplayer(2);
         var press = w.Press(cubeValue: 0.5f);
         Assert.Equal("1.2", press.UIController!.ItemCost!.Text);
@@ -99,7 +99,7 @@ public sealed class CompressorTests
     [Fact]
     public void A_cube_lost_into_a_catch_zone_leaves_the_list_so_a_later_kill_does_not_take_back_its_next_life()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var zone = w.World.CreateObject("CatchZone");
         zone.Transform.Position = new Vector3(0, -3, 5);
         zone.AddComponent<BoxCollider>(c =>
@@ -124,7 +124,7 @@ public sealed class CompressorTests
     [Fact]
     public void With_no_textures_the_tenth_piece_makes_no_cube_and_nothing_fails()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var press = w.Press(textures: Array.Empty<string>());
         Feed(w, press, 10);
         w.Seconds(1f);
@@ -135,7 +135,7 @@ public sealed class CompressorTests
     [Fact]
     public void The_work_factor_speeds_up_the_latest_strokes_way_down_only_so_the_cube_still_comes_half_a_second_after_the_tenth_piece()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var press = w.Press();
         var tenth = Feed(w, press, 10);
         press.ChangeTimeWork(2f);

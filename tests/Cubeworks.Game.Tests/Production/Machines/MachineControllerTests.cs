@@ -110,7 +110,7 @@ public sealed class MachineControllerTests
     [Fact]
     public void The_level_registered_first_merges_first_and_two_machines_of_the_top_level_never_merge()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var controller = w.Controller(3, 3);
         var top = MachineUpgradesTotalOf(w).MaxUpgradeLevel;
         var record = w.Workspace();
@@ -122,7 +122,7 @@ public sealed class MachineControllerTests
         w.Seconds(1f);
         Assert.Equal(new[] { 3, 1, 1 }, controller.Machines.Select(m => m.Level));
 
-        var topOnly = new MachineWorld();
+        using var topOnly = new MachineWorld();
         var topController = topOnly.Controller(3);
         var topRecord = topOnly.Workspace();
         topRecord.MachineData.Add(new Machine.MachineSaveData { Level = top });
@@ -165,7 +165,7 @@ public sealed class MachineControllerTests
     [InlineData(99, 10)]
     public void A_saved_level_the_table_has_no_row_for_is_kept_inside_the_tables_range(int saved, int played)
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var controller = w.Controller(3);
         var record = w.Workspace();
         record.MachineData.Add(new Machine.MachineSaveData { Level = saved });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Game.Tests;
 
@@ -9,14 +10,13 @@ namespace Cubeworks.Game.Tests;
 /// finance manager, in which tests put the shipped machine template on slot groups of their own, or single
 /// shredders and presses fed by hand.
 /// </summary>
-internal sealed class MachineWorld
+internal sealed class MachineWorld : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
     public MachineWorld(bool withFinance = true, Action<Scene>? extra = null)
     {
-        SingletonRegistry.Reset();
-        World = new World(new WorldOptions
+        Test = new TestWorld(new TestWorldOptions
         {
             Scenes = new[]
             {
@@ -30,20 +30,19 @@ internal sealed class MachineWorld
             },
             Preferences = Prefs,
             Resources = FolderResourceStore.BesideProgram(),
-            ThrowComponentExceptions = true,
-            RandomSeed = 11,
-            Log = Log,
+            Seed = 11,
+            FrameTime = FrameTime,
         });
-        World.Scenes.LoadSingle(0);
-        SingletonRegistry.Enter(World);
-        Host = new HeadlessHost(World, FrameTime);
         Host.Step();
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
+    public TestWorld Test { get; }
+    public World World => Test.World;
+    public HeadlessHost Host => Test.Host;
     public MemoryPreferenceStore Prefs { get; } = new();
-    public MemoryEngineLog Log { get; } = new();
+    public MemoryEngineLog Log => Test.MemoryLog;
+
+    public void Dispose() => Test.Dispose();
 
     public SaveLoadData Data => SaveLoadSystem.Instance!.Data;
 

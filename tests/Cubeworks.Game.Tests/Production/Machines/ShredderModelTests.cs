@@ -16,8 +16,8 @@ public sealed class ShredderModelTests
     [InlineData(0f, 1f)]
     public void The_model_turns_its_rollers_a_step_a_frame_and_shakes_as_the_shake_tween_does(float workFactor, float worldTimeScale)
     {
-        var modelWorld = new ProductionWorld();
-        var tweenWorld = new ProductionWorld();
+        using var modelWorld = new ProductionWorld();
+        using var tweenWorld = new ProductionWorld();
         var holder = modelWorld.World.CreateObject("Shredder").Transform;
         holder.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 90f, 0f));
         var model = holder.CreateChild("Model").AddComponent<ObjectDestructorModel>(m =>

@@ -51,7 +51,7 @@ public sealed class ShredderTests
     [InlineData(2f)] // the engine's clock runs twice as fast: the shredding follows it, the releases stay on the real clock
     public void With_the_defaults_a_crate_goes_back_3_7_s_after_it_was_taken_and_five_pieces_come_out_at_least_0_1_s_apart_in_real_time(float engineTimeScale)
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var (shredder, _) = w.Shredder();
         var crate = w.WholeObjectOnBelt(1.2f);
         w.World.Time.TimeScale = engineTimeScale;
@@ -71,7 +71,7 @@ public sealed class ShredderTests
     [Fact]
     public void Every_pass_crashes_the_crate_one_look_further_and_queues_its_own_piece_kind()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var (shredder, _) = w.Shredder();
         var crate = w.WholeObjectOnBelt(1.2f);
         var crashes = new List<(float At, int Index)>();
@@ -91,7 +91,7 @@ public sealed class ShredderTests
     [Fact]
     public void A_factor_of_2_in_the_middle_runs_the_rest_twice_as_fast_while_the_next_sequence_starts_at_the_normal_pace()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var (shredder, _) = w.Shredder();
         var first = w.WholeObjectOnBelt(1.2f);
         var second = w.WholeObjectOnBelt(5.6f);
@@ -113,7 +113,7 @@ public sealed class ShredderTests
     [Fact]
     public void A_crate_that_arrived_while_paused_is_shredded_when_work_resumes_and_a_kill_forgets_the_count_but_not_the_kinds()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var (shredder, _) = w.Shredder();
         shredder.PauseWork();
         var crate = w.WholeObjectOnBelt(0.45f); // its front is already inside the trigger
@@ -140,7 +140,7 @@ public sealed class ShredderTests
     [Fact]
     public void A_piece_back_in_the_pool_leaves_its_shredders_list_and_the_pieces_still_out_stay()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var (shredder, _) = w.Shredder();
         w.WholeObjectOnBelt(0.45f);
         Assert.True(w.Host.RunUntil(() => shredder.DestructObjects.Count >= 2, 60 * 5));
@@ -154,7 +154,7 @@ public sealed class ShredderTests
     [Fact]
     public void A_piece_frozen_on_a_paused_belt_and_taken_back_by_a_kill_comes_out_of_the_pool_falling_again()
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var (shredder, _) = w.Shredder();
         var crate = w.WholeObjectOnBelt(1.2f);
         w.Seconds(2f);
@@ -184,7 +184,7 @@ public sealed class ShredderTests
     [InlineData(25, 9)]
     public void The_level_picks_its_model_and_levels_outside_the_models_use_the_nearest_one(int level, int expectedModel)
     {
-        var w = new MachineWorld();
+        using var w = new MachineWorld();
         var controller = w.Controller(3);
         controller.Init(w.Workspace().MachineData);
         var shredder = controller.Machines[0].ObjectDestructorPart!;

@@ -7,7 +7,7 @@ public sealed class TruckDeliveryTests
     [InlineData(true, 0)]
     public void A_sold_truck_of_five_cubes_leaves_what_the_building_cannot_take_and_every_cube_goes_back_to_the_pool_once(bool buildingFinished, int built)
     {
-        var w = new TruckWorld(buildingPlaces: 3, buildingFinished: buildingFinished);
+        using var w = new TruckWorld(buildingPlaces: 3, buildingFinished: buildingFinished);
         w.UntilTrucksStand(0);
         var truck = w.TruckAt(0);
         var creator = new CountingCreator(w.World);

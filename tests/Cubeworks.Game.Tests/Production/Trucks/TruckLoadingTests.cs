@@ -5,7 +5,7 @@ public sealed class TruckLoadingTests
     [Fact]
     public void The_54th_cube_fills_the_truck_and_pauses_its_machines_and_the_55th_is_not_taken()
     {
-        var w = new TruckWorld();
+        using var w = new TruckWorld();
         w.UntilTrucksStand(0);
         var truck = w.TruckAt(0);
         var machine = Assert.Single(w.Group(0).Machines);
@@ -33,7 +33,7 @@ public sealed class TruckLoadingTests
     [Fact]
     public void Stacked_cubes_fill_a_row_then_the_rows_of_a_layer_then_the_next_layer()
     {
-        var w = new TruckWorld();
+        using var w = new TruckWorld();
         w.UntilTrucksStand(0);
         var truck = w.TruckAt(0);
         var perLayer = truck.MaxBlockAtWidth * truck.MaxBlockAtHeight;
@@ -58,7 +58,7 @@ public sealed class TruckLoadingTests
     [InlineData(new[] { 0.5f, 0.5f, 1.5f }, 2)]
     public void Each_cube_adds_its_value_rounded_half_to_even_when_it_has_settled(float[] costs, int money)
     {
-        var w = new TruckWorld();
+        using var w = new TruckWorld();
         w.UntilTrucksStand(0);
         var truck = w.TruckAt(0);
         var shown = new List<int>();

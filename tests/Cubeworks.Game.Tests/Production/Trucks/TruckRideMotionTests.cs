@@ -14,8 +14,8 @@ public sealed class TruckRideMotionTests
     [InlineData(0f)]
     public void The_body_bobs_and_the_wheels_spin_as_the_endless_tweens_did(float worldTimeScale)
     {
-        var truckWorld = new ProductionWorld();
-        var tweenWorld = new ProductionWorld();
+        using var truckWorld = new ProductionWorld();
+        using var tweenWorld = new ProductionWorld();
         var truckObject = truckWorld.World.CreateObject("Truck");
         var truck = truckObject.AddComponent<Truck>(t =>
         {

@@ -7,7 +7,7 @@ public sealed class TruckSaleTests
     [InlineData(2, "+24", 24)]
     public void Ten_money_with_a_quarter_bonus_sells_for_twelve_coins_times_the_multiplier(int multiplier, string text, int paid)
     {
-        var w = new TruckWorld();
+        using var w = new TruckWorld();
         w.UntilTrucksStand(0);
         GameEvents.SendUpgradeIncomeMultiplier(0.25f);
         FinanceManager.Instance!.ChangeMultiplayer(multiplier);
@@ -27,7 +27,7 @@ public sealed class TruckSaleTests
     [Fact]
     public void Two_loaded_trucks_sell_one_second_apart_oldest_first_and_then_every_stop_gets_a_new_truck()
     {
-        var w = new TruckWorld(machines: 2);
+        using var w = new TruckWorld(machines: 2);
         w.UntilTrucksStand(0, 1);
         var older = w.TruckAt(0);
         var newer = w.TruckAt(1);
@@ -54,7 +54,7 @@ public sealed class TruckSaleTests
     [Fact]
     public void A_sale_passes_over_an_empty_truck_withdrawn_from_its_stop_instead_of_waiting_for_it()
     {
-        var w = new TruckWorld();
+        using var w = new TruckWorld();
         w.UntilTrucksStand(0);
         var first = w.TruckAt(0);
         w.Group(1).SetCanUse();
@@ -86,7 +86,7 @@ public sealed class TruckSaleTests
     [Fact]
     public void Pressing_sell_with_nothing_to_sell_floats_the_empty_trucks_message_and_changes_nothing()
     {
-        var w = new TruckWorld();
+        using var w = new TruckWorld();
         w.UntilTrucksStand(0);
         var truck = w.TruckAt(0);
         var sells = w.Count(GameEvents.OnSellFullTruck);

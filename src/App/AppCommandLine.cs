@@ -1,0 +1,108 @@
+using System.CommandLine;
+using System.CommandLine.Completions;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Nimbrel.FilteredLogger;
+
+namespace Cubeworks.App;
+
+/// <summary>
+/// The game's command line, declared once: each option's name, help text, value check and completions. Parsing
+/// gives a <see cref="ParseResult"/>; <see cref="AppOptions.From"/> turns a valid one into the game's options.
+/// </summary>
+public sealed class AppCommandLine
+{
+    private static readonly string[] LevelNames = { "info", "warning", "error", "none" };
+
+    public Option<bool> Headless { get; } = new("--headless")
+    {
+        Description = "run without a window and without drawing: frames of 1/60 s back to back, as fast as the machine allows",
+    };
+
+    public Option<int?> Frames { get; } = new("--frames")
+    {
+        HelpName = "N",
+        Description = "exit after N frames",
+        CustomParser = ParsePositive,
+    };
+
+    public Option<string?> InputScript { get; } = new("--input-script")
+    {
+        HelpName = "FILE",
+        Description = "replay timed pointer and key actions from FILE (see the README)",
+    };
+
+    public Option<string?> DataDir { get; } = new("--data-dir")
+    {
+        HelpName = "PATH",
+        Description = "where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)",
+    };
+
+    public Option<string?> Screenshot { get; } = new("--screenshot")
+    {
+        HelpName = "PATH",
+        Description = "window only: write a PNG of the last frame before exiting",
+    };
+
+    public Option<Severity?> LogLevel { get; } = new("--log-level")
+    {
+        HelpName = "LEVEL",
+        Description = "framework log lines to show: info, warning (default), error or none",
+        CustomParser = ParseLogLevel,
+    };
+
+    public Option<string?> RemoteConfig { get; } = new("--remote-config")
+    {
+        HelpName = "SRC",
+        Description = "remote configuration from a JSON file or an http(s) address (default: none; also CUBEWORKS_REMOTE_CONFIG_SOURCE)",
+    };
+
+    public RootCommand Command { get; }
+
+    public AppCommandLine()
+    {
+        LogLevel.CompletionSources.Add(LevelNames);
+        Command = new RootCommand("Cubeworks, an idle production game.")
+        {
+            Headless, Frames, InputScript, DataDir, Screenshot, LogLevel, RemoteConfig,
+        };
+        // The options are the game's own: no version switch.
+        foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);
+        Command.Validators.Add(result =>
+        {
+            if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
+                result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+        });
+    }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+    /// <summary>The parse asks for the help text or for completions rather than for a run of the game.</summary>
+    public bool AsksForText(ParseResult result) =>
+        result.Action is HelpAction || Command.Directives.OfType<SuggestDirective>().Any(d => result.GetResult(d) is not null);
+
+    /// <summary>The first problem of an invalid command line, as one line.</summary>
+    public static string? FirstError(ParseResult result)
+    {
+        return result.Errors.Count == 0 ? null : result.Errors[0].Message.ReplaceLineEndings(" ").Trim();
+    }
+
+    private static int? ParsePositive(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
+        result.AddError($"--frames takes a positive whole number, not '{text}'");
+        return null;
+    }
+
+    private static Severity? ParseLogLevel(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0) return null;
+        var text = result.Tokens[0].Value;
+        var level = SeverityMasks.FromLevelName(text);
+        if (level is null) result.AddError($"--log-level takes info, warning, error or none, not '{text}'");
+        return level;
+    }
+}

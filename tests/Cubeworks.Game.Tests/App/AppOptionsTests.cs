@@ -1,0 +1,48 @@
+using System.CommandLine;
+using Cubeworks.App;
+using Nimbrel.FilteredLogger;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_into_the_games_options()
+    {
+        var options = AppOptions.Parse(new[]
+        {
+            "--frames", "30", "--data-dir", "/tmp/d", "--screenshot", "s.png", "--input-script", "i.txt",
+            "--log-level", "info", "--remote-config", "http://127.0.0.1:1/c.json",
+        });
+
+        Assert.Equal(new AppOptions
+        {
+            Frames = 30, DataDir = "/tmp/d", ScreenshotPath = "s.png", InputScriptPath = "i.txt",
+            LogLevel = SeverityMasks.Everything, RemoteConfig = "http://127.0.0.1:1/c.json",
+        }, options);
+        Assert.Equal(new AppOptions { Headless = true }, AppOptions.Parse(new[] { "--headless" }));
+        Assert.True(AppOptions.Parse(new[] { "--help" }).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--remote-config")]
+    [InlineData("stray")]
+    public void A_bad_command_line_gives_one_line(params string[] args)
+    {
+        var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var line = new AppCommandLine();
+        var output = new StringWriter();
+
+        var code = line.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = output });
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--input-script", "--log-level", "--remote-config", "--help" })
+            Assert.Contains(option, output.ToString());
+    }
+}
