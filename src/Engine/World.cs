@@ -47,7 +47,7 @@ public sealed class World : IDisposable
     // The world of this thread (the fast path every facade read takes), and the same world carried into the
     // threads and tasks started from it, so work they post reaches the world that started them.
     [ThreadStatic] private static World? current;
-    private static readonly AsyncLocal<World?> carried = new();
+    private static readonly AsyncLocal<World?> Carried = new();
 
     /// <summary>No frame runs more physics steps than this, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
@@ -89,14 +89,14 @@ public sealed class World : IDisposable
     /// <see cref="MakeCurrent"/>), else the one current where this thread or task was started; none once that
     /// world is disposed. Static facades read their state from it.
     /// </summary>
-    public static World? Current => current ?? carried.Value;
+    public static World? Current => current ?? Carried.Value;
 
     /// <summary>Makes this world the one that runs on the calling thread and in what it starts from here (a worker
     /// thread working for it, a test that drives two worlds side by side).</summary>
     public void MakeCurrent()
     {
         current = this;
-        if (carried.Value != this) carried.Value = this;
+        if (Carried.Value != this) Carried.Value = this;
     }
 
     /// <summary>What the facades' slots hold for this world.</summary>
@@ -113,7 +113,7 @@ public sealed class World : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         if (current == this) current = null;
-        if (carried.Value == this) carried.Value = null;
+        if (Carried.Value == this) Carried.Value = null;
         Locals.Release(e => Log.Error($"Releasing a world's state failed: {e}"));
     }
 

@@ -2,6 +2,8 @@ using Cubeworks.App;
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The shipped game (its real scenes and content) in a headless host over a temporary data directory.</summary>
 internal sealed class ShippedGame : IDisposable
 {

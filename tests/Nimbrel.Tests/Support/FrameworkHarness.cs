@@ -54,7 +54,9 @@ public sealed class FrameworkHarness : IDisposable
         // The checksum a build records for the packaged text it ships.
         var options = new CoreStartOptions
         {
-            LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null,
+            LogTypeFilter = SeverityMasks.Everything,
+            EngineConsole = Console,
+            StandardOutput = TextWriter.Null,
             PackagedConfigHash = ConfigText is null ? "" : ConfigTools.GetChecksum(ConfigText),
         };
         options.RemoteConfig.Source = null;
