@@ -31,18 +31,28 @@ public sealed class AppCommandLine
     {
         HelpName = "FILE",
         Description = "replay timed pointer and key actions from FILE (see the README)",
+        CustomParser = ValueOf,
     };
 
     public Option<string?> DataDir { get; } = new("--data-dir")
     {
         HelpName = "PATH",
         Description = "where the saved game lives (default: $XDG_DATA_HOME/cubeworks, else ~/.local/share/cubeworks)",
+        CustomParser = ValueOf,
     };
 
     public Option<string?> Screenshot { get; } = new("--screenshot")
     {
         HelpName = "PATH",
         Description = "window only: write a PNG of the last frame before exiting",
+        CustomParser = ValueOf,
+    };
+
+    public Option<(int Width, int Height)?> Window { get; } = new("--window")
+    {
+        HelpName = "WxH",
+        Description = "window size in pixels (default 540x960; on a smaller display the window opens scaled down with the same shape)",
+        CustomParser = ParseWindow,
     };
 
     public Option<Severity?> LogLevel { get; } = new("--log-level")
@@ -56,6 +66,7 @@ public sealed class AppCommandLine
     {
         HelpName = "SRC",
         Description = "remote configuration from a JSON file or an http(s) address (default: none; also CUBEWORKS_REMOTE_CONFIG_SOURCE)",
+        CustomParser = ValueOf,
     };
 
     public RootCommand Command { get; }
@@ -65,7 +76,7 @@ public sealed class AppCommandLine
         LogLevel.CompletionSources.Add(LevelNames);
         Command = new RootCommand("Cubeworks, an idle production game.")
         {
-            Headless, Frames, InputScript, DataDir, Screenshot, LogLevel, RemoteConfig,
+            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig,
         };
         // The options are the game's own: no version switch.
         foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);
@@ -88,19 +99,41 @@ public sealed class AppCommandLine
         return result.Errors.Count == 0 ? null : result.Errors[0].Message.ReplaceLineEndings(" ").Trim();
     }
 
-    private static int? ParsePositive(ArgumentResult result)
+    /// <summary>The option's value; the name of another option in its place is no value (the value was left out).</summary>
+    private static string? ValueOf(ArgumentResult result)
     {
         if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
+        if (!text.StartsWith("--", StringComparison.Ordinal)) return text;
+        result.AddError($"option {(result.Parent as OptionResult)?.Option.Name} needs a value");
+        return null;
+    }
+
+    private static int? ParsePositive(ArgumentResult result)
+    {
+        if (ValueOf(result) is not { } text) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
         result.AddError($"--frames takes a positive whole number, not '{text}'");
         return null;
     }
 
-    private static Severity? ParseLogLevel(ArgumentResult result)
+    private static (int Width, int Height)? ParseWindow(ArgumentResult result)
     {
         if (result.Tokens.Count == 0) return null;
         var text = result.Tokens[0].Value;
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192)
+            return (width, height);
+        result.AddError($"--window takes WIDTHxHEIGHT in pixels (64 to 8192 each), not '{text}'");
+        return null;
+    }
+
+    private static Severity? ParseLogLevel(ArgumentResult result)
+    {
+        if (ValueOf(result) is not { } text) return null;
         var level = SeverityMasks.FromLevelName(text);
         if (level is null) result.AddError($"--log-level takes info, warning, error or none, not '{text}'");
         return level;

@@ -15,10 +15,17 @@ public sealed record AppOptions
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>The window's (and the headless screen's) size in pixels; a 540×960 portrait phone by default.</summary>
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
     /// <summary>Which framework log lines are written: info, warning (the default), error or none.</summary>
     public Severity? LogLevel { get; init; }
 
-    /// <summary>Where the remote configuration comes from: a file or an http(s) address; none by default.</summary>
+    /// <summary>Where the remote configuration comes from: a file or an http(s) address; the packaged remote defaults when not given.</summary>
     public string? RemoteConfig { get; init; }
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line reason when they are wrong.</summary>
@@ -42,6 +49,8 @@ public sealed record AppOptions
             ScreenshotPath = result.GetValue(line.Screenshot),
             LogLevel = result.GetValue(line.LogLevel),
             RemoteConfig = result.GetValue(line.RemoteConfig),
+            WindowWidth = result.GetValue(line.Window)?.Width ?? DefaultWindowWidth,
+            WindowHeight = result.GetValue(line.Window)?.Height ?? DefaultWindowHeight,
         };
     }
 

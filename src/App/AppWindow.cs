@@ -9,6 +9,8 @@ internal static class AppWindow
     public static int Run(World world, AppOptions options, CancellationToken stop, Action<int>? beforeFrame = null) =>
         new WindowHost().Run(world, new WindowHostOptions
         {
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             BeforeFrame = beforeFrame,

@@ -19,6 +19,9 @@ public static class GameLauncher
     {
         core ??= new CoreStartOptions();
         core.PackagedConfigHash = CubeworksContent.PackagedConfigHash;
+        // No source named: the packaged remote defaults, so that a plain launch fetches them like any other source.
+        if (string.IsNullOrWhiteSpace(core.RemoteConfig.Source))
+            core.RemoteConfig.Source = world.Resources.Locate(CubeworksContent.RemoteDefaultsResource);
         Core.Start(world, core);
         world.Scenes.LoadSingle(0);
     }

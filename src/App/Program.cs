@@ -37,7 +37,7 @@ catch (DataDirectoryException e)
 }
 
 var log = new ConsoleEngineLog();
-var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(540, 960));
+var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.WindowWidth, options.WindowHeight));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 
 // Scripted input goes in before each frame, through the same reports the window's mouse and keys make.

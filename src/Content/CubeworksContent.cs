@@ -40,6 +40,12 @@ public static class CubeworksContent
         TruckContent.BuildTrucksController(root, machines, building, root.InverseTransformPoint(spawn));
 
     /// <summary>Main scene first (build index 0), then one scene per level.</summary>
+    /// <summary>
+    /// The packaged remote parameters (the values a designer tunes on the console, at their defaults): the remote
+    /// configuration's source when the command line and the environment name none.
+    /// </summary>
+    public const string RemoteDefaultsResource = "RemoteConfig/remote-defaults.json";
+
     public static IReadOnlyList<ISceneBuilder> BuildList() => new ISceneBuilder[]
     {
         new MainScene(),

@@ -26,7 +26,6 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         cam.Transform.LocalPosition = cameraOffset;
         cam.Transform.LookAt(WorkspaceBuilder.CameraFocus);
         cam.AddComponent<Camera>(c => c.FieldOfView = cameraFov);
-        AddCameraFraming(rig, cam);
 
         var ground = root.Transform;
         var middle = LevelWorkspacesBuilder.MiddleX(workspaces.Count);
@@ -42,22 +41,26 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
         }
 
         root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
-        LevelWorkspacesBuilder.Build(scene, workspaces, trucks);
+        var controller = LevelWorkspacesBuilder.Build(scene, workspaces, trucks);
         TapSpeedBuilder.Build(scene);
+        AddCameraFraming(rig, cam, controller.WorkSpaceManagers);
     }
 
     /// <summary>
-    /// The rig's framings by machine count, as the workspace lays its machines out: the camera's own pose for the
-    /// first machine, then pulled back (and slid towards the second slot group); the camera keeps the reference
-    /// screen's width in sight on any screen shape.
+    /// The rig's framings by machine count: the camera keeps its orientation and moves to where the groups in use,
+    /// their trucks and the building are whole inside the part of the screen that the interface leaves free; the
+    /// camera keeps the reference screen's width in sight on any screen shape.
     /// </summary>
-    private static void AddCameraFraming(GameObject rig, GameObject cam)
+    private void AddCameraFraming(GameObject rig, GameObject cam, IReadOnlyList<WorkSpaceManager> workspaces)
     {
+        var positions = WorkspaceFramings.Positions(cam.Transform.LocalRotation, cameraFov, workspaces);
+        cam.Transform.LocalPosition = positions[0];
         var presets = new List<CameraController.CameraPosPreset>();
-        foreach (var (below, pullBack, slide) in WorkspaceLayout.CameraFramings)
+        for (var i = 0; i < positions.Count; i++)
         {
+            var below = WorkspaceFramings.Thresholds[i];
             var point = rig.Transform.CreateChild($"CameraPreset{below}");
-            point.Transform.LocalPosition = cam.Transform.LocalPosition - cam.Transform.Forward * pullBack + new Vector3(slide, 0, 0);
+            point.Transform.LocalPosition = positions[i];
             point.Transform.LocalRotation = cam.Transform.LocalRotation;
             presets.Add(new CameraController.CameraPosPreset { MachineCame = below, PosToMove = point.Transform });
         }

@@ -38,6 +38,7 @@ public sealed class MainScene : ISceneBuilder
             s.Bounds = SavedGameLimits;
         });
         game.AddComponent<FinanceManager>();
+        game.AddComponent<AwayClock>();
 
         var levels = SceneParts.Root(scene, "Levels");
         levels.AddComponent<SceneLevelsProvider>(p => p.ActivateNewScene = true);

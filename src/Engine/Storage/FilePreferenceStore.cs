@@ -8,7 +8,7 @@ namespace Cubeworks.Engine;
 /// start. A file that cannot be read whole (bad bytes, a value of another kind, broken JSON) is kept as
 /// "&lt;name&gt;.corrupt-&lt;UTC time&gt;" and what could be read is kept. When that copy cannot be made, or the
 /// path is not a regular file, the store says so once and keeps its values in memory only, so nothing it could not
-/// read is ever overwritten.
+/// read is ever overwritten. A write that fails is reported once and tried again every few seconds.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
@@ -22,6 +22,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly IEngineLog log;
     private readonly Func<DateTime> utcNow;
+    private DateTime? failingSince;
+    private DateTime nextAttempt;
+
+    /// <summary>After a failed write, the next attempt waits this long (writes are asked for every frame with changes).</summary>
+    public static readonly TimeSpan RetryAfterFailure = TimeSpan.FromSeconds(5);
 
     public FilePreferenceStore(string path, IEngineLog log, Func<DateTime>? utcNow = null)
     {
@@ -86,6 +91,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
             IsDirty = false;
             return;
         }
+        if (failingSince is not null && utcNow() < nextAttempt) return;
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -101,7 +107,20 @@ public sealed class FilePreferenceStore : IPreferenceStore
             }
             writer.WriteEndObject();
         }
-        AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a folder gone read-only: say so once, keep the values, try again a little later.
+            if (failingSince is null) log.Error($"Could not write the preferences to {FilePath} ({e.Message}); they are kept in memory and written again once that works.");
+            failingSince ??= utcNow();
+            nextAttempt = utcNow() + RetryAfterFailure;
+            return;
+        }
+        if (failingSince is not null) log.Info($"The preferences are written to {FilePath} again.");
+        failingSince = null;
         IsDirty = false;
     }
 

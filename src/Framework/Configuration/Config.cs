@@ -49,6 +49,32 @@ public sealed class Config : PropertyTree
         foreach (var node in refreshed.OfType<JsonConfigNode>()) node.RaiseUpdatedExternally();
     }
 
+    /// <summary>
+    /// Whether every node made from this configuration (and every node of <paramref name="alsoCheck"/>) could be
+    /// filled from <paramref name="candidate"/>: returns the first key whose subtree there does not fit its node's
+    /// fields, with the reason, or null when all fit. Nothing is changed.
+    /// </summary>
+    public (string Key, string Reason)? FirstNodeThatCannotTake(PropertyTree candidate, IEnumerable<(string Key, Type Node)> alsoCheck)
+    {
+        var nodes = new List<(string Key, Type Node)>(alsoCheck);
+        foreach (var (_, (key, reference)) in deserializedObjectsReferences)
+            if (reference.TryGetTarget(out var node)) nodes.Add((key, node.GetType()));
+        foreach (var (key, reference) in defaultObjectsReferences)
+            if (reference.TryGetTarget(out var node)) nodes.Add((key, node.GetType()));
+        foreach (var (key, type) in nodes)
+        {
+            try
+            {
+                NodeFiller.Refill(Activator.CreateInstance(type)!, candidate.GetPropertyTree(key));
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidCastException or MissingMethodException)
+            {
+                return (key, $"{e.GetType().Name}: {e.Message}");
+            }
+        }
+        return null;
+    }
+
     private List<object> RefillNodes()
     {
         var refreshed = new List<object>();

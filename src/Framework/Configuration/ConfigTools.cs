@@ -76,7 +76,7 @@ public static class ConfigTools
     public static string GetChecksum(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
 
     /// <summary>Applies a remote patch to <c>Core.Config</c>, keeping its counter-patch when <paramref name="save"/> is set.</summary>
-    public static void ApplyPatch(string patchText, bool save) =>
+    public static PatchOutcome ApplyPatch(string patchText, bool save) =>
         new PatchApplier(Core.Config ?? LoadConfig(), Storage, GetConfigHash()).Apply(patchText, save);
 
     /// <summary>
@@ -125,7 +125,16 @@ public static class ConfigTools
 
     private static void ApplyCachedPatch(Config config, ConfigStorage? storage)
     {
-        if (storage is null || !storage.FileExists(PatchFileName)) return;
+        if (storage is null) return;
+        try
+        {
+            storage.RecoverPair(CounterPatchFileName, PatchFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not finish writing the cached config patch: {e.Message}");
+        }
+        if (!storage.FileExists(PatchFileName)) return;
         if (storage.Preferences.GetString(PatchedConfigHashKey) != GetConfigHash())
         {
             DiscardCachedPatch(storage);
@@ -133,11 +142,29 @@ public static class ConfigTools
         }
         try
         {
-            var patch = storage.ReadFile(PatchFileName);
-            if (string.IsNullOrEmpty(patch)) return;
-            config.Update(PropertyTreeJson.Parse(patch));
+            var length = storage.FileLength(PatchFileName);
+            if (length > PatchApplier.MaxPatchLength * 4L)
+            {
+                Log.Error($"Cached config patch '{PatchFileName}' holds {length} bytes, more than a patch may hold, and was discarded.");
+                DiscardCachedPatch(storage);
+                return;
+            }
+            var text = storage.ReadFile(PatchFileName);
+            if (string.IsNullOrEmpty(text)) return;
+            var patch = PropertyTreeJson.Parse(text);
+            // A patch kept by an older version may hold fetch settings: they never take effect from the cache.
+            PatchApplier.LeaveOutFetchSettings(patch);
+            var trial = config.Clone();
+            trial.Update(patch);
+            if (config.FirstNodeThatCannotTake(trial, PatchApplier.FrameworkNodes) is { } unfit)
+            {
+                Log.Error($"Cached config patch '{PatchFileName}' does not fit the configuration node '{unfit.Key}' ({unfit.Reason}) and was discarded.");
+                DiscardCachedPatch(storage);
+                return;
+            }
+            config.Update(patch);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
             Log.Error($"Cached config patch '{PatchFileName}' is unreadable and was discarded.\n{e.Message}");
             DiscardCachedPatch(storage);

@@ -147,6 +147,13 @@ public class PropertyTree
         foreach (var (key, property) in other.properties)
         {
             var text = property.Value;
+            if (text == NullText && HasSequentialLayout && other.HasSequentialLayout)
+            {
+                // An element a patch added to a list, undone by its counter-patch: the element goes, it does not become null.
+                propertyTrees.Remove(key);
+                properties.Remove(key);
+                continue;
+            }
             if (propertyTrees.ContainsKey(key))
             {
                 if (text == NullText)

@@ -69,6 +69,9 @@ public sealed class CoreInitializer
         LoadConfig();
 
         remoteConfigHandlerPropertyInfo = coreProperties.FirstOrDefault(p => p.PropertyType == typeof(IRemoteConfigHandler));
+        // A start retried after a failed one: the earlier hook lets go of every subscription before a new one is made.
+        remoteConfigHandler?.Deinitialize(null);
+        remoteConfigHandler = null;
         if (remoteConfigHandlerPropertyInfo is not null && CreateRemoteConfigHandler() is { } handler)
         {
             remoteConfigHandler = handler;

@@ -81,8 +81,22 @@ public sealed class SkybaseRemoteConfigHandler : IRemoteConfigHandler
         StopListening();
         if (map.TryGetValue(coreDiffKey, out var diff))
         {
-            if (!string.IsNullOrEmpty(diff)) ConfigTools.ApplyPatch(diff, save: true);
-            Log.Info("Core Config patched with remote diff from Skybase Remote Config.");
+            var outcome = string.IsNullOrEmpty(diff) ? (PatchOutcome?)null : ConfigTools.ApplyPatch(diff, save: true);
+            switch (outcome)
+            {
+                case PatchOutcome.Applied:
+                    Log.Info("Core Config patched with remote diff from Skybase Remote Config.");
+                    break;
+                case PatchOutcome.Identical:
+                    Log.Info("Core Config already holds the remote diff from Skybase Remote Config.");
+                    break;
+                case PatchOutcome.Refused:
+                    Log.Warning("Core Config was not patched: the remote diff from Skybase Remote Config could not be applied.");
+                    break;
+                default:
+                    Log.Info("The remote diff from Skybase Remote Config is empty; Core Config is unchanged.");
+                    break;
+            }
         }
         else
         {

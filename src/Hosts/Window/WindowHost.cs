@@ -56,6 +56,7 @@ public sealed class WindowHost
             Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
             if (Raylib.IsWindowReady())
             {
+                FitToDisplay(options);
                 failure = "";
                 return true;
             }
@@ -67,6 +68,16 @@ public sealed class WindowHost
             failure = $"the raylib native library could not be loaded ({e.Message.Split('\n')[0].Trim()}).";
             return false;
         }
+    }
+
+    /// <summary>On a display too small for the asked size, the window opens scaled down with the same shape.</summary>
+    private static void FitToDisplay(WindowHostOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = WindowFit.Fit(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (width == options.Width && height == options.Height) return;
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
     }
 
     private static void RunLoop(World world, WindowHostOptions options, CancellationToken stop)

@@ -1,86 +1,110 @@
+using System.Globalization;
+using ScottPlot;
+using Color = ScottPlot.Color;
+
 namespace Cubeworks.Simulation;
 
 /// <summary>
 /// The coins in the wallet over the minutes of play, one line per level on a logarithmic scale (1 to 1,000,000
-/// coins), under a paler line of the coins earned so far, with a tick where each of the level's workspaces was
-/// completed.
+/// coins), beside a paler dashed line of the coins earned so far, with a marker where each of the level's
+/// workspaces was completed.
 /// </summary>
 public static class CoinsPlot
 {
     public const string FileName = "coins.png";
+    public const int Width = 1200;
+    public const int Height = 700;
 
-    private static readonly (byte, byte, byte) Background = (250, 250, 246);
-    private static readonly (byte, byte, byte) Grid = (222, 222, 216);
-    private static readonly (byte, byte, byte) Axis = (60, 64, 76);
-    private static readonly (byte, byte, byte)[] LevelColors = { (46, 134, 222), (230, 126, 34), (39, 174, 96), (155, 89, 182), (192, 57, 43) };
+    private const double Decades = 6;
+    private const string FontName = "DejaVu Sans";
 
-    public static PngImage Draw(IReadOnlyList<LevelResult> levels, int width = 1200, int height = 700)
+    // Where Debian and most distributions keep the font; the chart falls back to the library's default without it.
+    private static readonly string[] FontFiles =
     {
-        var image = new PngImage(width, height, Background);
-        const int left = 90, right = 30, top = 40, bottom = 70;
-        var plotW = width - left - right;
-        var plotH = height - top - bottom;
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+    };
+
+    private static readonly Color[] LevelColors =
+    {
+        Color.FromHex("#2E86DE"), Color.FromHex("#E67E22"), Color.FromHex("#27AE60"), Color.FromHex("#9B59B6"), Color.FromHex("#C0392B"),
+    };
+
+    public static Plot Draw(IReadOnlyList<LevelResult> levels)
+    {
+        var plot = new Plot();
+        UseFont(plot);
         var maxMinutes = Math.Max(1.0, levels.SelectMany(l => l.Coins).Select(c => c.Time / 60).DefaultIfEmpty(1).Max());
-        var minuteStep = NiceStep(maxMinutes / 10);
-        maxMinutes = Math.Ceiling(maxMinutes / minuteStep) * minuteStep;
-        const double decades = 6;
-
-        int X(double minutes) => left + (int)Math.Round(minutes / maxMinutes * plotW);
-        int Y(double coins) => top + plotH - (int)Math.Round(Math.Clamp(Math.Log10(Math.Max(1, coins)) / decades, 0, 1) * plotH);
-
-        for (var d = 0; d <= decades; d++)
-        {
-            var y = Y(Math.Pow(10, d));
-            image.Line(left, y, left + plotW, y, Grid);
-            var label = d switch { 0 => "1", 1 => "10", 2 => "100", 3 => "1k", 4 => "10k", 5 => "100k", _ => "1M" };
-            PixelFont.Draw(image, left - 12 - PixelFont.WidthOf(label), y - 5, label, Axis);
-        }
-        for (var m = 0.0; m <= maxMinutes + 1e-9; m += minuteStep)
-        {
-            var x = X(m);
-            image.Line(x, top, x, top + plotH, Grid);
-            var label = m.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
-            PixelFont.Draw(image, x - PixelFont.WidthOf(label) / 2, top + plotH + 12, label, Axis);
-        }
-        PixelFont.Draw(image, left + plotW / 2 - PixelFont.WidthOf("min") / 2, top + plotH + 40, "min", Axis);
-        PixelFont.Draw(image, 14, top - 28, "coins - pale: earned so far", Axis);
-        image.Line(left, top, left, top + plotH, Axis, 2);
-        image.Line(left, top + plotH, left + plotW, top + plotH, Axis, 2);
 
         for (var i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
             var color = LevelColors[i % LevelColors.Length];
-            var points = level.Coins;
-            var pale = Mix(color, Background, 0.55);
-            for (var p = 1; p < points.Count; p++)
-                image.Line(X(points[p - 1].Time / 60), Y(points[p - 1].Earned), X(points[p].Time / 60), Y(points[p].Earned), pale, 2);
-            for (var p = 1; p < points.Count; p++)
-                image.Line(X(points[p - 1].Time / 60), Y(points[p - 1].Coins), X(points[p].Time / 60), Y(points[p].Coins), color, 2);
+            var minutes = level.Coins.Select(c => c.Time / 60).ToArray();
+
+            var earned = plot.Add.ScatterLine(minutes, level.Coins.Select(c => LogCoins(c.Earned)).ToArray(), color.WithAlpha(0.45));
+            earned.LineWidth = 2;
+            earned.LinePattern = LinePattern.Dashed;
+            earned.LegendText = $"level {level.Level}: earned so far";
+
+            var wallet = plot.Add.ScatterLine(minutes, level.Coins.Select(c => LogCoins(c.Coins)).ToArray(), color);
+            wallet.LineWidth = 2;
+            wallet.LegendText = $"level {level.Level}: wallet";
+
             foreach (var w in level.Workspaces)
             {
                 if (w.CompletedAt is not { } t) continue;
-                var x = X(t / 60);
-                image.Line(x, top, x, top + 14, color, 3);
-                PixelFont.Draw(image, x + 4, top + 2 + i * 12, $"W{w.Index}", color);
+                var y = LogCoins(EarnedAt(level, t));
+                var marker = plot.Add.Marker(t / 60, y, MarkerShape.FilledCircle, 8, color);
+                marker.LegendText = "";
+                var label = plot.Add.Text($"W{w.Index}", t / 60, y);
+                label.LabelFontColor = color;
+                label.LabelFontSize = 12;
+                label.LabelBold = true;
+                label.LabelAlignment = Alignment.LowerRight;
+                label.OffsetX = -4;
+                label.OffsetY = -4;
             }
-            var legend = $"L{level.Level}";
-            var lx = left + plotW - 60;
-            var ly = top + plotH - 30 - (levels.Count - 1 - i) * 18;
-            image.Line(lx, ly + 5, lx + 22, ly + 5, color, 3);
-            PixelFont.Draw(image, lx + 28, ly, legend, color);
         }
-        return image;
+
+        plot.Axes.Left.TickGenerator = LogTicks();
+        plot.Axes.SetLimits(0, maxMinutes * 1.02, 0, Decades + 0.3);
+        plot.Title("Coins over the minutes of play (workspaces completed: W0, W1, …)");
+        plot.XLabel("minutes of play");
+        plot.YLabel("coins (logarithmic)");
+        plot.ShowLegend(Alignment.LowerRight);
+        return plot;
     }
 
-    private static (byte, byte, byte) Mix((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, double t) =>
-        ((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t));
+    public static void Save(IReadOnlyList<LevelResult> levels, string path) => Draw(levels).SavePng(path, Width, Height);
 
-    private static double NiceStep(double raw)
+    private static double LogCoins(double coins) => Math.Clamp(Math.Log10(Math.Max(1, coins)), 0, Decades);
+
+    private static double EarnedAt(LevelResult level, double seconds) =>
+        level.Coins.LastOrDefault(c => c.Time <= seconds)?.Earned ?? 0;
+
+    /// <summary>Major ticks at each power of ten (1, 10, …, 1M), minor ticks at 2…9 times each.</summary>
+    private static ScottPlot.TickGenerators.NumericManual LogTicks()
     {
-        if (raw <= 0) return 1;
-        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(raw)));
-        var fraction = raw / magnitude;
-        return (fraction <= 1 ? 1 : fraction <= 2 ? 2 : fraction <= 5 ? 5 : 10) * magnitude;
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (var d = 0; d <= Decades; d++)
+        {
+            ticks.AddMajor(d, d switch
+            {
+                0 => "1", 1 => "10", 2 => "100", 3 => "1k", 4 => "10k", 5 => "100k", _ => "1M",
+            });
+            if (d == Decades) break;
+            for (var k = 2; k <= 9; k++) ticks.AddMinor(d + Math.Log10(k));
+        }
+        return ticks;
+    }
+
+    private static void UseFont(Plot plot)
+    {
+        var file = FontFiles.FirstOrDefault(File.Exists);
+        if (file is null) return;
+        Fonts.AddFontFile(FontName, file);
+        plot.Font.Set(FontName);
     }
 }

@@ -5,7 +5,18 @@ using Cubeworks.Simulation;
 
 // Plays the shipped levels headless at full speed with a simple strategy and writes how long each workspace and
 // level took, and the coins over time, as CSV files and a PNG chart.
-var outOption = new Option<string>("--out") { HelpName = "DIR", Description = "where the CSV files and the chart go", DefaultValueFactory = _ => "simulation" };
+var outOption = new Option<string>("--out")
+{
+    HelpName = "DIR",
+    Description = "where the CSV files and the chart go",
+    DefaultValueFactory = _ => "simulation",
+    CustomParser = result =>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal)) result.AddError("--out needs a directory");
+        return text;
+    },
+};
 var levelsOption = new Option<List<int>>("--levels")
 {
     HelpName = "LIST",
@@ -48,7 +59,7 @@ foreach (var level in levels)
     SimulationReport.PrintSummary(Console.Out, new[] { result });
 }
 SimulationReport.WriteCsv(output, results);
-CoinsPlot.Draw(results).Save(Path.Combine(output, CoinsPlot.FileName));
+CoinsPlot.Save(results, Path.Combine(output, CoinsPlot.FileName));
 Console.WriteLine($"wrote {Path.Combine(output, SimulationReport.WorkspacesFile)}, {SimulationReport.LevelsFile}, {SimulationReport.CoinsFile} and {CoinsPlot.FileName}");
 return results.Any(r => r.Errors > 0) ? 1 : 0;
 

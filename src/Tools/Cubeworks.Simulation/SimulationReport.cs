@@ -3,7 +3,10 @@ using System.Text;
 
 namespace Cubeworks.Simulation;
 
-/// <summary>Writes a run's results as CSV files (no display needed) and prints a summary.</summary>
+/// <summary>
+/// Writes a run's results as CSV files (no display needed) and prints a summary. The files hold only figures of
+/// play, which the same content and seed reproduce exactly; how long the run took in real time is in the summary only.
+/// </summary>
 public static class SimulationReport
 {
     public const string WorkspacesFile = "workspaces.csv";
@@ -21,9 +24,9 @@ public static class SimulationReport
                 ws.Append(Invariant, $"{w.Level},{w.Index},{w.Building},{w.Blocks},{w.Cost},{Num(w.OpenedAt)},{Num(w.BuildingFinishedAt)},{Num(w.CompletedAt)},{Minutes(w.OpenedAt, w.CompletedAt)},{(w.BuildingFinishedByStandIn ? 1 : 0)}\n");
         File.WriteAllText(Path.Combine(directory, WorkspacesFile), ws.ToString());
 
-        var lv = new StringBuilder("level,completed_s,played_s,has_trucks,frames,wall_s,machines_bought,merges,income_levels,sales,taps,claims,errors\n");
+        var lv = new StringBuilder("level,completed_s,played_s,has_trucks,frames,machines_bought,merges,income_levels,sales,taps,claims,errors\n");
         foreach (var l in levels)
-            lv.Append(Invariant, $"{l.Level},{Num(l.CompletedAt)},{Num(l.PlayedSeconds)},{(l.HasTrucks ? 1 : 0)},{l.Frames},{Num(l.WallSeconds)},{l.Player.Purchases},{l.Player.Merges},{l.Player.IncomeLevels},{l.Player.Sales},{l.Player.Taps},{l.Player.Claims},{l.Errors}\n");
+            lv.Append(Invariant, $"{l.Level},{Num(l.CompletedAt)},{Num(l.PlayedSeconds)},{(l.HasTrucks ? 1 : 0)},{l.Frames},{l.Player.Purchases},{l.Player.Merges},{l.Player.IncomeLevels},{l.Player.Sales},{l.Player.Taps},{l.Player.Claims},{l.Errors}\n");
         File.WriteAllText(Path.Combine(directory, LevelsFile), lv.ToString());
 
         var coins = new StringBuilder("level,time_s,workspace,coins,earned,machines,machine_levels,income_level\n");

@@ -116,4 +116,30 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("{\"Data\":\"x\",\"Bad\":[1]}", File.ReadAllText(PrefsPath));
         Assert.Single(log.Lines, l => l.Message.Contains("without saving", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_write_that_fails_is_reported_once_and_made_when_it_works_again()
+    {
+        var now = new DateTime(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);
+        var log = new MemoryEngineLog();
+        var store = new FilePreferenceStore(PrefsPath, log, () => now);
+        var blocked = AtomicFile.TemporaryPathFor(PrefsPath, Environment.ProcessId);
+        Directory.CreateDirectory(blocked); // the temporary file cannot be made, as on a full or read-only disk
+
+        store.SetString("Data", "kept");
+        for (var frame = 0; frame < 100; frame++) store.Save();
+        now += FilePreferenceStore.RetryAfterFailure;
+        store.Save();
+
+        Assert.Single(log.Lines, l => l.Severity == LogSeverity.Error);
+        Assert.True(store.IsDirty);
+        Assert.False(File.Exists(PrefsPath));
+
+        Directory.Delete(blocked);
+        now += FilePreferenceStore.RetryAfterFailure;
+        store.Save();
+        Assert.False(store.IsDirty);
+        Assert.Equal("kept", new FilePreferenceStore(PrefsPath, new MemoryEngineLog()).GetString("Data"));
+        Assert.True(log.Contains(LogSeverity.Info, "written to"));
+    }
 }

@@ -33,6 +33,8 @@ public sealed class AppOptionsTests
     [InlineData("--frames", "-3")]
     [InlineData("--remote-config")]
     [InlineData("stray")]
+    [InlineData("--data-dir", "--headless")] // the value was left out: the next option is not taken for it
+    [InlineData("--input-script", "--frames", "3")]
     public void A_bad_command_line_gives_one_line(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));

@@ -20,8 +20,25 @@ public sealed class HostileSavedGameTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("cubeworks-hostile-").FullName;
     private string PrefsPath => Path.Combine(dir, FilePreferenceStore.DefaultFileName);
 
+    private bool immutable;
+
+    private static bool Run(string program, params string[] args)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
+        if (immutable) Run("chattr", "-i", dir);
         if (Directory.Exists(PrefsPath)) Directory.Delete(PrefsPath);
         Directory.Delete(dir, recursive: true);
     }
@@ -92,6 +109,7 @@ public sealed class HostileSavedGameTests : IDisposable
         { "store is a directory", Outcome.LeftAlone, false, false, false },
         { "store is a FIFO", Outcome.LeftAlone, false, false, false },
         { "unreadable store where no copy can be made", Outcome.LeftAlone, false, false, false },
+        { "unreadable store in a read-only folder", Outcome.LeftAlone, false, false, false },
     };
 
     private void Prepare(string name)
@@ -123,7 +141,7 @@ public sealed class HostileSavedGameTests : IDisposable
             "Game is a number" => Store("{\"Game\":5}"),
             "machine list is an object" => Store(marked.Replace("\"WorkSpaceData\":{}", "\"WorkSpaceData\":{\"0\":{\"MachineData\":{}}}")),
             "100,000 workspaces and blocks" => Store(MarkedDocument(Oversized)),
-            "unreadable store where no copy can be made" => "{\"Data\": \"half a docu"u8.ToArray(),
+            "unreadable store where no copy can be made" or "unreadable store in a read-only folder" => "{\"Data\": \"half a docu"u8.ToArray(),
             _ => null,
         };
         if (bytes is not null) File.WriteAllBytes(PrefsPath, bytes);
@@ -135,6 +153,11 @@ public sealed class HostileSavedGameTests : IDisposable
             case "store is a FIFO":
                 using (var mkfifo = Process.Start("mkfifo", new[] { PrefsPath })) mkfifo.WaitForExit();
                 Assert.True(File.Exists(PrefsPath));
+                break;
+            case "unreadable store in a read-only folder":
+                // Made immutable where the file system allows it (even for root); elsewhere the copy's place is taken.
+                if (!Run("chattr", "+i", dir)) Directory.CreateDirectory(Path.Combine(dir, $"prefs.json.corrupt-{Stamp}"));
+                else immutable = true;
                 break;
             case "unreadable store where no copy can be made":
                 // The place the copy would go is taken by a directory, as a read-only folder would refuse it.

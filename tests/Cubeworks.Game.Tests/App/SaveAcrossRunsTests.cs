@@ -90,6 +90,8 @@ public sealed class SaveAcrossRunsTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--frames")]
     [InlineData("--bogus")]
+    [InlineData("--window", "wide")]
+    [InlineData("--window", "20x20")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void Bad_options_get_a_one_line_error_and_exit_code_2(params string[] args)
     {

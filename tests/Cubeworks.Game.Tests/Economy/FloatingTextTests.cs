@@ -81,6 +81,31 @@ public sealed class FloatingTextTests
     }
 
     [Fact]
+    public void Small_value_texts_are_paced_so_that_many_shredders_do_not_raise_a_cloud_of_them()
+    {
+        var h = EffectsHarness.Create();
+        var texts = AddTextController.Instance!;
+        var pool = AddTextPool.Instance!;
+        var shown = new List<FrequentScripts.AddText>();
+
+        // Nine shredders' pieces over two seconds: about thirty values asked for.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame % 4 == 0) texts.GenerateSmallText(0.2f, Vector3.Zero);
+            h.Frames(1);
+            shown.Clear();
+            pool.GameObject.GetComponentsInChildren(shown, includeInactive: true);
+            Assert.True(shown.Count(t => t.GameObject.ActiveSelf) <= 1f / texts.MinSmallTextInterval + 1, "too many small texts at once");
+        }
+        // The first one is never left out, and later ones still show.
+        h.Seconds(1.1f);
+        texts.GenerateSmallText(0.2f, Vector3.Zero);
+        shown.Clear();
+        pool.GameObject.GetComponentsInChildren(shown, includeInactive: true);
+        Assert.Contains(shown, t => t.GameObject.ActiveSelf && t.Text!.Text == "+0.2");
+    }
+
+    [Fact]
     public void The_summing_text_gathers_amounts_for_half_a_second_and_shows_their_total_above_the_node()
     {
         var h = EffectsHarness.Create();

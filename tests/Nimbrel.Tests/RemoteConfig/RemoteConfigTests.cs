@@ -12,6 +12,8 @@ public sealed class RemoteConfigTests : IDisposable
     private const string Patch = """{"CoreAssets":{"temporaryResourcesRetention":"3"}}""";
     private const string Patched = "Core Config patched with remote diff from Skybase Remote Config.";
     private const string DownloadFailed = "Downloading Skybase Remote Config failed.";
+    private const string AlreadyPatched = "Core Config already holds the remote diff from Skybase Remote Config.";
+    private const string NotPatched = "Core Config was not patched: the remote diff from Skybase Remote Config could not be applied.";
 
     private readonly FrameworkHarness device = new(TestConfig.Build());
 
@@ -47,13 +49,15 @@ public sealed class RemoteConfigTests : IDisposable
 
         // The same patch again is recognised; an invalid one changes nothing.
         device.Launch(o => o.RemoteConfig.Source = server.Url);
-        Assert.True(device.StepUntil(() => device.Logged(Patched)));
+        Assert.True(device.StepUntil(() => device.Logged(AlreadyPatched)));
         Assert.True(device.Logged("New patch is identical to currently applied one"));
+        Assert.False(device.Logged(Patched)); // the log says what happened: nothing new was merged
 
         server.Body = RemoteMap(("CORE_CONFIG_DIFF", "{\"CoreAssets\":"));
         device.Launch(o => o.RemoteConfig.Source = server.Url);
-        Assert.True(device.StepUntil(() => device.Logged(Patched)));
+        Assert.True(device.StepUntil(() => device.Logged(NotPatched)));
         Assert.True(device.Logged("Unable to apply patch. Invalid json format. Details in exception:\n"));
+        Assert.False(device.Logged(Patched)); // never "patched" after "Unable to apply patch"
         Assert.Equal(3, Retention());
         Assert.Equal(Encoding.UTF8.GetBytes(Patch), File.ReadAllBytes(device.PathOf("lastPatch.json")));
         Assert.Equal(ConfigTools.GetChecksum(Patch), device.Preferences.GetString("Core_LastPatchId"));

@@ -135,10 +135,15 @@ public static class MachineModels
         });
     }
 
+    /// <summary>The most a cost label spans, in the scene: a little less than the space between two slots.</summary>
+    public const float CostLabelWorldWidth = WorkspaceBuilder.SlotSpacing - 0.5f;
+
     /// <summary>What one cube is worth, on a small plate on the front of the press's bed.</summary>
     private static ObjectCompressorUI CostLabel(Transform press)
     {
         var (anchor, plate) = UiParts.WorldPlate(press, "CostLabel", Along(0.6f, y: 0.45f), 5, new Vector2(170, 64), Color.FromBytes(30, 34, 46, 200));
+        // No wider than the space between two slots, so that neighbours' labels stay apart.
+        anchor.GetComponent<WorldPointLabel>()!.MaxWorldWidth = CostLabelWorldWidth;
         var icon = plate.Transform.CreateChild("Coin");
         icon.AddComponent<UiRect>(r =>
         {

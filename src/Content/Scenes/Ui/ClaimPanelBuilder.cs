@@ -24,7 +24,8 @@ public static class ClaimPanelBuilder
         var header = UiParts.Element(panel.Transform, "Header", new Vector2(0.5f, 0f), new Vector2(840, 150), default, new Vector2(0.5f, 0f));
         UiParts.Image(header, UiPalette.Machine, 0.5f);
         UiParts.Label(header.Transform, "Title", Title, 66f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(800, 120));
-        UiParts.Label(panel.Transform, "Subtitle", Subtitle, 42f, UiPalette.CardInk, new Vector2(0.5f, 0f), new Vector2(800, 70), new Vector2(0, 215), outline: false);
+        var reason = UiParts.Label(panel.Transform, "Subtitle", Subtitle, 40f, UiPalette.CardInk, new Vector2(0.5f, 0f), new Vector2(800, 70), new Vector2(0, 200), outline: false);
+        var detail = UiParts.Label(panel.Transform, "Detail", "", 34f, UiPalette.CardInk, new Vector2(0.5f, 0f), new Vector2(800, 60), new Vector2(0, 262), outline: false);
 
         var amountRow = UiParts.Element(panel.Transform, "AmountRow", new Vector2(0.5f, 0.5f), new Vector2(600, 150), new Vector2(0, 10));
         UiParts.Image(amountRow, Color.FromBytes(52, 58, 78, 36), 0.5f);
@@ -40,6 +41,8 @@ public static class ClaimPanelBuilder
             p.Panel = panel.Transform;
             p.BlockImage = block;
             p.MoneyGetText = amount;
+            p.ReasonText = reason;
+            p.DetailText = detail;
             p.GetMoneyButton = button;
         });
     }

@@ -4,9 +4,10 @@ using Cubeworks.Content.Scenes.Ui;
 namespace Cubeworks.Content.Scenes.Workspaces;
 
 /// <summary>
-/// The level's own interface: the two arrows between workspaces, drawn over the locked-workspace cover so that a
-/// locked workspace can be left again, and the progress strip under the wallet (the building's blocks, then the
-/// money towards the next workspace, with the gift paid when a building is finished).
+/// The level's own interface, in one row under the wallet: the two arrows between workspaces at the edges, drawn
+/// over the locked-workspace cover so that a locked workspace can be left again, and between them the progress
+/// strip (the building's blocks, then the money towards the next workspace, each with its icon and its numbers,
+/// and the gift paid when a building is finished). The row leaves the view below it to the workspace.
 /// </summary>
 public static class WorkspaceHudBuilder
 {
@@ -18,6 +19,16 @@ public static class WorkspaceHudBuilder
 
     public const string ActiveArrowSprite = "arrow_active";
     public const string InactiveArrowSprite = "arrow_inactive";
+
+    /// <summary>The arrows' size and the distance of their middles from the screen's edges.</summary>
+    public const float ArrowSize = 110f;
+    public const float ArrowInset = 72f;
+
+    /// <summary>The strip between the arrows.</summary>
+    public const float StripWidth = 1080f - 2f * (ArrowInset + ArrowSize / 2f + 12f);
+    private const float BarWidth = 290f;
+    private const float BarHeight = 46f;
+    private const float IconSize = 54f;
 
     public static readonly Color ArrowActive = Color.FromBytes(255, 206, 58);
     public static readonly Color ArrowInactive = Color.FromBytes(120, 128, 146, 150);
@@ -38,8 +49,8 @@ public static class WorkspaceHudBuilder
         var root = scene.CreateObject("WorkspaceArrowsCanvas");
         root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ArrowsSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
-        var back = Arrow(root.Transform, "MoveBack", new Vector2(0f, 0.5f), new Vector2(90, 0), "◀");
-        var next = Arrow(root.Transform, "MoveNext", new Vector2(1f, 0.5f), new Vector2(-90, 0), "▶");
+        var back = Arrow(root.Transform, "MoveBack", new Vector2(0f, 0f), new Vector2(ArrowInset, HudLayout.StripRowY), "◀");
+        var next = Arrow(root.Transform, "MoveNext", new Vector2(1f, 0f), new Vector2(-ArrowInset, HudLayout.StripRowY), "▶");
         return root.AddComponent<ChangeWorkSpaceButtons>(b =>
         {
             b.MoveBack = back.Button;
@@ -56,16 +67,28 @@ public static class WorkspaceHudBuilder
         var root = scene.CreateObject("LevelProgressCanvas");
         root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ProgressSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
-        var strip = Element(root.Transform, "ProgressStrip", new Vector2(0.5f, 0f), new Vector2(980, 120), new Vector2(0, 190));
+        var strip = Element(root.Transform, "ProgressStrip", new Vector2(0.5f, 0f), new Vector2(StripWidth, HudLayout.StripRowHeight), new Vector2(0, HudLayout.StripRowY));
         strip.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromBytes(12, 16, 28, 150);
             i.Roundness = 0.5f;
             i.RaycastTarget = false;
         });
-        var blocks = Bar(strip.Transform, "BuildingBar", new Vector2(-235, 0), Color.FromBytes(84, 196, 255), "▦");
-        var money = Bar(strip.Transform, "MoneyBar", new Vector2(235, 0), Color.FromBytes(255, 206, 58), "$");
-        var gift = Element(strip.Transform, "Gift", new Vector2(0.5f, 0.5f), new Vector2(70, 70));
+        // [house] blocks bar · gift · [coin] money bar, across the strip.
+        var half = StripWidth / 2f;
+        var blocksIcon = Element(strip.Transform, "BuildingIcon", new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize), new Vector2(-half + 12 + IconSize / 2f, 0));
+        blocksIcon.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = "icon_house";
+            i.Color = Color.White;
+            i.Roundness = 0.2f;
+            i.RaycastTarget = false;
+        });
+        var blocks = Bar(strip.Transform, "BuildingBar", new Vector2(-half + 12 + IconSize + 8 + BarWidth / 2f, 0), Color.FromBytes(84, 196, 255));
+        UiParts.Coin(strip.Transform, "MoneyIcon", new Vector2(0.5f, 0.5f), IconSize, new Vector2(half - 12 - BarWidth - 8 - IconSize / 2f, 0));
+        var money = Bar(strip.Transform, "MoneyBar", new Vector2(half - 12 - BarWidth / 2f, 0), Color.FromBytes(255, 206, 58));
+        var giftX = (-half + 12 + IconSize + 8 + BarWidth + half - 12 - BarWidth - 8 - IconSize) / 2f;
+        var gift = Element(strip.Transform, "Gift", new Vector2(0.5f, 0.5f), new Vector2(62, 62), new Vector2(giftX, 0));
         gift.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromBytes(236, 84, 120);
@@ -82,18 +105,18 @@ public static class WorkspaceHudBuilder
 
     private static (UiButton Button, UiImage Image) Arrow(Transform canvas, string name, Vector2 anchor, Vector2 offset, string sign)
     {
-        var go = Element(canvas, name, anchor, new Vector2(130, 130), offset);
+        var go = Element(canvas, name, anchor, new Vector2(ArrowSize, ArrowSize), offset);
         var image = go.AddComponent<UiImage>(i =>
         {
             i.Color = Color.White;
             i.Sprite = ActiveArrowSprite;
             i.Roundness = 0.5f;
         });
-        var label = Element(go.Transform, "Sign", new Vector2(0.5f, 0.5f), new Vector2(130, 130));
+        var label = Element(go.Transform, "Sign", new Vector2(0.5f, 0.5f), new Vector2(ArrowSize, ArrowSize));
         label.AddComponent<UiText>(t =>
         {
             t.Text = sign;
-            t.FontSize = 64f;
+            t.FontSize = 56f;
             t.Color = Color.FromBytes(40, 44, 60);
         });
         var button = go.AddComponent<UiButton>(b =>
@@ -104,16 +127,16 @@ public static class WorkspaceHudBuilder
         return (button, image);
     }
 
-    private static ProgressBar Bar(Transform strip, string name, Vector2 offset, Color color, string sign)
+    private static ProgressBar Bar(Transform strip, string name, Vector2 offset, Color color)
     {
-        var back = Element(strip, name, new Vector2(0.5f, 0.5f), new Vector2(400, 44), offset);
+        var back = Element(strip, name, new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight), offset);
         back.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromBytes(255, 255, 255, 50);
             i.Roundness = 0.5f;
             i.RaycastTarget = false;
         });
-        var fill = Element(back.Transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(400, 44));
+        var fill = Element(back.Transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight));
         var image = fill.AddComponent<UiImage>(i =>
         {
             i.Color = color;
@@ -122,15 +145,12 @@ public static class WorkspaceHudBuilder
             i.FillAmount = 0f;
             i.RaycastTarget = false;
         });
-        var label = Element(back.Transform, "Sign", new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(-34, 0));
-        label.AddComponent<UiText>(t =>
+        var count = UiParts.Label(back.Transform, "Count", "0 / 0", 34f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight));
+        return back.AddComponent<ProgressBar>(p =>
         {
-            t.Text = sign;
-            t.FontSize = 40f;
-            t.Color = Color.White;
-            t.Outline = true;
+            p.FillImage = image;
+            p.CountText = count;
         });
-        return back.AddComponent<ProgressBar>(p => p.FillImage = image);
     }
 
     private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)

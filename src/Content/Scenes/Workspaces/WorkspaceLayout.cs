@@ -20,13 +20,6 @@ public static class WorkspaceLayout
 
     public const int MaxSlotGroups = 3;
 
-    /// <summary>
-    /// The camera's framings by machine count: below how many machines, how far it pulls back along its view
-    /// (negative: closer) and how far it slides along x, following the groups as they fill.
-    /// </summary>
-    public static readonly (int Below, float PullBack, float Slide)[] CameraFramings =
-        { (1, 0f, 0f), (2, -6f, 0f), (4, -2f, 0f), (7, 8f, -GroupSpacing / 2f), (100, 19f, -GroupSpacing) };
-
     /// <summary>Where the road past the stops runs along z.</summary>
     public static readonly float RoadZ = WorkspaceBuilder.SlotZ + (MachineModels.LineEndX + 3.0f) * MachineModels.Flow;
 

@@ -11,6 +11,7 @@ public sealed class SceneController : ComponentImproved
     private ClosePagePanel? closePagePanel;
     private WorkSpaceManager? currentManager;
     private float incomeMultiplier;
+    private bool closedTimeClaimShown;
     private TimeScaleController? tapSpeed;
 
     /// <summary>The workspaces in order; a workspace's position is its index.</summary>
@@ -28,7 +29,7 @@ public sealed class SceneController : ComponentImproved
     public int CurrentManagerIndex { get; private set; }
 
     /// <summary>The clock the claim times are taken from; UTC so that a change of time zone or summer time pays nothing.</summary>
-    public Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; set; } = static () => AwayClock.TryGetInstance()?.UtcNow() ?? DateTime.UtcNow;
 
     /// <summary>The sell button the workspace on screen reports to; looked up in the loaded scenes when not set.</summary>
     public ISellButton? SellButton { get; set; }
@@ -67,6 +68,25 @@ public sealed class SceneController : ComponentImproved
         tapSpeed = TimeScaleController.TryGetInstance();
         if (tapSpeed is not null) tapSpeed.OnTimeScaleChanged += ChangeTimeWork;
         MoveToWorkSpaceWithIndex(StartIndex(records));
+        CountTimeClosed();
+    }
+
+    /// <summary>
+    /// The time the game was closed counts for every complete workspace as time away: their claim clocks start
+    /// that much earlier, and the claim panel offers what they earned meanwhile at once (within its cap).
+    /// </summary>
+    private void CountTimeClosed()
+    {
+        if (AwayClock.TryGetInstance()?.TakeTimeClosed() is not { } closed || closed <= TimeSpan.Zero) return;
+        var earned = TimeSpan.Zero;
+        for (var i = 0; i < WorkSpaceManagers.Count; i++)
+        {
+            if (!WorkSpaceManagers[i].IsTotalFinish) continue;
+            buildingOpensTime[i] -= closed;
+            earned += UtcNow() - buildingOpensTime[i];
+        }
+        if (earned <= TimeSpan.Zero || ClaimPanel.TryGetInstance() is not { } claim) return;
+        closedTimeClaimShown = claim.TryShowPanel(claim.Now() - earned, ClaimReason.GameClosed);
     }
 
     protected override void OnDestroy()
@@ -92,7 +112,10 @@ public sealed class SceneController : ComponentImproved
             index = record.Index;
             break;
         }
-        return ClampIndex(index);
+        // A game that closed on the cover of a locked workspace opens on the player's factory before it.
+        index = ClampIndex(index);
+        while (index > 0 && !(records.TryGetValue(index, out var record) && record.IsOpen)) index--;
+        return index;
     }
 
     /// <summary>Puts workspace <paramref name="index"/> (kept within the list) on screen.</summary>
@@ -117,6 +140,7 @@ public sealed class SceneController : ComponentImproved
         target.OnSellTruck += OnSellTruck;
 
         var claim = ClaimPanel.TryGetInstance();
+        closedTimeClaimShown = false;
         if (target.IsOpen)
         {
             target.SetActiveSpace();
@@ -215,6 +239,14 @@ public sealed class SceneController : ComponentImproved
 
     private void OnClaimMoney()
     {
+        if (closedTimeClaimShown)
+        {
+            // The claim paid every complete workspace's time away.
+            closedTimeClaimShown = false;
+            for (var i = 0; i < WorkSpaceManagers.Count; i++)
+                if (WorkSpaceManagers[i].IsTotalFinish) buildingOpensTime[i] = UtcNow();
+            return;
+        }
         if (currentManager is not null) buildingOpensTime[CurrentManagerIndex] = UtcNow();
     }
 

@@ -1,4 +1,8 @@
-/// <summary>A bar drawn filled to a fraction; every new fraction is reached by a short fill tween.</summary>
+using System.Globalization;
+/// <summary>
+/// A bar drawn filled to a fraction; every new fraction is reached by a short fill tween. A bar given a count text
+/// also writes what it counts on it ("12 / 21").
+/// </summary>
 public sealed class ProgressBar : Component
 {
     public const float FillTime = 0.5f;
@@ -7,6 +11,11 @@ public sealed class ProgressBar : Component
 
     /// <summary>The image drawn filled to the fraction.</summary>
     public UiImage? FillImage { get; set; }
+
+    /// <summary>Where the count is written as "current / total"; none keeps the bar without numbers.</summary>
+    public UiText? CountText { get; set; }
+
+    private (int Total, int Current)? written;
 
     /// <summary>The fraction shown right now.</summary>
     public float Fill => FillImage?.FillAmount ?? 0f;
@@ -21,7 +30,18 @@ public sealed class ProgressBar : Component
     }
 
     /// <summary>Fills to <paramref name="current"/> ÷ <paramref name="total"/>; nothing of nothing shows empty.</summary>
-    public void SetProgressCount(int total, int current) => UpdateProgressionStatus(total > 0 ? (float)current / total : 0f);
+    public void SetProgressCount(int total, int current)
+    {
+        UpdateProgressionStatus(total > 0 ? (float)current / total : 0f);
+        WriteCount(total, current);
+    }
+
+    private void WriteCount(int total, int current)
+    {
+        if (CountText is null || written == (total, current)) return;
+        written = (total, current);
+        CountText.Text = string.Create(CultureInfo.InvariantCulture, $"{Math.Min(current, total)} / {total}");
+    }
 
     /// <summary>Shows a fraction at once, without a tween.</summary>
     public void SetFillImmediately(float fraction)

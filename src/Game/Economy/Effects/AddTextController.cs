@@ -3,7 +3,10 @@ using System.Numerics;
 /// <summary>
 /// Makes the floating texts: money that rises from where it was earned ("+12"), messages at a screen point
 /// (at most one per distinct text at a time), and a summing text that gathers amounts for a moment and shows
-/// their total. It is also how the menu shows its centre messages while it is in the scene.
+/// their total. It is also how the menu shows its centre messages while it is in the scene. The small value texts
+/// of the shredders are paced: with many machines at work they would rise in a cloud that hides the lines, so
+/// at most one starts per <see cref="MinSmallTextInterval"/> of real time and the others are left out (they only
+/// show what a piece is worth; no coins depend on them).
 /// </summary>
 public sealed class AddTextController : MonoSingleton<AddTextController>
 {
@@ -17,6 +20,10 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
     private int splitConst;
     private Transform? pointOnScene;
     private bool isNeedSplit;
+    private double nextSmallTextAt = double.MinValue;
+
+    /// <summary>Real seconds between two small value texts at the least.</summary>
+    public float MinSmallTextInterval { get; set; } = 0.3f;
 
     /// <summary>Pixels added upwards to every text's starting point.</summary>
     public float TextAddY { get; set; } = 120f;
@@ -94,8 +101,13 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
         PlainText(amountTexts.Of(amount), worldPoint, MoneyIcon, false, 1f);
 
     /// <summary>A small value with the coin icon, a little off the point.</summary>
-    public void GenerateSmallText(float value, Vector3 worldPoint) =>
+    public void GenerateSmallText(float value, Vector3 worldPoint)
+    {
+        var now = World.Time.UnscaledTimeAsDouble;
+        if (now < nextSmallTextAt) return;
+        nextSmallTextAt = now + MinSmallTextInterval;
         PlainText(amountTexts.Of(value), worldPoint, MoneyIcon, true, SmallTextScale);
+    }
 
     /// <summary>A message without icon and without offset.</summary>
     public void GenerateTextUI(string? text, Vector2 screenPoint) => GenerateTextWithSplitUI(text, screenPoint, null, false);

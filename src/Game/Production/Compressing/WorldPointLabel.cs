@@ -3,7 +3,9 @@ using System.Numerics;
 /// <summary>
 /// Keeps an interface element over a point of the 3D scene: centred on that point's place on screen, worked out
 /// again whenever the point, the camera or the screen changed. A hidden element is left alone and placed again
-/// once it shows, if anything moved meanwhile (a truck's "full" sign rides hidden most of the time).
+/// once it shows, if anything moved meanwhile (a truck's "full" sign rides hidden most of the time). An element
+/// given a width in the scene shrinks when the camera stands so far back that it would take more than that width
+/// on screen, so that the labels of neighbouring machines never run into each other.
 /// </summary>
 public sealed class WorldPointLabel : Component
 {
@@ -37,6 +39,12 @@ public sealed class WorldPointLabel : Component
     /// <summary>Screen pixels upwards from the point.</summary>
     public float RaiseBy { get; set; }
 
+    /// <summary>The most the element may span on screen, as a width in the scene at the point; 0 for no limit.</summary>
+    public float MaxWorldWidth { get; set; }
+
+    /// <summary>The smallest scale the width limit shrinks the element to.</summary>
+    public const float MinScale = 0.4f;
+
     protected override void OnEnable()
     {
         placed = default;
@@ -65,7 +73,18 @@ public sealed class WorldPointLabel : Component
         if (now == placed) return;
         placed = now;
         var screen = ScreenPlacement.FromWorld(camera, point);
+        if (MaxWorldWidth > 0f) FitWidth(camera, point, screen);
         ScreenPlacement.Place(rect, screen - new Vector2(0, RaiseBy));
+    }
+
+    private void FitWidth(Camera camera, Vector3 point, Vector2 screen)
+    {
+        var span = Vector2.Distance(ScreenPlacement.FromWorld(camera, point + camera.Transform.Right * MaxWorldWidth), screen);
+        var t = rect!.Transform;
+        var own = MathF.Abs(t.LocalScale.X);
+        var natural = rect.Size.X * (own > 0f ? rect.ScreenScale.X / own : rect.ScreenScale.X);
+        var scale = natural > 0f ? Math.Clamp(span / natural, MinScale, 1f) : 1f;
+        if (!scale.Equals(own)) t.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private bool NothingMoved(Transform anchor, Transform camera) =>

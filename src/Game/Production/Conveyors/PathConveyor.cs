@@ -20,7 +20,10 @@ public sealed class PathConveyor : Component, ICollisionListener, IBelt
 
     public float Speed { get; set; }
 
-    /// <summary>Strength of the pull back onto the path.</summary>
+    /// <summary>
+    /// Strength of the pull back onto the path (the scene data's name for it): a carried body moves at the belt's
+    /// speed along the path plus this factor (per second) times its offset from the nearest point of the path line.
+    /// </summary>
     public float SentradeSpeed { get; set; } = 0.5f;
 
     /// <summary>Texture scroll factor.</summary>

@@ -9,7 +9,6 @@ namespace Ardeno.Fader;
 public sealed class FaderBlackScreenAnimation : BaseSceneFaderAnimation
 {
     private Coroutine? imageFade;
-    private Coroutine? textFade;
 
     public float FadeTime { get; set; } = 0.5f;
     public Ease FadeEase { get; set; } = Ease.InOutSine;
@@ -29,20 +28,22 @@ public sealed class FaderBlackScreenAnimation : BaseSceneFaderAnimation
     public override void Show(Action? callback)
     {
         if (LoadingTextCanvas is not null) LoadingTextCanvas.Alpha = 1f;
-        Restart(ref textFade, null);
         Restart(ref imageFade, FadeImageTo(1f, FadeEase, rewriteText: true, callback));
     }
 
+    /// <summary>
+    /// Uncovers: the "Loading" text goes at once (a fading text would lie over the panels the level opens with)
+    /// and the black screen fades out.
+    /// </summary>
     public override void Hide(Action? callback)
     {
-        Restart(ref textFade, FadeTextTo(0f));
+        if (LoadingTextCanvas is not null) LoadingTextCanvas.Alpha = 0f;
         Restart(ref imageFade, FadeImageTo(0f, FadeEase, rewriteText: false, callback));
     }
 
     public override void ShowImmediately()
     {
         GameObject.SetActive(true);
-        Restart(ref textFade, null);
         Restart(ref imageFade, null);
         SetImageAlpha(1f);
         if (LoadingTextCanvas is not null) LoadingTextCanvas.Alpha = 1f;
@@ -51,7 +52,6 @@ public sealed class FaderBlackScreenAnimation : BaseSceneFaderAnimation
 
     public override void HideImmediately()
     {
-        Restart(ref textFade, null);
         Restart(ref imageFade, null);
         SetImageAlpha(0f);
         if (LoadingTextCanvas is not null) LoadingTextCanvas.Alpha = 0f;
@@ -76,19 +76,6 @@ public sealed class FaderBlackScreenAnimation : BaseSceneFaderAnimation
             if (t >= 1f) break;
         }
         callback?.Invoke();
-    }
-
-    private IEnumerator FadeTextTo(float target)
-    {
-        if (LoadingTextCanvas is null) yield break;
-        var from = LoadingTextCanvas.Alpha;
-        for (var elapsed = 0f; elapsed < FadeTime;)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            LoadingTextCanvas.Alpha = MathUtil.Lerp(from, target, MathUtil.Clamp01(FadeTime <= 0 ? 1f : elapsed / FadeTime));
-        }
-        LoadingTextCanvas.Alpha = target;
     }
 
     private void SetImageAlpha(float alpha)

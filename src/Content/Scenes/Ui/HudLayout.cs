@@ -1,0 +1,33 @@
+namespace Cubeworks.Content.Scenes.Ui;
+
+/// <summary>
+/// Where the interface leaves the view free, in reference pixels of the 1080 × 1920 portrait screen (the canvases
+/// scale by width on portrait screens and by height on wide ones, so the same rows are taken on every screen): the
+/// top rows hold the wallet, the sell button, the arrows and the progress strip, the bottom row the shop bar. The
+/// camera frames each workspace inside the rest.
+/// </summary>
+public static class HudLayout
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>The middle of the row of the arrows and the progress strip, from the top.</summary>
+    public const float StripRowY = 222f;
+    public const float StripRowHeight = 110f;
+
+    /// <summary>The shop bar's height and its gap to the bottom edge.</summary>
+    public const float ShopBarHeight = 292f;
+    public const float ShopBarGap = 20f;
+
+    /// <summary>Space kept between the interface and what the camera frames.</summary>
+    public const float Breathing = 18f;
+
+    /// <summary>The free band's top, from the top of the screen.</summary>
+    public const float ViewTop = StripRowY + StripRowHeight / 2f + Breathing;
+
+    /// <summary>The free band's bottom, from the top of the screen.</summary>
+    public const float ViewBottom = ReferenceHeight - ShopBarGap - ShopBarHeight - Breathing;
+
+    /// <summary>Space kept free at the left and right edges.</summary>
+    public const float ViewSide = 14f;
+}
