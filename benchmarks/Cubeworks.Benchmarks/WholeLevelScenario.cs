@@ -13,6 +13,17 @@ public sealed class WholeLevelScenario
 {
     public const int FramesBetweenSales = 300;
 
+    /// <summary>
+    /// The player's taps and the boosts, in a cycle of <see cref="TapCycleFrames"/> frames: a burst of taps (one
+    /// every <see cref="FramesBetweenTaps"/> frames) over the first <see cref="TapBurstFrames"/>, and both boosts
+    /// (the automatic tapper and the conveyor boost) from <see cref="BoostStartFrame"/> to <see cref="BoostStopFrame"/>.
+    /// </summary>
+    public const int TapCycleFrames = 1_800;
+    public const int TapBurstFrames = 300;
+    public const int FramesBetweenTaps = 6;
+    public const int BoostStartFrame = 900;
+    public const int BoostStopFrame = 1_500;
+
     private int frame;
 
     private WholeLevelScenario(World world, HeadlessHost host)
@@ -27,7 +38,12 @@ public sealed class WholeLevelScenario
     /// <summary>Builds the level, fills it and plays a minute so that pools are grown and trucks have been out and back.</summary>
     public static WholeLevelScenario Start()
     {
-        var world = CubeworksContent.CreateWorld(new MemoryPreferenceStore(), new ConsoleEngineLog(), randomSeed: 1);
+        // A player past the first-loop tutorial, whose blocker would take the taps.
+        var saved = new SaveLoadData();
+        saved.Game.IsTutorialFinish.Value = true;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetString(SaveLoadSystem.DataKey, SaveLoadSystem.Serialize(saved));
+        var world = CubeworksContent.CreateWorld(prefs, new ConsoleEngineLog(), randomSeed: 1);
         var host = new HeadlessHost(world);
         world.Scenes.LoadSingle(0);
         if (!host.RunUntil(() => world.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 2_000))
@@ -50,6 +66,23 @@ public sealed class WholeLevelScenario
         for (var i = 0; i < frames; i++, frame++)
         {
             if (frame % FramesBetweenSales == 0) GameEvents.SendSellFullTruck();
+            var inCycle = frame % TapCycleFrames;
+            if (inCycle < TapBurstFrames && inCycle % FramesBetweenTaps == 0)
+            {
+                var at = new System.Numerics.Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.3f);
+                World.Input.ReportPointerDown(at);
+                World.Input.ReportPointerUp(at);
+            }
+            if (inCycle == BoostStartFrame)
+            {
+                GameEvents.SendStartAutoClick();
+                GameEvents.SendStart2xConveyorSpeed();
+            }
+            else if (inCycle == BoostStopFrame)
+            {
+                GameEvents.SendStopAutoClick();
+                GameEvents.SendStop2xConveyorSpeed();
+            }
             Host.Step();
         }
     }

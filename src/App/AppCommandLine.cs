@@ -65,7 +65,7 @@ public sealed class AppCommandLine
     public Option<string?> RemoteConfig { get; } = new("--remote-config")
     {
         HelpName = "SRC",
-        Description = "remote configuration from a JSON file or an http(s) address (default: none; also CUBEWORKS_REMOTE_CONFIG_SOURCE)",
+        Description = "remote configuration from a JSON file or an http(s) address (default: the packaged remote defaults; also CUBEWORKS_REMOTE_CONFIG_SOURCE)",
         CustomParser = ValueOf,
     };
 
@@ -119,8 +119,7 @@ public sealed class AppCommandLine
 
     private static (int Width, int Height)? ParseWindow(ArgumentResult result)
     {
-        if (result.Tokens.Count == 0) return null;
-        var text = result.Tokens[0].Value;
+        if (ValueOf(result) is not { } text) return null;
         var parts = text.Split('x', 'X');
         if (parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)

@@ -39,6 +39,19 @@ public static class CubeworksContent
     public static TrucksHook? Trucks { get; } = (root, machines, building, spawn) =>
         TruckContent.BuildTrucksController(root, machines, building, root.InverseTransformPoint(spawn));
 
+    /// <summary>
+    /// The hint each level shows when it starts loading, by level number: the first level has the first-loop
+    /// tutorial instead, the second shows that a tap on a machine speeds that machine alone, the third that fast
+    /// taps anywhere speed everything.
+    /// </summary>
+    public static IReadOnlyList<Cubeworks.Content.Scenes.Ui.LevelHint> LevelHints { get; } = new[]
+    {
+        Cubeworks.Content.Scenes.Ui.LevelHint.None,
+        Cubeworks.Content.Scenes.Ui.LevelHint.None,
+        Cubeworks.Content.Scenes.Ui.LevelHint.TapMachine,
+        Cubeworks.Content.Scenes.Ui.LevelHint.TapFast,
+    };
+
     /// <summary>Main scene first (build index 0), then one scene per level.</summary>
     /// <summary>
     /// The packaged remote parameters (the values a designer tunes on the console, at their defaults): the remote

@@ -8,7 +8,8 @@ namespace Cubeworks.Content.Scenes;
 
 /// <summary>
 /// The main scene (build index 0): the flow controller, the level controller and its provider, the save system,
-/// the menu holder, the ads entry point, the wallet and shop interface and the fade screen. Everything here
+/// the menu holder, the ads entry point, the wallet and shop interface, the first-loop tutorial, the per-level
+/// hints and the fade screen. Everything here
 /// outlives every level.
 /// </summary>
 public sealed class MainScene : ISceneBuilder
@@ -62,7 +63,9 @@ public sealed class MainScene : ISceneBuilder
             v.LevelsVisualSettings = CubeworksContent.CreateVisualSettings();
         });
 
-        HudBuilder.Build(scene);
+        var hud = HudBuilder.Build(scene);
+        TutorialBuilder.Build(scene, hud.Transform);
+        LevelHintsBuilder.Build(scene, CubeworksContent.LevelHints);
         BuildFader(scene);
     }
 

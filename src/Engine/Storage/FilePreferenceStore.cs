@@ -230,7 +230,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                             break;
                     }
                 }
-                catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
                     log.Warning($"Preference number {position} cannot be read ({e.Message}); it was skipped.");
                     damage ??= $"entry {position}: {e.Message}";

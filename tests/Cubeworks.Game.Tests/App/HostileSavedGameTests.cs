@@ -106,6 +106,9 @@ public sealed class HostileSavedGameTests : IDisposable
         { "Game is a number", Outcome.KeptCorrupt, false, false, true },
         { "machine list is an object", Outcome.KeptCorrupt, false, false, true },
         { "100,000 workspaces and blocks", Outcome.Read, true, true, true },
+        { "level 0", Outcome.Read, true, true, true },
+        { "level far past the last", Outcome.Read, true, true, true },
+        { "negative values everywhere", Outcome.Read, true, true, true },
         { "store is a directory", Outcome.LeftAlone, false, false, false },
         { "store is a FIFO", Outcome.LeftAlone, false, false, false },
         { "unreadable store where no copy can be made", Outcome.LeftAlone, false, false, false },
@@ -141,6 +144,9 @@ public sealed class HostileSavedGameTests : IDisposable
             "Game is a number" => Store("{\"Game\":5}"),
             "machine list is an object" => Store(marked.Replace("\"WorkSpaceData\":{}", "\"WorkSpaceData\":{\"0\":{\"MachineData\":{}}}")),
             "100,000 workspaces and blocks" => Store(MarkedDocument(Oversized)),
+            "level 0" => Store(MarkedDocument(d => d.Game.Level = new StoredValue<int>(0))),
+            "level far past the last" => Store(MarkedDocument(d => d.Game.Level = new StoredValue<int>(int.MaxValue))),
+            "negative values everywhere" => Store(MarkedDocument(Negative)),
             "unreadable store where no copy can be made" or "unreadable store in a read-only folder" => "{\"Data\": \"half a docu"u8.ToArray(),
             _ => null,
         };
@@ -164,6 +170,18 @@ public sealed class HostileSavedGameTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(dir, $"prefs.json.corrupt-{Stamp}"));
                 break;
         }
+    }
+
+    private static void Negative(SaveLoadData data)
+    {
+        data.Game.Coins = new StoredValue<int>(-1_000);
+        data.Game.IncomeUpgradeLevel = new StoredValue<int>(-4);
+        var record = new WorkSpaceData { Index = -2, Cost = -50, IsOpen = true, RVSaw = -1, RVToOpen = -3 };
+        record.MachineData.Add(new Machine.MachineSaveData { Level = -7 });
+        record.MachineData.Add(new Machine.MachineSaveData { Level = 999 });
+        record.BuildingData.Add(new BuildingController.BuildingBlockSaveData { IsBuilding = true, TextureID = -9 });
+        data.Game.WorkSpaceTotalData.WorkSpaceData[0] = record;
+        data.Game.WorkSpaceTotalData.WorkSpaceData[-1] = new WorkSpaceData { Index = -1 };
     }
 
     private static void Oversized(SaveLoadData data)

@@ -97,7 +97,7 @@ public class InputSystemTests
     [Fact]
     public void In_the_shipped_game_the_fade_screen_swallows_taps_while_it_covers_and_a_scripted_tap_then_counts()
     {
-        using var game = new ShippedGame();
+        using var game = ShippedGame.PastTutorial();
         var touches = new List<int>();
         var fader = game.World.Scenes.GetSceneAt(0).RootObjects.Single(o => o.Name == "FadeCanvas").GetComponent<Ardeno.Fader.SceneFaderContoller>()!;
         game.Host.Step();

@@ -201,15 +201,19 @@ public sealed class HostileRemoteConfigTests : IDisposable
         Assert.False(File.Exists(device.PathOf("lastPatch.json")));
     }
 
-    [Fact]
-    public void A_patch_a_typed_node_cannot_take_is_neither_applied_nor_kept_and_the_next_one_still_arrives()
+    [Theory]
+    [InlineData("""{"CoreAssets":{"temporaryResourcesRetention":"3","timeout":"soon"}}""", "CoreAssets")]
+    [InlineData("""{"CoreAssets":{"temporaryResourcesRetention":"3"},"servicesFacade":{"waitForRemoteConfig":"maybe"}}""", "servicesFacade")]
+    [InlineData("""{"CoreAssets":{"temporaryResourcesRetention":"3"},"servicesFacade":{"ignoredInitializationFailureTypes":{"a":{"b":"c"}}}}""", "servicesFacade")]
+    public void A_patch_a_typed_node_cannot_take_is_neither_applied_nor_kept_and_the_next_one_still_arrives(string patch, string unfitNode)
     {
-        using var server = new LocalHttpServer(RemoteMap(("CORE_CONFIG_DIFF", """{"CoreAssets":{"temporaryResourcesRetention":"3","timeout":"soon"}}""")));
+        using var server = new LocalHttpServer(RemoteMap(("CORE_CONFIG_DIFF", patch)));
         device.Launch(o => o.RemoteConfig.Source = server.Url);
         var node = Core.Config!.GetDeserializedPropertyTree<RetentionNode>("CoreAssets");
 
         Assert.True(device.StepUntil(() => device.Logged(NotPatched)));
-        Assert.True(device.Logged("Unable to apply patch. The configuration node 'CoreAssets' cannot take it"));
+        Assert.True(device.Logged($"Unable to apply patch. The configuration node '{unfitNode}' cannot take it"));
+        Assert.Equal("Nimbrel.RemoteConfig.SkybaseRemoteConfigHandler", Core.Config!.GetDeserializedPropertyTree<ServicesFacadeConfigNode>(ServicesFacadeConfigNode.Key).remoteConfigHandlerTypeName);
         Assert.Equal(7, node.temporaryResourcesRetention);
         Assert.False(File.Exists(device.PathOf("lastPatch.json")));
         Assert.Equal("", device.Preferences.GetString("Core_LastPatchId"));

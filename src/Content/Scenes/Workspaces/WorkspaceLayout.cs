@@ -32,6 +32,12 @@ public static class WorkspaceLayout
     /// <summary>Where the building stands: behind the machines, in the middle of the slot groups.</summary>
     public static Vector3 BuildingAt(int groups) => new(-(groups - 1) * GroupSpacing / 2f, 0, 16.5f);
 
+    /// <summary>
+    /// Where the camera rig stands to show the finished building: the building where the machines' line usually
+    /// is, a little nearer so that its top stays in sight.
+    /// </summary>
+    public static Vector3 BuildingViewAt(int groups) => BuildingAt(groups) - WorkspaceBuilder.CameraFocus - new Vector3(0, 0, 2f);
+
     /// <summary>The slots' x positions of slot group <paramref name="group"/>, in array order (filled from the last).</summary>
     public static float[] GroupSlotsX(int group)
     {
@@ -74,6 +80,8 @@ public static class WorkspaceLayout
             for (var g = 0; g < groups.Count; g++) StandInPallet.Add(groups[g].TruckPoint!, machines, g);
 
         var camera = t.CreateChild("CameraPoint");
+        var buildingView = t.CreateChild("BuildingViewPoint");
+        buildingView.Transform.LocalPosition = BuildingViewAt(groupCount);
         return root.AddComponent<WorkSpaceManager>(m =>
         {
             m.MachineController = machines;
@@ -81,6 +89,7 @@ public static class WorkspaceLayout
             m.Trucks = fleet;
             m.MainCost = plan.Cost;
             m.CameraPos = camera.Transform;
+            m.BuildingViewPos = buildingView.Transform;
         });
     }
 

@@ -12,6 +12,9 @@ public sealed class SceneController : ComponentImproved
     private WorkSpaceManager? currentManager;
     private float incomeMultiplier;
     private bool closedTimeClaimShown;
+    private int pendingMoveOn = -1;
+    private float momentLeft;
+    private int momentIndex = -1;
     private TimeScaleController? tapSpeed;
 
     /// <summary>The workspaces in order; a workspace's position is its index.</summary>
@@ -141,6 +144,8 @@ public sealed class SceneController : ComponentImproved
 
         var claim = ClaimPanel.TryGetInstance();
         closedTimeClaimShown = false;
+        momentLeft = 0f;
+        if (pendingMoveOn != k - 1) pendingMoveOn = -1;
         if (target.IsOpen)
         {
             target.SetActiveSpace();
@@ -197,7 +202,49 @@ public sealed class SceneController : ComponentImproved
             OnLastWorkSpaceComplete?.Invoke();
             return;
         }
-        if (!WorkSpaceManagers[index + 1].IsOpen) MoveToWorkSpaceWithIndex(index + 1);
+        // The view moves on by itself, but only once the sale's coins have landed and the finished building has
+        // had its moment on screen.
+        if (!WorkSpaceManagers[index + 1].IsOpen) pendingMoveOn = index;
+    }
+
+    /// <summary>Seconds the view rests on a finished building (its effects, its gift) before anything moves it on.</summary>
+    public float BuildingMomentSeconds { get; set; } = 3f;
+
+    /// <summary>The workspace whose completion will move the view on once the screen is settled; −1 when none.</summary>
+    public int PendingMoveOn => pendingMoveOn;
+
+    /// <summary>A finished building is on screen for its moment.</summary>
+    public bool IsInBuildingMoment => momentLeft > 0f;
+
+    protected override void Update()
+    {
+        if (momentLeft > 0f)
+        {
+            momentLeft -= Time.DeltaTime;
+            if (momentLeft <= 0f) EndBuildingMoment();
+        }
+        if (pendingMoveOn < 0 || momentLeft > 0f || !IsScreenSettled()) return;
+        var index = pendingMoveOn;
+        pendingMoveOn = -1;
+        if (CurrentManagerIndex == index && index + 1 < WorkSpaceManagers.Count && !WorkSpaceManagers[index + 1].IsOpen) MoveToWorkSpaceWithIndex(index + 1);
+    }
+
+    /// <summary>No coins are flying to the wallet and the workspace on screen is not selling.</summary>
+    private bool IsScreenSettled() =>
+        CoinsAnimator.TryGetInstance() is not { IsBusy: true } && currentManager?.Trucks is not TrucksController { IsSelling: true };
+
+    /// <summary>The view goes to the finished building of the workspace on screen and rests there.</summary>
+    private void StartBuildingMoment(int index)
+    {
+        momentLeft = Math.Max(BuildingMomentSeconds, 0.01f);
+        momentIndex = index;
+        if (WorkSpaceManagers[index].BuildingViewPos is { } view) CameraController.TryGetInstance()?.MoveToPoint(view);
+    }
+
+    private void EndBuildingMoment()
+    {
+        momentLeft = 0f;
+        if (momentIndex == CurrentManagerIndex && currentManager?.CameraPos is { } back) CameraController.TryGetInstance()?.MoveToPoint(back);
     }
 
     /// <summary>The game speed changed: the machines of the workspace on screen work at the new factor.</summary>
@@ -235,6 +282,7 @@ public sealed class SceneController : ComponentImproved
     {
         if (index >= 0 && index < WorkSpaceManagers.Count) OnBuildFinish?.Invoke(WorkSpaceManagers[index].ModelName);
         MenuUI.TryGetInstance()?.PlayParticles();
+        if (index == CurrentManagerIndex && currentManager is not null) StartBuildingMoment(index);
     }
 
     private void OnClaimMoney()

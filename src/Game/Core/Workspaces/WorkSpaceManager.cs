@@ -40,6 +40,9 @@ public sealed class WorkSpaceManager : ComponentImproved, IBuildingOwner
     /// <summary>Where the camera rig stands while this workspace is on screen.</summary>
     public Transform? CameraPos { get; set; }
 
+    /// <summary>Where the camera rig stands to show the finished building for its moment; none keeps the view.</summary>
+    public Transform? BuildingViewPos { get; set; }
+
     public WorkSpaceData? WorkSpaceData { get; private set; }
 
     /// <summary>Money detection runs: every wallet change is reported through <see cref="OnSellTruck"/>.</summary>

@@ -54,6 +54,9 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
     /// <summary>Coins out of the pool right now, across every burst.</summary>
     public int CoinsInFlight => coinsInFlight;
 
+    /// <summary>A burst is waiting to start or coins are flying: some coins have not landed yet.</summary>
+    public bool IsBusy => bursts.Count > 0 || coinsInFlight > 0 || flights.Count > 0;
+
     protected override void Start() => Camera ??= World.RenderRegistry.MainCamera;
 
     /// <summary>Screen width ÷ 1080: how much bigger this screen is than the reference one.</summary>

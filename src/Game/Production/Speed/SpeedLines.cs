@@ -25,7 +25,7 @@ public sealed class SpeedLines : Component
     /// <summary>Reference pixels a second a streak travels.</summary>
     public float Speed { get; set; } = 2600f;
 
-    public Color Color { get; set; } = new(1f, 1f, 1f, 0.85f);
+    public Color Color { get; set; } = new(1f, 1f, 1f, 0.9f);
 
     /// <summary>Seed of the streaks' own random placement (they never draw from the game's random numbers).</summary>
     public int Seed
@@ -99,8 +99,8 @@ public sealed class SpeedLines : Component
         var half = HalfSize();
         var sideways = random.NextSingle() < 0.7f;
         var sign = random.NextSingle() < 0.5f ? -1f : 1f;
-        var length = 140f + random.NextSingle() * 220f;
-        var thickness = 4f + random.NextSingle() * 5f;
+        var length = 180f + random.NextSingle() * 260f;
+        var thickness = 6f + random.NextSingle() * 6f;
         if (sideways)
         {
             var y = (random.NextSingle() * 2f - 1f) * half.Y * 0.9f;

@@ -1,4 +1,4 @@
-namespace Cubeworks.Game.Tests;
+using System.Numerics;
 
 /// <summary>Switching workspaces in the shipped level: arrows, the locked panel, money progress and completion.</summary>
 public sealed class WorkspaceSwitchTests
@@ -46,10 +46,24 @@ public sealed class WorkspaceSwitchTests
         Assert.Equal((price, price - 1), progress[^1]);
         Assert.Equal(0, game.Scenes.CurrentManagerIndex);
 
-        var from = game.Camera.Transform.Position;
         game.Coins.Value = price;
 
         Assert.True(game.Stored.Game.WorkSpaceTotalData[0].IsTotalFinish); // written before the next frame
+        // The view stays on the finished building for its moment, while its gift flies to the wallet.
+        Assert.Equal(0, game.Scenes.CurrentManagerIndex);
+        Assert.True(game.Scenes.IsInBuildingMoment);
+        Assert.True(CoinsAnimator.Instance!.IsBusy);
+        game.Seconds(game.Scenes.BuildingMomentSeconds - 0.5f);
+        Assert.Equal(0, game.Scenes.CurrentManagerIndex);
+        Assert.False(game.ClosePage.IsShowed);
+        Vector3 from = default;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            if (game.Scenes.CurrentManagerIndex == 0) from = game.Camera.Transform.Position;
+            return game.Scenes.CurrentManagerIndex == 1;
+        }, 600), "the view never moved on");
+        Assert.False(game.Scenes.IsInBuildingMoment);
+        Assert.False(CoinsAnimator.Instance!.IsBusy);
         Assert.Equal(1, game.Scenes.CurrentManagerIndex);
         Assert.True(game.ClosePage.IsShowed);
         Assert.True(game.ClosePage.IsCanOpen);
@@ -63,7 +77,6 @@ public sealed class WorkspaceSwitchTests
         Assert.True(WorkspacesGame.DistanceXZ(game.Camera.Transform.Position, target) < 1e-3f);
 
         // Buying it opens it, takes the price and puts its machines to work.
-        game.Seconds(2f); // the finished building's gift has landed by now
         var before = game.Coins.Value;
         game.Press(game.ClosePage.BuyButton!);
         Assert.True(next.IsOpen);

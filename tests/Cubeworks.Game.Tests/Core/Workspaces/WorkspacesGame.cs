@@ -4,7 +4,7 @@ using Cubeworks.Content.Scenes.Workspaces;
 namespace Cubeworks.Game.Tests;
 
 /// <summary>
-/// The shipped game in play on level 1, optionally from a saved game written beforehand, with helpers to reach its
+/// The shipped game in play on level 1, past the first-loop tutorial, optionally from a saved game written beforehand, with helpers to reach its
 /// workspaces, its panels and its saved document.
 /// </summary>
 internal sealed class WorkspacesGame : IDisposable
@@ -15,7 +15,13 @@ internal sealed class WorkspacesGame : IDisposable
     {
         var dir = dataDirectory ?? Directory.CreateTempSubdirectory("cubeworks-ws-").FullName;
         OwnsDirectory = dataDirectory is null;
-        if (saved is not null) WriteSavedGame(dir, saved);
+        // The player is past the first-loop tutorial, whose blocker would take the presses these tests make.
+        if (saved is null && dataDirectory is null) saved = new SaveLoadData();
+        if (saved is not null)
+        {
+            saved.Game.IsTutorialFinish.Value = true;
+            WriteSavedGame(dir, saved);
+        }
         game = new ShippedGame(dir);
         var loaded = false;
         GameC.Instance!.OnLevelLoaded += _ => loaded = true;
@@ -58,10 +64,11 @@ internal sealed class WorkspacesGame : IDisposable
         return heard;
     }
 
-    /// <summary>A level-1 record set: prices as the level's plan sets them, flags as given.</summary>
+    /// <summary>A level-1 record set of a player past the tutorial: prices as the level's plan sets them, flags as given.</summary>
     public static SaveLoadData SavedWith(params (bool Open, bool BuildingFinish, bool TotalFinish)[] workspaces)
     {
         var data = new SaveLoadData();
+        data.Game.IsTutorialFinish.Value = true; // a player this far has been through the first-loop tutorial
         var plans = LevelPlans.ForLevel(1);
         for (var i = 0; i < workspaces.Length; i++)
         {
