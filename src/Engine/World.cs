@@ -44,10 +44,11 @@ public interface ILateUpdateSystem : IWorldSystem { void LateStep(); }
 /// </summary>
 public sealed class World : IDisposable
 {
-    // The world of this thread (the fast path every facade read takes), and the same world carried into the
-    // threads and tasks started from it, so work they post reaches the world that started them.
-    [ThreadStatic] private static World? current;
-    private static readonly AsyncLocal<World?> Carried = new();
+    // The world whose frame runs on this thread (the fast path of every facade read inside a frame; set only for
+    // the frame's length, so a pooled thread never keeps it), and the world made current in this flow of control,
+    // carried into the threads and tasks started from it so that work they post reaches the world that started them.
+    [ThreadStatic] private static World? stepping;
+    private static readonly AsyncLocal<World?> carried = new();
 
     /// <summary>No frame runs more physics steps than this, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
@@ -85,18 +86,17 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// The world that runs on this thread: the one made or stepped last here (or made current with
-    /// <see cref="MakeCurrent"/>), else the one current where this thread or task was started; none once that
-    /// world is disposed. Static facades read their state from it.
+    /// The world that runs: during a frame the world stepping it; otherwise the one made, stepped or made current
+    /// (<see cref="MakeCurrent"/>) last in this flow of control, which threads and tasks started from it inherit;
+    /// none once that world is disposed. Static facades read their state from it.
     /// </summary>
-    public static World? Current => current ?? Carried.Value;
+    public static World? Current => stepping ?? carried.Value;
 
-    /// <summary>Makes this world the one that runs on the calling thread and in what it starts from here (a worker
+    /// <summary>Makes this world the one that runs here and in the threads and tasks started from here (a worker
     /// thread working for it, a test that drives two worlds side by side).</summary>
     public void MakeCurrent()
     {
-        current = this;
-        if (Carried.Value != this) Carried.Value = this;
+        if (carried.Value != this) carried.Value = this;
     }
 
     /// <summary>What the facades' slots hold for this world.</summary>
@@ -112,8 +112,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (current == this) current = null;
-        if (Carried.Value == this) Carried.Value = null;
+        if (carried.Value == this) carried.Value = null;
         Locals.Release(e => Log.Error($"Releasing a world's state failed: {e}"));
     }
 
@@ -152,7 +151,15 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Step(float unscaledDelta)
     {
-        if (current != this) MakeCurrent();
+        MakeCurrent();
+        var outer = stepping;
+        stepping = this;
+        try { RunFrame(unscaledDelta); }
+        finally { stepping = outer; }
+    }
+
+    private void RunFrame(float unscaledDelta)
+    {
         var profiler = Profiler;
         profiler?.BeginFrame();
         Time.Advance(unscaledDelta);
@@ -167,12 +174,12 @@ public sealed class World : IDisposable
         profiler?.Mark(FramePhase.Updates);
         Coroutines.RunFrameWaits();
         profiler?.Mark(FramePhase.FrameWaits);
-        Pool.Step();
-        profiler?.Mark(FramePhase.Pool);
         Tweens.Step();
         profiler?.Mark(FramePhase.Tweens);
         Lifecycle.RunLateUpdates();
         profiler?.Mark(FramePhase.LateUpdates);
+        Pool.Step();
+        profiler?.Mark(FramePhase.Pool);
         for (var i = 0; i < lateSystems.Count; i++) lateSystems[i].LateStep();
         Coroutines.RunEndOfFrame();
         RunDestroys();

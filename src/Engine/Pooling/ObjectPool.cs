@@ -5,13 +5,20 @@ namespace Cubeworks.Engine;
 /// <summary>
 /// Reuses instances of prefabs. A taken instance is placed at a position under a parent and activated;
 /// a returned one is deactivated and parked under the pool's persistent holder. Returning an instance that is
-/// already back (or is not the pool's) is ignored; a delayed return is cancelled by a new spawn of the instance.
+/// already back is a fault: a strict world (<see cref="WorldOptions.ThrowComponentExceptions"/>) throws, a lenient
+/// one ignores it, as it ignores the return of an instance that is not the pool's.
 /// </summary>
+/// <remarks>
+/// The world's one delayed return: <see cref="ReturnLater"/> (or <see cref="Despawn"/> with a delay) gives an
+/// instance back once its seconds of scaled time have passed, on a later frame, checked once a frame after the
+/// late updates in the order the returns were asked for. While one waits, a further delayed return of the
+/// instance changes nothing; a return at once, a new spawn or <see cref="CancelReturn"/> drops it.
+/// </remarks>
 public sealed class ObjectPool
 {
     private readonly World world;
     private readonly Dictionary<Prefab, Stack<GameObject>> free = new();
-    private readonly List<DelayedReturn> delayed = new();
+    private readonly List<GameObject> waiting = new(); // instances with a delayed return, in the order asked
     private readonly List<IPoolable> callbackBuffer = new();
     private GameObject? holder;
 
@@ -51,29 +58,60 @@ public sealed class ObjectPool
 
         var entry = instance.PoolEntry!;
         entry.Spawned = true;
-        entry.Generation++;
+        entry.ReturnPending = false;
         instance.SetActive(true);
         Notify(instance, spawned: true);
         Spawned?.Invoke(instance);
         return instance;
     }
 
-    /// <summary>Gives an instance back at once, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    /// <summary>Gives an instance back at once, or after <paramref name="delay"/> seconds of scaled time (see <see cref="ReturnLater"/>).</summary>
     public void Despawn(GameObject instance, float delay = 0f)
     {
-        if (instance.PoolEntry is not { Spawned: true } entry) return;
         if (delay > 0f)
         {
-            delayed.Add(new DelayedReturn(instance, entry.Generation, world.Time.TimeAsDouble + delay));
+            ReturnLater(instance, delay);
+            return;
+        }
+        if (instance.PoolEntry is not { } entry) return;
+        if (!entry.Spawned)
+        {
+            if (world.ThrowsComponentExceptions) throw new InvalidOperationException($"{instance} is already back in its pool.");
             return;
         }
         entry.Spawned = false;
+        entry.ReturnPending = false;
         if (!instance.IsAlive()) { instance.PoolEntry = null; return; }
         Notify(instance, spawned: false);
         Despawned?.Invoke(instance);
         instance.SetActive(false);
         instance.Transform.SetParent(Holder.Transform, keepWorld: false);
         free[entry.Prefab].Push(instance);
+    }
+
+    /// <summary>
+    /// Gives a spawned instance back after <paramref name="delay"/> seconds of scaled time, on a later frame, through
+    /// <paramref name="returnThrough"/> when given (which is to give it back at once), else straight to the pool.
+    /// </summary>
+    public void ReturnLater(GameObject instance, float delay, Action<GameObject>? returnThrough = null)
+    {
+        if (instance.PoolEntry is not { Spawned: true } entry || entry.ReturnPending) return;
+        entry.ReturnPending = true;
+        entry.ReturnAskedFrame = world.Time.FrameCount;
+        entry.ReturnAt = world.Time.TimeAsDouble + delay;
+        entry.ReturnThrough = returnThrough;
+        if (entry.WaitsInList) return;
+        entry.WaitsInList = true;
+        waiting.Add(instance);
+    }
+
+    /// <summary>Whether a delayed return of the instance waits.</summary>
+    public bool IsReturnPending(GameObject instance) => instance.PoolEntry is { ReturnPending: true };
+
+    /// <summary>Drops the instance's delayed return, if one waits.</summary>
+    public void CancelReturn(GameObject instance)
+    {
+        if (instance.PoolEntry is { } entry) entry.ReturnPending = false;
     }
 
     /// <summary>
@@ -91,17 +129,35 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Gives back the instances whose delayed return has fallen due.</summary>
     internal void Step()
     {
-        if (delayed.Count == 0) return;
+        if (waiting.Count == 0) return;
+        var frame = world.Time.FrameCount;
         var now = world.Time.TimeAsDouble;
-        for (var i = delayed.Count - 1; i >= 0; i--)
+        var kept = 0;
+        // A return can ask for further delayed returns: those are looked at next frame.
+        var count = waiting.Count;
+        for (var i = 0; i < count; i++)
         {
-            var d = delayed[i];
-            if (d.At > now) continue;
-            delayed.RemoveAt(i);
-            if (d.Instance.PoolEntry is { } entry && entry.Generation == d.Generation) Despawn(d.Instance);
+            var instance = waiting[i];
+            if (instance.PoolEntry is not { } entry) continue; // destroyed meanwhile
+            entry.WaitsInList = false; // a return that asks again while it runs gets an entry of its own
+            if (!entry.ReturnPending) continue;
+            if (frame <= entry.ReturnAskedFrame || now < entry.ReturnAt)
+            {
+                entry.WaitsInList = true;
+                waiting[kept++] = instance;
+                continue;
+            }
+            entry.ReturnPending = false;
+            var through = entry.ReturnThrough;
+            entry.ReturnThrough = null;
+            if (!entry.Spawned) continue;
+            if (through is null) Despawn(instance);
+            else through(instance);
         }
+        waiting.RemoveRange(kept, count - kept);
     }
 
     internal static void Forget(GameObject destroyed) => destroyed.PoolEntry = null;
@@ -130,7 +186,6 @@ public sealed class ObjectPool
         callbackBuffer.Clear();
     }
 
-    private readonly record struct DelayedReturn(GameObject Instance, int Generation, double At);
 }
 
 /// <summary>What the pool knows of one of its instances; the instance carries it, so that no spawn or return looks it up.</summary>
@@ -138,5 +193,13 @@ internal sealed class PoolEntry(Prefab prefab)
 {
     public Prefab Prefab { get; } = prefab;
     public bool Spawned;
-    public int Generation;
+
+    // The delayed return of the instance's current trip out, if one waits (see ObjectPool.ReturnLater).
+    public bool ReturnPending;
+    public int ReturnAskedFrame;
+    public double ReturnAt;
+    public Action<GameObject>? ReturnThrough;
+
+    /// <summary>The instance is in the pool's list of delayed returns (its return may have been dropped since).</summary>
+    public bool WaitsInList;
 }

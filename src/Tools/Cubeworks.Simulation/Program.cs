@@ -58,10 +58,19 @@ foreach (var level in levels)
     results.Add(result);
     SimulationReport.PrintSummary(Console.Out, new[] { result });
 }
+var chained = new List<LevelResult>();
+if (levels.Count > 1)
+{
+    Console.Error.WriteLine($"levels {string.Join(", ", levels)} one after another from a new game, carrying everything over …");
+    chained.AddRange(new LevelRun(levels, frameTime, maxMinutes * 60, sampleEvery, seed).RunAll());
+    Console.Out.WriteLine("Level after level:");
+    SimulationReport.PrintSummary(Console.Out, chained);
+    SimulationReport.WriteCsv(output, chained, SimulationReport.ChainPrefix);
+}
 SimulationReport.WriteCsv(output, results);
 CoinsPlot.Save(results, Path.Combine(output, CoinsPlot.FileName));
 Console.WriteLine($"wrote {Path.Combine(output, SimulationReport.WorkspacesFile)}, {SimulationReport.LevelsFile}, {SimulationReport.CoinsFile} and {CoinsPlot.FileName}");
-return results.Any(r => r.Errors > 0) ? 1 : 0;
+return results.Concat(chained).Any(r => r.Errors > 0) ? 1 : 0;
 
 static List<int> ParseLevels(ArgumentResult result)
 {

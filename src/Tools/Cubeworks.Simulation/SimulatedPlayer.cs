@@ -55,6 +55,9 @@ public sealed class SimulatedPlayer
     public int Taps { get; private set; }
     public int Claims { get; private set; }
 
+    /// <summary>Workspaces this player paid to open.</summary>
+    public int Opened { get; private set; }
+
     /// <summary>Workspaces whose building this player finished in place of the trucks, which the level does not have yet.</summary>
     public IReadOnlyCollection<WorkSpaceManager> StandInBuildings => standInBuildings.Keys;
 
@@ -83,7 +86,11 @@ public sealed class SimulatedPlayer
         var coins = SLS.Data.Game.Coins.Value;
         if (!current.IsOpen)
         {
-            if (closePage.IsShowed && closePage.IsCanOpen && coins >= closePage.CurrentWorkSpaceCost) closePage.BuyButton?.Click();
+            if (closePage.IsShowed && closePage.IsCanOpen && coins >= closePage.CurrentWorkSpaceCost && closePage.BuyButton is { } buy)
+            {
+                buy.Click();
+                Opened++;
+            }
             return;
         }
         if (isCanSell && time - lastSale >= SellInterval)
@@ -99,9 +106,15 @@ public sealed class SimulatedPlayer
         if (income.IncomeLevel < income.MaxUpgradesCount && TryBuy(income, budget)) IncomeLevels++;
     }
 
-    /// <summary>The most a purchase may cost now: anything before the building is finished, then a share of what is missing.</summary>
+    /// <summary>
+    /// The most a purchase may cost now: anything before the building is finished, then a share of what is
+    /// missing, and nothing once the workspace is complete while the next one waits to be opened.
+    /// </summary>
     private long Budget(WorkSpaceManager current, int coins)
     {
+        // Complete, with the view about to move on to the next workspace's cover: keep its price.
+        var index = scenes.CurrentManagerIndex;
+        if (current.IsTotalFinish && index + 1 < scenes.WorkSpaceManagers.Count && !scenes.WorkSpaceManagers[index + 1].IsOpen) return 0;
         if (!current.IsBuildingFinish || current.IsTotalFinish) return long.MaxValue;
         var missing = (long)scenes.NeedToComplete(scenes.CurrentManagerIndex) - coins;
         return (long)(missing * SavingShare);

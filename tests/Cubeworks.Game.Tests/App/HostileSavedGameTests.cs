@@ -209,6 +209,9 @@ public sealed class HostileSavedGameTests : IDisposable
 
         // Plays: a level loads, and a few seconds of play add no error.
         Assert.True(host.RunUntil(() => world.Scenes.LoadedCount > 1, 600), "no level loaded");
+        // The remote configuration answers from a worker thread: let its answer arrive before counting.
+        Assert.True(test.StepUntilRealTime(() => Nimbrel.RemoteConfig.SkybaseRemoteConfigWrapper.Instance.IsRemoteConfigLoaded
+            || log.Contains(LogSeverity.Error, "Downloading Skybase Remote Config failed.")), "the remote configuration never answered");
         var errors = log.Lines.Count(l => l.Severity == LogSeverity.Error);
         host.RunSeconds(3f);
         Assert.Equal(errors, log.Lines.Count(l => l.Severity == LogSeverity.Error));

@@ -16,7 +16,8 @@ public sealed class RemoteDefaultsTests : IDisposable
     public void A_plain_launch_fetches_the_packaged_remote_defaults_and_logs_no_error()
     {
         using var game = new ShippedGame(dir);
-        Assert.True(game.Host.RunUntil(() => Core.GetService<ISkybaseRemoteConfigService>() is { IsRemoteConfigLoaded: true }, 600));
+        // The defaults are read on a worker thread: wait in real time, not in frames, for a busy machine.
+        Assert.True(game.Test.StepUntilRealTime(() => Core.GetService<ISkybaseRemoteConfigService>() is { IsRemoteConfigLoaded: true }));
 
         var remote = Core.GetService<ISkybaseRemoteConfigService>()!.RemoteConfig;
         Assert.Equal("60", remote["InterstitialDelay"]);

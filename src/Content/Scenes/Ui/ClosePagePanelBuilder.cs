@@ -23,13 +23,15 @@ public static class ClosePagePanelBuilder
         var title = UiParts.Element(content.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(900, 130), new Vector2(0, 70));
         UiParts.Text(title, Title, 84f, Color.White);
 
-        var card = UiParts.Element(content.Transform, "ModelCard", new Vector2(0.5f, 0f), new Vector2(620, 520), new Vector2(0, 430));
+        var card = UiParts.Element(content.Transform, "ModelCard", new Vector2(0.5f, 0f), new Vector2(620, 480), new Vector2(0, 410));
         UiParts.Image(card, Color.FromBytes(255, 255, 255, 28), 0.12f);
         var model = UiParts.Image(UiParts.Element(card.Transform, "ModelImage", new Vector2(0.5f, 0f), new Vector2(360, 360), new Vector2(0, 210)), Color.FromBytes(206, 214, 232), 0.16f);
         var modelName = UiParts.Label(card.Transform, "ModelName", "", 54f, Color.White, new Vector2(0.5f, 1f), new Vector2(600, 90), new Vector2(0, -70));
 
+        var reason = UiParts.Label(content.Transform, "Reason", "", 40f, UiPalette.GoldLight, new Vector2(0.5f, 0f), new Vector2(880, 70), new Vector2(0, 690));
         var buyRow = UiParts.Element(content.Transform, "BuyRow", new Vector2(0.5f, 0f), new Vector2(620, 150), new Vector2(0, 800));
-        var (buyFace, _, buyButton) = UiParts.RaisedButton(buyRow.Transform, "BuyButton", new Vector2(0.5f, 0.5f), new Vector2(620, 150), default, UiPalette.Income, 0.5f);
+        var (buyFace, buyImage, buyButton) = UiParts.RaisedButton(buyRow.Transform, "BuyButton", new Vector2(0.5f, 0.5f), new Vector2(620, 150), default, UiPalette.Income, 0.5f);
+        var buySlot = buyFace.Transform.Parent!.GameObject;
         UiParts.Label(buyFace.Transform, "Label", BuyLabel, 62f, Color.White, new Vector2(0f, 0.5f), new Vector2(220, 150), new Vector2(130, 0));
         UiParts.Coin(buyFace.Transform, "Coin", new Vector2(0.5f, 0.5f), 70f, new Vector2(40, 0));
         var cost = UiParts.Label(buyFace.Transform, "Cost", "0", 62f, Color.White, new Vector2(1f, 0.5f), new Vector2(220, 150), new Vector2(-120, 0));
@@ -50,6 +52,13 @@ public static class ClosePagePanelBuilder
             b.Button = rvUiButton;
         });
 
+        // The wallet where the game's own sits, which the panel covers.
+        var wallet = UiParts.Element(root.Transform, "Wallet", WalletBuilder.CoinAnchor, new Vector2(420, 100), new Vector2(-40, 0), new Vector2(0f, 0.5f));
+        UiParts.Image(wallet, UiPalette.Glass, 0.5f);
+        var walletAmount = UiParts.Label(wallet.Transform, "Amount", "0", 62f, Color.White, new Vector2(0f, 0.5f), new Vector2(300, 100), new Vector2(100, 0), TextAlign.Left, outline: true);
+        walletAmount.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+        UiParts.Coin(root.Transform, "WalletCoin", WalletBuilder.CoinAnchor, 118f);
+
         // The curtain, drawn over the content: rolled down it hides a change of workspace.
         var curtain = UiParts.Element(content.Transform, "Curtain", new Vector2(0.5f, 0f), new Vector2(940, 1240), new Vector2(0, -20), new Vector2(0.5f, 0f));
         UiParts.Image(curtain, UiPalette.Curtain);
@@ -66,6 +75,12 @@ public static class ClosePagePanelBuilder
             p.RvButton = rvButton;
             p.HidePanel = curtain.Transform;
             p.BuyButton = buyButton;
+            p.BuyRow = buySlot;
+            p.BuyButtonImage = buyImage;
+            p.CanPayColor = UiPalette.Income;
+            p.CannotPayColor = UiPalette.Locked;
+            p.WalletText = walletAmount;
+            p.ReasonText = reason;
             p.WorkSpaceCostText = cost;
             p.ActiveColor = UiPalette.Done;
             p.InactiveColor = UiPalette.Pending;

@@ -27,7 +27,7 @@ public static class LevelPlans
     /// <summary>Level number (from 1) to its workspaces.</summary>
     public static IReadOnlyList<IReadOnlyList<WorkspacePlan>> Levels { get; } = new IReadOnlyList<WorkspacePlan>[]
     {
-        new[] { House(0), Pyramid(450), Tower(2_500, groups: 3) },
+        new[] { House(0), Pyramid(300), Tower(1_500, groups: 3) },
         new[] { Pyramid(0), Tower(600), Bridge(3_500, groups: 3) },
         new[] { Tower(0), Bridge(800), Pyramid(4_500, groups: 3), Bridge(25_000, groups: 3) },
     };

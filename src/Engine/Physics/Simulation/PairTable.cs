@@ -52,7 +52,7 @@ internal sealed class PairTable
     private PairState[] items = new PairState[64];
 
     // Each pair's key in the index, side by side in the pairs' order: a collider that leaves finds its pairs by
-    // searching these rather than by visiting every pair.
+    // searching these.
     private long[] keys = new long[64];
     private int count;
     private int stamp;

@@ -1,19 +1,44 @@
 /// <summary>
-/// Ends a level when its last workspace is complete: the level is won, and after the celebration the next level
-/// starts with workspace records of its own (one record set serves every level, so the finished level's records
-/// are cleared; the wallet and the upgrades carry over).
+/// Ends a level on an achievement the player sees: when the building of its last workspace is finished (or, in a
+/// game saved before that rule, when the last workspace is complete). The finished building first has its moment
+/// on screen (its effects and the gift), then the level is won, and after the celebration the next level starts
+/// with workspace records of its own (one record set serves every level, so the finished level's records are
+/// cleared). The income upgrades carry over; the wallet is cashed in for the win: the next level opens with a new
+/// game's purse, or with what was left up to <see cref="MaxOpeningPurse"/>, so that every level's prices meet a
+/// player who arrives from the level before as they meet a new one.
 /// </summary>
 public sealed class LevelCompletion : Component
 {
+    /// <summary>What a new game starts with, and the least a level opens with.</summary>
+    public const int NewGamePurse = 100;
+
+    /// <summary>The most of the wallet that goes on into the next level: a machine and a merge's worth of head start.</summary>
+    public const int MaxOpeningPurse = 250;
+
     private SceneController? scenes;
+    private bool ended;
+
+    /// <summary>Seconds the finished last building is shown before the level is won.</summary>
+    public float BuildingMomentSeconds { get; set; } = 3f;
 
     /// <summary>Seconds of celebration between the win and the next level's loading.</summary>
     public float CelebrationSeconds { get; set; } = 2.5f;
 
+    /// <summary>The level has been won and the next one is on its way.</summary>
+    public bool IsEnded => ended;
+
+    /// <summary>The purse the next level opens with for a wallet of <paramref name="coins"/> at the level's end.</summary>
+    public static int OpeningPurse(int coins) => Math.Clamp(coins, NewGamePurse, MaxOpeningPurse);
+
     protected override void Start()
     {
         scenes = GetComponent<SceneController>();
-        if (scenes is not null) scenes.OnLastWorkSpaceComplete += OnLevelComplete;
+        if (scenes is null) return;
+        scenes.OnLastWorkSpaceComplete += OnLevelComplete;
+        GameEvents.OnWorkSpaceBuildingFinish.AddListener(this, OnBuildingFinish);
+        // A game saved after the last building was finished but before the level ended ends it now.
+        if (scenes.WorkSpaceManagers is { Count: > 0 } all && all[^1].IsBuildingFinish && !all[^1].IsTotalFinish)
+            CoroutineTemplate.WaitAndDoCoroutine(this, BuildingMomentSeconds, OnLevelComplete);
     }
 
     protected override void OnDestroy()
@@ -21,15 +46,25 @@ public sealed class LevelCompletion : Component
         if (scenes is not null) scenes.OnLastWorkSpaceComplete -= OnLevelComplete;
     }
 
+    private void OnBuildingFinish(int index)
+    {
+        if (scenes is null || index != scenes.WorkSpaceManagers.Count - 1) return;
+        CoroutineTemplate.WaitAndDoCoroutine(this, BuildingMomentSeconds, OnLevelComplete);
+    }
+
     private void OnLevelComplete()
     {
+        if (ended) return;
+        ended = true;
         GameC.Instance?.LevelEnd(true);
         CoroutineTemplate.WaitAndDoCoroutine(this, CelebrationSeconds, StartNextLevel);
     }
 
     private void StartNextLevel()
     {
-        SLS.Data.Game.WorkSpaceTotalData.WorkSpaceData.Clear();
+        var game = SLS.Data.Game;
+        game.WorkSpaceTotalData.WorkSpaceData.Clear();
+        game.Coins.Value = OpeningPurse(game.Coins.Value);
         GameC.Instance?.NextLevel(); // saves at once before the next level loads
     }
 }

@@ -7,6 +7,15 @@ using System.Numerics;
 /// </summary>
 public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
 {
+    /// <summary>Said when the workspace before this one has not finished its building.</summary>
+    public const string PreviousBuildingUnfinishedText = "先建完上一个区域的建筑，才能解锁这里";
+
+    /// <summary>Said when the workspace can be bought but the wallet is short: "还差 {0} 金币".</summary>
+    public const string MissingCoinsFormat = "还差 {0} 金币";
+
+    private StoredValue<int>? watchedCoins;
+    private Action<int>? coinsChanged;
+
     public const float BackgroundAlpha = 0.99f;
     public const float FadeTime = 0.25f;
     public const float ElementGrowTime = 0.25f;
@@ -31,6 +40,20 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
     public Transform? HidePanel { get; set; }
 
     public UiButton? BuyButton { get; set; }
+
+    /// <summary>The buy button with its base, hidden as a whole while the workspace cannot be bought.</summary>
+    public GameObject? BuyRow { get; set; }
+
+    /// <summary>The buy button's face, tinted by whether the wallet can pay.</summary>
+    public UiImage? BuyButtonImage { get; set; }
+    public Color CanPayColor { get; set; } = new(0.2f, 0.77f, 0.38f, 1f);
+    public Color CannotPayColor { get; set; } = new(0.47f, 0.5f, 0.57f, 1f);
+
+    /// <summary>The wallet, shown on the panel (which covers the game's own).</summary>
+    public UiText? WalletText { get; set; }
+
+    /// <summary>Why the workspace cannot be opened yet; empty when it can.</summary>
+    public UiText? ReasonText { get; set; }
     public UiText? WorkSpaceCostText { get; set; }
     public float HidePanelDuration { get; set; } = 0.5f;
     public Color ActiveColor { get; set; } = new(0f, 1f, 0f, 1f);
@@ -49,6 +72,11 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
         BuyButton?.OnClick.AddListener(Buy);
         if (RvButton is not null) RvButton.OnShowRewarded += OnRewardedWatched;
         IsShowed = false;
+        if (SaveLoadSystem.TryGetInstance() is { IsLoaded: true } save)
+        {
+            watchedCoins = save.Data.Game.Coins;
+            watchedCoins.OnValueChanged += coinsChanged ??= _ => RefreshPurchase();
+        }
         if (Background is not null) Background.Alpha = 0f;
         foreach (var element in Elements) element.LocalScale = Vector3.Zero;
         if (Canvas is not null) Canvas.Enabled = false;
@@ -56,6 +84,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
 
     protected override void OnDestroy()
     {
+        if (watchedCoins is not null && coinsChanged is not null) watchedCoins.OnValueChanged -= coinsChanged;
         if (RvButton.IsAlive()) RvButton!.OnShowRewarded -= OnRewardedWatched;
     }
 
@@ -101,6 +130,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
         }
         IsShowed = true;
         RefreshVideoCount();
+        RefreshPurchase();
     }
 
     public void Hide()
@@ -138,10 +168,28 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
         RvButton?.Hide();
     }
 
+    /// <summary>Whether the wallet holds the shown workspace's price.</summary>
+    public bool IsCanPay => (SaveLoadSystem.TryGetInstance()?.Data?.Game.Coins.Value ?? 0) >= CurrentWorkSpaceCost;
+
+    /// <summary>The wallet, the buy button's tint and the reason the workspace cannot be opened yet, as they stand now.</summary>
+    public void RefreshPurchase()
+    {
+        var coins = SaveLoadSystem.TryGetInstance()?.Data?.Game.Coins.Value ?? 0;
+        if (WalletText is not null) WalletText.Text = ShopTexts.Coins(coins);
+        var canPay = coins >= CurrentWorkSpaceCost;
+        if (BuyButtonImage is not null) BuyButtonImage.Color = canPay ? CanPayColor : CannotPayColor;
+        if (ReasonText is null) return;
+        ReasonText.Text = !IsCanOpen ? PreviousBuildingUnfinishedText
+            : canPay ? ""
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingCoinsFormat, ShopTexts.Coins(CurrentWorkSpaceCost - coins));
+    }
+
     private void FillContent(string? modelIcon, string modelName)
     {
         if (WorkSpaceCostText is not null) WorkSpaceCostText.Text = ShopTexts.Coins(CurrentWorkSpaceCost);
         BuyButton?.GameObject.SetActive(IsCanOpen);
+        BuyRow?.SetActive(IsCanOpen); // with its base: no empty pill left behind
+        RefreshPurchase();
         if (ModelImage is not null) ModelImage.Sprite = modelIcon;
         if (ModelNameText is not null) ModelNameText.Text = modelName;
     }

@@ -10,9 +10,10 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     /// <summary>Squared length below which a configured direction counts as none (the forward axis is used).</summary>
     public const float ZeroDirectionSquared = 9.99999944e-11f;
 
-    private readonly List<Rigidbody> onBelt = new();
+    public Conveyor() => contacts = new BeltContacts(this);
+
+    private readonly BeltContacts contacts;
     private Coroutine? trackUpdate;
-    private BeltRiders? riders;
     private Vector3 worldDirection;
     private FrameTime? time; // the world's clock, kept at hand for the per-frame step
 
@@ -41,7 +42,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     public Vector3 WorldDirection => worldDirection;
 
     /// <summary>The bodies currently carried.</summary>
-    public IReadOnlyList<Rigidbody> OnBelt => onBelt;
+    public IReadOnlyList<Rigidbody> OnBelt => contacts.Bodies;
 
     /// <summary>The track's own material instance, so that colour and scrolling affect this belt only.</summary>
     public Material? TrackMat { get; private set; }
@@ -64,12 +65,8 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         worldDirection = Direction.LengthSquared() < ZeroDirectionSquared
             ? Transform.Forward
             : Vector3.Transform(Direction, Transform.Rotation);
-        if (riders is null)
-        {
-            // From now on a body that goes back to its pool leaves this belt.
-            riders = BeltRiders.For(World);
-            foreach (var body in onBelt) riders.Board(body, this);
-        }
+        // From now on a body that goes back to its pool leaves this belt.
+        contacts.JoinRiders(World);
         IsTrackActive = true;
         StartBelt();
     }
@@ -86,14 +83,14 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     public void PauseWork()
     {
         IsTrackActive = false;
-        foreach (var body in onBelt)
+        foreach (var body in contacts.Bodies)
             if (body.IsAlive()) body.IsKinematic = true;
         StopBelt();
     }
 
     public void BackToWork()
     {
-        foreach (var body in onBelt)
+        foreach (var body in contacts.Bodies)
             if (body.IsAlive()) body.IsKinematic = false;
         IsTrackActive = true;
         StartBelt();
@@ -101,8 +98,8 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
 
     public void KillAllProcess()
     {
-        LeaveAll();
-        onBelt.Clear();
+        contacts.LeaveRiders();
+        contacts.Bodies.Clear();
         IsTrackActive = false;
         StopBelt();
     }
@@ -136,20 +133,11 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     }
 
     /// <summary>The body is no longer carried.</summary>
-    public void RemoveFromBelt(Rigidbody body)
-    {
-        if (onBelt.Remove(body)) riders?.Leave(body, this);
-    }
+    public void RemoveFromBelt(Rigidbody body) => contacts.Remove(body);
 
-    void IBelt.LetGo(Rigidbody body) => onBelt.Remove(body);
+    void IBelt.LetGo(Rigidbody body) => contacts.LetGo(body);
 
-    public void OnCollisionEnter(Collision collision)
-    {
-        var body = collision.Rigidbody;
-        if (body is null || onBelt.Contains(body)) return;
-        onBelt.Add(body);
-        riders?.Board(body, this);
-    }
+    public void OnCollisionEnter(Collision collision) => contacts.Enter(collision);
 
     /// <summary>While paused, an ended contact keeps the body, so that resuming releases every frozen body.</summary>
     public void OnCollisionExit(Collision collision)
@@ -158,13 +146,7 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         if (body is not null && IsTrackActive) RemoveFromBelt(body);
     }
 
-    protected override void OnDestroy() => LeaveAll();
-
-    private void LeaveAll()
-    {
-        if (riders is null) return;
-        foreach (var body in onBelt) riders.Leave(body, this);
-    }
+    protected override void OnDestroy() => contacts.LeaveRiders();
 
     /// <summary>Starts the one per-frame belt step; one already running is replaced, so the track never scrolls twice per frame.</summary>
     private void StartBelt()
@@ -186,14 +168,13 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
     {
         if (!IsTrackActive) return false;
         var velocity = Speed * worldDirection;
-        var bodies = onBelt;
+        var bodies = contacts.Bodies;
         for (var i = 0; i < bodies.Count;)
         {
             var body = bodies[i];
             if (!body.IsAlive())
             {
-                bodies.RemoveAt(i);
-                riders?.Leave(body, this);
+                contacts.RemoveAt(i);
                 continue;
             }
             body.Velocity = velocity;

@@ -6,8 +6,9 @@ using System.Numerics;
 /// </summary>
 public sealed class PathConveyor : Component, ICollisionListener, IBelt
 {
-    private readonly List<Rigidbody> onBelt = new();
-    private BeltRiders? riders;
+    private readonly BeltContacts contacts;
+
+    public PathConveyor() => contacts = new BeltContacts(this);
 
     /// <summary>The curve to follow.</summary>
     public PathComponent? Path { get; set; }
@@ -34,7 +35,7 @@ public sealed class PathConveyor : Component, ICollisionListener, IBelt
 
     public Material? Material { get; private set; }
 
-    public IReadOnlyList<Rigidbody> OnBelt => onBelt;
+    public IReadOnlyList<Rigidbody> OnBelt => contacts.Bodies;
 
     protected override void Start()
     {
@@ -42,11 +43,7 @@ public sealed class PathConveyor : Component, ICollisionListener, IBelt
             ? Transform.Forward
             : Vector3.Transform(Direction, Transform.Rotation);
         // Pooled bodies leave without a contact ending, so the world's index of riders tells this belt too.
-        if (riders is null)
-        {
-            riders = BeltRiders.For(World);
-            foreach (var body in onBelt) riders.Board(body, this);
-        }
+        contacts.JoinRiders(World);
         Renderer ??= GetComponent<MeshRenderer>();
         if (Renderer is null) return;
         Material = Renderer.Material.Clone();
@@ -60,13 +57,13 @@ public sealed class PathConveyor : Component, ICollisionListener, IBelt
         var curve = Path?.Path;
         if (curve is not null)
         {
-            for (var i = 0; i < onBelt.Count;)
+            var bodies = contacts.Bodies;
+            for (var i = 0; i < bodies.Count;)
             {
-                var body = onBelt[i];
+                var body = bodies[i];
                 if (!body.IsAlive() || !body.IsActiveAndEnabled)
                 {
-                    onBelt.RemoveAt(i);
-                    riders?.Leave(body, this);
+                    contacts.RemoveAt(i);
                     continue;
                 }
                 var position = body.Position;
@@ -81,20 +78,11 @@ public sealed class PathConveyor : Component, ICollisionListener, IBelt
     }
 
     /// <summary>The body is no longer carried.</summary>
-    public void RemoveFromBelt(Rigidbody body)
-    {
-        if (onBelt.Remove(body)) riders?.Leave(body, this);
-    }
+    public void RemoveFromBelt(Rigidbody body) => contacts.Remove(body);
 
-    void IBelt.LetGo(Rigidbody body) => onBelt.Remove(body);
+    void IBelt.LetGo(Rigidbody body) => contacts.LetGo(body);
 
-    public void OnCollisionEnter(Collision collision)
-    {
-        var body = collision.Rigidbody;
-        if (body is null || onBelt.Contains(body)) return;
-        onBelt.Add(body);
-        riders?.Board(body, this);
-    }
+    public void OnCollisionEnter(Collision collision) => contacts.Enter(collision);
 
     public void OnCollisionExit(Collision collision)
     {
@@ -102,9 +90,5 @@ public sealed class PathConveyor : Component, ICollisionListener, IBelt
         if (body is not null) RemoveFromBelt(body);
     }
 
-    protected override void OnDestroy()
-    {
-        if (riders is null) return;
-        foreach (var body in onBelt) riders.Leave(body, this);
-    }
+    protected override void OnDestroy() => contacts.LeaveRiders();
 }

@@ -8,9 +8,7 @@ public abstract class InteractiveObject : Component, IPoolable
     private Rigidbody? myRigidbody;
     private BeltRiders? beltRiders;
     private IObjectCreator? objectCreator;
-    private bool returnPending;
-    private int returnAskedFrame;
-    private double returnAt;
+    private Action<GameObject>? returnNow;
     private int life;
 
     /// <summary>The object's rigid body (template data), found on the object when not set.</summary>
@@ -25,23 +23,24 @@ public abstract class InteractiveObject : Component, IPoolable
     /// <summary>How many times the pool has handed this object out.</summary>
     public int Life => life;
 
-    /// <summary>The object has an entry in its world's <see cref="DelayedPoolReturns"/>.</summary>
-    internal bool WaitsInReturnList { get; set; }
-
     /// <summary>A delayed return is waiting.</summary>
-    public bool IsReturnPending => returnPending;
+    public bool IsReturnPending => World.Pool.IsReturnPending(GameObject);
 
     public void ObjectWhichSpawned(IObjectCreator creator) => objectCreator = creator;
 
     /// <summary>Back to the creator's pool now.</summary>
     public void BackToPool()
     {
-        CancelPendingReturn();
+        World.Pool.CancelReturn(GameObject);
         if (objectCreator is not null) objectCreator.BackToPool(this);
         else World.Pool.Despawn(GameObject);
     }
 
-    /// <summary>Back to the creator's pool after <paramref name="waitTime"/> seconds of scaled game time.</summary>
+    /// <summary>
+    /// Back to the creator's pool after <paramref name="waitTime"/> seconds of scaled game time, through the pool's
+    /// delayed return: an earlier request that still waits stands, an inactive object waits for nothing, and the
+    /// object's disable drops the wait, as it would stop a sequence of the object's.
+    /// </summary>
     public void BackToPool(float waitTime)
     {
         if (waitTime <= 0f)
@@ -49,40 +48,19 @@ public abstract class InteractiveObject : Component, IPoolable
             BackToPool();
             return;
         }
-        if (returnPending || !IsActiveAndEnabled) return; // the earlier request returns it sooner; an inactive object waits for nothing
-        returnPending = true;
-        returnAskedFrame = Time.FrameCount;
-        returnAt = Time.TimeAsDouble + waitTime;
-        DelayedPoolReturns.For(World).Add(this);
+        if (!IsActiveAndEnabled) return;
+        World.Pool.ReturnLater(GameObject, waitTime, returnNow ??= _ => BackToPool());
     }
 
-    /// <summary>
-    /// Returns the object if its delayed return has fallen due (on a later frame, once its seconds of scaled game
-    /// time have passed); false while it still waits.
-    /// </summary>
-    internal bool ReturnIfDue()
-    {
-        if (!returnPending) return true;
-        if (Time.FrameCount <= returnAskedFrame || Time.TimeAsDouble < returnAt) return false;
-        returnPending = false;
-        if (World.Pool.IsSpawned(GameObject)) BackToPool();
-        return true;
-    }
-
-    protected override void OnDisable() => returnPending = false; // as a stopped sequence, a disabled object's return is dropped
+    protected override void OnDisable() => World.Pool.CancelReturn(GameObject);
 
     void IPoolable.OnSpawned()
     {
         life++;
-        CancelPendingReturn();
         OnObjectSpawn();
     }
 
-    void IPoolable.OnDespawned()
-    {
-        CancelPendingReturn();
-        OnObjectDespawn();
-    }
+    void IPoolable.OnDespawned() => OnObjectDespawn();
 
     /// <summary>Tells the belts that carry <paramref name="body"/>, and then the hub, that it has gone back to the pool.</summary>
     protected void BodyDespawned(Rigidbody body)
@@ -96,6 +74,4 @@ public abstract class InteractiveObject : Component, IPoolable
 
     /// <summary>The pool is taking the object back.</summary>
     protected virtual void OnObjectDespawn() { }
-
-    private void CancelPendingReturn() => returnPending = false;
 }

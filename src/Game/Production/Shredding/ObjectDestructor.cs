@@ -150,14 +150,16 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
         animateSequences.Clear();
         var objects = objectsToGet.ToArray();
         objectsToGet.Clear();
+        // A machine's kill has its spawner give back its objects first, the ones held here among them.
         foreach (var wholeObject in objects)
         {
             wholeObject.GameObject.KillTweens();
-            wholeObject.BackToPool();
+            if (World.Pool.IsSpawned(wholeObject.GameObject)) wholeObject.BackToPool();
         }
         var pieces = destructObjects.ToArray();
         destructObjects.Clear();
-        foreach (var piece in pieces) piece.BackToPool();
+        foreach (var piece in pieces)
+            if (World.Pool.IsSpawned(piece.GameObject)) piece.BackToPool();
     }
 
     /// <summary>The work factor: running shredding sequences and the rollers go that many times as fast.</summary>
@@ -192,7 +194,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     protected override void Update()
     {
         if (animateSequences.Count > 0) StepSequences();
-        // The look steps here rather than in an update of its own; it came after the shredder in the update list.
+        // The look steps right after the shredder's own work, in the shredder's update.
         CurrentModel?.Step();
     }
 
@@ -252,7 +254,8 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     {
         objectsToGet.Remove(target);
         target.GameObject.KillTweens();
-        target.BackToPool();
+        // Two shredders whose triggers overlap may both have taken the object: the first to finish gives it back.
+        if (World.Pool.IsSpawned(target.GameObject) && target.Life == sequence.TargetLife) target.BackToPool();
     }
 
     private void Recycle(ShreddingSequence sequence)

@@ -9,7 +9,7 @@ public sealed class ObjectDestructorModel : Component, IDeferred<Transform>
     /// <summary>Seconds one loop of the shake lasts.</summary>
     public const float ShakeLoopTime = 0.25f;
 
-    // The rollers and the shake are worked out here once a frame rather than by two endless tweens per machine.
+    // The rollers and the shake are worked out here once a frame, from the model's own clock.
     private readonly LoopedShake shake = new(ShakeLoopTime, new Vector3(1f, 1f, 0f), vibrato: 10, randomness: 30f, fadeOut: true);
     private TweenHandle shakeDraw;
     private Action? beginShake;

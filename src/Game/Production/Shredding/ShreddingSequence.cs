@@ -31,6 +31,9 @@ public sealed class ShreddingSequence
 
     public WholeObject? Target { get; private set; }
 
+    /// <summary>The target's trip out of the pool (its <see cref="InteractiveObject.Life"/>) when the sequence was built.</summary>
+    public int TargetLife { get; private set; }
+
     /// <summary>Shredding time of the machine's level when the sequence was built.</summary>
     public float Time { get; private set; }
 
@@ -53,6 +56,7 @@ public sealed class ShreddingSequence
     internal void Build(WholeObject target, Vector3 triggerOffset, float time, int ratio, IShreddingSteps owner, int frame, Random random)
     {
         Target = target;
+        TargetLife = target.Life;
         steps = owner;
         Time = time;
         Ratio = Math.Max(1, ratio);

@@ -127,10 +127,40 @@ public sealed class WorkspaceSwitchTests
                                               && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
 
         Assert.Equal(2, SLS.Data.Game.Level.Value);
-        Assert.Equal(GameResources.InfinityWorkSpaceCost, game.Coins.Value);
+        // The million is cashed in for the win: the next level opens with a head start, not with its prices beaten.
+        Assert.Equal(LevelCompletion.MaxOpeningPurse, game.Coins.Value);
         var records = game.Stored.Game.WorkSpaceTotalData.WorkSpaceData;
         Assert.True(records[0].IsOpen);
         Assert.All(records.Values, r => Assert.False(r.IsTotalFinish));
         Assert.Equal(0, game.Scenes.CurrentManagerIndex);
     }
+
+    [Fact]
+    public void Finishing_the_last_building_wins_the_level_after_its_moment_without_waiting_for_the_million()
+    {
+        using var game = new WorkspacesGame(WorkspacesGame.SavedWith((true, true, true), (true, true, true), (true, false, false)));
+        var ends = new List<(bool Won, float At)>();
+        GameC.Instance!.OnLevelEnd += won => ends.Add((won, game.World.Time.Time));
+        game.Coins.Value = 40;
+        var finishedAt = game.World.Time.Time;
+
+        game.Scenes.CurrentManager!.SendBuildingFinish();
+        game.Seconds(1f);
+        Assert.Empty(ends); // the finished building is shown first
+        Assert.True(game.Host.RunUntil(() => ends.Count > 0, 600));
+        Assert.True(ends[0].Won);
+        Assert.True(ends[0].At - finishedAt >= 2.9f, $"the level ended {ends[0].At - finishedAt} s after the building");
+        Assert.True(game.Host.RunUntil(() => SLS.Data.Game.Level.Value == 2 && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
+        Assert.Single(ends);
+        Assert.InRange(game.Coins.Value, LevelCompletion.NewGamePurse, LevelCompletion.MaxOpeningPurse);
+    }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(100, 100)]
+    [InlineData(180, 180)]
+    [InlineData(250, 250)]
+    [InlineData(1_000_000, 250)]
+    public void A_level_opens_with_the_new_games_purse_or_what_was_left_up_to_a_head_start(int left, int opening) =>
+        Assert.Equal(opening, LevelCompletion.OpeningPurse(left));
 }

@@ -35,6 +35,29 @@ public class ClosePagePanelTests
         Assert.Contains("\"RVSaw\":" + (rvSaw + 1), shop.Game.Prefs.GetString(SaveLoadSystem.DataKey, "")); // saved at once
     }
 
+    [Theory]
+    [InlineData(true, 800, true, "")]            // can be bought and paid for: green, nothing to explain
+    [InlineData(true, 120, false, "还差 380 金币")] // can be bought, the wallet is short: grey, and by how much
+    [InlineData(false, 800, true, ClosePagePanel.PreviousBuildingUnfinishedText)] // the building before is unfinished
+    public void The_panel_shows_the_wallet_tints_the_buy_button_by_whether_it_can_be_paid_and_says_why_it_cannot_open(
+        bool isCanOpen, int coins, bool green, string reason)
+    {
+        var (shop, _, _) = ShowLocked(cost: 500, isCanOpen: isCanOpen);
+        SLS.Data.Game.Coins.Value = coins;
+        var page = shop.ClosePage;
+
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), page.WalletText!.Text);
+        Assert.Equal(green ? page.CanPayColor : page.CannotPayColor, page.BuyButtonImage!.Color);
+        Assert.Equal(reason, page.ReasonText!.Text);
+        Assert.Equal(isCanOpen, page.BuyRow!.ActiveSelf); // hidden with its base, no empty pill
+
+        // The wallet moves: the panel follows it.
+        SLS.Data.Game.Coins.Value = 500;
+        Assert.Equal("500", page.WalletText.Text);
+        Assert.Equal(page.CanPayColor, page.BuyButtonImage.Color);
+        Assert.Equal(isCanOpen ? "" : ClosePagePanel.PreviousBuildingUnfinishedText, page.ReasonText.Text);
+    }
+
     [Fact]
     public void The_third_video_opens_a_workspace_whose_buy_button_is_hidden()
     {

@@ -30,7 +30,35 @@ public sealed class SellingCadenceTests
 
     private static Run Play(float sellEvery)
     {
-        using var game = new ShippedGame();
+        var dir = Directory.CreateTempSubdirectory("cubeworks-cadence-").FullName;
+        try
+        {
+            WorkspacesGame.WriteSavedGame(dir, NewGameThatStaysOnItsFirstWorkspace());
+            return PlayIn(dir, sellEvery);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A new game of the first level whose second workspace is priced out of reach: the wallet of a player who
+    /// sells often would otherwise reach the price within the run and move the view (and the work) on.
+    /// </summary>
+    private static SaveLoadData NewGameThatStaysOnItsFirstWorkspace()
+    {
+        var data = new SaveLoadData();
+        var first = new WorkSpaceData { Index = 0, Cost = 0, IsOpen = true };
+        first.MachineData.Add(new Machine.MachineSaveData { Level = 1 });
+        data.Game.WorkSpaceTotalData.WorkSpaceData[0] = first;
+        data.Game.WorkSpaceTotalData.WorkSpaceData[1] = new WorkSpaceData { Index = 1, Cost = GameResources.InfinityWorkSpaceCost };
+        return data;
+    }
+
+    private static Run PlayIn(string dir, float sellEvery)
+    {
+        using var game = new ShippedGame(dir);
         SceneController? scenes = null;
         Assert.True(game.Host.RunUntil(() => (scenes = game.World.Scenes.FindFirst<SceneController>()) is { CurrentManager: not null }, 2_000));
         var workspace = scenes!.CurrentManager!;

@@ -184,7 +184,7 @@ public sealed class ConveyorTests
 
         Assert.Equal(0, riders.Count);
         if (how != "Destroy") Assert.Empty(belt.OnBelt);
-        crate.BackToPool();
+        if (how != "Despawn") crate.BackToPool(); // a second return of one trip would be a fault
         var again = t.World.Pool.Spawn(template, new Vector3(30, 0.001f, 0)).GetComponent<WholeObject>()!;
         Assert.Same(crate, again); // the pool hands the same object out for its next life
         t.Seconds(0.5f);

@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Numerics;
 
 namespace Cubeworks.Engine.Tests;
@@ -92,9 +93,10 @@ public class PoolTests
     }
 
     [Fact]
-    public void A_second_return_of_the_same_instance_is_ignored()
+    public void A_second_return_of_the_same_instance_is_ignored_in_a_lenient_world()
     {
-        using var world = TestWorlds.WithScene(_ => { });
+        using var lenient = new TestWorld(new TestWorldOptions { Scenes = [new SceneBuilder("Test", _ => { })], Strict = false });
+        var world = lenient.World;
         var crate = world.Pool.Spawn(Crate, Vector3.Zero);
         world.Pool.Despawn(crate);
         world.Pool.Despawn(crate);
@@ -104,6 +106,49 @@ public class PoolTests
         var a = world.Pool.Spawn(Crate, Vector3.Zero);
         var b = world.Pool.Spawn(Crate, Vector3.Zero);
         Assert.NotSame(a, b);
+    }
+
+    [Fact]
+    public void A_second_return_of_the_same_instance_throws_in_a_strict_world_and_leaves_the_pool_as_it_was()
+    {
+        using var world = TestWorlds.WithScene(_ => { });
+        var crate = world.Pool.Spawn(Crate, Vector3.Zero);
+        world.Pool.Despawn(crate);
+
+        var fault = Assert.Throws<InvalidOperationException>(() => world.Pool.Despawn(crate));
+
+        Assert.Contains("already back", fault.Message);
+        Assert.Equal(1, world.Pool.FreeCount(Crate));
+        Assert.Equal(1, crate.GetComponent<Counter>()!.Despawns);
+        world.Pool.Despawn(crate, 0.5f); // a delayed return of an instance that is back asks for nothing
+        world.Steps(60);
+        Assert.Same(crate, world.Pool.Spawn(Crate, Vector3.Zero));
+    }
+
+    /// <summary>The one delayed return: the first request stands, it falls due on a later frame, in the order asked, and a cancel drops it.</summary>
+    [Fact]
+    public void Delayed_returns_fall_due_in_the_order_asked_and_the_first_request_of_a_trip_stands()
+    {
+        using var world = TestWorlds.WithScene(_ => { });
+        var returned = new List<string>();
+        world.Pool.Despawned += go => returned.Add(go.Name);
+        var first = world.Pool.Spawn(Crate, Vector3.Zero);
+        var second = world.Pool.Spawn(Crate, Vector3.Zero);
+        var third = world.Pool.Spawn(Crate, Vector3.Zero);
+        (first.Name, second.Name, third.Name) = ("first", "second", "third");
+
+        world.Pool.ReturnLater(second, 0.1f, go => { returned.Add("through " + go.Name); world.Pool.Despawn(go); });
+        world.Pool.Despawn(first, 0.1f);
+        world.Pool.Despawn(first, 5f); // the first request stands
+        world.Pool.Despawn(third, 0.1f);
+        world.Pool.CancelReturn(third);
+        Assert.True(world.Pool.IsReturnPending(first));
+        Assert.False(world.Pool.IsReturnPending(third));
+        world.Steps(10);
+
+        Assert.Equal(["through second", "second", "first"], returned);
+        Assert.True(world.Pool.IsSpawned(third));
+        Assert.False(world.Pool.IsReturnPending(first));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Nimbrel.FilteredLogger;
 using Nimbrel.Threading;
 using Semaphore = Nimbrel.Threading.Semaphore;
 
-namespace Nimbrel.Tests.Startup;
+namespace Nimbrel.Tests.Threading;
 
 public sealed class UtilityTests : IDisposable
 {

@@ -68,6 +68,37 @@ public sealed class ShredderTests
         Assert.All(shredder.DestructObjects, p => Assert.Equal(ProductPieces.WoodChip.Name, p.Name));
     }
 
+    /// <summary>
+    /// Two shredders whose triggers overlap take the same crate in one step: the first to finish gives it back, and
+    /// the other does not give it back a second time (which a strict world would throw at) nor in its next life.
+    /// </summary>
+    [Fact]
+    public void A_crate_two_shredders_took_at_once_goes_back_to_the_pool_once()
+    {
+        using var w = new MachineWorld();
+        var (shredder, _) = w.Shredder(shreddingTime: 2f);
+        var twin = w.World.CreateObject("Twin").AddComponent<ObjectDestructor>(d =>
+        {
+            d.DestructObjectPrefab = ProductPieces.WoodChip;
+            d.TriggerOffset = new Vector3(0, 1.0f, 0);
+            d.TriggerSize = new Vector3(1.0f, 0.6f, 0.1f);
+            d.SpawnOffset = new Vector3(0, 1.0f, 0.95f);
+            d.DestructRatio = 5;
+        });
+        twin.Init();
+        twin.UpgradeToLevel(1, 2.5f, true);
+        twin.BackToWork();
+        var returns = 0;
+        w.World.Pool.Despawned += go => returns += go.GetComponent<WholeObject>() is not null ? 1 : 0;
+        var crate = w.WholeObjectOnBelt(1.2f);
+
+        Assert.True(w.Host.RunUntil(() => shredder.ObjectsToGet.Contains(crate) && twin.ObjectsToGet.Contains(crate), 600));
+        Assert.True(w.Host.RunUntil(() => shredder.ObjectsToGet.Count == 0 && twin.ObjectsToGet.Count == 0, 60 * 10));
+
+        Assert.Equal(1, returns);
+        Assert.False(w.World.Pool.IsSpawned(crate.GameObject));
+    }
+
     [Fact]
     public void Every_pass_crashes_the_crate_one_look_further_and_queues_its_own_piece_kind()
     {
