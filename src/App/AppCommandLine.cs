@@ -69,6 +69,13 @@ public sealed class AppCommandLine
         CustomParser = ValueOf,
     };
 
+    public Option<string?> Language { get; } = new("--language")
+    {
+        HelpName = "CODE",
+        Description = "the device language to start with, as a locale code (de, ar_SA) or a language name (German); default: LC_ALL, LC_MESSAGES, LANG",
+        CustomParser = ValueOf,
+    };
+
     public RootCommand Command { get; }
 
     public AppCommandLine()
@@ -76,7 +83,7 @@ public sealed class AppCommandLine
         LogLevel.CompletionSources.Add(LevelNames);
         Command = new RootCommand("Cubeworks, an idle production game.")
         {
-            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig,
+            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, Language,
         };
         // The options are the game's own: no version switch.
         foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);

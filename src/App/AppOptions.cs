@@ -28,6 +28,9 @@ public sealed record AppOptions
     /// <summary>Where the remote configuration comes from: a file or an http(s) address; the packaged remote defaults when not given.</summary>
     public string? RemoteConfig { get; init; }
 
+    /// <summary>The device language the framework starts with in place of the environment's (a locale code or a language name).</summary>
+    public string? Language { get; init; }
+
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> with a one-line reason when they are wrong.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +52,7 @@ public sealed record AppOptions
             ScreenshotPath = result.GetValue(line.Screenshot),
             LogLevel = result.GetValue(line.LogLevel),
             RemoteConfig = result.GetValue(line.RemoteConfig),
+            Language = result.GetValue(line.Language),
             WindowWidth = result.GetValue(line.Window)?.Width ?? DefaultWindowWidth,
             WindowHeight = result.GetValue(line.Window)?.Height ?? DefaultWindowHeight,
         };
@@ -57,7 +61,7 @@ public sealed record AppOptions
     /// <summary>What the framework starts with: the log level, the remote source (the option, else the environment) and the credentials.</summary>
     public CoreStartOptions ToCoreOptions(Func<string, string?> environment)
     {
-        var core = new CoreStartOptions { LogTypeFilter = LogLevel };
+        var core = new CoreStartOptions { LogTypeFilter = LogLevel, DeviceLanguage = Language };
         var source = RemoteConfig ?? environment(CoreStartOptions.RemoteConfigSourceVariable);
         core.RemoteConfig.Source = string.IsNullOrWhiteSpace(source) ? null : source;
         return core;

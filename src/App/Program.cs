@@ -64,8 +64,10 @@ try
 }
 finally
 {
-    // Closing the window, the last frame or a signal: what is pending is written before the process ends.
+    // Closing the window, the last frame or a signal: what is pending is written before the process ends, then
+    // the world lets go of what the facades held for it.
     world.Shutdown();
+    world.Dispose();
 }
 return code;
 

@@ -58,7 +58,6 @@ public sealed class World : IDisposable
     private readonly List<ILateUpdateSystem> lateSystems = new();
     private readonly List<IWorldSystem> systems = new();
     private readonly List<GameObject> destroyQueue = new();
-    private readonly List<(GameObject Target, double At)> delayedDestroys = new();
     private readonly bool throwExceptions;
     private double fixedAccumulator;
 
@@ -288,12 +287,11 @@ public sealed class World : IDisposable
     /// <summary>Moves a root object into the persistent scene, which no scene change unloads.</summary>
     public void DontDestroyOnLoad(GameObject go) => Scenes.MoveToScene(go, Scenes.Persistent);
 
-    /// <summary>Destroys an object at the end of the frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
-    public void Destroy(GameObject go, float delay = 0f)
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public void Destroy(GameObject go)
     {
         if (go.IsDestroyed) return;
-        if (delay > 0f) delayedDestroys.Add((go, Time.TimeAsDouble + delay));
-        else if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
+        if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
     }
 
     /// <summary>Removes one component at once.</summary>
@@ -325,16 +323,6 @@ public sealed class World : IDisposable
 
     private void RunDestroys()
     {
-        if (delayedDestroys.Count > 0)
-        {
-            var now = Time.TimeAsDouble;
-            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (delayedDestroys[i].At > now) continue;
-                destroyQueue.Add(delayedDestroys[i].Target);
-                delayedDestroys.RemoveAt(i);
-            }
-        }
         if (destroyQueue.Count == 0) return;
         for (var i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
         destroyQueue.Clear();

@@ -108,3 +108,15 @@ public class FontCoverageTests
         Assert.Equal(8, offsetY); // its baseline at 36 px moves down to 44 px
     }
 }
+
+public class RightToLeftCoverageTests
+{
+    [Theory]
+    [InlineData("abc", -1)]
+    [InlineData("\u05E9\u05DC\u05D5\u05DD", 0x05E9)]
+    [InlineData("ok \uFEFC", 0xFEFC)]
+    public void The_first_arabic_or_hebrew_letter_no_face_has_is_found(string text, int expected)
+    {
+        Assert.Equal(expected, RightToLeftCoverage.FirstMissing(text, null, null));
+    }
+}

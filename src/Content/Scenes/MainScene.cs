@@ -1,3 +1,4 @@
+using Nimbrel.Localization;
 using System.Numerics;
 using Ardeno.Fader;
 using Cubeworks.Content.Scenes.Buildings;
@@ -92,6 +93,15 @@ public sealed class MainScene : ISceneBuilder
         {
             t.FontSize = 64;
             t.Color = Color.White;
+        });
+
+        // The game's tagline under the loading text, in the active language (display order for right-to-left ones).
+        var tagline = UiParts.Label(textGo.Transform, "Tagline", "", 44f, Color.FromBytes(210, 214, 226),
+            new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 110), outline: false);
+        tagline.GameObject.AddComponent<LocalizedTextSetter>(setter =>
+        {
+            setter.localizedText = new LocalizedText("tagline");
+            setter.BindTo(tagline);
         });
 
         var animation = black.AddComponent<FaderBlackScreenAnimation>(a =>

@@ -93,6 +93,7 @@ public static class Core
         });
 
         SkybaseRemoteConfigWrapper.PlatformSettings = options.RemoteConfig;
+        DeviceLanguageDetector.Override = options.DeviceLanguage;
         state.Initializer.Registry = options.Services;
         ConfigTools.Storage = ConfigStorage.For(world, options.PackagedConfigHash);
 

@@ -27,6 +27,12 @@ public sealed class CoreStartOptions
     /// </summary>
     public string PackagedConfigHash { get; set; } = "";
 
+    /// <summary>
+    /// The device language in place of the environment's (LC_ALL, LC_MESSAGES, LANG): a locale code ("de", "ar_SA")
+    /// or a language name ("German"); null reads the environment.
+    /// </summary>
+    public string? DeviceLanguage { get; set; }
+
     /// <summary>The engine console the framework writes to; null uses the world's log.</summary>
     public IEngineLog? EngineConsole { get; set; }
 

@@ -77,7 +77,6 @@ public sealed class WindowHost
         var (width, height) = WindowFit.Fit(options.Width, options.Height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (width == options.Width && height == options.Height) return;
         Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - width) / 2, Math.Max(0, (Raylib.GetMonitorHeight(monitor) - height) / 2));
     }
 
     private static void RunLoop(World world, WindowHostOptions options, CancellationToken stop)

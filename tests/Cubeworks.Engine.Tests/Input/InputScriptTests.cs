@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
 
@@ -80,7 +81,7 @@ public class InputScriptTests
     {
         var seen = new List<string>();
         HeadlessHost? host = null;
-        var world = new World(new WorldOptions
+        using var test = new TestWorld(new TestWorldOptions
         {
             Scenes = new ISceneBuilder[]
             {
@@ -92,12 +93,11 @@ public class InputScriptTests
                 })),
             },
             Screen = new ScreenInfo(width, height),
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
         });
-        world.Scenes.LoadSingle(0);
+        var world = test.World;
         var player = world.AddSystem(new InputScriptPlayer(InputScript.Parse("3 down 270 800\n3 up 270 800\n7 key Space"), world.Input));
-        host = new HeadlessHost(world) { BeforeFrame = frame => player.Feed(frame, world.Screen) };
+        host = test.Host;
+        host.BeforeFrame = frame => player.Feed(frame, world.Screen);
 
         host.Run(10);
 

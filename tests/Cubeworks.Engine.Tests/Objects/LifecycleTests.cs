@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 namespace Cubeworks.Engine.Tests;
 
 public class LifecycleTests
@@ -168,9 +169,10 @@ public class LifecycleTests
     {
         var log = new MemoryEngineLog();
         var updates = 0;
-        var world = new World(new WorldOptions
+        using var world = new TestWorld(new TestWorldOptions
         {
             Log = log,
+            Strict = false,
             Scenes = new[]
             {
                 new SceneBuilder("S", s =>
@@ -179,8 +181,7 @@ public class LifecycleTests
                     s.CreateObject("Good").AddComponent<Journal>(j => j.OnUpdate = _ => updates++);
                 }),
             },
-        });
-        world.Scenes.LoadSingle(0);
+        }).World;
         world.Steps(3);
 
         Assert.Equal(3, updates);

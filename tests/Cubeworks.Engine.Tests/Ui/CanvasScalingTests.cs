@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Numerics;
 
 namespace Cubeworks.Engine.Tests;
@@ -7,7 +8,7 @@ public class CanvasScalingTests
     private static (World World, UiRect Panel, UiRect Button) Build(ScreenInfo screen)
     {
         UiRect? panel = null, button = null;
-        var world = new World(new WorldOptions
+        var world = new TestWorld(new TestWorldOptions
         {
             Scenes = new ISceneBuilder[]
             {
@@ -31,10 +32,7 @@ public class CanvasScalingTests
                 }),
             },
             Screen = screen,
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
-        });
-        world.Scenes.LoadSingle(0);
+        }).World;
         return (world, panel!, button!);
     }
 

@@ -1,5 +1,4 @@
-namespace Cubeworks.Game.Tests;
-
+using Cubeworks.Testing;
 public class SingletonAndDelayTests
 {
     private sealed class Probe : MonoSingleton<Probe> { }
@@ -10,17 +9,12 @@ public class SingletonAndDelayTests
     public void The_first_instance_registers_a_second_is_ignored_and_a_destroyed_one_is_replaced_by_a_search()
     {
         Probe first = null!, second = null!;
-        var world = new World(new WorldOptions
+        using var test = TestWorld.WithScene(s =>
         {
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
-            Scenes = new[] { new SceneBuilder("S", s =>
-            {
-                first = s.CreateObject("A").AddComponent<Probe>();
-                second = s.CreateObject("B").AddComponent<Probe>();
-            }) },
+            first = s.CreateObject("A").AddComponent<Probe>();
+            second = s.CreateObject("B").AddComponent<Probe>();
         });
-        world.Scenes.LoadSingle(0);
+        var world = test.World;
         Assert.Same(first, Probe.Instance);
 
         world.DestroyImmediate(first.GameObject);
@@ -32,8 +26,8 @@ public class SingletonAndDelayTests
     public void Asking_for_a_missing_singleton_logs_its_full_name_and_returns_none()
     {
         var log = new MemoryEngineLog();
-        var world = new World(new WorldOptions { Log = log, Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("O").AddComponent<Owner>()) } });
-        world.Scenes.LoadSingle(0);
+        using var test = new TestWorld(new TestWorldOptions { Log = log, Strict = false, Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("O").AddComponent<Owner>()) } });
+        var world = test.World;
 
         Assert.Null(Probe.Instance);
         Assert.True(log.Contains(LogSeverity.Error, typeof(Probe).FullName + " MonoSingleton is null"));
@@ -51,13 +45,11 @@ public class SingletonAndDelayTests
     [Fact]
     public void A_singleton_of_an_earlier_world_is_never_returned()
     {
-        var old = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("P").AddComponent<Probe>()) } });
-        old.Scenes.LoadSingle(0);
+        using var old = TestWorld.WithScene(s => s.CreateObject("P").AddComponent<Probe>());
         Assert.NotNull(Probe.Instance);
 
-        var fresh = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", s => s.CreateObject("P").AddComponent<Probe>()) } });
-        fresh.Scenes.LoadSingle(0);
-        Assert.Same(fresh, Probe.Instance!.World);
+        using var fresh = TestWorld.WithScene(s => s.CreateObject("P").AddComponent<Probe>());
+        Assert.Same(fresh.World, Probe.Instance!.World);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Cubeworks.Engine;
+using Cubeworks.Testing;
 using Nimbrel.Configuration;
 using Nimbrel.Diagnostics;
 using Nimbrel.FilteredLogger;
@@ -48,20 +49,19 @@ public sealed class CoreWorldTests : IDisposable
     public void Work_a_thread_posts_reaches_the_main_thread_of_the_world_it_was_started_from()
     {
         var world = device.Launch();
-        var other = new World(new WorldOptions { Log = new MemoryEngineLog() }); // current on this thread now
+        using var other = new TestWorld(); // current here now
         var ran = new List<string>();
         world.MakeCurrent();
         var worker = ThreadUtility.RunMethodInThread(() => ThreadUtility.ExecuteOnMainThread(() => ran.Add("posted")))!;
         worker.Join();
 
-        other.Step(1f / 60);
+        other.Step();
         Assert.Empty(ran);
-        ThreadUtility.DispatcherOf(other).InvokeAwaitingCallbacks();
+        ThreadUtility.DispatcherOf(other.World).InvokeAwaitingCallbacks();
         Assert.Empty(ran);
 
         world.Step(1f / 60);
         Assert.Equal(new[] { "posted" }, ran);
         Assert.True(device.Logged("[Thread / "));
-        other.Dispose();
     }
 }

@@ -22,6 +22,9 @@ public sealed class FrameworkHarness : IDisposable
     }
 
     public string? ConfigText { get; set; }
+
+    /// <summary>The packaged bidirectional data resource of the localization; null leaves it out.</summary>
+    public string? BidiDataText { get; set; } = TestConfig.PackagedBidiText;
     public MemoryPreferenceStore Preferences { get; } = new();
     public string DataDirectory { get; }
     public MemoryEngineLog Console { get; private set; } = new();
@@ -41,6 +44,7 @@ public sealed class FrameworkHarness : IDisposable
         Console = new MemoryEngineLog();
         var resources = new MemoryResourceStore();
         if (ConfigText is not null) resources.Add("Core/config.json", ConfigText);
+        if (BidiDataText is not null) resources.Add("Localization/nbidi.json", BidiDataText);
         launched = new TestWorld(new TestWorldOptions
         {
             Scenes = new[] { new SceneBuilder("Main", _ => { }) },

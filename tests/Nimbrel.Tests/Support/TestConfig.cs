@@ -9,6 +9,8 @@ public static class TestConfig
 
     public static string PackagedText => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, PackagedPath));
 
+    public static string PackagedBidiText => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Packaged/Localization/nbidi.json"));
+
     public static JsonObject Baseline() => new()
     {
         ["servicesFacade"] = new JsonObject

@@ -25,6 +25,12 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
         set => textures = value ?? Array.Empty<string>();
     }
 
+    /// <summary>
+    /// Where the cubes belong until a truck or a stop takes them: the machine, so that a machine moving to another
+    /// slot takes the cubes on its out-feed belt along. None leaves them in the scene's root.
+    /// </summary>
+    public Transform? CubeParent { get; set; }
+
     /// <summary>Cube spawn point relative to the press's position.</summary>
     public Vector3 SpawnOffset { get; set; }
 
@@ -196,7 +202,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
     {
         if (CompressedObjectPrefab is null || textures.Count == 0) return;
         OnSpawnedBlock?.Play();
-        var instance = World.Pool.Spawn(CompressedObjectPrefab, Transform.Position + SpawnOffset, Quaternion.Identity, null);
+        var instance = World.Pool.Spawn(CompressedObjectPrefab, Transform.Position + SpawnOffset, Quaternion.Identity, CubeParent);
         var cube = instance.GetComponent<CompressedObject>();
         if (cube is null)
         {

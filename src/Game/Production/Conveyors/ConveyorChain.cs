@@ -6,7 +6,8 @@ public sealed class ConveyorChain(IReadOnlyList<Conveyor> conveyors)
 {
     public IReadOnlyList<Conveyor> Conveyors { get; } = conveyors;
 
-    /// <summary>The belts that follow the machine's speed: all but the last.</summary>
+    /// <summary>The belts that follow the machine's speed: all but the last. The operations below walk them by index,
+    /// as the work factor reaches them once a physics step while the player taps.</summary>
     public IEnumerable<Conveyor> Driven
     {
         get
@@ -17,7 +18,7 @@ public sealed class ConveyorChain(IReadOnlyList<Conveyor> conveyors)
 
     public void UpgradeSpeed(float conveyorSpeed)
     {
-        foreach (var conveyor in Driven) conveyor.UpgradeSpeed(conveyorSpeed);
+        for (var i = 0; i < Conveyors.Count - 1; i++) Conveyors[i].UpgradeSpeed(conveyorSpeed);
     }
 
     public void SetColor(Color color)
@@ -25,18 +26,19 @@ public sealed class ConveyorChain(IReadOnlyList<Conveyor> conveyors)
         foreach (var conveyor in Conveyors) conveyor.SetMaterialColor(color);
     }
 
+    /// <summary>Asked every frame while the player taps: a plain loop over the driven belts, which makes no enumerator.</summary>
     public void ChangeTimeWork(float workTime)
     {
-        foreach (var conveyor in Driven) conveyor.ChangeTimeWork(workTime);
+        for (var i = 0; i < Conveyors.Count - 1; i++) Conveyors[i].ChangeTimeWork(workTime);
     }
 
     public void OnStart2xConveyorSpeed()
     {
-        foreach (var conveyor in Driven) conveyor.OnStart2xConveyorSpeed();
+        for (var i = 0; i < Conveyors.Count - 1; i++) Conveyors[i].OnStart2xConveyorSpeed();
     }
 
     public void OnStop2xConveyorSpeed()
     {
-        foreach (var conveyor in Driven) conveyor.OnStop2xConveyorSpeed();
+        for (var i = 0; i < Conveyors.Count - 1; i++) Conveyors[i].OnStop2xConveyorSpeed();
     }
 }

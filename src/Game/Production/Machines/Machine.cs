@@ -187,6 +187,7 @@ public sealed partial class Machine : Component, IPoolable
         components.AddRange(Conveyors);
         machineComponents = components.ToArray();
         foreach (var conveyor in Conveyors) conveyor.Init();
+        if (ObjectCompressorPart is { } cubes) cubes.CubeParent = Transform; // the line's cubes move with the machine
         if (ObjectDestructor is { } shredder) objectDestructorStartPosition = shredder.LocalPosition;
         if (ObjectCompressor is { } press)
         {

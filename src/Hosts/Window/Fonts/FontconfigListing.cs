@@ -18,7 +18,7 @@ internal static class FontconfigListing
             if (line.Length == 0) continue;
             var parts = line.Split('|');
             if (parts.Length < 4 || parts[0].Length == 0) continue;
-            var index = int.TryParse(parts[1], out var i) && i >= 0 ? i : 0;
+            var index = int.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) && i >= 0 ? i : 0;
             faces.Add(new FontFace(parts[0], index, parts[2], parts[3]));
         }
         return faces;

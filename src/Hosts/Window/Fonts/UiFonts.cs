@@ -17,6 +17,7 @@ internal sealed class UiFonts : IDisposable
     private FontFileData? source;
     private FontFileData? plain;
     private FontAtlas current;
+    private bool warnedRightToLeft;
 
     public UiFonts(IEngineLog log, FontLocator locator)
     {
@@ -35,10 +36,21 @@ internal sealed class UiFonts : IDisposable
     public void Require(string text)
     {
         if (!codePoints.AddFrom(text)) return;
+        WarnWhenRightToLeftLettersLack(text);
         if (source is null) return; // the built-in font has what it has
         Rlgl.DrawRenderBatchActive(); // queued glyphs still point at the old atlas
         current.Dispose();
         current = Build();
+    }
+
+    /// <summary>Once per run: a text has Arabic or Hebrew letters that no installed face has, so they will not show.</summary>
+    private void WarnWhenRightToLeftLettersLack(string text)
+    {
+        if (warnedRightToLeft) return;
+        if (RightToLeftCoverage.FirstMissing(text, source?.Characters, plain?.Characters) is var missing && missing < 0) return;
+        warnedRightToLeft = true;
+        log.Warning($"No installed font has the Arabic or Hebrew letters (U+{missing:X4} first) of \"{text}\"; they are drawn with "
+            + (source?.Description ?? "raylib's built-in font") + " and will not show. Install a font that has them (Debian: fonts-dejavu-core or fonts-noto-core).");
     }
 
     private FontAtlas Build()

@@ -1,4 +1,5 @@
-namespace Cubeworks.Game.Tests;
+using Cubeworks.Testing;
+using System.Numerics;
 
 public class CameraConstantWidthTests
 {
@@ -9,7 +10,7 @@ public class CameraConstantWidthTests
     {
         Camera? camera = null;
         CameraConstantWidth? constantWidth = null;
-        var world = new World(new WorldOptions
+        var world = new TestWorld(new TestWorldOptions
         {
             Scenes = new ISceneBuilder[]
             {
@@ -26,11 +27,8 @@ public class CameraConstantWidthTests
                 }),
             },
             Screen = new ScreenInfo(width, height),
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
         });
-        world.Scenes.LoadSingle(0);
-        world.Step(1f / 60);
+        world.Step();
         return (camera!, constantWidth!);
     }
 

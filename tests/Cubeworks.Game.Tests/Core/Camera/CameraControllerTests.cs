@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
 
@@ -9,7 +10,7 @@ public class CameraControllerTests
     {
         public Rig()
         {
-            World = new World(new WorldOptions
+            Test = new TestWorld(new TestWorldOptions
             {
                 Scenes = new ISceneBuilder[]
                 {
@@ -34,16 +35,15 @@ public class CameraControllerTests
                         Camera = cam.Transform;
                     }),
                 },
-                ThrowComponentExceptions = true,
-                Log = new MemoryEngineLog(),
+                LoadFirstScene = false,
             });
-            Host = new HeadlessHost(World);
             World.Scenes.LoadSingle(0);
             Host.Step();
         }
 
-        public World World { get; }
-        public HeadlessHost Host { get; }
+        public TestWorld Test { get; }
+        public World World => Test.World;
+        public HeadlessHost Host => Test.Host;
         public CameraController Controller { get; private set; } = null!;
         public Transform Camera { get; private set; } = null!;
 

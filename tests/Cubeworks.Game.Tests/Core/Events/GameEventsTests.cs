@@ -1,13 +1,11 @@
-namespace Cubeworks.Game.Tests;
-
+using Cubeworks.Testing;
 public class GameEventsTests
 {
     private sealed class Listener : Component { }
 
     private static (World world, Func<Listener> make) Setup()
     {
-        var world = new World(new WorldOptions { Log = new MemoryEngineLog(), Scenes = new[] { new SceneBuilder("S", _ => { }) } });
-        world.Scenes.LoadSingle(0);
+        var world = new TestWorld(new TestWorldOptions { Strict = false }).World;
         return (world, () => world.CreateObject("L").AddComponent<Listener>());
     }
 

@@ -1,3 +1,4 @@
+using Cubeworks.Testing;
 using System.Numerics;
 
 namespace Cubeworks.Game.Tests;
@@ -32,7 +33,7 @@ public sealed class WorldPointLabelTests
         Camera camera = null!;
         WorldPointLabel label = null!;
         UiRect plate = null!;
-        var world = new World(new WorldOptions
+        var world = new TestWorld(new TestWorldOptions
         {
             Scenes = new[]
             {
@@ -57,10 +58,7 @@ public sealed class WorldPointLabelTests
                     });
                 }),
             },
-            ThrowComponentExceptions = true,
-            Log = new MemoryEngineLog(),
-        });
-        world.Scenes.LoadSingle(0);
+        }).World;
         var scene = new Scene3D { World = world, Machine = machine, Anchor = anchor, Camera = camera, Label = label, Plate = plate };
         scene.Frame();
         return scene;
