@@ -24,22 +24,54 @@ public static class DeviceLanguageDetector
 
     private static readonly Dictionary<string, DeviceLanguage> ByCode = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["af"] = DeviceLanguage.Afrikaans, ["ar"] = DeviceLanguage.Arabic, ["eu"] = DeviceLanguage.Basque,
-        ["be"] = DeviceLanguage.Belarusian, ["bg"] = DeviceLanguage.Bulgarian, ["ca"] = DeviceLanguage.Catalan,
-        ["cs"] = DeviceLanguage.Czech, ["da"] = DeviceLanguage.Danish, ["nl"] = DeviceLanguage.Dutch,
-        ["en"] = DeviceLanguage.English, ["et"] = DeviceLanguage.Estonian, ["fo"] = DeviceLanguage.Faroese,
-        ["fi"] = DeviceLanguage.Finnish, ["fr"] = DeviceLanguage.French, ["de"] = DeviceLanguage.German,
-        ["el"] = DeviceLanguage.Greek, ["he"] = DeviceLanguage.Hebrew, ["iw"] = DeviceLanguage.Hebrew,
-        ["hu"] = DeviceLanguage.Hungarian, ["is"] = DeviceLanguage.Icelandic, ["id"] = DeviceLanguage.Indonesian,
-        ["in"] = DeviceLanguage.Indonesian, ["it"] = DeviceLanguage.Italian, ["ja"] = DeviceLanguage.Japanese,
-        ["ko"] = DeviceLanguage.Korean, ["lv"] = DeviceLanguage.Latvian, ["lt"] = DeviceLanguage.Lithuanian,
-        ["nb"] = DeviceLanguage.Norwegian, ["nn"] = DeviceLanguage.Norwegian, ["no"] = DeviceLanguage.Norwegian,
-        ["pl"] = DeviceLanguage.Polish, ["pt"] = DeviceLanguage.Portuguese, ["ro"] = DeviceLanguage.Romanian,
-        ["ru"] = DeviceLanguage.Russian, ["sh"] = DeviceLanguage.SerboCroatian, ["hr"] = DeviceLanguage.SerboCroatian,
-        ["sr"] = DeviceLanguage.SerboCroatian, ["bs"] = DeviceLanguage.SerboCroatian, ["sk"] = DeviceLanguage.Slovak,
-        ["sl"] = DeviceLanguage.Slovenian, ["es"] = DeviceLanguage.Spanish, ["sv"] = DeviceLanguage.Swedish,
-        ["th"] = DeviceLanguage.Thai, ["tr"] = DeviceLanguage.Turkish, ["uk"] = DeviceLanguage.Ukrainian,
-        ["vi"] = DeviceLanguage.Vietnamese, ["hi"] = DeviceLanguage.Hindi, ["ms"] = DeviceLanguage.Malay,
+        ["af"] = DeviceLanguage.Afrikaans,
+        ["ar"] = DeviceLanguage.Arabic,
+        ["eu"] = DeviceLanguage.Basque,
+        ["be"] = DeviceLanguage.Belarusian,
+        ["bg"] = DeviceLanguage.Bulgarian,
+        ["ca"] = DeviceLanguage.Catalan,
+        ["cs"] = DeviceLanguage.Czech,
+        ["da"] = DeviceLanguage.Danish,
+        ["nl"] = DeviceLanguage.Dutch,
+        ["en"] = DeviceLanguage.English,
+        ["et"] = DeviceLanguage.Estonian,
+        ["fo"] = DeviceLanguage.Faroese,
+        ["fi"] = DeviceLanguage.Finnish,
+        ["fr"] = DeviceLanguage.French,
+        ["de"] = DeviceLanguage.German,
+        ["el"] = DeviceLanguage.Greek,
+        ["he"] = DeviceLanguage.Hebrew,
+        ["iw"] = DeviceLanguage.Hebrew,
+        ["hu"] = DeviceLanguage.Hungarian,
+        ["is"] = DeviceLanguage.Icelandic,
+        ["id"] = DeviceLanguage.Indonesian,
+        ["in"] = DeviceLanguage.Indonesian,
+        ["it"] = DeviceLanguage.Italian,
+        ["ja"] = DeviceLanguage.Japanese,
+        ["ko"] = DeviceLanguage.Korean,
+        ["lv"] = DeviceLanguage.Latvian,
+        ["lt"] = DeviceLanguage.Lithuanian,
+        ["nb"] = DeviceLanguage.Norwegian,
+        ["nn"] = DeviceLanguage.Norwegian,
+        ["no"] = DeviceLanguage.Norwegian,
+        ["pl"] = DeviceLanguage.Polish,
+        ["pt"] = DeviceLanguage.Portuguese,
+        ["ro"] = DeviceLanguage.Romanian,
+        ["ru"] = DeviceLanguage.Russian,
+        ["sh"] = DeviceLanguage.SerboCroatian,
+        ["hr"] = DeviceLanguage.SerboCroatian,
+        ["sr"] = DeviceLanguage.SerboCroatian,
+        ["bs"] = DeviceLanguage.SerboCroatian,
+        ["sk"] = DeviceLanguage.Slovak,
+        ["sl"] = DeviceLanguage.Slovenian,
+        ["es"] = DeviceLanguage.Spanish,
+        ["sv"] = DeviceLanguage.Swedish,
+        ["th"] = DeviceLanguage.Thai,
+        ["tr"] = DeviceLanguage.Turkish,
+        ["uk"] = DeviceLanguage.Ukrainian,
+        ["vi"] = DeviceLanguage.Vietnamese,
+        ["hi"] = DeviceLanguage.Hindi,
+        ["ms"] = DeviceLanguage.Malay,
     };
 
     /// <summary>The language the world's application was told to use in place of the device's (none: read the environment).</summary>
@@ -51,6 +83,8 @@ public static class DeviceLanguageDetector
 
     /// <summary>The device language of the world that runs.</summary>
     public static DeviceLanguage Current => Detect(Override, Environment.GetEnvironmentVariable);
+
+    private static readonly char[] CodesetOrModifier = new[] { '.', '@' };
 
     /// <summary>The override when given, else the first set variable; <see cref="DeviceLanguage.Unknown"/> when nothing names a known language.</summary>
     public static DeviceLanguage Detect(string? overrideValue, Func<string, string?> environment)
@@ -69,7 +103,7 @@ public static class DeviceLanguageDetector
     {
         var text = value.Trim();
         if (Enum.TryParse<DeviceLanguage>(text, ignoreCase: true, out var named) && !int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _)) return named;
-        var cut = text.IndexOfAny(new[] { '.', '@' });
+        var cut = text.IndexOfAny(CodesetOrModifier);
         if (cut >= 0) text = text[..cut];
         if (text is "C" or "POSIX") return DeviceLanguage.English;
         var parts = text.Split('_', '-');

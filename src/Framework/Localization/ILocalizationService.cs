@@ -1,4 +1,3 @@
-using Nimbrel.FilteredLoggerConfigurator;
 using Nimbrel.Services;
 
 namespace Nimbrel.Localization;

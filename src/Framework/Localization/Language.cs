@@ -17,11 +17,30 @@ public sealed class Language : ILanguage
     /// <summary>The culture of a language that names none, by language name.</summary>
     private static readonly Dictionary<string, string> CultureByLanguageName = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["English"] = "en-US", ["Arabic"] = "ar-SA", ["ChineseSimplified"] = "zh-CN", ["ChineseTraditional"] = "zh-HK",
-        ["Danish"] = "da-DK", ["Dutch"] = "nl-NL", ["Finnish"] = "fi-FI", ["French"] = "fr-FR", ["German"] = "de-DE",
-        ["Hindi"] = "hi-IN", ["Indonesian"] = "id-ID", ["Turkish"] = "tr-TR", ["Italian"] = "it-IT", ["Japanese"] = "ja-JP",
-        ["Korean"] = "ko-KR", ["Malay"] = "ms-MY", ["Norwegian"] = "nb-NO", ["Polish"] = "pl-PL", ["Portuguese"] = "pt-PT",
-        ["Russian"] = "ru-RU", ["Spanish"] = "es-ES", ["Swedish"] = "sv-SE", ["Thai"] = "th-TH", ["Vietnamese"] = "vi-VN",
+        ["English"] = "en-US",
+        ["Arabic"] = "ar-SA",
+        ["ChineseSimplified"] = "zh-CN",
+        ["ChineseTraditional"] = "zh-HK",
+        ["Danish"] = "da-DK",
+        ["Dutch"] = "nl-NL",
+        ["Finnish"] = "fi-FI",
+        ["French"] = "fr-FR",
+        ["German"] = "de-DE",
+        ["Hindi"] = "hi-IN",
+        ["Indonesian"] = "id-ID",
+        ["Turkish"] = "tr-TR",
+        ["Italian"] = "it-IT",
+        ["Japanese"] = "ja-JP",
+        ["Korean"] = "ko-KR",
+        ["Malay"] = "ms-MY",
+        ["Norwegian"] = "nb-NO",
+        ["Polish"] = "pl-PL",
+        ["Portuguese"] = "pt-PT",
+        ["Russian"] = "ru-RU",
+        ["Spanish"] = "es-ES",
+        ["Swedish"] = "sv-SE",
+        ["Thai"] = "th-TH",
+        ["Vietnamese"] = "vi-VN",
     };
 
     public string name = "";

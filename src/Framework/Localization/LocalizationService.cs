@@ -69,7 +69,7 @@ public sealed class LocalizationService : AsyncCoreService, ILocalizationService
             if (GetLanguage(node.defaultLanguage) is null)
             {
                 var english = controller.LanguagesCache.FirstOrDefault(l => l.Name.ToLowerInvariant().Contains("english", StringComparison.Ordinal));
-                var first = english ?? controller.LanguagesCache.FirstOrDefault();
+                var first = english ?? (controller.LanguagesCache.Count > 0 ? controller.LanguagesCache[0] : null);
                 if (first is not null) activeLanguageProperty.Value = first.Name;
             }
             Log.Info($"Language identifier after fallback: '{activeLanguageProperty.Value}'.");

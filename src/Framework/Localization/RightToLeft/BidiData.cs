@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Nimbrel.Localization;
 
@@ -9,14 +10,17 @@ namespace Nimbrel.Localization;
 /// </summary>
 public sealed class BidiData
 {
-    public Dictionary<string, string> decompositions { get; init; } = new(StringComparer.Ordinal);
-    public Dictionary<string, string> compositions { get; init; } = new(StringComparer.Ordinal);
+    [JsonPropertyName("decompositions")]
+    public Dictionary<string, string> Decompositions { get; init; } = new(StringComparer.Ordinal);
+
+    [JsonPropertyName("compositions")]
+    public Dictionary<string, string> Compositions { get; init; } = new(StringComparer.Ordinal);
 
     /// <summary>Reads the resource's JSON; throws <see cref="JsonException"/> or <see cref="FormatException"/> when it is not that shape.</summary>
     public static BidiData Parse(string json)
     {
         var data = JsonSerializer.Deserialize<BidiData>(json) ?? throw new FormatException("The nbidi data is empty.");
-        foreach (var (pair, composed) in data.compositions)
+        foreach (var (pair, composed) in data.Compositions)
             if (pair.EnumerateRunes().Count() != 2 || composed.EnumerateRunes().Count() != 1)
                 throw new FormatException($"Composition '{pair}' → '{composed}' is not a pair making one character.");
         return data;

@@ -22,7 +22,7 @@ public sealed unsafe class BidiReorderer
     private bool reportedMissing;
     private char[] buffer = new char[256];
 
-    public bool HasData => data.decompositions.Count > 0 || data.compositions.Count > 0;
+    public bool HasData => data.Decompositions.Count > 0 || data.Compositions.Count > 0;
 
     public void LoadData(BidiData loaded)
     {
@@ -53,13 +53,13 @@ public sealed unsafe class BidiReorderer
     /// <summary>Every character with a decomposition replaced by its parts.</summary>
     public string Decompose(string text)
     {
-        if (data.decompositions.Count == 0) return text;
+        if (data.Decompositions.Count == 0) return text;
         StringBuilder? built = null;
         for (var i = 0; i < text.Length; i++)
         {
             var length = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? 2 : 1;
             var unit = text.Substring(i, length);
-            if (data.decompositions.TryGetValue(unit, out var parts))
+            if (data.Decompositions.TryGetValue(unit, out var parts))
             {
                 built ??= new StringBuilder(text, 0, i, text.Length + 8);
                 built.Append(parts);
@@ -76,12 +76,12 @@ public sealed unsafe class BidiReorderer
     /// <summary>Each character joined with the one before it wherever the pair has a canonical composition.</summary>
     public string Recompose(string text)
     {
-        if (data.compositions.Count == 0 || text.Length < 2) return text;
+        if (data.Compositions.Count == 0 || text.Length < 2) return text;
         var output = new List<Rune>(text.Length);
         var changed = false;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (output.Count > 0 && data.compositions.TryGetValue(output[^1].ToString() + rune, out var composed))
+            if (output.Count > 0 && data.Compositions.TryGetValue(output[^1].ToString() + rune, out var composed))
             {
                 output[^1] = Rune.GetRuneAt(composed, 0);
                 changed = true;
