@@ -38,6 +38,8 @@ catch (DataDirectoryException e)
 
 var log = new ConsoleEngineLog();
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.WindowWidth, options.WindowHeight));
+// Links of the privacy pop-up go to the desktop's browser (only in the program itself: tests never open one).
+world.AddSystem<Cubeworks.Platform.Links.ILinkOpener>(new Cubeworks.Platform.Links.DesktopLinkOpener(log));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 
 // Scripted input goes in before each frame, through the same reports the window's mouse and keys make.

@@ -39,7 +39,7 @@ public interface ILateUpdateSystem : IWorldSystem { void LateStep(); }
 /// <summary>
 /// Everything a running game is made of: the scenes and their objects, the clocks, the timed sequences, the tweens,
 /// the pool and the host's services. One frame is one <see cref="Step"/>; the host decides how long it lasts.
-/// A world is the one owner of what static facades hold (<see cref="WorldLocal{T}"/>): it becomes its thread's
+/// A world is the one owner of what static facades hold (<see cref="WorldLocal{T}"/>): it becomes the
 /// <see cref="Current"/> world when it is made and whenever it steps, and <see cref="Dispose"/> forgets all of it.
 /// </summary>
 public sealed class World : IDisposable
@@ -105,7 +105,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// The reset point: forgets every value the facades keep for this world (their disposable values are disposed)
-    /// and leaves the thread with no current world when this one was it. Call after <see cref="Shutdown"/>.
+    /// and leaves no current world here when this one was it. Call after <see cref="Shutdown"/>.
     /// </summary>
     public void Dispose()
     {

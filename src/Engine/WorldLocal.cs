@@ -13,8 +13,10 @@ namespace Cubeworks.Engine;
 /// A world makes its value on first use and forgets it, disposing it when it is <see cref="IDisposable"/>,
 /// when the world itself is disposed (<see cref="World.Dispose"/>, the one reset point); a new world starts
 /// with none. So a facade needs no reset call of its own: the world's lifetime is the facade's.
-/// Which world runs is <see cref="World.Current"/> (per thread); code that has a component or a world at hand
-/// reads <see cref="Of"/> for that world instead.
+/// Which world runs is <see cref="World.Current"/> (the world stepping a frame on this thread, else the one made
+/// current in this flow of control, which threads and tasks started from it inherit); code that has a component or
+/// a world at hand reads <see cref="Of"/> for that world instead, and a value shared with worker threads must be
+/// safe to share.
 /// </summary>
 public sealed class WorldLocal<T> where T : class
 {

@@ -20,6 +20,9 @@ public static class DeviceLanguageDetector
 {
     public static readonly string[] Variables = { "LC_ALL", "LC_MESSAGES", "LANG" };
 
+    /// <summary>Where a locale code's language and territory end: its codeset (".UTF-8") or modifier ("@euro").</summary>
+    private static readonly System.Buffers.SearchValues<char> CodesetOrModifier = System.Buffers.SearchValues.Create(".@");
+
     private static readonly WorldLocal<Setting> PerWorld = new(static _ => new Setting());
 
     private static readonly Dictionary<string, DeviceLanguage> ByCode = new(StringComparer.OrdinalIgnoreCase)
@@ -84,8 +87,6 @@ public static class DeviceLanguageDetector
     /// <summary>The device language of the world that runs.</summary>
     public static DeviceLanguage Current => Detect(Override, Environment.GetEnvironmentVariable);
 
-    private static readonly char[] CodesetOrModifier = new[] { '.', '@' };
-
     /// <summary>The override when given, else the first set variable; <see cref="DeviceLanguage.Unknown"/> when nothing names a known language.</summary>
     public static DeviceLanguage Detect(string? overrideValue, Func<string, string?> environment)
     {
@@ -103,7 +104,7 @@ public static class DeviceLanguageDetector
     {
         var text = value.Trim();
         if (Enum.TryParse<DeviceLanguage>(text, ignoreCase: true, out var named) && !int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _)) return named;
-        var cut = text.IndexOfAny(CodesetOrModifier);
+        var cut = text.AsSpan().IndexOfAny(CodesetOrModifier);
         if (cut >= 0) text = text[..cut];
         if (text is "C" or "POSIX") return DeviceLanguage.English;
         var parts = text.Split('_', '-');

@@ -79,6 +79,8 @@ public sealed class LevelRun(IReadOnlyList<int> levels, float frameTime, double 
         CubeworksContent.RegisterTextures(world.Textures);
         Nimbrel.Core.Start(world, new Nimbrel.CoreStartOptions { StandardOutput = TextWriter.Null, EngineConsole = log, PackagedConfigHash = CubeworksContent.PackagedConfigHash });
         world.Scenes.LoadSingle(0);
+        // The player accepts the privacy pop-up of a first launch at once, with its button, before the first frame.
+        Cubeworks.Platform.Privacy.PrivacyPopup.PressAcknowledge(world);
 
         var host = new HeadlessHost(world, frameTime);
         var owner = world.CreateObject("SimulatedPlayer", world.Scenes.GetSceneAt(0), null).AddComponent<ListenerOwner>();

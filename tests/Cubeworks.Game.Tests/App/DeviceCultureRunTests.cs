@@ -14,6 +14,16 @@ public sealed class DeviceCultureRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
+    [Fact]
+    public void The_language_option_reaches_the_framework_as_the_device_language()
+    {
+        var options = Cubeworks.App.AppOptions.Parse(new[] { "--headless", "--language", "he_IL" });
+
+        Assert.Equal("he_IL", options.Language);
+        Assert.Equal("he_IL", options.ToCoreOptions(_ => null).DeviceLanguage);
+        Assert.Null(Cubeworks.App.AppOptions.Parse(new[] { "--headless" }).ToCoreOptions(_ => null).DeviceLanguage);
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", "English")] // German is not shipped: English by the fallbacks
     [InlineData("ar_SA.UTF-8", "Arabic")]

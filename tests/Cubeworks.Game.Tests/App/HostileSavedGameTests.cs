@@ -206,6 +206,7 @@ public sealed class HostileSavedGameTests : IDisposable
         var world = test.World;
         var host = test.Host;
         GameLauncher.Start(world);
+        Cubeworks.Platform.Privacy.PrivacyPopup.PressAcknowledge(world);
 
         // Plays: a level loads, and a few seconds of play add no error.
         Assert.True(host.RunUntil(() => world.Scenes.LoadedCount > 1, 600), "no level loaded");

@@ -1,3 +1,4 @@
+using Cubeworks.Platform.Privacy;
 using Cubeworks.App;
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Testing;
@@ -9,14 +10,16 @@ internal sealed class ShippedGame : IDisposable
 {
     /// <param name="dataDirectory">A device of the test's own (kept); a fresh temporary one, removed on dispose, when not given.</param>
     /// <param name="screen">The screen the game starts on; a 540×960 portrait one when not given.</param>
-    public ShippedGame(string? dataDirectory = null, ScreenInfo? screen = null)
-        : this(dataDirectory ?? TestWorld.CreateTemporaryDirectory(), screen, ownsDirectory: dataDirectory is null) { }
+    /// <param name="acceptPrivacy">The player accepts the privacy pop-up of a first launch at once (with its button) before the first frame.</param>
+    public ShippedGame(string? dataDirectory = null, ScreenInfo? screen = null, bool acceptPrivacy = true)
+        : this(dataDirectory ?? TestWorld.CreateTemporaryDirectory(), screen, ownsDirectory: dataDirectory is null, acceptPrivacy) { }
 
-    private ShippedGame(string dataDirectory, ScreenInfo? screen, bool ownsDirectory)
+    private ShippedGame(string dataDirectory, ScreenInfo? screen, bool ownsDirectory, bool acceptPrivacy = true)
     {
         Log = new MemoryEngineLog();
         Test = new TestWorld(GameLauncher.CreateWorld(dataDirectory, Log, screen ?? new ScreenInfo(540, 960)), ownsDirectory ? dataDirectory : null);
         GameLauncher.Start(World);
+        if (acceptPrivacy) PrivacyPopup.PressAcknowledge(World);
     }
 
     /// <summary>A game over its own data directory holding a new saved game changed by <paramref name="edit"/>.</summary>

@@ -15,11 +15,20 @@ public sealed class FrameworkHarness : IDisposable
 {
     private TestWorld? launched;
 
-    public FrameworkHarness(string? configText)
+    /// <param name="preferenceFile">Each launch reads the device's preferences from the real file in the data directory (as the program does) instead of keeping them in memory.</param>
+    public FrameworkHarness(string? configText, bool preferenceFile = false)
     {
         ConfigText = configText;
         DataDirectory = TestWorld.CreateTemporaryDirectory();
+        UsesPreferenceFile = preferenceFile;
     }
+
+    public bool UsesPreferenceFile { get; }
+
+    /// <summary>The store of the current launch when the preferences live in their file.</summary>
+    public FilePreferenceStore? PreferenceFile { get; private set; }
+
+    public string PreferenceFilePath => PathOf(FilePreferenceStore.DefaultFileName);
 
     public string? ConfigText { get; set; }
 
@@ -44,11 +53,12 @@ public sealed class FrameworkHarness : IDisposable
         Console = new MemoryEngineLog();
         var resources = new MemoryResourceStore();
         if (ConfigText is not null) resources.Add("Core/config.json", ConfigText);
+        PreferenceFile = UsesPreferenceFile ? new FilePreferenceStore(PreferenceFilePath, Console) : null;
         if (BidiDataText is not null) resources.Add("Localization/nbidi.json", BidiDataText);
         launched = new TestWorld(new TestWorldOptions
         {
             Scenes = new[] { new SceneBuilder("Main", _ => { }) },
-            Preferences = Preferences,
+            Preferences = (IPreferenceStore?)PreferenceFile ?? Preferences,
             Resources = resources,
             DataDirectory = DataDirectory,
             Log = Console,

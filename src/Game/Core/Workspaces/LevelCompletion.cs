@@ -9,6 +9,9 @@
 /// </summary>
 public sealed class LevelCompletion : Component
 {
+    /// <summary>The message over the finished level.</summary>
+    public const string LevelCompleteText = "关卡完成！";
+
     /// <summary>What a new game starts with, and the least a level opens with.</summary>
     public const int NewGamePurse = 100;
 
@@ -57,6 +60,7 @@ public sealed class LevelCompletion : Component
         if (ended) return;
         ended = true;
         GameC.Instance?.LevelEnd(true);
+        MenuUI.TryGetInstance()?.ShowCenterMessage?.Invoke(LevelCompleteText);
         CoroutineTemplate.WaitAndDoCoroutine(this, CelebrationSeconds, StartNextLevel);
     }
 

@@ -66,6 +66,9 @@ public sealed class SceneController : ComponentImproved
             manager.OnUpgradeIncomeMultiplier(incomeMultiplier);
             buildingOpensTime.Add(UtcNow());
         }
+        // A level that loads while the conveyor boost runs (it counts down in the main scene) joins it at once.
+        if (World.Scenes.FindFirst<X2СonveyorSpeed>() is { IsBoostRunning: true })
+            foreach (var manager in WorkSpaceManagers) manager.OnStart2xConveyorSpeed();
         SellButton ??= World.Scenes.FindFirst<ISellButton>(includeInactive: true);
         Subscribe();
         tapSpeed = TimeScaleController.TryGetInstance();

@@ -40,8 +40,21 @@ public sealed class ProgressBar : Component
     {
         if (CountText is null || written == (total, current)) return;
         written = (total, current);
-        CountText.Text = string.Create(CultureInfo.InvariantCulture, $"{Math.Min(current, total)} / {total}");
+        CountText.Text = CountLine(total, current);
     }
+
+    /// <summary>"current / total", each written short from ten thousand on (12.5K, 1M), so that it fits the bar.</summary>
+    public static string CountLine(int total, int current) => $"{Short(Math.Clamp(current, 0, Math.Max(total, 0)))} / {Short(total)}";
+
+    private static string Short(int value) => value switch
+    {
+        >= 1_000_000 => Trim(value / 1_000_000.0) + "M",
+        >= 10_000 => Trim(value / 1_000.0) + "K",
+        _ => value.ToString(CultureInfo.InvariantCulture),
+    };
+
+    // One decimal at most, rounded down so that a bar never shows its target before it is reached.
+    private static string Trim(double value) => (Math.Floor(value * 10) / 10).ToString("0.#", CultureInfo.InvariantCulture);
 
     /// <summary>Shows a fraction at once, without a tween.</summary>
     public void SetFillImmediately(float fraction)

@@ -117,6 +117,8 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         camera = World.RenderRegistry.MainCamera;
         StandardCameraFOV = camera?.FieldOfView ?? 60f;
         ScaleCameraFOV = StandardCameraFOV - 2f;
+        // A level that loads while the automatic tapper runs (it counts down in the main scene) taps on with it.
+        if (!AutoClickActive && World.Scenes.FindFirst<AutoClickButton>() is { IsBoostRunning: true }) OnStartAutoClick();
         if (!AutoClickActive) AttachTapHandler();
     }
 

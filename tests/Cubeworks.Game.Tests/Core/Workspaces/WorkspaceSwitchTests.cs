@@ -150,6 +150,7 @@ public sealed class WorkspaceSwitchTests
         Assert.True(game.Host.RunUntil(() => ends.Count > 0, 600));
         Assert.True(ends[0].Won);
         Assert.True(ends[0].At - finishedAt >= 2.9f, $"the level ended {ends[0].At - finishedAt} s after the building");
+        Assert.True(AddTextController.Instance!.TextSawed.ContainsKey(LevelCompletion.LevelCompleteText), "the win is not told on screen");
         Assert.True(game.Host.RunUntil(() => SLS.Data.Game.Level.Value == 2 && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
         Assert.Single(ends);
         Assert.InRange(game.Coins.Value, LevelCompletion.NewGamePurse, LevelCompletion.MaxOpeningPurse);

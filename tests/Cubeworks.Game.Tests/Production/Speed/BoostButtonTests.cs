@@ -144,4 +144,34 @@ public sealed class BoostButtonTests
         var belt = play.Machines.Machines[0].Conveyors[0];
         Assert.Equal(belt.MainSpeed * (1f + TapPlay.FactorOf(play.Machines.Machines[0])), belt.Speed, 3);
     }
+
+    [Fact]
+    public void A_level_that_loads_again_while_both_boosts_run_joins_them_and_lets_them_go_when_they_end()
+    {
+        using var play = new TapPlay(BothShown);
+        Press(play, Button<X2СonveyorSpeed>(play));
+        Press(play, Button<AutoClickButton>(play));
+        var before = play.World.Scenes.FindFirst<SceneController>()!;
+
+        GameC.Instance!.RestartLevel();
+        Assert.True(play.Game.Host.RunUntil(() => play.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null } s && s != before
+            && TimeScaleController.TryGetInstance() is { } t && t != play.Speed && t.StandardCameraFOV > 0f, 600));
+        Assert.True(Button<X2СonveyorSpeed>(play).IsBoostRunning);
+
+        var speed = TimeScaleController.Instance!;
+        Assert.True(speed.AutoClickActive);
+        Assert.False(speed.IsTapHandlerAttached);
+        var machines = new List<MachineController>();
+        play.World.Scenes.FindAll(machines);
+        var belts = machines.SelectMany(c => c.Machines).SelectMany(m => m.Conveyors.Take(m.Conveyors.Count - 1)).ToList();
+        Assert.NotEmpty(belts);
+        Assert.All(belts, b => Assert.Equal(b.MainSpeed * 3f, b.Speed, 4));
+
+        Assert.True(play.Game.Host.RunUntil(() => !Button<X2СonveyorSpeed>(play).IsBoostRunning && !Button<AutoClickButton>(play).IsBoostRunning, 60 * 12));
+        Assert.False(speed.AutoClickActive);
+        Assert.True(speed.IsTapHandlerAttached);
+        Assert.All(belts, b => Assert.True(b.IsNeedDetectTimeScale)); // they follow the taps again
+        var current = play.World.Scenes.FindFirst<SceneController>()!.CurrentManager!.MachineController;
+        Assert.All(machines.Where(c => c != current).SelectMany(c => c.Machines), m => Assert.Equal(m.Conveyors[0].MainSpeed, m.Conveyors[0].Speed, 4));
+    }
 }
