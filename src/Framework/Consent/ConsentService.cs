@@ -222,7 +222,7 @@ public sealed class ConsentService : CoreService, IConsentService
     }
 
     /// <summary>Stores and broadcasts every answer that differs from the snapshot taken before asking, then saves once.</summary>
-    private async Task ApplyConsentStatusChanges(IReadOnlyDictionary<ConsentType, ConsentStatus> snapshot, IReadOnlyList<ConsentState> states)
+    private async Task ApplyConsentStatusChanges(Dictionary<ConsentType, ConsentStatus> snapshot, IReadOnlyList<ConsentState> states)
     {
         var changed = false;
         foreach (var state in states)

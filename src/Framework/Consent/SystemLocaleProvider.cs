@@ -22,6 +22,9 @@ public static class SystemLocaleProvider
 
     public static bool IsInitialized => PerWorld.PeekCurrent()?.Read ?? false;
 
+    private static readonly string[] LocaleVariables = new[] { "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly char[] CodesetOrModifier = new[] { '.', '@' };
+
     /// <summary>Reads the locale from the process environment.</summary>
     public static void Initialize() => Initialize(Environment.GetEnvironmentVariable);
 
@@ -30,7 +33,7 @@ public static class SystemLocaleProvider
     {
         var locale = PerWorld.Value;
         locale.Read = true;
-        var text = new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
+        var text = LocaleVariables.Select(environment).FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
         var (language, country) = Parse(text);
         locale.Language = language;
         if (country.Length > 0)
@@ -56,7 +59,7 @@ public static class SystemLocaleProvider
     {
         if (string.IsNullOrWhiteSpace(locale)) return ("", "");
         var text = locale.Trim();
-        var cut = text.IndexOfAny(new[] { '.', '@' });
+        var cut = text.IndexOfAny(CodesetOrModifier);
         if (cut >= 0) text = text[..cut];
         if (text is "C" or "POSIX") return ("", "");
         var parts = text.Split('_', '-');

@@ -1,6 +1,6 @@
-using Cubeworks.Platform.Privacy;
 using Cubeworks.App;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Platform.Privacy;
 using Cubeworks.Testing;
 
 namespace Cubeworks.Game.Tests;
