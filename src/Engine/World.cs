@@ -57,7 +57,7 @@ public sealed class World : IDisposable
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<ILateUpdateSystem> lateSystems = new();
     private readonly List<IWorldSystem> systems = new();
-    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<SceneObject> destroyQueue = new();
     private readonly bool throwExceptions;
     private double fixedAccumulator;
 
@@ -252,9 +252,9 @@ public sealed class World : IDisposable
 
     // ---- objects ----
 
-    public GameObject CreateObject(string name, Scene scene, Transform? parent)
+    public SceneObject CreateObject(string name, Scene scene, Transform? parent)
     {
-        var go = new GameObject(this, parent?.GameObject.Scene ?? scene, name);
+        var go = new SceneObject(this, parent?.SceneObject.Scene ?? scene, name);
         go.Scene.AddRoot(go);
         if (parent is not null) go.Transform.SetParent(parent, keepWorld: false);
         go.RefreshActivation();
@@ -262,17 +262,17 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Creates an object in the active scene (or under <paramref name="parent"/>).</summary>
-    public GameObject CreateObject(string name, Transform? parent = null) => CreateObject(name, Scenes.ActiveScene, parent);
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateObject(name, Scenes.ActiveScene, parent);
 
-    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(prefab, position, rotation, parent, startActive: true);
 
-    public GameObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null) =>
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Transform? parent = null) =>
         Instantiate(prefab, position, Quaternion.Identity, parent, startActive: true);
 
-    internal GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent, bool startActive)
+    internal SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent, bool startActive)
     {
-        var go = new GameObject(this, parent?.GameObject.Scene ?? Scenes.ActiveScene, prefab.Name) { UnderConstruction = true };
+        var go = new SceneObject(this, parent?.SceneObject.Scene ?? Scenes.ActiveScene, prefab.Name) { UnderConstruction = true };
         go.Scene.AddRoot(go);
         if (parent is not null) go.Transform.SetParent(parent, keepWorld: false);
         try { prefab.Build(go); }
@@ -285,10 +285,10 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Moves a root object into the persistent scene, which no scene change unloads.</summary>
-    public void DontDestroyOnLoad(GameObject go) => Scenes.MoveToScene(go, Scenes.Persistent);
+    public void DontDestroyOnLoad(SceneObject go) => Scenes.MoveToScene(go, Scenes.Persistent);
 
     /// <summary>Destroys an object at the end of the frame.</summary>
-    public void Destroy(GameObject go)
+    public void Destroy(SceneObject go)
     {
         if (go.IsDestroyed) return;
         if (!destroyQueue.Contains(go)) destroyQueue.Add(go);
@@ -299,10 +299,10 @@ public sealed class World : IDisposable
     {
         if (component.IsDestroyed) return;
         Lifecycle.Destroy(component);
-        component.GameObject.RemoveComponent(component);
+        component.SceneObject.RemoveComponent(component);
     }
 
-    public void DestroyImmediate(GameObject go)
+    public void DestroyImmediate(SceneObject go)
     {
         if (go.IsDestroyed) return;
         go.SetActive(false); // every disable step of the subtree first
@@ -312,10 +312,10 @@ public sealed class World : IDisposable
         go.Scene.RemoveRoot(go);
     }
 
-    private void DestroySubtree(GameObject go)
+    private void DestroySubtree(SceneObject go)
     {
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DestroySubtree(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) DestroySubtree(children[i].SceneObject);
         foreach (var c in go.Components.ToArray()) Lifecycle.Destroy(c);
         go.MarkDestroyed();
         ObjectPool.Forget(go);

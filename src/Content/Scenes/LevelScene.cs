@@ -40,7 +40,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
             Tree(ground, new Vector3(gapX + 19f, 0, 27f), look);
         }
 
-        root.Transform.Find("Ground")!.GameObject.AddComponent<RecieveMaterialFromVisualSettings>();
+        root.Transform.Find("Ground")!.SceneObject.AddComponent<RecieveMaterialFromVisualSettings>();
         var controller = LevelWorkspacesBuilder.Build(scene, workspaces, trucks);
         TapSpeedBuilder.Build(scene);
         AddCameraFraming(rig, cam, controller.WorkSpaceManagers);
@@ -51,7 +51,7 @@ public sealed class LevelScene(int number, LevelLook look, Vector3 cameraOffset,
     /// their trucks and the building are whole inside the part of the screen that the interface leaves free; the
     /// camera keeps the reference screen's width in sight on any screen shape.
     /// </summary>
-    private void AddCameraFraming(GameObject rig, GameObject cam, IReadOnlyList<WorkSpaceManager> workspaces)
+    private void AddCameraFraming(SceneObject rig, SceneObject cam, IReadOnlyList<WorkSpaceManager> workspaces)
     {
         var positions = WorkspaceFramings.Positions(cam.Transform.LocalRotation, cameraFov, workspaces);
         cam.Transform.LocalPosition = positions[0];

@@ -98,7 +98,7 @@ public sealed class MainScene : ISceneBuilder
         // The game's tagline under the loading text, in the active language (display order for right-to-left ones).
         var tagline = UiParts.Label(textGo.Transform, "Tagline", "", 44f, Color.FromBytes(210, 214, 226),
             new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, 110), outline: false);
-        tagline.GameObject.AddComponent<LocalizedTextSetter>(setter =>
+        tagline.SceneObject.AddComponent<LocalizedTextSetter>(setter =>
         {
             setter.localizedText = new LocalizedText("tagline");
             setter.BindTo(tagline);

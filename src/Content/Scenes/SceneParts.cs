@@ -5,7 +5,7 @@ namespace Cubeworks.Content.Scenes;
 /// <summary>Small helpers that keep the scene builders readable.</summary>
 internal static class SceneParts
 {
-    public static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, MeshShape shape = MeshShape.Cube, string? texture = null)
+    public static SceneObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, MeshShape shape = MeshShape.Cube, string? texture = null)
     {
         var go = parent.CreateChild(name);
         go.Transform.LocalPosition = position;
@@ -18,7 +18,7 @@ internal static class SceneParts
         return go;
     }
 
-    public static GameObject Root(Scene scene, string name, Vector3 position = default)
+    public static SceneObject Root(Scene scene, string name, Vector3 position = default)
     {
         var go = scene.CreateObject(name);
         go.Transform.LocalPosition = position;

@@ -3,22 +3,22 @@ using System.Collections;
 namespace Cubeworks.Engine;
 
 /// <summary>
-/// Behaviour attached to a <see cref="GameObject"/>. Override the lifecycle steps that are needed:
+/// Behaviour attached to a <see cref="SceneObject"/>. Override the lifecycle steps that are needed:
 /// <see cref="Awake"/> (creation), <see cref="OnEnable"/>, <see cref="Start"/> (once, before the first update),
 /// <see cref="Update"/>, <see cref="FixedUpdate"/> (physics step), <see cref="LateUpdate"/>,
 /// <see cref="OnDisable"/> and <see cref="OnDestroy"/>.
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private GameObject? gameObject;
+    private SceneObject? sceneObject;
     private bool enabled = true;
 
-    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
-    public FrameTime Time => GameObject.World.Time;
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("Component is not attached.");
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
+    public FrameTime Time => SceneObject.World.Time;
 
-    public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public override string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
 
     /// <summary>Own switch; the component runs while it is enabled and its object is active in the hierarchy.</summary>
     public bool Enabled
@@ -28,7 +28,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            if (gameObject is not null) World.Lifecycle.RefreshEnabled(this);
+            if (sceneObject is not null) World.Lifecycle.RefreshEnabled(this);
         }
     }
 
@@ -51,10 +51,10 @@ public abstract class Component : EngineObject
     /// <summary>Which physics events this component listens to, noted by its object as it is added.</summary>
     internal PhysicsListening Listening;
 
-    internal void Bind(GameObject owner) => gameObject = owner;
+    internal void Bind(SceneObject owner) => sceneObject = owner;
 
     /// <summary>The object the component is attached to, or null before it is.</summary>
-    internal GameObject? Owner => gameObject;
+    internal SceneObject? Owner => sceneObject;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -75,10 +75,10 @@ public abstract class Component : EngineObject
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
 
-    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Starts a timed sequence owned by this component; it stops when the component is disabled or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);

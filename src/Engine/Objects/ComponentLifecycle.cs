@@ -32,7 +32,7 @@ internal sealed class ComponentLifecycle
 
     public void OnComponentAdded(Component component)
     {
-        if (!component.GameObject.ActiveInHierarchy) return;
+        if (!component.SceneObject.ActiveInHierarchy) return;
         Awaken(component);
         RefreshEnabled(component);
     }
@@ -46,7 +46,7 @@ internal sealed class ComponentLifecycle
 
     public void RefreshEnabled(Component component)
     {
-        var go = component.GameObject;
+        var go = component.SceneObject;
         var state = component.State;
         var shouldRun = component.Enabled && state is not (LifecycleState.Created or LifecycleState.Destroyed) && go.ActiveInHierarchy;
         if (shouldRun == component.IsRunning) return;

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Cubeworks.Engine;
 
 /// <summary>
-/// Position, rotation and scale of a <see cref="GameObject"/>, local to its parent, with the world values derived
+/// Position, rotation and scale of a <see cref="SceneObject"/>, local to its parent, with the world values derived
 /// on demand. Right-handed, Y up; rotations are quaternions, Euler angles are degrees applied Z, then X, then Y.
 /// </summary>
 public sealed class Transform
@@ -30,9 +30,9 @@ public sealed class Transform
     // The local pose, when a source still owes it; never owed on a clean transform.
     private Deferred<Transform> pose;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
-    public GameObject GameObject { get; }
+    public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;
 
@@ -128,7 +128,7 @@ public sealed class Transform
             worldMatrix.Translation = value;
             inverseValid = false;
             Version++;
-            if (WatchedByPhysics) GameObject.World.Physics.RevisitAllColliders();
+            if (WatchedByPhysics) SceneObject.World.Physics.RevisitAllColliders();
             MarkChildrenDirty();
         }
     }
@@ -167,7 +167,7 @@ public sealed class Transform
     public void LookAt(Vector3 target) => Rotation = MathUtil.LookRotation(target - Position, Vector3.UnitY);
 
     /// <summary>Creates a child object under this transform, in this object's scene.</summary>
-    public GameObject CreateChild(string name) => GameObject.World.CreateObject(name, GameObject.Scene, this);
+    public SceneObject CreateChild(string name) => SceneObject.World.CreateObject(name, SceneObject.Scene, this);
 
     /// <summary>Re-parents this transform; with <paramref name="keepWorld"/> its world pose stays where it is.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
@@ -178,7 +178,7 @@ public sealed class Transform
 
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
         // Only a root, or a child about to become one, needs its scene; finding a child's walks up to its root.
-        var scene = Parent is null || parent is null ? GameObject.Scene : null;
+        var scene = Parent is null || parent is null ? SceneObject.Scene : null;
         var (poolables, colliders) = (PoolablesInSubtree, CollidersInSubtree);
         var counted = poolables != 0 || colliders != 0;
         if (Parent is { } oldParent)
@@ -188,14 +188,14 @@ public sealed class Transform
             oldParent.RemoveChild(this);
             if (counted) oldParent.CountInSubtree(-poolables, -colliders);
         }
-        else scene!.RemoveRoot(GameObject);
+        else scene!.RemoveRoot(SceneObject);
         Parent = parent;
         if (counted) parent?.CountInSubtree(poolables, colliders);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.
-            GameObject.Scene = scene!;
-            scene!.AddRoot(GameObject);
+            SceneObject.Scene = scene!;
+            scene!.AddRoot(SceneObject);
         }
         else parent.children.Add(this);
         if (keepWorld)
@@ -210,8 +210,8 @@ public sealed class Transform
                 parentScale.Z == 0 ? 0 : world.LossyScale.Z / parentScale.Z);
         }
         MarkDirty();
-        if (CollidersInSubtree > 0 && GameObject.ParentMattersToColliders) GameObject.World.Physics.RefindBodies(GameObject);
-        GameObject.RefreshActivation();
+        if (CollidersInSubtree > 0 && SceneObject.ParentMattersToColliders) SceneObject.World.Physics.RefindBodies(SceneObject);
+        SceneObject.RefreshActivation();
     }
 
     /// <summary>
@@ -259,7 +259,7 @@ public sealed class Transform
     public Transform? Find(string childName)
     {
         foreach (var c in children)
-            if (c.GameObject.Name == childName) return c;
+            if (c.SceneObject.Name == childName) return c;
         return null;
     }
 
@@ -272,7 +272,7 @@ public sealed class Transform
         // Nobody has read the world here since the last bump: reading it is what makes a transform clean.
         if (worldDirty) return;
         Version++;
-        if (WatchedByPhysics) GameObject.World.Physics.RevisitAllColliders();
+        if (WatchedByPhysics) SceneObject.World.Physics.RevisitAllColliders();
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();

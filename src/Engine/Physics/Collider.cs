@@ -5,7 +5,7 @@ namespace Cubeworks.Engine;
 /// <summary>
 /// A solid or trigger volume on an object. A collider belongs to the nearest enabled <see cref="Rigidbody"/> on its
 /// object or an ancestor; a collider without a body is static. Colliders take part in physics while enabled and
-/// active, on their object's <see cref="GameObject.Layer"/>.
+/// active, on their object's <see cref="SceneObject.Layer"/>.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -44,14 +44,14 @@ public abstract class Collider : Component
         }
     }
 
-    public int Layer => GameObject.Layer;
+    public int Layer => SceneObject.Layer;
 
     /// <summary>The body that moves this collider, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody
     {
         get
         {
-            var body = GameObject.BodyInParent();
+            var body = SceneObject.BodyInParent();
             return body is { IsRegistered: true } ? body : null;
         }
     }

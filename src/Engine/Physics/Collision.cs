@@ -8,7 +8,7 @@ public readonly struct Collision(Collider collider, Rigidbody? rigidbody, Vector
 {
     public Collider Collider { get; } = collider;
     public Rigidbody? Rigidbody { get; } = rigidbody;
-    public GameObject GameObject => Collider.GameObject;
+    public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
     public Vector3 Normal { get; } = normal;
 }
@@ -17,6 +17,6 @@ public readonly struct Collision(Collider collider, Rigidbody? rigidbody, Vector
 public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-    public GameObject GameObject => Collider.GameObject;
+    public SceneObject SceneObject => Collider.SceneObject;
     public Transform Transform => Collider.Transform;
 }

@@ -109,7 +109,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (body.Id == 0) body.Id = nextBodyId++;
         body.IsRegistered = true;
         bodies.Add(body);
-        RefindBodies(body.GameObject);
+        RefindBodies(body.SceneObject);
     }
 
     internal void Unregister(Rigidbody body)
@@ -122,7 +122,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var noted = HasPairs(body) || HasPairs(bodies.Bodies[last]);
         bodies.Remove(body);
         if (noted) bodies.InvalidateContactNotes();
-        RefindBodies(body.GameObject);
+        RefindBodies(body.SceneObject);
     }
 
     private static bool HasPairs(Rigidbody body)
@@ -171,14 +171,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// Each collider of <paramref name="root"/>'s subtree looks for its body again before the next step (something
     /// above them changed: a parent, a body).
     /// </summary>
-    internal void RefindBodies(GameObject root)
+    internal void RefindBodies(SceneObject root)
     {
         if (colliders.Count == 0) return;
         MarkToRefindBody(root);
     }
 
     // Branches without a collider are left out: most of a body's subtree is plain parts.
-    private void MarkToRefindBody(GameObject root)
+    private void MarkToRefindBody(SceneObject root)
     {
         var transform = root.Transform;
         var left = transform.CollidersInSubtree;
@@ -195,7 +195,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 AddUnsettled(collider);
             }
         }
-        for (var i = 0; i < children.Count; i++) MarkToRefindBody(children[i].GameObject);
+        for (var i = 0; i < children.Count; i++) MarkToRefindBody(children[i].SceneObject);
     }
 
     // ---- the step ----
@@ -286,7 +286,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (collider.RefindBody)
         {
-            var found = collider.GameObject.BodyInParent();
+            var found = collider.SceneObject.BodyInParent();
             if (found is { IsRegistered: false }) found = null;
             // A kept static collider gained a body.
             if (collider.InStaticSet && found is not null) broadPhase.RecopyStaticEntries();

@@ -17,26 +17,26 @@ namespace Cubeworks.Engine;
 public sealed class ObjectPool
 {
     private readonly World world;
-    private readonly Dictionary<Prefab, Stack<GameObject>> free = new();
-    private readonly List<GameObject> waiting = new(); // instances with a delayed return, in the order asked
+    private readonly Dictionary<Prefab, Stack<SceneObject>> free = new();
+    private readonly List<SceneObject> waiting = new(); // instances with a delayed return, in the order asked
     private readonly List<IPoolable> callbackBuffer = new();
-    private GameObject? holder;
+    private SceneObject? holder;
 
     internal ObjectPool(World world) => this.world = world;
 
-    public event Action<GameObject>? Spawned;
-    public event Action<GameObject>? Despawned;
+    public event Action<SceneObject>? Spawned;
+    public event Action<SceneObject>? Despawned;
 
     public int FreeCount(Prefab prefab) => free.TryGetValue(prefab, out var s) ? s.Count : 0;
 
-    public bool IsSpawned(GameObject instance) => instance.PoolEntry is { Spawned: true };
+    public bool IsSpawned(SceneObject instance) => instance.PoolEntry is { Spawned: true };
 
-    public GameObject Spawn(Prefab prefab, Vector3 position, Transform? parent = null) => Spawn(prefab, position, Quaternion.Identity, parent);
+    public SceneObject Spawn(Prefab prefab, Vector3 position, Transform? parent = null) => Spawn(prefab, position, Quaternion.Identity, parent);
 
-    public GameObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public SceneObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        if (!free.TryGetValue(prefab, out var stack)) free[prefab] = stack = new Stack<GameObject>();
-        GameObject? instance = null;
+        if (!free.TryGetValue(prefab, out var stack)) free[prefab] = stack = new Stack<SceneObject>();
+        SceneObject? instance = null;
         while (stack.Count > 0)
         {
             var candidate = stack.Pop();
@@ -66,7 +66,7 @@ public sealed class ObjectPool
     }
 
     /// <summary>Gives an instance back at once, or after <paramref name="delay"/> seconds of scaled time (see <see cref="ReturnLater"/>).</summary>
-    public void Despawn(GameObject instance, float delay = 0f)
+    public void Despawn(SceneObject instance, float delay = 0f)
     {
         if (delay > 0f)
         {
@@ -93,7 +93,7 @@ public sealed class ObjectPool
     /// Gives a spawned instance back after <paramref name="delay"/> seconds of scaled time, on a later frame, through
     /// <paramref name="returnThrough"/> when given (which is to give it back at once), else straight to the pool.
     /// </summary>
-    public void ReturnLater(GameObject instance, float delay, Action<GameObject>? returnThrough = null)
+    public void ReturnLater(SceneObject instance, float delay, Action<SceneObject>? returnThrough = null)
     {
         if (instance.PoolEntry is not { Spawned: true } entry || entry.ReturnPending) return;
         entry.ReturnPending = true;
@@ -106,10 +106,10 @@ public sealed class ObjectPool
     }
 
     /// <summary>Whether a delayed return of the instance waits.</summary>
-    public bool IsReturnPending(GameObject instance) => instance.PoolEntry is { ReturnPending: true };
+    public bool IsReturnPending(SceneObject instance) => instance.PoolEntry is { ReturnPending: true };
 
     /// <summary>Drops the instance's delayed return, if one waits.</summary>
-    public void CancelReturn(GameObject instance)
+    public void CancelReturn(SceneObject instance)
     {
         if (instance.PoolEntry is { } entry) entry.ReturnPending = false;
     }
@@ -160,9 +160,9 @@ public sealed class ObjectPool
         waiting.RemoveRange(kept, count - kept);
     }
 
-    internal static void Forget(GameObject destroyed) => destroyed.PoolEntry = null;
+    internal static void Forget(SceneObject destroyed) => destroyed.PoolEntry = null;
 
-    private GameObject Holder
+    private SceneObject Holder
     {
         get
         {
@@ -174,7 +174,7 @@ public sealed class ObjectPool
         }
     }
 
-    private void Notify(GameObject instance, bool spawned)
+    private void Notify(SceneObject instance, bool spawned)
     {
         instance.GetPoolablesInChildren(callbackBuffer);
         foreach (var p in callbackBuffer)
@@ -198,7 +198,7 @@ internal sealed class PoolEntry(Prefab prefab)
     public bool ReturnPending;
     public int ReturnAskedFrame;
     public double ReturnAt;
-    public Action<GameObject>? ReturnThrough;
+    public Action<SceneObject>? ReturnThrough;
 
     /// <summary>The instance is in the pool's list of delayed returns (its return may have been dropped since).</summary>
     public bool WaitsInList;

@@ -5,10 +5,10 @@ namespace Cubeworks.Engine;
 /// Instances come from <see cref="World.Instantiate(Prefab, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>
 /// or the world's <see cref="ObjectPool"/>.
 /// </summary>
-public sealed class Prefab(string name, Action<GameObject> build)
+public sealed class Prefab(string name, Action<SceneObject> build)
 {
     public string Name { get; } = name;
-    internal void Build(GameObject root) => build(root);
+    internal void Build(SceneObject root) => build(root);
     public override string ToString() => $"Prefab({Name})";
 }
 

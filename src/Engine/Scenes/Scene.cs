@@ -3,7 +3,7 @@ namespace Cubeworks.Engine;
 /// <summary>A loaded scene: a set of root objects under one build index.</summary>
 public sealed class Scene
 {
-    private readonly List<GameObject> roots = new();
+    private readonly List<SceneObject> roots = new();
 
     internal Scene(World world, int buildIndex, string name)
     {
@@ -22,16 +22,16 @@ public sealed class Scene
     /// <summary>Objects of a live scene run their lifecycle; objects of a scene still being built wait.</summary>
     internal bool IsLive { get; set; }
 
-    public IReadOnlyList<GameObject> RootObjects => roots;
+    public IReadOnlyList<SceneObject> RootObjects => roots;
 
-    public GameObject CreateObject(string name) => World.CreateObject(name, this, null);
+    public SceneObject CreateObject(string name) => World.CreateObject(name, this, null);
 
-    internal void AddRoot(GameObject go)
+    internal void AddRoot(SceneObject go)
     {
         if (!roots.Contains(go)) roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(SceneObject go) => roots.Remove(go);
 
     public override string ToString() => $"Scene {BuildIndex} ({Name})";
 }

@@ -130,7 +130,7 @@ public sealed class SceneManager
     }
 
     /// <summary>Moves a root object (with its subtree) into another scene.</summary>
-    public void MoveToScene(GameObject go, Scene target)
+    public void MoveToScene(SceneObject go, Scene target)
     {
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);
         if (go.Scene == target) return;

@@ -89,7 +89,7 @@ public sealed class Sequence : Tween
         return false;
     }
 
-    internal override bool AnimatesPartOf(GameObject go)
+    internal override bool AnimatesPartOf(SceneObject go)
     {
         if (base.AnimatesPartOf(go)) return true;
         for (var i = 0; i < items.Count; i++)

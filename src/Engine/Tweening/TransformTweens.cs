@@ -5,7 +5,7 @@ namespace Cubeworks.Engine;
 /// <summary>Tweens of a transform: moves, jumps, scales, rotations and shakes. Each targets the transform.</summary>
 public static class TransformTweens
 {
-    private static TweenManager Tweens(Transform t) => t.GameObject.World.Tweens;
+    private static TweenManager Tweens(Transform t) => t.SceneObject.World.Tweens;
 
     private static Tween<float> Axis(Transform t, TransformChannel channel, int axis, float to, float duration) =>
         FloatTween.Create(Tweens(t), new TransformSlot(t, channel, axis), to, duration).SetTarget(t);
@@ -91,7 +91,7 @@ public static class TransformTweens
     public static bool IsTweening(this Transform t) => Tweens(t).IsTweening(t);
 
     /// <summary>Kills every tween that animates this object, its transform or any of its components.</summary>
-    public static int KillTweens(this GameObject go, bool complete = false) => go.World.Tweens.KillOn(go, complete);
+    public static int KillTweens(this SceneObject go, bool complete = false) => go.World.Tweens.KillOn(go, complete);
 
     /// <summary>Kills the tweens that target this component (and sequences animating it).</summary>
     public static int KillTweens(this Component c, bool complete = false) => c.World.Tweens.Kill(c, complete);

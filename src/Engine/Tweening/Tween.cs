@@ -25,7 +25,7 @@ public abstract class Tween : IAwaitable
     private bool inPool;
     private object? target;
     private EngineObject? targetLife; // the scene object whose destruction stops the tween, found once per target
-    private GameObject? countedOn; // the object whose tween count includes this tween until it is killed
+    private SceneObject? countedOn; // the object whose tween count includes this tween until it is killed
 
     /// <summary>Makes the object only; <see cref="Begin"/> gives it its life as a tween.</summary>
     private protected Tween(TweenManager manager) => Manager = manager;
@@ -230,7 +230,7 @@ public abstract class Tween : IAwaitable
     /// <summary>True when this tween (or, for a sequence, one of its tweens) animates <paramref name="target"/>.</summary>
     internal virtual bool Animates(object target) => ReferenceEquals(Target, target);
 
-    internal virtual bool AnimatesPartOf(GameObject go) => TweenTargets.BelongsTo(Target, go);
+    internal virtual bool AnimatesPartOf(SceneObject go) => TweenTargets.BelongsTo(Target, go);
 
     /// <summary>Advances a tween that the manager drives by one frame of <paramref name="deltaTime"/> seconds.</summary>
     internal void StepRoot(float deltaTime)

@@ -151,7 +151,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Kills every tween that animates <paramref name="go"/>, its transform or any of its components.</summary>
-    public int KillOn(GameObject go, bool complete = false)
+    public int KillOn(SceneObject go, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(go);
         if (go.TweenCount == 0) return 0;

@@ -10,7 +10,7 @@ internal static class TweenTargets
     public static EngineObject? LifeOf(object? target) => target switch
     {
         EngineObject o => o,
-        Transform t => t.GameObject,
+        Transform t => t.SceneObject,
         _ => null,
     };
 
@@ -18,21 +18,21 @@ internal static class TweenTargets
     /// The object a target is part of (the object itself, its transform or one of its components): the one whose
     /// count of tweens the target adds to; null for targets that are no part of an object.
     /// </summary>
-    public static GameObject? ObjectOf(object? target) => target switch
+    public static SceneObject? ObjectOf(object? target) => target switch
     {
-        GameObject o => o,
-        Transform t => t.GameObject,
+        SceneObject o => o,
+        Transform t => t.SceneObject,
         Component c => c.Owner,
         _ => null,
     };
 
     /// <summary>The target is <paramref name="go"/> itself, its transform or one of its components.</summary>
-    public static bool BelongsTo(object? target, GameObject go) => target switch
+    public static bool BelongsTo(object? target, SceneObject go) => target switch
     {
         null => false,
-        GameObject o => ReferenceEquals(o, go),
-        Transform t => ReferenceEquals(t.GameObject, go),
-        Component c => !c.IsDestroyed && ReferenceEquals(c.GameObject, go),
+        SceneObject o => ReferenceEquals(o, go),
+        Transform t => ReferenceEquals(t.SceneObject, go),
+        Component c => !c.IsDestroyed && ReferenceEquals(c.SceneObject, go),
         _ => false,
     };
 }

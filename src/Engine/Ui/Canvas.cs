@@ -83,7 +83,7 @@ public sealed class CanvasGroup : Component
         var alpha = 1f;
         for (var p = t; p is not null; p = p.Parent)
         {
-            var g = p.GameObject.GetComponent<CanvasGroup>();
+            var g = p.SceneObject.GetComponent<CanvasGroup>();
             if (g is not null && g.IsActiveAndEnabled) alpha *= g.Alpha;
         }
         return alpha;
@@ -96,10 +96,10 @@ public sealed class CanvasGroup : Component
     /// <summary>False when a group on the object or above it is not interactable.</summary>
     public static bool AllowsInteraction(Transform t)
     {
-        if (t.GameObject.World.CanvasGroups.BarringInteraction == 0) return true; // no group anywhere bars it
+        if (t.SceneObject.World.CanvasGroups.BarringInteraction == 0) return true; // no group anywhere bars it
         for (var p = t; p is not null; p = p.Parent)
         {
-            var go = p.GameObject;
+            var go = p.SceneObject;
             if (go.InteractionBars == 0) continue; // no group there bars it, so neither does the one asked below
             var g = go.GetComponent<CanvasGroup>();
             if (g is not null && g.IsActiveAndEnabled && !g.Interactable) return false;
@@ -112,7 +112,7 @@ public sealed class CanvasGroup : Component
     {
         for (var p = t; p is not null; p = p.Parent)
         {
-            var g = p.GameObject.GetComponent<CanvasGroup>();
+            var g = p.SceneObject.GetComponent<CanvasGroup>();
             if (g is not null && g.IsActiveAndEnabled && !g.BlocksRaycasts) return false;
         }
         return true;
@@ -126,7 +126,7 @@ public sealed class CanvasGroup : Component
         barsInteraction = bars;
         var change = bars ? 1 : -1;
         World.CanvasGroups.BarringInteraction += change;
-        GameObject.InteractionBars += change;
+        SceneObject.InteractionBars += change;
     }
 }
 

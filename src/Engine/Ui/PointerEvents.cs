@@ -15,10 +15,10 @@ public sealed class PointerEventData
     public Vector2 PressPosition { get; internal set; }
 
     /// <summary>The object that took the press: the handler's object, or null when the press went to the play area.</summary>
-    public GameObject? PressTarget { get; internal set; }
+    public SceneObject? PressTarget { get; internal set; }
 
     /// <summary>The element under the pointer at this event (the topmost raycast target), or null over the play area.</summary>
-    public GameObject? Hovered { get; internal set; }
+    public SceneObject? Hovered { get; internal set; }
 
     /// <summary>The pointer moved far enough from the press to count as a drag.</summary>
     public bool IsDragging { get; internal set; }

@@ -21,12 +21,12 @@ public sealed class UiEventSystem : IWorldSystem
     private readonly PointerEventData data = new();
     private readonly List<object> playAreaHandlers = new();
     private readonly List<Canvas> sortedCanvases = new();
-    private readonly List<(GameObject Target, ScreenRect Rect)> candidates = new();
+    private readonly List<(SceneObject Target, ScreenRect Rect)> candidates = new();
     private readonly List<Component> deliverScratch = new();
     private bool pressed;
-    private GameObject? pressTarget;
-    private GameObject? clickTarget;
-    private GameObject? dragTarget;
+    private SceneObject? pressTarget;
+    private SceneObject? clickTarget;
+    private SceneObject? dragTarget;
 
     private UiEventSystem(World world)
     {
@@ -60,7 +60,7 @@ public sealed class UiEventSystem : IWorldSystem
     // ---- hit testing ----
 
     /// <summary>The topmost raycast target under a screen point, or null when the point is over the play area.</summary>
-    public GameObject? Raycast(Vector2 point)
+    public SceneObject? Raycast(Vector2 point)
     {
         SortCanvases();
         try
@@ -107,7 +107,7 @@ public sealed class UiEventSystem : IWorldSystem
     /// <summary>Raycast targets of a subtree in drawing order (a parent before its children).</summary>
     private void Collect(Transform node, ScreenRect parentRect, bool isRoot)
     {
-        var go = node.GameObject;
+        var go = node.SceneObject;
         if (!go.ActiveInHierarchy) return;
         if (!isRoot && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return; // drawn in its own turn
         if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return;
@@ -120,17 +120,17 @@ public sealed class UiEventSystem : IWorldSystem
         for (var i = 0; i < children.Count; i++) Collect(children[i], rect, isRoot: false);
     }
 
-    private static bool IsRaycastTarget(GameObject go) =>
+    private static bool IsRaycastTarget(SceneObject go) =>
         go.GetComponent<UiImage>() is { IsActiveAndEnabled: true, RaycastTarget: true }
         || go.GetComponent<UiText>() is { IsActiveAndEnabled: true, RaycastTarget: true };
 
     /// <summary>The object, from <paramref name="hit"/> up, that carries a running handler of kind T.</summary>
-    private static GameObject? FindHandlerObject<T>(GameObject? hit) where T : class
+    private static SceneObject? FindHandlerObject<T>(SceneObject? hit) where T : class
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
-                if (c is T && c.IsActiveAndEnabled) return t.GameObject;
+            foreach (var c in t.SceneObject.Components)
+                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
         }
         return null;
     }
@@ -204,7 +204,7 @@ public sealed class UiEventSystem : IWorldSystem
             Deliver<IPointerClickHandler>(click, static (h, d) => h.OnPointerClick(d));
     }
 
-    private void Deliver<T>(GameObject? target, Action<T, PointerEventData> call) where T : class
+    private void Deliver<T>(SceneObject? target, Action<T, PointerEventData> call) where T : class
     {
         if (target is null || target.IsDestroyed) return;
         deliverScratch.Clear();

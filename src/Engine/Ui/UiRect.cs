@@ -88,9 +88,9 @@ public sealed class UiRect : Component
         Canvas? enclosing = null;
         for (var p = Transform.Parent; p is not null; p = p.Parent)
         {
-            var rect = p.GameObject.GetComponent<UiRect>();
+            var rect = p.SceneObject.GetComponent<UiRect>();
             if (rect is not null) return rect.Layout();
-            enclosing = p.GameObject.GetComponent<Canvas>();
+            enclosing = p.SceneObject.GetComponent<Canvas>();
             if (enclosing is not null) break;
         }
         // The element's own canvas first, then the nearest above: the walk has just met that one, if any.

@@ -22,7 +22,7 @@ public sealed class PrivacyPolicyView : IConsentView
     public const string AlreadyShowingError = "Can't show multiple consent screens at once";
 
     private TaskCompletionSource<ConsentViewResult>? pending;
-    private GameObject? receiverObject;
+    private SceneObject? receiverObject;
     private NativeMessageReceiver? receiver;
     private IReadOnlyList<ConsentState> shownStates = Array.Empty<ConsentState>();
 
@@ -56,7 +56,7 @@ public sealed class PrivacyPolicyView : IConsentView
             texts.Get(node.privacyPolicyButtonLabelKey, node.privacyPolicyButtonLabelText),
             texts.Get(node.acknowledgeButtonLabelKey, node.acknowledgeButtonLabelText),
             termsUrl, privacyUrl,
-            texts.Get(node.cancelMessageKey, node.cancelMessageText)));
+            texts.Get(node.cancelMessageKey, node.cancelMessageText)) { DisplayOrder = texts.DisplayOrder });
         return pending.Task;
     }
 
@@ -85,6 +85,10 @@ public sealed class PrivacyPolicyView : IConsentView
         }
 
         public string Get(string key, string plain) => localization is null ? plain : localization.GetString(key);
+
+        /// <summary>Right-to-left languages are drawn in display order, line by line.</summary>
+        public Func<string, string>? DisplayOrder =>
+            localization is { ActiveLanguage.RightToLeft: true } rtl ? rtl.ApplyBiDi : null;
     }
 }
 

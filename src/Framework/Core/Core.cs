@@ -163,7 +163,7 @@ public static class Core
         state.IsShuttingDown = true;
         void DestroyRoot()
         {
-            if (state.SceneHostObject is { IsDestroyed: false } host) host.World.DestroyImmediate(host.GameObject);
+            if (state.SceneHostObject is { IsDestroyed: false } host) host.World.DestroyImmediate(host.SceneObject);
             state.SceneHostObject = null;
             state.IsShuttingDown = false;
             callback?.Invoke();

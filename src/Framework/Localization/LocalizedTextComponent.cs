@@ -68,7 +68,7 @@ public class LocalizedTextSetter : LocalizedTextComponent
             localizedStringKey = "";
             return;
         }
-        Log.Error($"LocalizedTextSetter contains legacy localization key ({localizedStringKey}), but it cannot be restored to already filled localizedText ({localizedText.Value}).", context: GameObject);
+        Log.Error($"LocalizedTextSetter contains legacy localization key ({localizedStringKey}), but it cannot be restored to already filled localizedText ({localizedText.Value}).", context: SceneObject);
     }
 
     protected override void TextUpdated() => textChanged?.Invoke(localizedText.Value);

@@ -30,7 +30,7 @@ public sealed class NativeMessages
     /// <summary>Delivers <paramref name="message"/> to the first receiver on an object named <paramref name="objectName"/>; false when there is none.</summary>
     public static bool Send(World world, string objectName, string message, string argument = "")
     {
-        var found = Of(world).receivers.FirstOrDefault(r => !r.IsDestroyed && r.GameObject.Name == objectName);
+        var found = Of(world).receivers.FirstOrDefault(r => !r.IsDestroyed && r.SceneObject.Name == objectName);
         if (found is null)
         {
             world.Log.Warning($"No scene object named '{objectName}' takes the message '{message}'.");

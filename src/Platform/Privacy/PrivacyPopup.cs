@@ -9,7 +9,13 @@ namespace Cubeworks.Platform.Privacy;
 /// <summary>The texts and links the privacy pop-up shows.</summary>
 public sealed record PrivacyPopupContent(
     string Title, string Description, string TermsButtonLabel, string PrivacyButtonLabel, string AcknowledgeButtonLabel,
-    string TermsUrl, string PrivacyUrl, string CancelMessage);
+    string TermsUrl, string PrivacyUrl, string CancelMessage)
+{
+    /// <summary>Puts one line of text in display order (right-to-left languages); none leaves lines as they are.</summary>
+    public Func<string, string>? DisplayOrder { get; init; }
+
+    public string Display(string line) => DisplayOrder is { } order ? order(line) : line;
+}
 
 /// <summary>
 /// Our stand-in for the phone's privacy pop-up: a modal screen over everything (a dimmed backdrop that takes every
@@ -40,7 +46,7 @@ public sealed class PrivacyPopup
     public static PrivacyPopup? Peek(World world) => PerWorld.Peek(world);
 
     /// <summary>The screen while it shows.</summary>
-    public GameObject? Screen { get; private set; }
+    public SceneObject? Screen { get; private set; }
     public bool IsShowing => Screen is { IsDestroyed: false };
     public PrivacyPopupContent? Content { get; private set; }
     public UiButton? AcknowledgeButton { get; private set; }
@@ -99,7 +105,7 @@ public sealed class PrivacyPopup
         return !popup.IsShowing;
     }
 
-    private GameObject Build(PrivacyPopupContent content)
+    private SceneObject Build(PrivacyPopupContent content)
     {
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
@@ -114,18 +120,18 @@ public sealed class PrivacyPopup
         var card = Element(root.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(940, 1180));
         card.AddComponent<UiImage>(i => { i.Color = new Color(0.97f, 0.97f, 0.98f); i.Roundness = 0.06f; });
 
-        Label(card.Transform, "Title", content.Title, 72f, new Color(0.12f, 0.13f, 0.18f), new Vector2(0, 110), new Vector2(860, 120));
-        var body = Wrap(content.Description, 30);
+        Label(card.Transform, "Title", content.Display(content.Title), 72f, new Color(0.12f, 0.13f, 0.18f), new Vector2(0, 110), new Vector2(860, 120));
+        var body = string.Join('\n', Wrap(content.Description, 30).Split('\n').Select(content.Display));
         Label(card.Transform, "Description", body, 48f, new Color(0.25f, 0.27f, 0.33f), new Vector2(0, 300), new Vector2(860, 300));
 
-        PrivacyButton = LinkButton(card.Transform, "PrivacyPolicyButton", content.PrivacyButtonLabel, content.PrivacyUrl, new Vector2(0, 560));
-        TermsButton = LinkButton(card.Transform, "TermsOfServiceButton", content.TermsButtonLabel, content.TermsUrl, new Vector2(0, 700));
+        PrivacyButton = LinkButton(card.Transform, "PrivacyPolicyButton", content.Display(content.PrivacyButtonLabel), content.PrivacyUrl, new Vector2(0, 560));
+        TermsButton = LinkButton(card.Transform, "TermsOfServiceButton", content.Display(content.TermsButtonLabel), content.TermsUrl, new Vector2(0, 700));
 
         var accept = Element(card.Transform, "AcknowledgeButton", new Vector2(0.5f, 0f), new Vector2(760, 160), new Vector2(0, 920));
         accept.AddComponent<UiImage>(i => { i.Color = new Color(0.20f, 0.66f, 0.36f); i.Roundness = 0.4f; });
         AcknowledgeButton = accept.AddComponent<UiButton>(b => b.PressedScale = 0.95f);
         AcknowledgeButton.OnClick.AddListener(Acknowledge);
-        Label(accept.Transform, "Label", content.AcknowledgeButtonLabel, 60f, Color.White, Vector2.Zero, new Vector2(760, 160), centred: true);
+        Label(accept.Transform, "Label", content.Display(content.AcknowledgeButtonLabel), 60f, Color.White, Vector2.Zero, new Vector2(760, 160), centred: true);
 
         CancelText = Label(card.Transform, "CancelMessage", "", 40f, new Color(0.78f, 0.18f, 0.16f), new Vector2(0, 1080), new Vector2(900, 80));
         return root;
@@ -133,7 +139,7 @@ public sealed class PrivacyPopup
 
     private void ShowCancelMessage()
     {
-        if (CancelText is not null && Content is not null) CancelText.Text = Content.CancelMessage;
+        if (CancelText is not null && Content is not null) CancelText.Text = Content.Display(Content.CancelMessage);
     }
 
     private UiButton LinkButton(Transform parent, string name, string label, string url, Vector2 offset)
@@ -146,7 +152,7 @@ public sealed class PrivacyPopup
         return button;
     }
 
-    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>
@@ -170,9 +176,15 @@ public sealed class PrivacyPopup
         });
     }
 
-    /// <summary>Breaks a text into lines of about <paramref name="width"/> characters at spaces (words longer than that stay whole).</summary>
+    /// <summary>
+    /// Breaks a text into lines of about <paramref name="width"/> characters at spaces (words longer than that stay
+    /// whole). Line breaks already in the text stay: each of its lines is wrapped on its own, so a text that comes
+    /// with its lines (a right-to-left text already in display order) keeps them.
+    /// </summary>
     public static string Wrap(string text, int width)
     {
+        if (text.Contains('\n', StringComparison.Ordinal))
+            return string.Join('\n', text.Split('\n').Select(part => Wrap(part, width)));
         var lines = new StringBuilder();
         var line = new StringBuilder();
         foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))

@@ -156,7 +156,7 @@ public sealed class SimulatedPlayer
     private static int ShippedCubes(WorkSpaceManager manager)
     {
         var pallets = new List<LoadingPallet>();
-        manager.GameObject.GetComponentsInChildren(pallets);
+        manager.SceneObject.GetComponentsInChildren(pallets);
         return pallets.Sum(p => p.Shipments * p.Capacity);
     }
 

@@ -159,11 +159,11 @@ public class CoroutineTests
         byHandle.Stop();
 
         host.StartCoroutine(Record(log, world, Wait.Seconds(0.1f), "disabled"));
-        host.GameObject.SetActive(false);
-        host.GameObject.SetActive(true);
+        host.SceneObject.SetActive(false);
+        host.SceneObject.SetActive(true);
 
         host.StartCoroutine(Record(log, world, Wait.Seconds(0.1f), "destroyed"));
-        world.Destroy(host.GameObject);
+        world.Destroy(host.SceneObject);
         world.Steps(30);
 
         Assert.Equal(new[] { "handle:begin@1", "disabled:begin@1", "destroyed:begin@1" }, log);

@@ -24,7 +24,7 @@ public class LifecycleTests
     public void Deactivating_a_parent_disables_the_subtree_and_reactivating_enables_it_without_a_second_start()
     {
         var log = new List<string>();
-        GameObject parent = null!;
+        SceneObject parent = null!;
         using var world = TestWorlds.WithScene(s =>
         {
             parent = s.CreateObject("P");
@@ -107,7 +107,7 @@ public class LifecycleTests
     public void Destroy_runs_disable_then_destroy_at_the_end_of_the_frame_and_children_go_too()
     {
         var log = new List<string>();
-        GameObject parent = null!;
+        SceneObject parent = null!;
         using var world = TestWorlds.WithScene(s =>
         {
             parent = s.CreateObject("P");
@@ -137,7 +137,7 @@ public class LifecycleTests
             {
                 if (added) return;
                 added = true;
-                self.GameObject.AddComponent<Journal>(k => { k.Log = log; k.Tag = "late"; });
+                self.SceneObject.AddComponent<Journal>(k => { k.Log = log; k.Tag = "late"; });
             };
         }));
         world.Steps(1);
@@ -149,7 +149,7 @@ public class LifecycleTests
     [Fact]
     public void Persistent_objects_survive_unloading_their_scene()
     {
-        GameObject keeper = null!;
+        SceneObject keeper = null!;
         using var world = TestWorlds.Create(
             new SceneBuilder("Main", s => keeper = s.CreateObject("Keeper")),
             new SceneBuilder("Other", _ => { }));

@@ -14,7 +14,7 @@ public class PathComponentTests
         foreach (var local in new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 5), new Vector3(5, 0, 5) })
             holder.CreateChild("Point").Transform.LocalPosition = local;
 
-        var component = holder.GameObject.AddComponent<PathComponent>();
+        var component = holder.SceneObject.AddComponent<PathComponent>();
 
         Assert.NotNull(component.Path);
         Assert.Equal(new Vector3(100, 0, 0), component.Path!.Start);
@@ -26,7 +26,7 @@ public class PathComponentTests
     public void Points_given_to_a_path_component_replace_its_curve()
     {
         using var w = new TweenTestWorld();
-        var component = w.NewObject("Truck").GameObject.AddComponent<PathComponent>();
+        var component = w.NewObject("Truck").SceneObject.AddComponent<PathComponent>();
         Assert.Null(component.Path);
 
         var path = component.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, 8) });

@@ -60,14 +60,14 @@ public class BroadPhaseOracleTests
                 continue;
             }
             var body = t.Body($"Box{i}", at, new Vector3(0.5f, 0.4f, 0.5f), trigger: i % 17 == 0);
-            if (i % 11 == 0) body.GameObject.Transform.CreateChild("Handle").AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f));
+            if (i % 11 == 0) body.SceneObject.Transform.CreateChild("Handle").AddComponent<BoxCollider>(c => c.Size = new Vector3(0.3f));
             if (i % 23 == 0) body.DetectCollisions = false;
             falling.Add(body);
         }
         var pushers = new List<Rigidbody>();
         for (var i = 0; i < 4; i++)
             pushers.Add(t.Body($"Pusher{i}", new Vector3(-8f + i * 5f, 0.5f, -8f), new Vector3(1.5f, 1f, 0.5f), kinematic: true, trigger: i == 3));
-        var post = t.Physics.Colliders.First(c => c.GameObject.Name == "Post0");
+        var post = t.Physics.Colliders.First(c => c.SceneObject.Name == "Post0");
 
         var sweeps = 0;
         var pairsSeen = 0;
@@ -92,8 +92,8 @@ public class BroadPhaseOracleTests
                 var p = pushers[i].Transform.Position;
                 pushers[i].MovePosition(p + new Vector3(0.02f * (i % 2 == 0 ? 1 : -1), 0f, 0.08f));
             }
-            if (frame % 7 == 0) falling[frame % falling.Count].GameObject.SetActive(false); // leaves
-            if (frame % 7 == 3) falling[(frame - 3) % falling.Count].GameObject.SetActive(true); // comes back
+            if (frame % 7 == 0) falling[frame % falling.Count].SceneObject.SetActive(false); // leaves
+            if (frame % 7 == 3) falling[(frame - 3) % falling.Count].SceneObject.SetActive(true); // comes back
             if (frame == 60) post.Transform.Position += new Vector3(1f, 0f, 0f);
             if (frame == 90) falling[1].GetComponent<BoxCollider>()!.IsTrigger = true;
             t.World.Step(PhysicsTestWorld.StepFrame);

@@ -36,7 +36,7 @@ public class BroadPhaseTests
         {
             var box = body.GetComponent<BoxCollider>()!;
             t.Physics.OverlapBox(body.Transform.Position, box.Size * 0.5f, body.Transform.Rotation, LayerMask.Everything, found, includeTriggers: true);
-            var expected = found.Where(c => c != box).Select(c => "trigger enter " + c.GameObject.Name).Order().ToList();
+            var expected = found.Where(c => c != box).Select(c => "trigger enter " + c.SceneObject.Name).Order().ToList();
             Assert.Equal(expected, recorder.Events.Order().ToList());
         }
         Assert.Contains(recorders, r => r.Recorder.Events.Count > 0);
@@ -76,13 +76,13 @@ public class BroadPhaseTests
                 box.IsTrigger = true;
                 break;
             case "given a body":
-                box.GameObject.AddComponent<Rigidbody>();
+                box.SceneObject.AddComponent<Rigidbody>();
                 break;
             case "back elsewhere":
-                box.GameObject.SetActive(false);
+                box.SceneObject.SetActive(false);
                 t.World.Step(PhysicsTestWorld.StepFrame);
                 box.Transform.Position = probeAt;
-                box.GameObject.SetActive(true);
+                box.SceneObject.SetActive(true);
                 break;
         }
         t.Run(0.1f);

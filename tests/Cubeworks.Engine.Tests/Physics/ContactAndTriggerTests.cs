@@ -128,7 +128,7 @@ public class ContactAndTriggerTests
         var bodies = Enumerable.Range(1, 6).Select(i => t.Body("B" + i, new Vector3(i - 1, 1, 0), kinematic: true)).ToList();
         var zoneLog = PhysicsTestWorld.Record(zone);
         t.Run(0.1f);
-        leaver.GameObject.SetActive(false);
+        leaver.SceneObject.SetActive(false);
         t.Run(0.1f);
         foreach (var body in bodies) body.Transform.Position += new Vector3(0, 10, 0);
         t.Run(0.1f);
@@ -155,8 +155,8 @@ public class ContactAndTriggerTests
         {
             switch (leaving)
             {
-                case "box object": box.GameObject.SetActive(on); break;
-                case "zone object": zone.GameObject.SetActive(on); break;
+                case "box object": box.SceneObject.SetActive(on); break;
+                case "zone object": zone.SceneObject.SetActive(on); break;
                 default: zone.Enabled = on; break;
             }
         }
@@ -237,14 +237,14 @@ public class ContactAndTriggerTests
         using var t = new PhysicsTestWorld();
         t.Floor();
         var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 2), trigger: true);
-        zone.GameObject.AddComponent<Deactivator>();
+        zone.SceneObject.AddComponent<Deactivator>();
         var first = t.Body("First", new Vector3(-1, 3, 0));
         var second = t.Body("Second", new Vector3(1, 3, 0));
 
         t.Run(1f);
 
-        Assert.False(first.GameObject.ActiveSelf);
-        Assert.False(second.GameObject.ActiveSelf);
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.False(second.SceneObject.ActiveSelf);
         Assert.Empty(t.Physics.Bodies);
         Assert.Equal(2, t.Physics.Colliders.Count); // the floor and the zone
         Assert.Equal(0, t.Physics.ActivePairCount);
@@ -255,7 +255,7 @@ public class ContactAndTriggerTests
     {
         using var t = new PhysicsTestWorld(strict: false);
         var zone = t.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3), trigger: true);
-        zone.GameObject.AddComponent<Thrower>();
+        zone.SceneObject.AddComponent<Thrower>();
         var zoneLog = PhysicsTestWorld.Record(zone);
         var box = t.Body("Box", new Vector3(0, 4, 0));
         var boxLog = PhysicsTestWorld.Record(box);
@@ -274,6 +274,6 @@ public class ContactAndTriggerTests
 
     private sealed class Deactivator : Component, ITriggerListener
     {
-        public void OnTriggerEnter(Collider other) => other.GameObject.SetActive(false);
+        public void OnTriggerEnter(Collider other) => other.SceneObject.SetActive(false);
     }
 }

@@ -34,7 +34,7 @@ public class PhysicsQueryTests
         }
 
         Assert.True(t.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit));
-        Assert.Equal("Held", hit.GameObject.Name);
+        Assert.Equal("Held", hit.SceneObject.Name);
         Assert.Equal(4.5f, hit.Distance, 4);
 
         held.DetectCollisions = true;
@@ -59,7 +59,7 @@ public class PhysicsQueryTests
 
         Assert.Equal(expected is not null, found);
         if (expected is null) return;
-        Assert.Equal(expected, hit.GameObject.Name);
+        Assert.Equal(expected, hit.SceneObject.Name);
         Assert.Equal(distance, hit.Distance, 3);
         Assert.Equal(distance, hit.Point.Z, 3);
         Assert.True(hit.Normal.Z < -0.7f, $"normal {hit.Normal}");
@@ -78,7 +78,7 @@ public class PhysicsQueryTests
         var ray = camera.ScreenPointToRay(new Vector2(270, 480), t.World.Screen);
 
         Assert.True(t.Physics.Raycast(ray.Origin, ray.Direction, 200f, LayerMask.Of(5), out var hit));
-        Assert.Equal("Machine", hit.GameObject.Name);
+        Assert.Equal("Machine", hit.SceneObject.Name);
         Assert.False(t.Physics.Raycast(ray.Origin, ray.Direction, 200f, LayerMask.Of(0, 4), out _));
     }
 
@@ -90,7 +90,7 @@ public class PhysicsQueryTests
         t.StaticBox("Beyond", new Vector3(0, 0, 6), Vector3.One);
 
         Assert.True(t.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, LayerMask.Everything, out var hit));
-        Assert.Equal("Beyond", hit.GameObject.Name);
+        Assert.Equal("Beyond", hit.SceneObject.Name);
     }
 
     [Theory]
@@ -147,7 +147,7 @@ public class PhysicsQueryTests
         t.Physics.OverlapBox(new Vector3(1.5f, 0, 1.5f), new Vector3(2.2f, 0.1f, 0.1f),
             MathUtil.FromEulerDegrees(new Vector3(0, yaw, 0)), ~(1 << 7), results);
 
-        Assert.Equal(expected.OrderBy(n => n), results.Select(c => c.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(expected.OrderBy(n => n), results.Select(c => c.SceneObject.Name).OrderBy(n => n));
     }
 
     [Fact]
@@ -162,6 +162,6 @@ public class PhysicsQueryTests
 
         t.Physics.OverlapSphere(Vector3.Zero, 0.3f, LayerMask.Everything, results, includeTriggers: true);
 
-        Assert.Equal(new[] { "Ghost", "Mover" }, results.Select(c => c.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "Ghost", "Mover" }, results.Select(c => c.SceneObject.Name).OrderBy(n => n));
     }
 }

@@ -54,7 +54,7 @@ internal sealed class PhysicsTestWorld : IDisposable
         return go.AddComponent<Rigidbody>(b => b.IsKinematic = kinematic);
     }
 
-    public static PhysicsRecorder Record(Component on) => on.GameObject.GetComponent<PhysicsRecorder>() ?? on.GameObject.AddComponent<PhysicsRecorder>();
+    public static PhysicsRecorder Record(Component on) => on.SceneObject.GetComponent<PhysicsRecorder>() ?? on.SceneObject.AddComponent<PhysicsRecorder>();
 
     public void Run(float seconds, float frame = StepFrame)
     {
@@ -73,11 +73,11 @@ internal sealed class PhysicsRecorder : Component, ICollisionListener, ITriggerL
 
     public void OnCollisionEnter(Collision collision)
     {
-        Events.Add("collision enter " + collision.GameObject.Name);
+        Events.Add("collision enter " + collision.SceneObject.Name);
         Collisions.Add(collision);
     }
 
-    public void OnCollisionExit(Collision collision) => Events.Add("collision exit " + collision.GameObject.Name);
-    public void OnTriggerEnter(Collider other) => Events.Add("trigger enter " + other.GameObject.Name);
-    public void OnTriggerExit(Collider other) => Events.Add("trigger exit " + other.GameObject.Name);
+    public void OnCollisionExit(Collision collision) => Events.Add("collision exit " + collision.SceneObject.Name);
+    public void OnTriggerEnter(Collider other) => Events.Add("trigger enter " + other.SceneObject.Name);
+    public void OnTriggerExit(Collider other) => Events.Add("trigger exit " + other.SceneObject.Name);
 }

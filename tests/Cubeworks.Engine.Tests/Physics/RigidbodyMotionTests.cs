@@ -97,7 +97,7 @@ public class RigidbodyMotionTests
     {
         using var t = new PhysicsTestWorld();
         var belt = t.StaticBox("Belt", new Vector3(0, -0.25f, 0), new Vector3(40, 0.5f, 2), friction: 0f);
-        var driver = belt.GameObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(2, 0, 0));
+        var driver = belt.SceneObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(2, 0, 0));
         var box = t.Body("Box", new Vector3(-10, 1, 0), friction: 1f);
 
         t.Run(1f, 1f / 60);
@@ -151,8 +151,8 @@ public class RigidbodyMotionTests
         using var t = new PhysicsTestWorld();
         var first = t.StaticBox("First", new Vector3(-5, -0.25f, 0), new Vector3(10, 0.5f, 2), friction: 0f);
         var second = t.StaticBox("Second", new Vector3(5, -0.25f, 0), new Vector3(10, 0.5f, 2), friction: 0f);
-        first.GameObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(0.5f, 0, 0));
-        second.GameObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(0.5f, 0, 0));
+        first.SceneObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(0.5f, 0, 0));
+        second.SceneObject.AddComponent<BeltDriver>(d => d.BeltVelocity = new Vector3(0.5f, 0, 0));
         var box = t.Body("Box", new Vector3(-1.5f, 0.5f, 0));
 
         t.Run(4f, 1f / 60);
@@ -225,8 +225,8 @@ public class RigidbodyMotionTests
                 if (changed && i == 25)
                 {
                     if (change == "another comes") t.Body("Newcomer", new Vector3(51, 0.5f, 0));
-                    else bystander.GameObject.SetActive(false);
-                    if (change == "leaves and comes back") bystander.GameObject.SetActive(true);
+                    else bystander.SceneObject.SetActive(false);
+                    if (change == "leaves and comes back") bystander.SceneObject.SetActive(true);
                 }
                 platform.MovePosition(new Vector3(i * 0.02f, 0, 0));
                 t.World.Step(PhysicsTestWorld.StepFrame);

@@ -68,7 +68,7 @@ public class PoolTests
 
         world.Pool.Despawn(model);
 
-        Assert.Equal(1, model.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Counter>()!.Despawns);
+        Assert.Equal(1, model.Transform.GetChild(0).GetChild(0).SceneObject.GetComponent<Counter>()!.Despawns);
         Assert.Equal(carriedReturns, crate.GetComponent<Counter>()!.Despawns);
         Assert.Equal(addedReturns, added?.Despawns ?? 0);
     }

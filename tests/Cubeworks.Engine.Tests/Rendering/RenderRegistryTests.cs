@@ -13,17 +13,17 @@ public class RenderRegistryTests
             .ToList();
 
         renderers[1].Enabled = false;
-        renderers[4].GameObject.SetActive(false);
+        renderers[4].SceneObject.SetActive(false);
         renderers[0].Enabled = false;
-        renderers[4].GameObject.SetActive(true);
+        renderers[4].SceneObject.SetActive(true);
         renderers[5].Enabled = false;
         renderers[5].Enabled = false; // a second disable changes nothing
         world.Destroy(renderers[2]);
 
-        Assert.Equal(new[] { "R3", "R4" }, world.RenderRegistry.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "R3", "R4" }, world.RenderRegistry.Renderers.Select(r => r.SceneObject.Name).OrderBy(n => n));
 
         foreach (var r in renderers) r.Enabled = true;
-        Assert.Equal(new[] { "R0", "R1", "R3", "R4", "R5" }, world.RenderRegistry.Renderers.Select(r => r.GameObject.Name).OrderBy(n => n));
+        Assert.Equal(new[] { "R0", "R1", "R3", "R4", "R5" }, world.RenderRegistry.Renderers.Select(r => r.SceneObject.Name).OrderBy(n => n));
     }
 
     [Fact]
@@ -38,12 +38,12 @@ public class RenderRegistryTests
         Assert.Same(first, world.RenderRegistry.MainCamera);
         first.Enabled = false;
         Assert.Same(second, world.RenderRegistry.MainCamera);
-        second.GameObject.SetActive(false);
+        second.SceneObject.SetActive(false);
         Assert.Null(world.RenderRegistry.MainCamera);
         first.Enabled = true;
         first.IsMain = false;
         Assert.Null(world.RenderRegistry.MainCamera);
-        second.GameObject.SetActive(true);
+        second.SceneObject.SetActive(true);
         Assert.Same(second, world.RenderRegistry.MainCamera);
     }
 

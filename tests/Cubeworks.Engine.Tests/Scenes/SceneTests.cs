@@ -5,7 +5,7 @@ public class SceneTests
     [Fact]
     public void Additive_loads_complete_over_frames_and_unloads_destroy_the_scene_objects()
     {
-        GameObject levelObject = null!;
+        SceneObject levelObject = null!;
         using var world = TestWorlds.Create(
             new SceneBuilder("Main", _ => { }),
             new SceneBuilder("Level", s => levelObject = s.CreateObject("Thing")));

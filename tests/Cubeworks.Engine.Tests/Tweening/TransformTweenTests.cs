@@ -170,12 +170,12 @@ public class TransformTweenTests
     public void Fades_change_only_the_alpha()
     {
         using var w = new TweenTestWorld();
-        var ui = w.NewObject("Ui").GameObject;
+        var ui = w.NewObject("Ui").SceneObject;
         var group = ui.AddComponent<CanvasGroup>();
         var image = ui.AddComponent<UiImage>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         var text = ui.AddComponent<UiText>();
-        var renderer = w.NewObject("Mesh").GameObject.AddComponent<MeshRenderer>();
+        var renderer = w.NewObject("Mesh").SceneObject.AddComponent<MeshRenderer>();
         renderer.Color = new Color(1, 0, 0, 0);
 
         group.TweenAlpha(0, 1).SetEase(Ease.Linear);
@@ -201,7 +201,7 @@ public class TransformTweenTests
     public void Colours_and_anchored_positions_tween_on_the_interface()
     {
         using var w = new TweenTestWorld();
-        var go = w.NewObject("Ui").GameObject;
+        var go = w.NewObject("Ui").SceneObject;
         var rect = go.AddComponent<UiRect>();
         var image = go.AddComponent<UiImage>();
         image.Color = Color.Black;

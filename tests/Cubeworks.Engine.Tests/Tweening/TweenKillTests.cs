@@ -128,13 +128,13 @@ public class TweenKillTests
     {
         using var w = new TweenTestWorld();
         var t = w.NewObject();
-        var group = t.GameObject.AddComponent<CanvasGroup>();
+        var group = t.SceneObject.AddComponent<CanvasGroup>();
         var fade = group.TweenAlpha(0, 1);
         var scale = t.TweenScale(2, 1);
         var elsewhere = w.NewObject("Other").TweenScale(2, 1);
         w.Run(1);
 
-        Assert.Equal(2, t.GameObject.KillTweens(complete: true));
+        Assert.Equal(2, t.SceneObject.KillTweens(complete: true));
 
         Assert.Equal(0f, group.Alpha);
         Assert.Equal(new Vector3(2), t.LocalScale);
@@ -149,12 +149,12 @@ public class TweenKillTests
         var t = w.NewObject();
         var completed = false;
         var tween = t.TweenLocalPosition(new Vector3(10, 0, 0), 1).OnComplete(() => completed = true);
-        var group = w.NewObject("Group").GameObject.AddComponent<CanvasGroup>();
+        var group = w.NewObject("Group").SceneObject.AddComponent<CanvasGroup>();
         var fade = group.TweenAlpha(0, 1);
         w.Run(3);
 
-        w.World.Destroy(t.GameObject);
-        w.World.Destroy(group.GameObject);
+        w.World.Destroy(t.SceneObject);
+        w.World.Destroy(group.SceneObject);
         w.Run(10);
 
         Assert.True(tween.IsKilled);
@@ -176,7 +176,7 @@ public class TweenKillTests
             .OnComplete(() => completed = true);
         w.Run(2);
 
-        w.World.Destroy(doomed.GameObject);
+        w.World.Destroy(doomed.SceneObject);
         w.Run(10);
 
         Assert.True(completed);
@@ -211,7 +211,7 @@ public class TweenKillTests
     {
         using var w = new TweenTestWorld();
         var t = w.NewObject();
-        var group = t.GameObject.AddComponent<CanvasGroup>();
+        var group = t.SceneObject.AddComponent<CanvasGroup>();
         t.TweenLocalPositionY(1, 0.5f).SetLoops(-1, LoopType.Yoyo);
         t.TweenLocalRotation(new Vector3(0, 360, 0), 1, RotateMode.LocalAxisAdd).SetLoops(-1, LoopType.Incremental);
         t.ShakeRotation(0.5f, 10).SetLoops(-1, LoopType.Incremental);
@@ -259,16 +259,16 @@ public class TweenKillByObjectTests
         }
         Tween tween = how switch
         {
-            "component" => w.Tweens.Between(0, 1, 1, _ => { }).SetTarget(a.GameObject.AddComponent<Marker>()),
+            "component" => w.Tweens.Between(0, 1, 1, _ => { }).SetTarget(a.SceneObject.AddComponent<Marker>()),
             "in a sequence" => w.Tweens.Sequence().Append(a.TweenLocalPositionX(1f, 1f)),
             _ => a.TweenLocalPositionX(1f, 1f).SetRecyclable(),
         };
         w.Run(2);
 
-        Assert.Equal(0, b.GameObject.KillTweens());
-        Assert.Equal(1, a.GameObject.KillTweens());
+        Assert.Equal(0, b.SceneObject.KillTweens());
+        Assert.Equal(1, a.SceneObject.KillTweens());
         Assert.True(tween.IsKilled);
-        Assert.Equal(0, a.GameObject.KillTweens());
+        Assert.Equal(0, a.SceneObject.KillTweens());
         Assert.False(w.Tweens.IsTweening(a));
     }
 }

@@ -29,9 +29,9 @@ public class TweenRecyclingTests
             t => t.ShakeRotation(2f, new Vector3(0, 0, 30), 20, 45f, fadeOut: false).SetEase(Ease.OutQuad),
             t => t.ShakeRotation(0.5f, new Vector3(0, 0, 10), 10, 50f)),
         new Kind("sequence",
-            t => t.GameObject.World.Tweens.Sequence().Append(t.TweenLocalPositionX(2f, 0.2f).SetRecyclable())
+            t => t.SceneObject.World.Tweens.Sequence().Append(t.TweenLocalPositionX(2f, 0.2f).SetRecyclable())
                 .AppendInterval(0.1f).AppendCallback(() => t.LocalScale = new Vector3(3)).SetLoops(2, LoopType.Yoyo),
-            t => t.GameObject.World.Tweens.Sequence().Append(t.TweenLocalPositionZ(1f, 0.3f).SetRecyclable()).AppendCallback(() => t.LocalScale = new Vector3(2))),
+            t => t.SceneObject.World.Tweens.Sequence().Append(t.TweenLocalPositionZ(1f, 0.3f).SetRecyclable()).AppendCallback(() => t.LocalScale = new Vector3(2))),
     };
 
     [Theory]
@@ -97,7 +97,7 @@ public class TweenRecyclingTests
         var doomed = w.NewObject("Doomed");
         var first = doomed.TweenLocalPositionX(1f, 1f).SetRecyclable();
         w.Run(2);
-        w.World.Destroy(doomed.GameObject);
+        w.World.Destroy(doomed.SceneObject);
         w.Run(2);
         Assert.True(first.IsDone);
 
@@ -155,8 +155,8 @@ public class TweenRecyclingTests
         var cube = w.NewObject("Cube");
         void Burst()
         {
-            body.GameObject.KillTweens();
-            cube.GameObject.KillTweens();
+            body.SceneObject.KillTweens();
+            cube.SceneObject.KillTweens();
             body.TweenLocalPositionY(0.7f, 0.25f).SetLoops(-1, LoopType.Yoyo).SetRecyclable();
             cube.TweenLocalJump(new Vector3(1, 0, 0), 1f, 1, 0.3f).SetRecyclable();
             cube.TweenLocalRotation(new Vector3(360, 0, 0), 0.2f, RotateMode.LocalAxisAdd).SetRecyclable();

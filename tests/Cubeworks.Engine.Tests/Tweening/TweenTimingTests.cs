@@ -137,7 +137,7 @@ public class TweenTimingTests
     public void A_timed_sequence_can_wait_for_a_tween()
     {
         using var w = new TweenTestWorld();
-        var waiter = w.NewObject("Waiter").GameObject.AddComponent<TweenWaiter>();
+        var waiter = w.NewObject("Waiter").SceneObject.AddComponent<TweenWaiter>();
         w.Run(1);
 
         w.Run(12);

@@ -143,10 +143,10 @@ public class UiEventSystemTests
             case "group disabled": group!.Enabled = false; undo = () => group.Enabled = true; break;
             case "group's object deactivated":
                 // The button goes with it.
-                group!.GameObject.SetActive(false);
-                undo = () => group.GameObject.SetActive(true);
+                group!.SceneObject.SetActive(false);
+                undo = () => group.SceneObject.SetActive(true);
                 break;
-            case "group destroyed": ui.World.Destroy(group!); undo = () => button.GameObject.AddComponent<CanvasGroup>(g => g.Interactable = false); break;
+            case "group destroyed": ui.World.Destroy(group!); undo = () => button.SceneObject.AddComponent<CanvasGroup>(g => g.Interactable = false); break;
             default: group!.Interactable = true; undo = () => group.Interactable = false; break;
         }
         ui.World.Step(UiTestScene.Frame);
@@ -203,7 +203,7 @@ public class UiEventSystemTests
             label.AddComponent<UiRect>(r => r.Stretch());
             label.AddComponent<UiText>(x => x.Text = "Buy");
             t.Button(canvas, "Shrunk", new Vector2(700, 1400), new Vector2(300, 300)).Transform.LocalScale = Vector3.Zero;
-            t.Button(canvas, "Inactive", new Vector2(700, 1400), new Vector2(300, 300)).GameObject.SetActive(false);
+            t.Button(canvas, "Inactive", new Vector2(700, 1400), new Vector2(300, 300)).SceneObject.SetActive(false);
             var off = t.Canvas(s, "Disabled", 50);
             t.Button(off.Transform, "OffCanvas", new Vector2(700, 1400), new Vector2(300, 300));
             off.GetComponent<Canvas>()!.Enabled = false;

@@ -36,7 +36,7 @@ internal sealed class UiTestScene : IDisposable
     /// <summary>Every click and play-area event, in order ("A.click", "play.down", ...).</summary>
     public List<string> Log { get; } = new();
 
-    public GameObject Canvas(Scene scene, string name, int sortOrder)
+    public SceneObject Canvas(Scene scene, string name, int sortOrder)
     {
         var go = scene.CreateObject(name);
         go.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
@@ -45,7 +45,7 @@ internal sealed class UiTestScene : IDisposable
     }
 
     /// <summary>An image with its top left corner at <paramref name="at"/>.</summary>
-    public static GameObject Panel(Transform parent, string name, Vector2 at, Vector2 size)
+    public static SceneObject Panel(Transform parent, string name, Vector2 at, Vector2 size)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>

@@ -19,7 +19,7 @@ public class SingletonAndDelayTests
         var world = test.World;
         Assert.Same(first, Probe.Instance);
 
-        world.DestroyImmediate(first.GameObject);
+        world.DestroyImmediate(first.SceneObject);
         Assert.Same(second, Probe.Instance);
         Assert.False(second.IsDestroyed);
     }
@@ -70,14 +70,14 @@ public class SingletonAndDelayTests
         CoroutineTemplate.DoAfterNextFrameCoroutine(owner, () => ran.Add("next-frame"));
 
         stopped.Stop();
-        h.World.Destroy(doomed.GameObject);
-        hidden.GameObject.SetActive(false);
+        h.World.Destroy(doomed.SceneObject);
+        hidden.SceneObject.SetActive(false);
         h.Frames(1);
         Assert.Equal(new[] { "next-frame" }, ran);
         h.Seconds(0.9f);
         Assert.Equal(new[] { "next-frame" }, ran);
         h.Seconds(0.2f);
-        hidden.GameObject.SetActive(true);
+        hidden.SceneObject.SetActive(true);
         h.Seconds(1f);
 
         Assert.Equal(new[] { "next-frame", "owner" }, ran);

@@ -42,7 +42,7 @@ public sealed class SellButtonPlacementTests : IDisposable
             Assert.False(Overlap(sell, truck), $"the sell button {sell} covers the truck at {truck}");
         }
         var wallet = scenes.FindFirst<WalletView>()!.GetComponent<UiRect>()!.ScreenRect;
-        var shopBar = Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").GameObject.GetComponent<UiRect>()!.ScreenRect;
+        var shopBar = Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.False(Overlap(sell, wallet), $"the sell button {sell} covers the wallet {wallet}");
         Assert.False(Overlap(sell, shopBar), $"the sell button {sell} covers the shop bar {shopBar}");
     }
@@ -69,7 +69,7 @@ public sealed class SellButtonPlacementTests : IDisposable
     private static ScreenRect OnScreen(Camera camera, ScreenInfo screen, Truck truck)
     {
         var parts = new List<MeshRenderer>();
-        truck.GameObject.GetComponentsInChildren(parts);
+        truck.SceneObject.GetComponentsInChildren(parts);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var part in parts.Where(p => p.Visible))
@@ -89,7 +89,7 @@ public sealed class SellButtonPlacementTests : IDisposable
     private static Transform Ancestor(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.Parent)
-            if (p.GameObject.Name == name) return p;
-        throw new InvalidOperationException($"{t.GameObject.Name} has no ancestor {name}.");
+            if (p.SceneObject.Name == name) return p;
+        throw new InvalidOperationException($"{t.SceneObject.Name} has no ancestor {name}.");
     }
 }

@@ -43,15 +43,15 @@ public sealed class WorkspaceFramingTests : IDisposable
         var camera = game.World.RenderRegistry.MainCamera!;
         var screen = game.World.Screen;
         var things = new List<(string Name, ScreenRect Rect)>();
-        foreach (var machine in current.MachineController.Machines) things.Add(($"machine {machine.GameObject.Name}", OnScreen(camera, screen, machine.GameObject)));
-        foreach (var group in groups) things.Add(("truck", OnScreen(camera, screen, ((Truck)group.TruckWhichState!).GameObject)));
-        things.Add(("building", OnScreen(camera, screen, current.BuildingController!.GameObject)));
+        foreach (var machine in current.MachineController.Machines) things.Add(($"machine {machine.SceneObject.Name}", OnScreen(camera, screen, machine.SceneObject)));
+        foreach (var group in groups) things.Add(("truck", OnScreen(camera, screen, ((Truck)group.TruckWhichState!).SceneObject)));
+        things.Add(("building", OnScreen(camera, screen, current.BuildingController!.SceneObject)));
 
         var interfaceRects = new List<(string Name, ScreenRect Rect)>
         {
             ("wallet", Rect<WalletView>(game)),
             ("sell button", Rect<SellButton>(game)),
-            ("shop bar", Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").GameObject.GetComponent<UiRect>()!.ScreenRect),
+            ("shop bar", Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").SceneObject.GetComponent<UiRect>()!.ScreenRect),
             ("progress strip", Named(game, "ProgressStrip")),
             ("back arrow", Named(game, "MoveBack")),
             ("next arrow", Named(game, "MoveNext")),
@@ -64,7 +64,7 @@ public sealed class WorkspaceFramingTests : IDisposable
         }
 
         var labels = current.MachineController.Machines
-            .Select(m => m.GameObject.GetComponentInChildren<ObjectCompressorUI>(includeInactive: false))
+            .Select(m => m.SceneObject.GetComponentInChildren<ObjectCompressorUI>(includeInactive: false))
             .Where(u => u is not null)
             .Select(u => u!.GetComponent<WorldPointLabel>()!.Rect!.ScreenRect)
             .ToList();
@@ -97,11 +97,11 @@ public sealed class WorkspaceFramingTests : IDisposable
     {
         var rects = new List<UiRect>();
         game.World.Scenes.FindAll(rects);
-        return rects.FirstOrDefault(r => r.GameObject.Name == name)?.ScreenRect ?? throw new InvalidOperationException($"no {name}");
+        return rects.FirstOrDefault(r => r.SceneObject.Name == name)?.ScreenRect ?? throw new InvalidOperationException($"no {name}");
     }
 
     /// <summary>The screen rectangle around every visible part of an object.</summary>
-    private static ScreenRect OnScreen(Camera camera, ScreenInfo screen, GameObject thing)
+    private static ScreenRect OnScreen(Camera camera, ScreenInfo screen, SceneObject thing)
     {
         var parts = new List<MeshRenderer>();
         thing.GetComponentsInChildren(parts);
@@ -124,7 +124,7 @@ public sealed class WorkspaceFramingTests : IDisposable
     private static Transform Ancestor(Transform t, string name)
     {
         for (var p = t; p is not null; p = p.Parent)
-            if (p.GameObject.Name == name) return p;
-        throw new InvalidOperationException($"{t.GameObject.Name} has no ancestor {name}.");
+            if (p.SceneObject.Name == name) return p;
+        throw new InvalidOperationException($"{t.SceneObject.Name} has no ancestor {name}.");
     }
 }

@@ -39,12 +39,12 @@ public sealed class DestructionZoneTests
         t.Host.RunUntil(() => whole.IsReturnPending, 120);
         var enteredAt = t.World.Time.TimeAsDouble;
         var enteredReal = t.World.Time.UnscaledTimeAsDouble;
-        t.Host.RunUntil(() => !t.World.Pool.IsSpawned(whole.GameObject), 600);
+        t.Host.RunUntil(() => !t.World.Pool.IsSpawned(whole.SceneObject), 600);
 
         if (!returned)
         {
             Assert.False(whole.IsReturnPending);
-            Assert.True(t.World.Pool.IsSpawned(whole.GameObject));
+            Assert.True(t.World.Pool.IsSpawned(whole.SceneObject));
             Assert.Single(spawner.WholeObjects);
             return;
         }

@@ -74,7 +74,7 @@ internal sealed class ProductionWorld : IDisposable
         root.Layer = layer;
         root.AddComponent<Rigidbody>();
         root.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f));
-        var looks = new GameObject[variants];
+        var looks = new SceneObject[variants];
         for (var i = 0; i < variants; i++)
         {
             looks[i] = root.Transform.CreateChild($"Variant{i}");

@@ -60,7 +60,7 @@ public sealed class CoreStartupTests : IDisposable
     {
         var world = device.Launch();
         var host = Assert.IsType<CoreSceneHost>(Core.SceneHost!.Host);
-        Assert.Same(world.Scenes.Persistent, host.GameObject.Scene);
+        Assert.Same(world.Scenes.Persistent, host.SceneObject.Scene);
 
         var ranOn = -1;
         var worker = new Thread(() => ThreadUtility.ExecuteOnMainThread(() => ranOn = Environment.CurrentManagedThreadId));

@@ -41,6 +41,7 @@ public sealed class BidiConformanceTests
     [InlineData("abc \u05D0\u05D1\u05D2 123", "abc 123 \u05D2\u05D1\u05D0")] // the number joins the right-to-left run
     [InlineData("\u05D0\u05D1 (\u05D2)", "\u200F(\u05D2) \u05D1\u05D0")]
     [InlineData("hello", "hello")]
+    [InlineData("\u05E9\u05DC\u05D5\u05DD abc\nabc \u05D0\u05D1 (x)\r\n", "abc \u05DD\u05D5\u05DC\u05E9\nabc \u05D1\u05D0 (x)\r\n")] // line by line, each line its own direction
     public void Apply_bidi_puts_text_in_display_order_with_mirrored_brackets(string logical, string expectedWithoutMark)
     {
         var service = new LocalizationService();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Nimbrel.Configuration;
 using Nimbrel.Localization;
@@ -184,10 +185,19 @@ public sealed class LocalizationServiceTests : IDisposable
         var withCulture = Lang("English");
         withCulture["cultureInfoName"] = "en-GB";
         var service = Launch(Config(new[] { withCulture, Lang("German"), Lang("Elvish"), }, EnglishTexts), "en");
-
-        Assert.Equal("en-GB", service.GetLanguage("English")!.CultureInfo.Name);
-        Assert.Equal("de-DE", service.GetLanguage("German")!.CultureInfo.Name);
-        Assert.Equal(",", service.GetLanguage("German")!.CultureInfo.NumberFormat.NumberDecimalSeparator); // real culture data
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("fr-FR"); // the device's culture does not override the table
+        try
+        {
+            Assert.Equal("en-GB", service.GetLanguage("English")!.CultureInfo.Name);
+            Assert.Equal("de-DE", service.GetLanguage("German")!.CultureInfo.Name);
+            Assert.Equal(",", service.GetLanguage("German")!.CultureInfo.NumberFormat.NumberDecimalSeparator); // real culture data
+            Assert.Equal("fr-FR", service.GetLanguage("Elvish")!.CultureInfo.Name); // no table entry: the current culture
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]

@@ -34,7 +34,7 @@ internal sealed class BlockModelBuilder
         Depth = depth;
     }
 
-    public GameObject Root { get; }
+    public SceneObject Root { get; }
     public Transform Blocks { get; }
     public Transform Outline { get; }
     public Transform Full { get; }
@@ -98,7 +98,7 @@ internal sealed class BlockModelBuilder
     }
 
     /// <summary>A part of the finished building.</summary>
-    public GameObject Detail(string name, Vector3 position, Vector3 size, SurfaceLook look, MeshShape shape = MeshShape.Cube, Quaternion? rotation = null)
+    public SceneObject Detail(string name, Vector3 position, Vector3 size, SurfaceLook look, MeshShape shape = MeshShape.Cube, Quaternion? rotation = null)
     {
         var go = Box(Full, name, position, size, look.Color, look.Texture, shape);
         if (rotation is { } r) go.Transform.LocalRotation = r;
@@ -107,7 +107,7 @@ internal sealed class BlockModelBuilder
     }
 
     /// <summary>The same part, faint, on the outline: the shape to come.</summary>
-    public GameObject Ghost(string name, Vector3 position, Vector3 size, MeshShape shape = MeshShape.Cube, Quaternion? rotation = null)
+    public SceneObject Ghost(string name, Vector3 position, Vector3 size, MeshShape shape = MeshShape.Cube, Quaternion? rotation = null)
     {
         var go = Box(Outline, name, position, size, GhostColor, null, shape);
         if (rotation is { } r) go.Transform.LocalRotation = r;
@@ -131,22 +131,22 @@ internal sealed class BlockModelBuilder
     }
 
     /// <summary>Hands the places to a new model controller, shows the outline and returns the model's root.</summary>
-    public GameObject Finish(string modelName, string icon)
+    public SceneObject Finish(string modelName, string icon)
     {
         var model = Root.AddComponent<ModelController>(m =>
         {
             m.ModelName = modelName;
             m.ModelIcon = icon;
             m.BlocksParent = Blocks;
-            m.Outline = Outline.GameObject;
-            m.FullMesh = Full.GameObject;
+            m.Outline = Outline.SceneObject;
+            m.FullMesh = Full.SceneObject;
             m.BuildingPoints = places;
         });
         model.SetNotBuilded();
         return Root;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, string? texture = null, MeshShape shape = MeshShape.Cube) =>
+    private static SceneObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, string? texture = null, MeshShape shape = MeshShape.Cube) =>
         SceneParts.Box(parent, name, position, size, color, shape, texture);
 }
 

@@ -13,7 +13,7 @@ public static class BuildingModels
     public const int MaxPlaces = 128;
 
     /// <summary>Every model from the smallest to the largest, for a progression of workspaces.</summary>
-    public static IReadOnlyList<(string Name, Func<Transform, GameObject> Build)> All { get; } = new (string, Func<Transform, GameObject>)[]
+    public static IReadOnlyList<(string Name, Func<Transform, SceneObject> Build)> All { get; } = new (string, Func<Transform, SceneObject>)[]
     {
         ("House", p => House(p)),
         ("Pyramid", p => Pyramid(p)),
@@ -36,7 +36,7 @@ public static class BuildingModels
     private static readonly Color Slab = Color.FromBytes(190, 190, 184);
 
     /// <summary>A cottage of 4 × 3 blocks, two storeys and gables, under a tiled roof: 21 blocks.</summary>
-    public static GameObject House(Transform parent, string name = "House")
+    public static SceneObject House(Transform parent, string name = "House")
     {
         var b = new BlockModelBuilder(parent, name, width: 4, depth: 3, seed: 11);
         b.Foundation(Slab);
@@ -80,7 +80,7 @@ public static class BuildingModels
     }
 
     /// <summary>A stepped pyramid of 5 × 5, 3 × 3 and one block under a golden cap: 35 blocks.</summary>
-    public static GameObject Pyramid(Transform parent, string name = "Pyramid")
+    public static SceneObject Pyramid(Transform parent, string name = "Pyramid")
     {
         var b = new BlockModelBuilder(parent, name, width: 5, depth: 5, seed: 23);
         b.Foundation(Color.FromBytes(214, 190, 140), margin: 0.4f);
@@ -103,7 +103,7 @@ public static class BuildingModels
     }
 
     /// <summary>A watch tower of 3 × 3 blocks, five storeys and four merlons, with a pointed roof: 43 blocks.</summary>
-    public static GameObject Tower(Transform parent, string name = "Tower")
+    public static SceneObject Tower(Transform parent, string name = "Tower")
     {
         var b = new BlockModelBuilder(parent, name, width: 3, depth: 3, seed: 37);
         b.Foundation(Slab);
@@ -133,7 +133,7 @@ public static class BuildingModels
     }
 
     /// <summary>A stone bridge over a stream: two piers with their springers, a deck and railing posts: 56 blocks.</summary>
-    public static GameObject Bridge(Transform parent, string name = "Bridge")
+    public static SceneObject Bridge(Transform parent, string name = "Bridge")
     {
         var b = new BlockModelBuilder(parent, name, width: 10, depth: 2, seed: 53);
         // The stream under the bridge and its banks.

@@ -20,7 +20,7 @@ public static class BuildingSite
     /// Builds a site under <paramref name="parent"/> at <paramref name="position"/> with the model that
     /// <paramref name="model"/> builds, and block textures named like the compressor's cube textures.
     /// </summary>
-    public static BuildingController Build(Transform parent, Vector3 position, Func<Transform, GameObject> model, IReadOnlyList<string> blockTextures)
+    public static BuildingController Build(Transform parent, Vector3 position, Func<Transform, SceneObject> model, IReadOnlyList<string> blockTextures)
     {
         var site = parent.CreateChild("Building");
         site.Transform.LocalPosition = position;
@@ -79,10 +79,10 @@ public static class BuildingSite
         return result;
     }
 
-    public static void BuildBlockPoof(GameObject root) => Puff(root, bits: 6, radius: 0.3f, size: 0.15f, Color.FromBytes(250, 246, 236, 170));
+    public static void BuildBlockPoof(SceneObject root) => Puff(root, bits: 6, radius: 0.3f, size: 0.15f, Color.FromBytes(250, 246, 236, 170));
 
     /// <summary>The burst when a building is finished: a wide ring of golden bits.</summary>
-    public static void BuildFinishBurst(GameObject root) => Puff(root, bits: 14, radius: 1.4f, size: 0.3f, Color.FromBytes(255, 220, 90, 240));
+    public static void BuildFinishBurst(SceneObject root) => Puff(root, bits: 14, radius: 1.4f, size: 0.3f, Color.FromBytes(255, 220, 90, 240));
 
     private static float FrontOf(Transform site, ModelController model) =>
         model.BuildingPoints.Count == 0 ? 0f : model.BuildingPoints.Min(p => site.InverseTransformPoint(p.Point.Position).Z) - BlockModelBuilder.Unit / 2f;
@@ -90,7 +90,7 @@ public static class BuildingSite
     private static float HalfWidthOf(Transform site, ModelController model) =>
         model.BuildingPoints.Count == 0 ? 1f : model.BuildingPoints.Max(p => MathF.Abs(site.InverseTransformPoint(p.Point.Position).X)) + BlockModelBuilder.Unit / 2f;
 
-    private static void Puff(GameObject root, int bits, float radius, float size, Color color)
+    private static void Puff(SceneObject root, int bits, float radius, float size, Color color)
     {
         for (var i = 0; i < bits; i++)
         {

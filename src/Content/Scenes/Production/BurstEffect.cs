@@ -89,7 +89,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
             velocities[i] = new Vector3(MathF.Cos(angle), 0.8f + World.Random.NextSingle(), MathF.Sin(angle)) * Speed;
             positions[i] = Vector3.Zero;
             movesDone[i] = 0;
-            chips[i].GameObject.SetActive(true);
+            chips[i].SceneObject.SetActive(true);
         }
         OweAll();
     }
@@ -97,7 +97,7 @@ public sealed class BurstEffect : Component, IPlacedEffect
     public void Stop()
     {
         age = float.PositiveInfinity;
-        foreach (var chip in chips) chip.GameObject.SetActive(false);
+        foreach (var chip in chips) chip.SceneObject.SetActive(false);
         Enabled = false;
     }
 

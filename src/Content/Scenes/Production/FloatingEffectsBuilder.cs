@@ -26,7 +26,7 @@ public static class FloatingEffectsBuilder
         });
     });
 
-    public static GameObject Build(Scene scene)
+    public static SceneObject Build(Scene scene)
     {
         var canvas = SceneParts.Root(scene, "EffectsCanvas");
         canvas.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 20);
@@ -70,7 +70,7 @@ public static class FloatingEffectsBuilder
         return canvas;
     }
 
-    private static void BuildText(GameObject root, Vector2 size, float fontSize, Color color)
+    private static void BuildText(SceneObject root, Vector2 size, float fontSize, Color color)
     {
         root.AddComponent<UiRect>(r => r.Size = size);
         var text = root.AddComponent<UiText>(t =>

@@ -104,7 +104,7 @@ public static class LineParts
     }
 
     /// <summary>A part with a solid box and a renderer of the same size, unscaled so that its children keep their shape.</summary>
-    public static GameObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Color color, string? texture = null)
+    public static SceneObject Solid(Transform parent, string name, Vector3 position, Vector3 size, Color color, string? texture = null)
     {
         var go = parent.CreateChild(name);
         go.Transform.LocalPosition = position;

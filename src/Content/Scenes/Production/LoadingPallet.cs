@@ -25,7 +25,7 @@ public sealed class LoadingPallet : Component, ICubeReceiver, ITriggerListener
     public Transform? Stack { get; set; }
 
     /// <summary>The pallet's visible parts, shown while its group is in use.</summary>
-    public GameObject? Deck { get; set; }
+    public SceneObject? Deck { get; set; }
 
     public int Columns { get; set; } = 3;
     public int Rows { get; set; } = 4;
@@ -64,9 +64,9 @@ public sealed class LoadingPallet : Component, ICubeReceiver, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!IsAtStop || IsFull || other.GameObject.Layer != ProductionLayers.Cubes) return;
+        if (!IsAtStop || IsFull || other.SceneObject.Layer != ProductionLayers.Cubes) return;
         var cube = other.GetComponentInParent<CompressedObject>();
-        if (cube is null || cubes.Contains(cube) || !World.Pool.IsSpawned(cube.GameObject)) return;
+        if (cube is null || cubes.Contains(cube) || !World.Pool.IsSpawned(cube.SceneObject)) return;
         Load(cube);
     }
 

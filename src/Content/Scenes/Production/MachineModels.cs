@@ -76,7 +76,7 @@ public static class MachineModels
         {
             var color = table.GetSettingForLevel(level)?.ColorForConveyor ?? Color.FromBytes(110, 196, 255);
             var model = ShredderModels.Build(go.Transform, level, levels, color);
-            model.GameObject.SetActive(false);
+            model.SceneObject.SetActive(false);
             models.Add(model);
         }
         var upgrade = BurstEffect.Add(go.Transform, "UpgradeSparks", new Vector3(0, 1.4f, 0),

@@ -19,11 +19,11 @@ public static class ProductionLineBuilder
     private static void CatchZone(Transform zone)
     {
         zone.LocalPosition = new System.Numerics.Vector3(0, -1.5f, 0);
-        zone.GameObject.AddComponent<BoxCollider>(c =>
+        zone.SceneObject.AddComponent<BoxCollider>(c =>
         {
             c.Size = new System.Numerics.Vector3(60, 2.2f, 80);
             c.IsTrigger = true;
         });
-        zone.GameObject.AddComponent<ItemDestructionZone>(z => z.TriggerMask = ProductionLayers.ProductsMask);
+        zone.SceneObject.AddComponent<ItemDestructionZone>(z => z.TriggerMask = ProductionLayers.ProductsMask);
     }
 }

@@ -67,7 +67,7 @@ public static class WholeObjectModels
             c.Size = model.Collider;
             c.Center = new Vector3(0, model.Collider.Y / 2f, 0);
         });
-        var variants = new GameObject[DamageVariants];
+        var variants = new SceneObject[DamageVariants];
         for (var damage = 0; damage < DamageVariants; damage++)
         {
             var variant = root.Transform.CreateChild($"Variant{damage}");

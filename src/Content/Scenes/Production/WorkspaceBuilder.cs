@@ -96,13 +96,13 @@ public static class WorkspaceBuilder
         var spacing = 0.64f;
         var stack = stop.CreateChild("Stack");
         stack.Transform.LocalPosition = new Vector3(-columns * spacing / 2f, 0.24f, -depth / 2f + 0.3f - spacing / 2f);
-        stop.GameObject.AddComponent<BoxCollider>(c =>
+        stop.SceneObject.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 0.7f, 0);
             c.Size = new Vector3(width + 0.4f, 0.9f, depth + 0.6f);
             c.IsTrigger = true;
         });
-        stop.GameObject.AddComponent<LoadingPallet>(p =>
+        stop.SceneObject.AddComponent<LoadingPallet>(p =>
         {
             p.Controller = controller;
             p.GroupIndex = group;

@@ -24,9 +24,9 @@ public sealed class TruckFullSign : Component, IParticleEffect
     public Transform? Plate { get; set; }
     public BurstEffect? Burst { get; set; }
 
-    public bool IsShown => Plate is { } plate && plate.GameObject.ActiveSelf;
+    public bool IsShown => Plate is { } plate && plate.SceneObject.ActiveSelf;
 
-    protected override void Awake() => Plate?.GameObject.SetActive(false);
+    protected override void Awake() => Plate?.SceneObject.SetActive(false);
 
     public void Play()
     {
@@ -34,7 +34,7 @@ public sealed class TruckFullSign : Component, IParticleEffect
         if (Plate is not { } plate) return;
         plate.KillTweens();
         pulsing = false;
-        plate.GameObject.SetActive(true);
+        plate.SceneObject.SetActive(true);
         plate.LocalScale = Vector3.Zero;
         plate.TweenScale(1f, PopTime).SetEase(Ease.OutBack).OnComplete(startPulse ??= StartPulse);
     }
@@ -67,6 +67,6 @@ public sealed class TruckFullSign : Component, IParticleEffect
         if (Plate is not { } plate) return;
         plate.KillTweens();
         plate.LocalScale = Vector3.One;
-        plate.GameObject.SetActive(false);
+        plate.SceneObject.SetActive(false);
     }
 }

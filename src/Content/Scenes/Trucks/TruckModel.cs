@@ -33,7 +33,7 @@ public static class TruckModel
 
     public static Prefab Prefab { get; } = new("Truck", Build);
 
-    private static void Build(GameObject root)
+    private static void Build(SceneObject root)
     {
         var t = root.Transform;
         root.AddComponent<Rigidbody>(b =>

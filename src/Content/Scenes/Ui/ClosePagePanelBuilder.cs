@@ -31,7 +31,7 @@ public static class ClosePagePanelBuilder
         var reason = UiParts.Label(content.Transform, "Reason", "", 40f, UiPalette.GoldLight, new Vector2(0.5f, 0f), new Vector2(880, 70), new Vector2(0, 690));
         var buyRow = UiParts.Element(content.Transform, "BuyRow", new Vector2(0.5f, 0f), new Vector2(620, 150), new Vector2(0, 800));
         var (buyFace, buyImage, buyButton) = UiParts.RaisedButton(buyRow.Transform, "BuyButton", new Vector2(0.5f, 0.5f), new Vector2(620, 150), default, UiPalette.Income, 0.5f);
-        var buySlot = buyFace.Transform.Parent!.GameObject;
+        var buySlot = buyFace.Transform.Parent!.SceneObject;
         UiParts.Label(buyFace.Transform, "Label", BuyLabel, 62f, Color.White, new Vector2(0f, 0.5f), new Vector2(220, 150), new Vector2(130, 0));
         UiParts.Coin(buyFace.Transform, "Coin", new Vector2(0.5f, 0.5f), 70f, new Vector2(40, 0));
         var cost = UiParts.Label(buyFace.Transform, "Cost", "0", 62f, Color.White, new Vector2(1f, 0.5f), new Vector2(220, 150), new Vector2(-120, 0));

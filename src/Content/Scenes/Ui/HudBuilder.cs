@@ -11,7 +11,7 @@ public static class HudBuilder
     public const int ClosePageSortOrder = 12;
     public const int ClaimSortOrder = 14;
 
-    public static GameObject Build(Scene scene)
+    public static SceneObject Build(Scene scene)
     {
         var hud = SceneParts.Root(scene, "HudCanvas");
         hud.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = HudSortOrder);

@@ -31,7 +31,7 @@ public static class SellButtonBuilder
         UiParts.Coin(pill.Transform, "Coin", new Vector2(0f, 0.5f), 54f, new Vector2(38, 0));
         var amount = UiParts.Label(pill.Transform, "Amount", "0", 46f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(180, 64), new Vector2(26, 0));
 
-        var amountBounce = amount.GameObject.AddComponent<PunchScaleFeedback>(f => f.Strength = 0.15f);
+        var amountBounce = amount.SceneObject.AddComponent<PunchScaleFeedback>(f => f.Strength = 0.15f);
         var pressBounce = face.AddComponent<PunchScaleFeedback>(f => f.Strength = 0.08f);
         return face.AddComponent<SellButton>(s =>
         {

@@ -17,7 +17,7 @@ public static class ShopBarBuilder
     private static readonly Vector2 ButtonSize = new(316, 252);
     private const float ButtonSpacing = 344f;
 
-    public static GameObject Build(Transform canvas)
+    public static SceneObject Build(Transform canvas)
     {
         var bar = UiParts.Element(canvas, "ShopBar", new Vector2(0.5f, 1f), new Vector2(1040, 292), new Vector2(0, -20), new Vector2(0.5f, 1f));
         UiParts.Image(bar, UiPalette.Glass, 0.2f, raycast: true); // the bar itself takes presses between the buttons

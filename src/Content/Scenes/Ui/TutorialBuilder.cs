@@ -37,8 +37,8 @@ public static class TutorialBuilder
             t.PriorityObject = priority;
             t.TapTapTutorial = tap;
             t.TutorialText = text;
-            t.AddMachineButton = hud.GameObject.GetComponentInChildren<AddMachineButton>(includeInactive: true);
-            t.SellButton = hud.GameObject.GetComponentInChildren<SellButton>(includeInactive: true);
+            t.AddMachineButton = hud.SceneObject.GetComponentInChildren<AddMachineButton>(includeInactive: true);
+            t.SellButton = hud.SceneObject.GetComponentInChildren<SellButton>(includeInactive: true);
         });
     }
 }

@@ -6,7 +6,7 @@ namespace Cubeworks.Content.Scenes.Ui;
 internal static class UiParts
 {
     /// <summary>A child element centred on a point of its parent (anchor fractions, 0,0 top left).</summary>
-    public static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
+    public static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>
@@ -20,7 +20,7 @@ internal static class UiParts
     }
 
     /// <summary>A child element filling its parent, less <paramref name="inset"/> on every side.</summary>
-    public static GameObject Fill(Transform parent, string name, float inset = 0f)
+    public static SceneObject Fill(Transform parent, string name, float inset = 0f)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>
@@ -31,7 +31,7 @@ internal static class UiParts
         return go;
     }
 
-    public static UiImage Image(GameObject go, Color color, float roundness = 0f, bool raycast = false) =>
+    public static UiImage Image(SceneObject go, Color color, float roundness = 0f, bool raycast = false) =>
         go.AddComponent<UiImage>(i =>
         {
             i.Color = color;
@@ -39,7 +39,7 @@ internal static class UiParts
             i.RaycastTarget = raycast;
         });
 
-    public static UiText Text(GameObject go, string text, float size, Color color, TextAlign align = TextAlign.Center, bool outline = true) =>
+    public static UiText Text(SceneObject go, string text, float size, Color color, TextAlign align = TextAlign.Center, bool outline = true) =>
         go.AddComponent<UiText>(t =>
         {
             t.Text = text;
@@ -54,7 +54,7 @@ internal static class UiParts
         Text(Element(parent, name, anchor, box, offset), text, size, color, align, outline);
 
     /// <summary>A round gold coin with a lighter face.</summary>
-    public static GameObject Coin(Transform parent, string name, Vector2 anchor, float diameter, Vector2 offset = default)
+    public static SceneObject Coin(Transform parent, string name, Vector2 anchor, float diameter, Vector2 offset = default)
     {
         var coin = Element(parent, name, anchor, new Vector2(diameter, diameter), offset);
         Image(coin, UiPalette.GoldDeep, 0.5f);
@@ -67,7 +67,7 @@ internal static class UiParts
     /// A raised, rounded, pressable face on a soft shadow. Returns the face: it carries the button, its image is the
     /// pressed tint's target, and it shrinks a little while held while the shadow stays put.
     /// </summary>
-    public static (GameObject Face, UiImage FaceImage, UiButton Button) RaisedButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color color, float roundness = 0.24f)
+    public static (SceneObject Face, UiImage FaceImage, UiButton Button) RaisedButton(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset, Color color, float roundness = 0.24f)
     {
         var slot = Element(parent, name, anchor, size, offset);
         Image(Element(slot.Transform, "Shadow", new Vector2(0.5f, 0.5f), size, new Vector2(0, 12)), UiPalette.Shadow, roundness);
@@ -84,7 +84,7 @@ internal static class UiParts
     }
 
     /// <summary>The video badge: a magenta disc with a play sign, sitting over a button's corner.</summary>
-    public static GameObject VideoBadge(Transform face, float diameter = 84f)
+    public static SceneObject VideoBadge(Transform face, float diameter = 84f)
     {
         var badge = Element(face, "VideoBadge", new Vector2(1f, 0f), new Vector2(diameter, diameter), new Vector2(-16, 16));
         Image(badge, Color.White, 0.5f);
@@ -99,7 +99,7 @@ internal static class UiParts
     /// <paramref name="localPosition"/>, kept over that point by a <see cref="WorldPointLabel"/>, and on it a rounded
     /// plate of <paramref name="size"/> reference pixels that the pointer passes through.
     /// </summary>
-    public static (GameObject Anchor, GameObject Plate) WorldPlate(Transform parent, string name, Vector3 localPosition, int sortOrder,
+    public static (SceneObject Anchor, SceneObject Plate) WorldPlate(Transform parent, string name, Vector3 localPosition, int sortOrder,
         Vector2 size, Color color)
     {
         var anchor = parent.CreateChild(name);

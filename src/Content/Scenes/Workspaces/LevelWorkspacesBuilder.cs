@@ -34,11 +34,11 @@ public static class LevelWorkspacesBuilder
     private static void CatchZone(Transform zone, int count)
     {
         zone.LocalPosition = new Vector3(MiddleX(count), -1.5f, 0);
-        zone.GameObject.AddComponent<BoxCollider>(c =>
+        zone.SceneObject.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(count * WorkspaceLayout.Spacing + 40f, 2.2f, 90);
             c.IsTrigger = true;
         });
-        zone.GameObject.AddComponent<ItemDestructionZone>(z => z.TriggerMask = ProductionLayers.ProductsMask);
+        zone.SceneObject.AddComponent<ItemDestructionZone>(z => z.TriggerMask = ProductionLayers.ProductsMask);
     }
 }

@@ -73,7 +73,7 @@ public static class WorkspaceFramings
         if (workspace.BuildingController is { } building)
         {
             var parts = new List<MeshRenderer>();
-            building.GameObject.GetComponentsInChildren(parts, includeInactive: true);
+            building.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
             foreach (var part in parts)
                 foreach (var c in CameraFraming.Corners(new Vector3(-0.5f), new Vector3(0.5f)))
                     yield return root.InverseTransformPoint(Vector3.Transform(c, part.WorldMatrix));

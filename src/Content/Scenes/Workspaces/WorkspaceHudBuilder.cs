@@ -153,7 +153,7 @@ public static class WorkspaceHudBuilder
         });
     }
 
-    private static GameObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var go = parent.CreateChild(name);
         go.AddComponent<UiRect>(r =>

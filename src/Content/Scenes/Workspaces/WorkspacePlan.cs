@@ -7,7 +7,7 @@ namespace Cubeworks.Content.Scenes.Workspaces;
 /// its number of slot groups of three slots. The slots cap the machine level within reach: a machine of level n
 /// takes n slots to merge up to, so six slots reach level 6 and nine reach level 9.
 /// </summary>
-public sealed record WorkspacePlan(int Cost, string BuildingName, Func<Transform, GameObject> Building, int SlotGroups = 2);
+public sealed record WorkspacePlan(int Cost, string BuildingName, Func<Transform, SceneObject> Building, int SlotGroups = 2);
 
 /// <summary>
 /// The levels' workspaces, in order. Each level starts with a small building that the first truck loads nearly

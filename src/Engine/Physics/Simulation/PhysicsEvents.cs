@@ -42,12 +42,12 @@ internal sealed class PhysicsEventDispatcher(World world)
     private void DeliverToSide(PhysicsEventKind kind, Collider self, Rigidbody? selfBody, Collider other, Rigidbody? otherBody, Vector3 normal)
     {
         var collision = new Collision(other, otherBody, normal);
-        DeliverToObject(kind, self.GameObject, other, collision);
-        if (selfBody is not null && selfBody.IsAlive() && selfBody.GameObject != self.GameObject)
-            DeliverToObject(kind, selfBody.GameObject, other, collision);
+        DeliverToObject(kind, self.SceneObject, other, collision);
+        if (selfBody is not null && selfBody.IsAlive() && selfBody.SceneObject != self.SceneObject)
+            DeliverToObject(kind, selfBody.SceneObject, other, collision);
     }
 
-    private void DeliverToObject(PhysicsEventKind kind, GameObject target, Collider other, in Collision collision)
+    private void DeliverToObject(PhysicsEventKind kind, SceneObject target, Collider other, in Collision collision)
     {
         if (target.PhysicsListenerCount == 0) return;
         var components = target.Components;

@@ -47,8 +47,24 @@ public sealed unsafe class BidiReorderer
             return text;
         }
         var prepared = Shape(Recompose(Decompose(text)));
-        return Visual(prepared, paragraphLevel);
+        if (prepared.AsSpan().IndexOfAny(LineBreaks) < 0) return Visual(prepared, paragraphLevel);
+        // Each line is its own paragraph: reordered on its own, the lines and their breaks staying in place.
+        var output = new StringBuilder(prepared.Length);
+        var start = 0;
+        while (start <= prepared.Length)
+        {
+            var end = prepared.AsSpan(start).IndexOfAny(LineBreaks);
+            var line = end < 0 ? prepared[start..] : prepared.Substring(start, end);
+            output.Append(Visual(line, paragraphLevel));
+            if (end < 0) break;
+            output.Append(prepared[start + end]);
+            start += end + 1;
+        }
+        return output.ToString();
     }
+
+    /// <summary>Characters that end a paragraph: line feed, carriage return, next line, line and paragraph separators.</summary>
+    private static readonly System.Buffers.SearchValues<char> LineBreaks = System.Buffers.SearchValues.Create("\n\r\u0085\u2028\u2029");
 
     /// <summary>Every character with a decomposition replaced by its parts.</summary>
     public string Decompose(string text)
@@ -116,6 +132,7 @@ public sealed unsafe class BidiReorderer
     /// <summary>The bidirectional algorithm over one line: visual order, mirrored brackets, direction marks removed.</summary>
     public string Visual(string text, byte paragraphLevel)
     {
+        if (text.Length == 0) return text;
         var f = IcuLibrary.Functions;
         var error = 0;
         var bidi = f.OpenSized(text.Length, 0, &error);

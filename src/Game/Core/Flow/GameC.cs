@@ -18,6 +18,7 @@ public sealed class GameC : MonoSingleton<GameC>
         var levels = LevelsController.Instance;
         if (levels is not null) levels.OnLevelLoaded += InvokeOnLevelLoaded;
         Time.TargetFrameRate = 60;
+        AnalyticsHelper.Init();
         CoroutineTemplate.DoAfterNextFrameCoroutine(this, FinishStartUp);
     }
 

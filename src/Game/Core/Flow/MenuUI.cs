@@ -4,7 +4,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>
     private readonly List<Action> endParticles = new();
 
     /// <summary>The object that holds the menu interface.</summary>
-    public GameObject? UIHolder { get; set; }
+    public SceneObject? UIHolder { get; set; }
 
     /// <summary>Shown two seconds after a won level; set by the scene when it has a win screen.</summary>
     public Action? ShowWinScreen { get; set; }

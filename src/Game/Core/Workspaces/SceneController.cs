@@ -51,6 +51,15 @@ public sealed class SceneController : ComponentImproved
 
     public int WorkSpaceCount => WorkSpaceManagers.Count;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Workspaces opened and completed and buildings finished go to the gameplay analytics.
+        OnOpenNewZone += AnalyticsHelper.OnOpenNewZone;
+        OnZoneComplete += AnalyticsHelper.OnZoneComplete;
+        OnBuildFinish += AnalyticsHelper.OnBuildFinish;
+    }
+
     protected override void Start()
     {
         var records = SLS.Data.Game.WorkSpaceTotalData.WorkSpaceData;
@@ -199,7 +208,7 @@ public sealed class SceneController : ComponentImproved
         var manager = WorkSpaceManagers[index];
         manager.WorkSpaceData!.IsTotalFinish = true;
         SLS.Save();
-        OnZoneComplete?.Invoke(manager.GameObject.Name);
+        OnZoneComplete?.Invoke(manager.SceneObject.Name);
         if (index == WorkSpaceManagers.Count - 1)
         {
             OnLastWorkSpaceComplete?.Invoke();
@@ -308,7 +317,7 @@ public sealed class SceneController : ComponentImproved
         ResetSellButton();
         currentManager.SetActiveSpace();
         MoneyProgress(CurrentManagerIndex);
-        OnOpenNewZone?.Invoke(currentManager.GameObject.Name);
+        OnOpenNewZone?.Invoke(currentManager.SceneObject.Name);
     }
 
     private void OnSellTruck(int index, int coins) => MoneyProgress(index);

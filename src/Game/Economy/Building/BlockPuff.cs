@@ -17,9 +17,9 @@ public sealed class BlockPuff : Component, IParticleEffect
     protected override void Awake()
     {
         var renderers = new List<MeshRenderer>();
-        GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
         foreach (var r in renderers)
-            if (r.GameObject != GameObject) bits.Add((r, r.Transform.LocalPosition, r.Material.Color.A));
+            if (r.SceneObject != SceneObject) bits.Add((r, r.Transform.LocalPosition, r.Material.Color.A));
         foreach (var bit in bits) bit.Renderer.Visible = false;
     }
 

@@ -87,12 +87,16 @@ public sealed partial class BuildingController : Component, ITriggerListener
     public void SentBuildedBlockCountChange() => GameEvents.SendBuildedBlockCountChange(TotalBlockCount, CurrentBuilded);
 
     /// <summary>Sends a sold truck along the route; at the end of the ride it leaves the game.</summary>
-    public void TrySendTruckToBuilding(IBuildingDelivery truck)
+    public void TrySendTruckToBuilding(IBuildingDelivery truck) => TrySendTruckToBuilding(truck, null);
+
+    /// <summary>As <see cref="TrySendTruckToBuilding(IBuildingDelivery)"/>, first pulling out to <paramref name="pullOut"/> when given.</summary>
+    public void TrySendTruckToBuilding(IBuildingDelivery truck, Vector3? pullOut)
     {
         route.Clear();
         route.Add(truck.Transform.Position);
+        if (pullOut is { } via) route.Add(via);
         for (var i = 0; i < truckCamePath.Count; i++)
-            if (!truckCamePath[i].GameObject.IsDestroyed) route.Add(truckCamePath[i].Position);
+            if (!truckCamePath[i].SceneObject.IsDestroyed) route.Add(truckCamePath[i].Position);
         truck.RideToPoint(route, rideComplete ??= OnTruckRideComplete);
         route.Clear();
     }
@@ -255,7 +259,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
         SpawnPoof(place.Point.Position);
         SLS.Save();
         GameC.Haptic();
-        if (!cube.Transform.GameObject.IsDestroyed)
+        if (!cube.Transform.SceneObject.IsDestroyed)
         {
             cube.Transform.LocalScale = Vector3.One;
             cube.BackToPool();
@@ -295,6 +299,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
         if (stage == LastLogStage) return;
         LastLogStage = stage;
         StageReported?.Invoke(ModelName, stage);
+        if (stage != BuildingLogStage.None) AnalyticsHelper.SendBuildingProgression(ModelName, stage);
     }
 
     // ---- finishing ----

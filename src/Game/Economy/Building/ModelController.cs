@@ -15,10 +15,10 @@ public sealed class ModelController : Component
     public Transform? BlocksParent { get; set; }
 
     /// <summary>Shown while the building is unfinished.</summary>
-    public GameObject? Outline { get; set; }
+    public SceneObject? Outline { get; set; }
 
     /// <summary>The finished building.</summary>
-    public GameObject? FullMesh { get; set; }
+    public SceneObject? FullMesh { get; set; }
 
     /// <summary>The block places in build order.</summary>
     public List<BuildingController.BuildingBlock> BuildingPoints
@@ -35,7 +35,7 @@ public sealed class ModelController : Component
     public void SetNotBuilded()
     {
         Outline?.SetActive(true);
-        BlocksParent?.GameObject.SetActive(true);
+        BlocksParent?.SceneObject.SetActive(true);
         FullMesh?.SetActive(false);
     }
 
@@ -43,7 +43,7 @@ public sealed class ModelController : Component
     public void SetBuilded()
     {
         Outline?.SetActive(false);
-        BlocksParent?.GameObject.SetActive(false);
+        BlocksParent?.SceneObject.SetActive(false);
         FullMesh?.SetActive(true);
     }
 

@@ -91,14 +91,14 @@ public static partial class FrequentScripts
             Transform.SetParent(parent, keepWorld: false);
             Transform.LocalScale = Vector3.One;
             Scale = 1f;
-            GameObject.SetActive(true);
+            SceneObject.SetActive(true);
             if (Text is not null) Text.Color = Text.Color.WithAlpha(1f);
         }
 
         public void HideToPool()
         {
             StopPlaying();
-            GameObject.SetActive(false);
+            SceneObject.SetActive(false);
         }
 
         /// <summary>

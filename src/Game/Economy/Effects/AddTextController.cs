@@ -147,7 +147,7 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
             textSawed.Remove(key);
             break;
         }
-        World.Pool.Despawn(item.GameObject);
+        World.Pool.Despawn(item.SceneObject);
     }
 
     /// <summary>
@@ -168,7 +168,7 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
         var sum = splitConst;
         splitConst = 0;
         isNeedSplit = false;
-        if (pointOnScene is null || !pointOnScene.GameObject.IsAlive()) return;
+        if (pointOnScene is null || !pointOnScene.SceneObject.IsAlive()) return;
         PlainText(amountTexts.Of(sum), pointOnScene.Position + Vector3.UnitY, ArrowIcon, true, 1f);
     }
 

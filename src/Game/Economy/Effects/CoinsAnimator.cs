@@ -250,7 +250,7 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
         flight.Coin = null;
         flight.Burst = null;
         coin.Size = flight.Size;
-        World.Pool.Despawn(coin.GameObject);
+        World.Pool.Despawn(coin.SceneObject);
         coinsInFlight--;
         if (--burst.Remaining > 0) return;
         var (onLanded, amount, then) = burst.Completion;

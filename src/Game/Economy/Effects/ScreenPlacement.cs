@@ -14,7 +14,7 @@ public static class ScreenPlacement
     public static void Place(UiRect rect, Vector2 screenPoint)
     {
         var scale = ScaleOf(rect);
-        var parent = rect.Transform.Parent?.GameObject.GetComponent<UiRect>();
+        var parent = rect.Transform.Parent?.SceneObject.GetComponent<UiRect>();
         var origin = parent is null ? Vector2.Zero : TopLeft(parent.ScreenRect);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;

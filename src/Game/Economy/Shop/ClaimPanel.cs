@@ -61,7 +61,7 @@ public sealed class ClaimPanel : MonoSingleton<ClaimPanel>
     {
         GetMoneyButton?.OnClick.AddListener(Claim);
         if (Panel is not null) Panel.LocalScale = Vector3.Zero;
-        if (BlockImage is not null) BlockImage.GameObject.SetActive(false);
+        if (BlockImage is not null) BlockImage.SceneObject.SetActive(false);
         if (Canvas is not null) Canvas.Enabled = false;
     }
 
@@ -83,7 +83,7 @@ public sealed class ClaimPanel : MonoSingleton<ClaimPanel>
         if (ReasonText is not null) ReasonText.Text = reason == ClaimReason.GameClosed ? GameClosedReason : OtherWorkspaceReason;
         if (DetailText is not null) DetailText.Text = Detail(seconds, MoneyPerSecond, MaxMoneyToGet);
         if (Canvas is not null) Canvas.Enabled = true;
-        if (BlockImage is not null) BlockImage.GameObject.SetActive(true);
+        if (BlockImage is not null) BlockImage.SceneObject.SetActive(true);
         if (Panel is null) return true;
         Panel.KillTweens(); // a shrink still running would switch the canvas off under the new showing
         Panel.TweenScale(Vector3.One, ScaleTime).SetEase(Ease.OutBack);
@@ -110,7 +110,7 @@ public sealed class ClaimPanel : MonoSingleton<ClaimPanel>
     public void Hide()
     {
         isClaimable = false;
-        if (BlockImage is not null) BlockImage.GameObject.SetActive(false);
+        if (BlockImage is not null) BlockImage.SceneObject.SetActive(false);
         if (Panel is null)
         {
             if (Canvas is not null) Canvas.Enabled = false;

@@ -46,7 +46,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
     public UiButton? BuyButton { get; set; }
 
     /// <summary>The buy button with its base, hidden as a whole while the workspace cannot be bought.</summary>
-    public GameObject? BuyRow { get; set; }
+    public SceneObject? BuyRow { get; set; }
 
     /// <summary>The buy button's face, tinted by whether the wallet can pay.</summary>
     public UiImage? BuyButtonImage { get; set; }
@@ -191,7 +191,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
     private void FillContent(string? modelIcon, string modelName)
     {
         if (WorkSpaceCostText is not null) WorkSpaceCostText.Text = ShopTexts.Coins(CurrentWorkSpaceCost);
-        BuyButton?.GameObject.SetActive(IsCanOpen);
+        BuyButton?.SceneObject.SetActive(IsCanOpen);
         BuyRow?.SetActive(IsCanOpen); // with its base: no empty pill left behind
         RefreshPurchase();
         if (ModelImage is not null) ModelImage.Sprite = modelIcon;

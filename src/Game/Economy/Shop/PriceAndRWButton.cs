@@ -10,7 +10,7 @@ public class PriceAndRWButton : CoinPriceButton
     public string ButtonName { get; set; } = "";
 
     /// <summary>The video badge: shown while the purchase is on offer for a video.</summary>
-    public GameObject? RvAttributes { get; set; }
+    public SceneObject? RvAttributes { get; set; }
 
     public Color OnActiveIconColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
     public Color OnInactiveIconColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);

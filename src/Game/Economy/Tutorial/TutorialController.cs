@@ -139,6 +139,7 @@ public sealed class TutorialController : Component
         SLS.Data.Game.IsTutorialFinish.Value = true;
         SLS.Save();
         OnTutorialFinish?.Invoke();
+        AnalyticsHelper.OnTutorialFinish();
     }
 
     // ---- helpers ----

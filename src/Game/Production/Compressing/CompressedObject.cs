@@ -55,7 +55,7 @@ public sealed class CompressedObject : InteractiveObject, IBuildingCube
 
     protected override void OnObjectDespawn()
     {
-        GameObject.KillTweens();
+        SceneObject.KillTweens();
         if (ObjectCreator is ObjectCompressor press) press.RemoveCompressedObject(this);
         var body = GetRigidbody;
         if (body is null) return;

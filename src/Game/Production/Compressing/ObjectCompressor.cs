@@ -87,7 +87,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
         GameEvents.OnFinanceMultiplayerChange.AddListener(this, OnFinanceMultiplayerChange);
         IncomeMultiplier = World.Scenes.FindFirst<IIncomeMultiplierSource>()?.GetIncomeMultiplier() ?? 0f;
         FinanceMultiplayer = FinanceManager.TryGetInstance()?.MultiplayerToCoinsAdd ?? 1;
-        Trigger = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
+        Trigger = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
         Trigger.Center = TriggerOffset;
         Trigger.Size = TriggerSize;
         Trigger.IsTrigger = true;
@@ -140,16 +140,16 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
         RefreshLabel();
     }
 
-    public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.GameObject);
+    public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.SceneObject);
 
     /// <summary>A cube taken by a truck, or back in the pool by any road, is no longer this press's.</summary>
     public void RemoveCompressedObject(CompressedObject cube) => compressedObjects.Remove(cube);
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!LayerMask.Includes(TriggerMask, other.GameObject.Layer) || !IsActive) return;
+        if (!LayerMask.Includes(TriggerMask, other.SceneObject.Layer) || !IsActive) return;
         var piece = other.GetComponentInParent<DestructObject>();
-        if (piece is null || !World.Pool.IsSpawned(piece.GameObject)) return;
+        if (piece is null || !World.Pool.IsSpawned(piece.SceneObject)) return;
         TakePiece(piece);
     }
 

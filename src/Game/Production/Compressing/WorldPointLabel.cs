@@ -18,7 +18,7 @@ public sealed class WorldPointLabel : Component
     private int readCameraVersion;
     // Kept at hand: most frames nothing moved, and the check then reads as few objects as it can.
     private UiRect? rect;
-    private GameObject? rectObject;
+    private SceneObject? rectObject;
     private World? world;
     private Transform? self;
 
@@ -55,7 +55,7 @@ public sealed class WorldPointLabel : Component
     {
         var world = this.world ??= World;
         var camera = world.RenderRegistry.MainCamera;
-        if (rect is null || camera is null || !(rectObject ??= rect.GameObject).ActiveInHierarchy) return;
+        if (rect is null || camera is null || !(rectObject ??= rect.SceneObject).ActiveInHierarchy) return;
         var anchor = Anchor ?? (self ??= Transform);
         var cameraTransform = camera.Transform;
         var orthographicSize = camera.Orthographic ? camera.OrthographicSize : 0f;

@@ -15,7 +15,7 @@ public sealed class ItemDestructionZone : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!LayerMask.Includes(TriggerMask, other.GameObject.Layer)) return;
+        if (!LayerMask.Includes(TriggerMask, other.SceneObject.Layer)) return;
         var interactiveObject = other.GetComponentInParent<InteractiveObject>();
         if (interactiveObject is null) return;
         interactiveObject.BackToPool(ReturnDelay);

@@ -285,12 +285,13 @@ public sealed partial class MachineController : Component
         if (row is not null)
         {
             survivor.UpgradeToLevel(row, false);
+            AnalyticsHelper.OnOpenNewMachineLevel(row.Level);
             var at = machineData.IndexOf(survivor.MachineSavedData);
             if (at >= 0) machineData.SetValue(survivor.MachineSavedData, at, true);
         }
         Register(survivor);
         IsHasMachineToMerge();
-        World.Pool.Despawn(absorbed.GameObject);
+        World.Pool.Despawn(absorbed.SceneObject);
         RefreshMachinePositions();
         GameEvents.SendMachineCountChange(MachineCount);
         MergesRunning--;

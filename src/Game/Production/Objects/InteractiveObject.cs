@@ -8,7 +8,7 @@ public abstract class InteractiveObject : Component, IPoolable
     private Rigidbody? myRigidbody;
     private BeltRiders? beltRiders;
     private IObjectCreator? objectCreator;
-    private Action<GameObject>? returnNow;
+    private Action<SceneObject>? returnNow;
     private int life;
 
     /// <summary>The object's rigid body (template data), found on the object when not set.</summary>
@@ -24,16 +24,16 @@ public abstract class InteractiveObject : Component, IPoolable
     public int Life => life;
 
     /// <summary>A delayed return is waiting.</summary>
-    public bool IsReturnPending => World.Pool.IsReturnPending(GameObject);
+    public bool IsReturnPending => World.Pool.IsReturnPending(SceneObject);
 
     public void ObjectWhichSpawned(IObjectCreator creator) => objectCreator = creator;
 
     /// <summary>Back to the creator's pool now.</summary>
     public void BackToPool()
     {
-        World.Pool.CancelReturn(GameObject);
+        World.Pool.CancelReturn(SceneObject);
         if (objectCreator is not null) objectCreator.BackToPool(this);
-        else World.Pool.Despawn(GameObject);
+        else World.Pool.Despawn(SceneObject);
     }
 
     /// <summary>
@@ -49,10 +49,10 @@ public abstract class InteractiveObject : Component, IPoolable
             return;
         }
         if (!IsActiveAndEnabled) return;
-        World.Pool.ReturnLater(GameObject, waitTime, returnNow ??= _ => BackToPool());
+        World.Pool.ReturnLater(SceneObject, waitTime, returnNow ??= _ => BackToPool());
     }
 
-    protected override void OnDisable() => World.Pool.CancelReturn(GameObject);
+    protected override void OnDisable() => World.Pool.CancelReturn(SceneObject);
 
     void IPoolable.OnSpawned()
     {

@@ -7,17 +7,17 @@ using System.Numerics;
 /// </summary>
 public partial class WholeObject : InteractiveObject
 {
-    private GameObject[] modelCrashVariants = Array.Empty<GameObject>();
+    private SceneObject[] modelCrashVariants = Array.Empty<SceneObject>();
     private Vector3 templateScale = Vector3.One;
     private bool templateScaleKnown;
 
     /// <summary>The looks from intact (element 0) to most damaged; exactly one is shown.</summary>
-    public GameObject[] ModelCrashVariants
+    public SceneObject[] ModelCrashVariants
     {
         get => modelCrashVariants;
         set
         {
-            modelCrashVariants = value ?? Array.Empty<GameObject>();
+            modelCrashVariants = value ?? Array.Empty<SceneObject>();
             ShowOnlyVariant(Math.Min(CrashIndex, modelCrashVariants.Length - 1));
         }
     }
@@ -81,7 +81,7 @@ public partial class WholeObject : InteractiveObject
 
     protected override void OnObjectDespawn()
     {
-        GameObject.KillTweens();
+        SceneObject.KillTweens();
         CrashParticle?.Stop();
         ResetLook();
         var body = GetRigidbody;

@@ -22,7 +22,7 @@ public sealed class DestructObject : InteractiveObject
 
     protected override void OnObjectDespawn()
     {
-        GameObject.KillTweens();
+        SceneObject.KillTweens();
         (ObjectCreator as ObjectDestructor)?.OnOwnPieceDespawned(this);
         GameEvents.DespawnDestructObject(this);
         var body = GetRigidbody;

@@ -79,7 +79,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
         spawnDlay = Wait.Realtime(SpawnRate);
         tracksPieces = true;
         DestructionObjectParent = Transform.CreateChild(ParentName).Transform;
-        Trigger = GetComponent<BoxCollider>() ?? GameObject.AddComponent<BoxCollider>();
+        Trigger = GetComponent<BoxCollider>() ?? SceneObject.AddComponent<BoxCollider>();
         Trigger.Center = TriggerOffset;
         Trigger.Size = TriggerSize;
         Trigger.IsTrigger = true;
@@ -153,13 +153,13 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
         // A machine's kill has its spawner give back its objects first, the ones held here among them.
         foreach (var wholeObject in objects)
         {
-            wholeObject.GameObject.KillTweens();
-            if (World.Pool.IsSpawned(wholeObject.GameObject)) wholeObject.BackToPool();
+            wholeObject.SceneObject.KillTweens();
+            if (World.Pool.IsSpawned(wholeObject.SceneObject)) wholeObject.BackToPool();
         }
         var pieces = destructObjects.ToArray();
         destructObjects.Clear();
         foreach (var piece in pieces)
-            if (World.Pool.IsSpawned(piece.GameObject)) piece.BackToPool();
+            if (World.Pool.IsSpawned(piece.SceneObject)) piece.BackToPool();
     }
 
     /// <summary>The work factor: running shredding sequences and the rollers go that many times as fast.</summary>
@@ -169,7 +169,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
         CurrentModel?.ChangeTimeWork(workTime);
     }
 
-    public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.GameObject);
+    public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.SceneObject);
 
     /// <summary>A piece that went back to the pool is no longer out.</summary>
     public void RemoveDestructObject(DestructObject piece) => destructObjects.Remove(piece);
@@ -185,7 +185,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!LayerMask.Includes(TriggerMask, other.GameObject.Layer) || !IsActiveDestruction) return;
+        if (!LayerMask.Includes(TriggerMask, other.SceneObject.Layer) || !IsActiveDestruction) return;
         var wholeObject = other.GetComponentInParent<WholeObject>();
         if (wholeObject is null || objectsToGet.Contains(wholeObject)) return;
         StartShredding(wholeObject);
@@ -253,9 +253,9 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     void IShreddingSteps.OnShreddingComplete(ShreddingSequence sequence, WholeObject target)
     {
         objectsToGet.Remove(target);
-        target.GameObject.KillTweens();
+        target.SceneObject.KillTweens();
         // Two shredders whose triggers overlap may both have taken the object: the first to finish gives it back.
-        if (World.Pool.IsSpawned(target.GameObject) && target.Life == sequence.TargetLife) target.BackToPool();
+        if (World.Pool.IsSpawned(target.SceneObject) && target.Life == sequence.TargetLife) target.BackToPool();
     }
 
     private void Recycle(ShreddingSequence sequence)

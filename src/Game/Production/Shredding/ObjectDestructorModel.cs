@@ -100,13 +100,13 @@ public sealed class ObjectDestructorModel : Component, IDeferred<Transform>
     public void Active()
     {
         AddRotationRange = AddRange;
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
     }
 
     public void Inactive()
     {
         StopAnimation();
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 
     /// <summary>The roller step for a shredding time of <paramref name="rotateSpeed"/> seconds.</summary>

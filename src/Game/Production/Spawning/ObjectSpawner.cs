@@ -85,7 +85,7 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
         foreach (var wholeObject in live) wholeObject.BackToPool();
     }
 
-    public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.GameObject);
+    public void BackToPool(InteractiveObject interactiveObject) => World.Pool.Despawn(interactiveObject.SceneObject);
 
     /// <summary>A whole object, whoever returned it, is no longer out.</summary>
     public void RemoveWholeObject(WholeObject wholeObject) => wholeObjects.Remove(wholeObject);

@@ -22,10 +22,10 @@ public abstract class BoostButton : RVButton
     public float BonusDuration { get; set; } = 10f;
 
     /// <summary>Shown while the boost runs.</summary>
-    public GameObject? Timer { get; set; }
+    public SceneObject? Timer { get; set; }
 
     /// <summary>Hidden while the boost runs and while the next use is free (the video badge).</summary>
-    public GameObject? InactiveOnTimeStart { get; set; }
+    public SceneObject? InactiveOnTimeStart { get; set; }
 
     public UiText? TextTimer { get; set; }
 

@@ -134,7 +134,7 @@ public sealed class SpeedLines : Component
 
     private struct Streak
     {
-        public GameObject? Object;
+        public SceneObject? Object;
         public UiRect? Rect;
         public UiImage? Image;
         public Vector2 Position;

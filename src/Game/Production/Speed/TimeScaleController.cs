@@ -220,7 +220,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
             MaxTimeScaleMultiplier = LowTimeScaleMultiplier;
             return;
         }
-        if (hit.GameObject.GetComponentInParent<Machine>() is { } machine)
+        if (hit.SceneObject.GetComponentInParent<Machine>() is { } machine)
         {
             CurrentMachine = machine;
             MaxTimeScaleMultiplier = MaxTimeScale;

@@ -47,6 +47,26 @@ public sealed partial class Truck
     /// <summary>A ride is running.</summary>
     public bool IsNeedMove { get; private set; }
 
+    /// <summary>Where the running ride goes, as the trucks' traffic rules see it.</summary>
+    public TruckRide Ride { get; set; }
+
+    /// <summary>The running ride has moved the truck at least once (it has left where it started).</summary>
+    public bool HasSetOff { get; private set; }
+
+    /// <summary>Seconds a ride waits for other trucks at most, in all.</summary>
+    public const float MaxWaitSeconds = 6f;
+
+    private float waited;
+
+    /// <summary>The running ride waited for other trucks this frame.</summary>
+    public bool IsWaiting { get; private set; }
+
+    /// <summary>The way the running ride goes where the truck is now, flat; the truck's heading when it stands.</summary>
+    public Vector3 RideHeading { get; private set; } = Vector3.UnitX;
+
+    /// <summary>Whether the running ride has come past the point of its curve nearest to <paramref name="point"/>.</summary>
+    public bool HasPassed(Vector3 point) => IsNeedMove && PathCreator?.Path is { } path && TravelledDistance >= path.ClosestDistance(point) - 0.5f;
+
     /// <summary>Distance travelled along the current ride's curve.</summary>
     public float TravelledDistance { get; private set; }
 
@@ -65,14 +85,21 @@ public sealed partial class Truck
     {
         StopRide();
         if (points.Count == 0) return;
-        PathCreator ??= GetComponentInChildren<PathComponent>(includeInactive: true) ?? GameObject.AddComponent<PathComponent>();
+        PathCreator ??= GetComponentInChildren<PathComponent>(includeInactive: true) ?? SceneObject.AddComponent<PathComponent>();
         var paths = TrucksController is { } owner && owner.IsAlive() ? owner.Paths : ownPaths ??= new CurvePathCache();
         var path = PathCreator.Path = paths.Get(points);
         FullTextParticle?.Stop();
         rideComplete = onRideComplete;
         IsNeedMove = true;
+        HasSetOff = false;
+        IsWaiting = false;
+        waited = 0f;
 
         TravelledDistance = path.ClosestDistance(Transform.Position);
+        var startSpan = -1;
+        var (_, startHeading) = path.PoseAtDistance(TravelledDistance, ref startSpan);
+        startHeading.Y = 0f;
+        if (startHeading.LengthSquared() > 1e-8f) RideHeading = Vector3.Normalize(startHeading);
         if (Body is { } body) body.LocalPosition = BodyRest;
         foreach (var wheel in Wheels) wheel.LocalRotation = Quaternion.Identity;
         rideMotion = true;
@@ -90,6 +117,14 @@ public sealed partial class Truck
             FinishRide(path.End);
             return;
         }
+        // A ride that has waited too long in all drives on regardless: no queue ever stalls the trucks for good.
+        IsWaiting = waited < MaxWaitSeconds && TrucksController is { } owner && !owner.MayAdvance(this);
+        if (IsWaiting)
+        {
+            waited += Time.DeltaTime;
+            return;
+        }
+        HasSetOff = true;
         TravelledDistance += RideSpeed * Time.DeltaTime;
         if (!ReferenceEquals(path, pathRidden))
         {
@@ -98,6 +133,7 @@ public sealed partial class Truck
         }
         var (point, heading) = path.PoseAtDistance(TravelledDistance, ref pathSpan);
         heading.Y = 0f;
+        if (heading.LengthSquared() > 1e-8f) RideHeading = Vector3.Normalize(heading);
         Transform.Position = point;
         if (heading.LengthSquared() > 1e-8f) Transform.Rotation = MathUtil.LookRotation(heading, Vector3.UnitY);
         AnimateRide();
@@ -156,6 +192,7 @@ public sealed partial class Truck
     private void FinishRide(Vector3 end)
     {
         IsNeedMove = false;
+        IsWaiting = false;
         rideMotion = false;
         var ride = rideNumber;
         World.Tweens.Kill(this);
@@ -187,6 +224,7 @@ public sealed partial class Truck
     private void OnBraked()
     {
         Transform.Rotation = ArrivedRotation;
+        RideHeading = Vector3.UnitX;
         CompleteRide(brakingRide);
     }
 
@@ -202,6 +240,7 @@ public sealed partial class Truck
     /// <summary>Ends the running ride and every motion of the truck; the ride's callback is never called.</summary>
     private void StopRide()
     {
+        IsWaiting = false;
         rideNumber++;
         rideComplete = null;
         IsNeedMove = false;
@@ -215,6 +254,6 @@ public sealed partial class Truck
     private void ResetWheels()
     {
         foreach (var wheel in Wheels)
-            if (!wheel.GameObject.IsDestroyed) wheel.LocalRotation = Quaternion.Identity;
+            if (!wheel.SceneObject.IsDestroyed) wheel.LocalRotation = Quaternion.Identity;
     }
 }

@@ -109,7 +109,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         else
         {
             ReleaseCubes();
-            World.Pool.Despawn(GameObject);
+            World.Pool.Despawn(SceneObject);
         }
     }
 
@@ -128,14 +128,14 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
         {
             var children = stack.Children;
             for (var i = 0; i < children.Count; i++)
-                if (children[i].GameObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
+                if (children[i].SceneObject.GetComponent<CompressedObject>() is { } cube && !cubes.Contains(cube)) cubes.Add(cube);
         }
         compressedObjects.Clear();
         try
         {
             foreach (var cube in cubes)
             {
-                if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.GameObject)) continue;
+                if (cube.IsDestroyed || !World.Pool.IsSpawned(cube.SceneObject)) continue;
                 cube.Transform.LocalScale = Vector3.One;
                 cube.BackToPool();
             }
@@ -151,7 +151,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsFull || other.GameObject.Layer != CubeLayer) return;
+        if (IsFull || other.SceneObject.Layer != CubeLayer) return;
         var cube = other.GetComponentInParent<CompressedObject>();
         if (cube is null || !IsFree(cube)) return;
         TryLoad(cube);
@@ -163,7 +163,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
     /// </summary>
     public bool TryLoad(CompressedObject cube)
     {
-        if (IsFull || compressedObjects.Contains(cube) || !World.Pool.IsSpawned(cube.GameObject)) return false;
+        if (IsFull || compressedObjects.Contains(cube) || !World.Pool.IsSpawned(cube.SceneObject)) return false;
         if (compressedObjects.Count >= MaxItemsCount - 1) IsFull = true;
         Load(cube);
         if (IsFull && IsCanGetItem)
@@ -187,7 +187,7 @@ public sealed partial class Truck : Component, ICubeReceiver, IBuildingDelivery,
 
     /// <summary>A cube still falling from its press: not on this truck, nor held (kinematic) by another truck, a stop or a building.</summary>
     private bool IsFree(CompressedObject cube) =>
-        World.Pool.IsSpawned(cube.GameObject) && !compressedObjects.Contains(cube) && cube.GetRigidbody is not { IsKinematic: true };
+        World.Pool.IsSpawned(cube.SceneObject) && !compressedObjects.Contains(cube) && cube.GetRigidbody is not { IsKinematic: true };
 
     private void Load(CompressedObject cube)
     {

@@ -27,9 +27,9 @@ public sealed class TruckStopHold : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer != CubeLayer) return;
+        if (other.SceneObject.Layer != CubeLayer) return;
         var cube = other.GetComponentInParent<CompressedObject>();
-        if (cube is null || !World.Pool.IsSpawned(cube.GameObject) || cube.GetRigidbody is { IsKinematic: true } || waiting.Contains(cube)) return;
+        if (cube is null || !World.Pool.IsSpawned(cube.SceneObject) || cube.GetRigidbody is { IsKinematic: true } || waiting.Contains(cube)) return;
         Hold(cube);
     }
 
@@ -66,13 +66,13 @@ public sealed class TruckStopHold : Component, ITriggerListener
     {
         var money = 0;
         foreach (var cube in waiting)
-            if (World.Pool.IsSpawned(cube.GameObject)) money = CoinMath.Add(money, CoinMath.FromFloat(cube.Cost));
+            if (World.Pool.IsSpawned(cube.SceneObject)) money = CoinMath.Add(money, CoinMath.FromFloat(cube.Cost));
         return money;
     }
 
     private void DropGone()
     {
         for (var i = waiting.Count - 1; i >= 0; i--)
-            if (waiting[i].IsDestroyed || !World.Pool.IsSpawned(waiting[i].GameObject) || waiting[i].Transform.Parent != Transform) waiting.RemoveAt(i);
+            if (waiting[i].IsDestroyed || !World.Pool.IsSpawned(waiting[i].SceneObject) || waiting[i].Transform.Parent != Transform) waiting.RemoveAt(i);
     }
 }

@@ -153,7 +153,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private Truck? GenerateTruck()
     {
         if (TruckPrefab is null) return null;
-        var at = SpawnPoint is { } spawn ? spawn.Position : Transform.Position;
+        var at = FreeSpawnPlace(SpawnPoint is { } spawn ? spawn.Position : Transform.Position);
         var truck = World.Pool.Spawn(TruckPrefab, at, Quaternion.Identity, Transform).GetComponent<Truck>();
         if (truck is null) return null;
         trucks.Add(truck);
@@ -164,6 +164,36 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         return truck;
     }
 
+    /// <summary>
+    /// Where a new truck appears: the spawn point, or behind the trucks still standing there, in a queue that
+    /// leads away from the stops.
+    /// </summary>
+    private Vector3 FreeSpawnPlace(Vector3 spawn)
+    {
+        var back = -Vector3.UnitX;
+        if (MachineController?.MachineSpawnPoints is { Count: > 0 } groups && groups[0].TruckPoint is { } stop)
+        {
+            var away = spawn - stop.Position;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-4f) back = Vector3.Normalize(away);
+        }
+        var at = spawn;
+        for (var tries = 0; tries < 16 && IsTaken(at); tries++) at += back * FollowingGap;
+        return at;
+    }
+
+    private bool IsTaken(Vector3 place)
+    {
+        foreach (var truck in trucks)
+        {
+            if (!truck.SceneObject.ActiveInHierarchy) continue;
+            var d = truck.Transform.Position - place;
+            d.Y = 0f;
+            if (d.Length() < FollowingGap - 0.5f) return true;
+        }
+        return false;
+    }
+
     private void RemoveTruck(Truck truck)
     {
         trucks.Remove(truck);
@@ -172,7 +202,22 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         waitingTrucks.Remove(truck);
         truck.OnTruckFulled -= truckFulled;
         truck.ReleaseCubes();
-        World.Pool.Despawn(truck.GameObject);
+        World.Pool.Despawn(truck.SceneObject);
+    }
+
+    /// <summary>
+    /// Where a sold truck joins the road on its way to the building: along the road, towards the building's route,
+    /// so that it passes the trucks at the other stops instead of cutting across them. None when it stands on the road.
+    /// </summary>
+    private Vector3? PullOutPoint(Truck truck)
+    {
+        if (BuildingController?.TruckCamePath is not { Count: > 0 } path) return null;
+        var at = truck.Transform.Position;
+        var road = path[0].Position;
+        if (MathF.Abs(road.Z - at.Z) < 0.5f) return null;
+        var towards = MathF.Sign(road.X - at.X);
+        if (towards == 0 || MathF.Abs(road.X - at.X) < PullDistance + 1f) return null;
+        return new Vector3(at.X + towards * PullDistance, at.Y, road.Z);
     }
 
     /// <summary>
@@ -208,17 +253,83 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         if (group.TruckPoint is { } stop) MoveToFillPoint(truck, stop.Position);
     }
 
-    /// <summary>Sends a truck to a stop; from its arrival it counts for selling.</summary>
+    /// <summary>
+    /// Sends a truck to a stop; from its arrival it counts for selling. A truck that comes along the road keeps to
+    /// the road until just before its stop and pulls in there, past the trucks standing at the other stops.
+    /// </summary>
     private void MoveToFillPoint(Truck truck, Vector3 stop)
     {
         waitingTrucks.Remove(truck);
         var from = truck.Transform.Position;
         var toStop = stop - from;
         var step = toStop.LengthSquared() > 1e-12f ? Vector3.Normalize(toStop) * 0.1f : Vector3.Zero;
-        fillRoute[0] = from;
-        fillRoute[1] = from + step;
-        fillRoute[2] = stop;
-        truck.MoveToPointWithPath(fillRoute, arrivedAtStop ??= OnArrivedAtStop);
+        var pullIn = new Vector3(stop.X - PullDistance, stop.Y, from.Z);
+        var alongRoad = MathF.Abs(from.Z - stop.Z) > 0.5f && pullIn.X - from.X > 1f;
+        var route = alongRoad ? fillRouteAlongRoad : fillRoute;
+        route[0] = from;
+        route[1] = from + step;
+        if (alongRoad) route[2] = pullIn;
+        route[^1] = stop;
+        truck.Ride = TruckRide.ToStop;
+        truck.MoveToPointWithPath(route, arrivedAtStop ??= OnArrivedAtStop);
+    }
+
+    /// <summary>How far before its stop a truck coming along the road turns in, and how far a sold one pulls out along it.</summary>
+    public const float PullDistance = 3.5f;
+
+    /// <summary>The gap a riding truck keeps to the truck ahead of it, from middle to middle.</summary>
+    public const float FollowingGap = 8f;
+
+    /// <summary>How far to the side a truck may be and still count as ahead on the same road.</summary>
+    public const float LaneHalfWidth = 1.6f;
+
+    private readonly Vector3[] fillRouteAlongRoad = new Vector3[4];
+
+    /// <summary>
+    /// The traffic rules, asked by a riding truck every frame. A truck waits while another truck rides or stands
+    /// close ahead of it on its road (going its way or standing; one coming the other way does not hold it); a
+    /// truck about to set off lets a truck on its way near it go by first; a sold truck waits at its stop while a
+    /// truck is on its way along the road to a stop; and a truck waits where it is before setting off for a stop
+    /// while a sold one is leaving. So trucks queue instead of driving through
+    /// each other, and the two directions take the road in turns, the trucks leaving first.
+    /// </summary>
+    public bool MayAdvance(Truck truck)
+    {
+        var position = truck.Transform.Position;
+        var heading = truck.RideHeading;
+        foreach (var other in trucks)
+        {
+            if (ReferenceEquals(other, truck) || !other.SceneObject.ActiveInHierarchy) continue;
+            if (!truck.HasSetOff && IsOnTheRoad(other) && Yields(truck, other)) return false;
+            if (!other.IsNeedMove && other.IsCanGetItem) continue; // standing at its stop, beside the road
+            var offset = other.Transform.Position - position;
+            offset.Y = 0f;
+            // Setting off, a truck lets a truck that is already on its way near it go by first.
+            if (!truck.HasSetOff && other.IsNeedMove && other.HasSetOff && offset.Length() < FollowingGap) return false;
+            var ahead = Vector3.Dot(offset, heading);
+            if (ahead <= 0f || ahead > FollowingGap) continue;
+            var side = (offset - heading * ahead).Length();
+            if (side > LaneHalfWidth) continue;
+            var otherHeading = other.RideHeading;
+            if (other.IsNeedMove && Vector3.Dot(otherHeading, heading) < -0.3f) continue; // coming the other way: the turns rule keeps them apart
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A truck that has not set off yet gives way to this one: a leaving truck to one coming to a stop, and one coming to a stop to a leaving one.</summary>
+    private static bool Yields(Truck waiting, Truck other) =>
+        (waiting.Ride == TruckRide.ToBuilding && other.Ride == TruckRide.ToStop && other.HasSetOff)
+        || (waiting.Ride == TruckRide.ToStop && other.Ride == TruckRide.ToBuilding);
+
+    /// <summary>Riding along the road past the stops: on its way to a stop, or sold and not yet off towards the building.</summary>
+    private bool IsOnTheRoad(Truck other)
+    {
+        if (!other.IsNeedMove) return false;
+        if (other.Ride == TruckRide.ToStop) return true;
+        if (other.Ride != TruckRide.ToBuilding) return false;
+        // Until it has turned off the road past the stops into the road to the building.
+        return BuildingController?.TruckCamePath is { Count: > 0 } path && !other.HasPassed(path[Math.Min(1, path.Count - 1)].Position);
     }
 
     /// <summary>
@@ -296,7 +407,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
             cube.SetCost(saved.Cost);
             var texture = textures is { Count: > 0 } ? Math.Clamp(saved.Texture, 0, textures.Count - 1) : 0;
             if (textures is { Count: > 0 }) cube.SetTexture(textures[texture], texture);
-            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.GameObject);
+            if (!truck.TryLoad(cube)) World.Pool.Despawn(cube.SceneObject);
         }
     }
 
@@ -389,7 +500,8 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         waitingTrucks.Remove(truck);
         notSellsTrucks.Remove(truck);
         var group = MachineController?.GroupOf(truck);
-        BuildingController?.TrySendTruckToBuilding(truck);
+        truck.Ride = TruckRide.ToBuilding;
+        BuildingController?.TrySendTruckToBuilding(truck, PullOutPoint(truck));
         GameEvents.SendTruckFulledAndOut(truck);
         if (group is not null) SendReplacement(group);
         soldCount++;
@@ -424,5 +536,5 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         return null;
     }
 
-    private bool IsLive(Truck truck) => truck.IsAlive() && truck.GameObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.GameObject);
+    private bool IsLive(Truck truck) => truck.IsAlive() && truck.SceneObject.ActiveInHierarchy && World.Pool.IsSpawned(truck.SceneObject);
 }

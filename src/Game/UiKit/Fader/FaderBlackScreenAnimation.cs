@@ -43,7 +43,7 @@ public sealed class FaderBlackScreenAnimation : BaseSceneFaderAnimation
 
     public override void ShowImmediately()
     {
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         Restart(ref imageFade, null);
         SetImageAlpha(1f);
         if (LoadingTextCanvas is not null) LoadingTextCanvas.Alpha = 1f;

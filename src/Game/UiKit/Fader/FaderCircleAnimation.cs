@@ -27,7 +27,7 @@ public sealed class FaderCircleAnimation : BaseSceneFaderAnimation
 
     public override void Show(Action? callback)
     {
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         animationSequence?.Kill();
         var sequence = World.Tweens.Sequence();
         foreach (var item in AnimationItems)
@@ -64,7 +64,7 @@ public sealed class FaderCircleAnimation : BaseSceneFaderAnimation
     public override void ShowImmediately()
     {
         animationSequence?.Kill();
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         foreach (var item in AnimationItems) Set(item, item.ShowScaleSize, 1f);
         if (Logo is not null) Logo.Transform.LocalScale = Vector3.Zero;
     }
@@ -73,7 +73,7 @@ public sealed class FaderCircleAnimation : BaseSceneFaderAnimation
     {
         animationSequence?.Kill();
         SetAll(0f, 0f);
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 
     private void SetAll(float scale, float alpha)

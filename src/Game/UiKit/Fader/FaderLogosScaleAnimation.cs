@@ -21,7 +21,7 @@ public sealed class FaderLogosScaleAnimation : BaseSceneFaderAnimation
     public override void ShowImmediately()
     {
         StopCoroutine(running);
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         SetAllImmediately(1f);
     }
 
@@ -34,7 +34,7 @@ public sealed class FaderLogosScaleAnimation : BaseSceneFaderAnimation
     private void Run(float scale, float time, Action? callback)
     {
         StopCoroutine(running);
-        if (!IsActiveAndEnabled) GameObject.SetActive(true);
+        if (!IsActiveAndEnabled) SceneObject.SetActive(true);
         running = StartCoroutine(Animate(scale, time, callback));
     }
 

@@ -17,7 +17,7 @@ public sealed class FaderScrollingAnimation : BaseSceneFaderAnimation
     public override void Show(Action? callback)
     {
         if (FadeImage is null) return;
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         var rect = FadeImage.GetComponent<UiRect>();
         FadeImage.KillTweens();
         rect?.KillTweens();
@@ -43,7 +43,7 @@ public sealed class FaderScrollingAnimation : BaseSceneFaderAnimation
 
     public override void ShowImmediately()
     {
-        GameObject.SetActive(true);
+        SceneObject.SetActive(true);
         SetAlpha(1f);
         if (LoadingText is not null) LoadingText.Text = "";
     }

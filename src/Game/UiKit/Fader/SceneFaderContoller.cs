@@ -22,7 +22,7 @@ public sealed class SceneFaderContoller : Component
 
     protected override void Awake()
     {
-        fader = AndroidFader?.GameObject.GetComponent<ISceneFaderAnimation>();
+        fader = AndroidFader?.SceneObject.GetComponent<ISceneFaderAnimation>();
         canvasGroup = GetComponent<CanvasGroup>();
     }
 

@@ -71,7 +71,7 @@ public sealed class Tutorial_DragToMove : TutorialItem
 
         public bool Step()
         {
-            if (!item.GameObject.ActiveInHierarchy || item.Hand is null) return false;
+            if (!item.SceneObject.ActiveInHierarchy || item.Hand is null) return false;
             if (pausing)
             {
                 pausing = false;

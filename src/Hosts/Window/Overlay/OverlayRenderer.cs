@@ -49,7 +49,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
 
     private void DrawNode(Transform node, Canvas canvas, ScreenRect parentRect, float parentAlpha)
     {
-        var go = node.GameObject;
+        var go = node.SceneObject;
         if (!go.ActiveInHierarchy) return;
         var alpha = parentAlpha;
         var group = go.GetComponent<CanvasGroup>();
@@ -69,7 +69,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            var nested = child.GameObject.GetComponent<Canvas>();
+            var nested = child.SceneObject.GetComponent<Canvas>();
             if (nested is not null && nested.IsActiveAndEnabled) continue;
             DrawNode(child, canvas, rect, alpha);
         }

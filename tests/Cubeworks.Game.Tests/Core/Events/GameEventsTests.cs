@@ -80,7 +80,7 @@ public class GameEventsTests
         GameEvents.OnMachineCountChange.AddListener(gone, n => seen.Add(-n));
         GameEvents.OnMachineCountChange.AddListener(make(), _ => throw new InvalidOperationException("listener broke"));
         GameEvents.OnMachineCountChange.AddListener(make(), seen.Add);
-        world.DestroyImmediate(gone.GameObject);
+        world.DestroyImmediate(gone.SceneObject);
 
         GameEvents.SendMachineCountChange(4);
 

@@ -117,7 +117,7 @@ public class VisualSettingChangerTests
     {
         var (game, changer, _, _) = Build();
         game.Frames(1);
-        game.World.DestroyImmediate(changer.GameObject);
+        game.World.DestroyImmediate(changer.SceneObject);
         var sky = game.World.Atmosphere.SkyTop;
         game.Game.InvokeOnLevelLoaded(2);
         Assert.Equal(sky, game.World.Atmosphere.SkyTop);
@@ -138,7 +138,7 @@ public class VisualSettingChangerTests
             Assert.Equal(look.SkyTop, shipped.World.Atmosphere.SkyTop);
             Assert.Equal(look.Sun, shipped.World.RenderRegistry.Sun!.Color);
             var ground = shipped.World.Scenes.GetSceneAt(1).RootObjects.Single(o => o.Name == "Level").Transform.Find("Ground")!;
-            var material = ground.GameObject.GetComponent<MeshRenderer>()!.Material;
+            var material = ground.SceneObject.GetComponent<MeshRenderer>()!.Material;
             Assert.Same(VisualSettingChanger.Instance!.Current!.ObjectsMaterial, material);
             Assert.Equal($"ground_{look.Name}", material.Texture);
             skies.Add(shipped.World.Atmosphere.SkyTop);

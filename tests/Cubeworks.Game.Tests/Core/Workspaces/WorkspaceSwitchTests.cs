@@ -21,7 +21,7 @@ public sealed class WorkspaceSwitchTests
         Assert.All(game.Workspace(1).MachineController!.Machines, m => Assert.True(m.IsStopped));
 
         game.Seconds(1f);
-        Assert.False(game.ClosePage.BuyButton!.GameObject.ActiveSelf);
+        Assert.False(game.ClosePage.BuyButton!.SceneObject.ActiveSelf);
         Assert.False(game.Workspace(1).IsOpen);
         Assert.Equal(1_000_000, game.Coins.Value);
 

@@ -110,7 +110,7 @@ public class BuildingControllerTests
         Assert.True(again.Building.IsFull);
         Assert.Equal(8, again.Building.CurrentBuilded);
         Assert.True(again.Model.IsBuilded);
-        Assert.False(again.Model.BlocksParent!.GameObject.ActiveSelf);
+        Assert.False(again.Model.BlocksParent!.SceneObject.ActiveSelf);
         Assert.Equal(BuildingLogStage.None, again.Building.LastLogStage);
         var truck = again.Truck(2, 2);
         again.Deliver(truck);
@@ -229,7 +229,7 @@ public class BuildingControllerTests
     {
         using var w = new BuildingWorld();
         var truck = w.Truck(0, 1, 2, 0, 1, 2);
-        truck.GameObject.Transform.CreateChild("Trailer").AddComponent<BoxCollider>(c => c.Center = new System.Numerics.Vector3(-1.5f, 0, 0));
+        truck.SceneObject.Transform.CreateChild("Trailer").AddComponent<BoxCollider>(c => c.Center = new System.Numerics.Vector3(-1.5f, 0, 0));
 
         var mostAtOnce = 0;
         w.Building.TrySendTruckToBuilding(truck);

@@ -37,7 +37,7 @@ internal sealed class BuildingWorld : IDisposable
         trucksParent = trucks!;
         foreach (var name in TextureNames)
             World.Textures.Add(new TextureDescription(name, TexturePattern.Checker, Color.White, Color.Black));
-        Building = site!.GameObject.GetComponent<BuildingController>()!;
+        Building = site!.SceneObject.GetComponent<BuildingController>()!;
         Building.Textures = (textures ?? TextureNames).ToList();
         Building.StageReported += (name, stage) => Stages.Add((Building.CurrentBuilded, stage));
         Harness.Frames(2);
@@ -109,7 +109,7 @@ internal sealed class BuildingWorld : IDisposable
         return new BuildingWorld(places, prefs, textures);
     }
 
-    private static GameObject BuildSite(Scene scene, int places)
+    private static SceneObject BuildSite(Scene scene, int places)
     {
         var site = scene.CreateObject("Building");
         var model = site.Transform.CreateChild("Model");
@@ -163,7 +163,7 @@ internal sealed class TestCube : Component, IBuildingCube, IPoolable
     public int Returns { get; private set; }
     public bool InPool { get; private set; }
 
-    public void BackToPool() => World.Pool.Despawn(GameObject);
+    public void BackToPool() => World.Pool.Despawn(SceneObject);
 
     void IPoolable.OnSpawned() => InPool = false;
 
@@ -211,7 +211,7 @@ internal sealed class TestTruck : Component, IBuildingDelivery
         LeftWith.AddRange(cubes);
         foreach (var cube in cubes) cube.BackToPool();
         cubes.Clear();
-        GameObject.SetActive(false);
+        SceneObject.SetActive(false);
     }
 
     protected override void Update()

@@ -66,7 +66,7 @@ public sealed class CoinBurstTests
 
         var scattered = new List<UiRect>();
         foreach (var child in animator.Target!.Transform.Children)
-            if (child.GameObject.ActiveSelf) scattered.Add(child.GameObject.GetComponent<UiRect>()!);
+            if (child.SceneObject.ActiveSelf) scattered.Add(child.SceneObject.GetComponent<UiRect>()!);
         var radius = animator.Radius * animator.GetScreenCoef();
         Assert.Equal(20, scattered.Count);
         Assert.All(scattered, c => Assert.True(Vector2.Distance(c.ScreenRect.Center, start) <= radius + 1f));

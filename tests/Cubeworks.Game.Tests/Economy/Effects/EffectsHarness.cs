@@ -20,7 +20,7 @@ internal static class EffectsHarness
         return harness;
     }
 
-    public static int ActiveChildren(Transform parent) => parent.Children.Count(c => c.GameObject.ActiveSelf);
+    public static int ActiveChildren(Transform parent) => parent.Children.Count(c => c.SceneObject.ActiveSelf);
 
     public static Vector2 ScreenOf(World world, Vector3 point) => ScreenPlacement.FromWorld(world.RenderRegistry.MainCamera!, point);
 }

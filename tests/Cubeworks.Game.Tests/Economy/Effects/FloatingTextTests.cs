@@ -69,12 +69,12 @@ public sealed class FloatingTextTests
         var fullSize = shown.Text.FontSize;
 
         h.Seconds(1.05f);
-        Assert.False(shown.GameObject.ActiveSelf);
+        Assert.False(shown.SceneObject.ActiveSelf);
         Assert.Equal(1, pool.IdleCount);
 
         texts.GenerateSmallText(2.5f, Vector3.Zero);
         Assert.Equal(0, pool.IdleCount);
-        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.True(shown.SceneObject.ActiveSelf);
         Assert.Equal("+2.5", shown.Text.Text);
         Assert.Equal(fullSize * AddTextController.SmallTextScale, shown.Text.FontSize, 3);
         Assert.Equal(1f, shown.Text.Color.A);
@@ -94,15 +94,15 @@ public sealed class FloatingTextTests
             if (frame % 4 == 0) texts.GenerateSmallText(0.2f, Vector3.Zero);
             h.Frames(1);
             shown.Clear();
-            pool.GameObject.GetComponentsInChildren(shown, includeInactive: true);
-            Assert.True(shown.Count(t => t.GameObject.ActiveSelf) <= 1f / texts.MinSmallTextInterval + 1, "too many small texts at once");
+            pool.SceneObject.GetComponentsInChildren(shown, includeInactive: true);
+            Assert.True(shown.Count(t => t.SceneObject.ActiveSelf) <= 1f / texts.MinSmallTextInterval + 1, "too many small texts at once");
         }
         // The first one is never left out, and later ones still show.
         h.Seconds(1.1f);
         texts.GenerateSmallText(0.2f, Vector3.Zero);
         shown.Clear();
-        pool.GameObject.GetComponentsInChildren(shown, includeInactive: true);
-        Assert.Contains(shown, t => t.GameObject.ActiveSelf && t.Text!.Text == "+0.2");
+        pool.SceneObject.GetComponentsInChildren(shown, includeInactive: true);
+        Assert.Contains(shown, t => t.SceneObject.ActiveSelf && t.Text!.Text == "+0.2");
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class FloatingTextTests
         var shown = Assert.Single(texts.TextSawed).Value;
         Assert.Equal(new Vector2(270, 480 - texts.TextAddY), shown.ScreenRect.Center);
 
-        h.World.Destroy(texts.GameObject);
+        h.World.Destroy(texts.SceneObject);
         h.Frames(1);
         Assert.Null(menu.ShowCenterMessage);
     }

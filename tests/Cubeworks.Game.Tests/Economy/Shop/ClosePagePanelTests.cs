@@ -65,7 +65,7 @@ public class ClosePagePanelTests
         shop.Ads.SetRewardedInactiveStatus(true);
         var touches = 0;
         InputSystem.Instance!.OnTouch += () => touches++;
-        Assert.False(shop.ClosePage.BuyButton!.GameObject.ActiveSelf);
+        Assert.False(shop.ClosePage.BuyButton!.SceneObject.ActiveSelf);
 
         WatchVideo(shop);
         WatchVideo(shop);

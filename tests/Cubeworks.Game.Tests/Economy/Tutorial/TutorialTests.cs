@@ -34,10 +34,10 @@ public sealed class TutorialTests
         Assert.True(tutorial.BlockPanelCanvas!.Enabled);
         Assert.Same(tutorial.PriorityObject!.Transform, add.Transform.Parent);
         var addParent = tutorial.OldParent!;
-        Assert.Equal("AddMachineButton", addParent.GameObject.Name); // the button's slot in the shop bar
+        Assert.Equal("AddMachineButton", addParent.SceneObject.Name); // the button's slot in the shop bar
         Assert.Equal("Dim", TopAt(game, merge));
         Assert.Equal("Dim", TopAt(game, sell));
-        Assert.Equal(add.GameObject.Name, TopAt(game, add));
+        Assert.Equal(add.SceneObject.Name, TopAt(game, add));
         var touches = 0;
         InputSystem.Instance!.OnTouch += () => touches++;
         game.World.Input.ReportPointerDown(new Vector2(270, 400));
@@ -76,7 +76,7 @@ public sealed class TutorialTests
         Assert.NotSame(tutorial.PriorityObject.Transform, sell.Transform.Parent);
         var stored = SaveLoadSystem.Deserialize(game.World.Preferences.GetString(SaveLoadSystem.DataKey))!;
         Assert.True(stored.Game.IsTutorialFinish.Value);
-        Assert.Equal(merge.GameObject.Name, TopAt(game, merge));
+        Assert.Equal(merge.SceneObject.Name, TopAt(game, merge));
     }
 
     private static void AssertSameRect(ScreenRect expected, ScreenRect actual)

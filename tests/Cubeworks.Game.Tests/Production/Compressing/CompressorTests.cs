@@ -16,7 +16,7 @@ public sealed class CompressorTests
         for (var i = 0; i < pieces; i++)
         {
             var piece = w.DropPiece();
-            Assert.True(w.Host.RunUntil(() => !w.World.Pool.IsSpawned(piece.GameObject), 60), $"piece {i + 1} was not taken");
+            Assert.True(w.Host.RunUntil(() => !w.World.Pool.IsSpawned(piece.SceneObject), 60), $"piece {i + 1} was not taken");
             taken = w.World.Time.Time;
             if (i < pieces - 1) w.Frames(5);
         }
@@ -112,11 +112,11 @@ public sealed class CompressorTests
         Feed(w, press, 10);
         Assert.True(w.Host.RunUntil(() => press.CompressedObjects.Count == 1, 60));
         var cube = press.CompressedObjects[0];
-        Assert.True(w.Host.RunUntil(() => !w.World.Pool.IsSpawned(cube.GameObject), 300), "the cube never fell into the zone");
+        Assert.True(w.Host.RunUntil(() => !w.World.Pool.IsSpawned(cube.SceneObject), 300), "the cube never fell into the zone");
         Assert.Empty(press.CompressedObjects);
 
         var reused = w.World.Pool.Spawn(ProductPieces.Cube, new Vector3(10, 0.5f, 10));
-        Assert.Same(cube.GameObject, reused);
+        Assert.Same(cube.SceneObject, reused);
         press.KillAllProcess();
         Assert.True(w.World.Pool.IsSpawned(reused));
     }

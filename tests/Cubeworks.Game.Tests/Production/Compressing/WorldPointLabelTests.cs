@@ -118,12 +118,12 @@ public sealed class WorldPointLabelTests
     public void A_plate_that_was_hidden_shows_over_where_the_anchor_is_now(bool anchorMoved)
     {
         var s = Build();
-        s.Plate.GameObject.SetActive(false);
+        s.Plate.SceneObject.SetActive(false);
         s.Frame();
         if (anchorMoved) s.Machine.Position += new Vector3(2f, 0, 0);
         s.Frame();
 
-        s.Plate.GameObject.SetActive(true);
+        s.Plate.SceneObject.SetActive(true);
         s.Frame();
 
         s.AssertOverAnchor();

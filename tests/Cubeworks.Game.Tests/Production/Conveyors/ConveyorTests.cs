@@ -153,7 +153,7 @@ public sealed class ConveyorTests
 
         bench.BackToPool(); // no creator: straight back into the pool
 
-        Assert.False(t.World.Pool.IsSpawned(bench.GameObject));
+        Assert.False(t.World.Pool.IsSpawned(bench.SceneObject));
         Assert.Empty(left.OnBelt);
         Assert.Empty(right.OnBelt);
     }
@@ -178,7 +178,7 @@ public sealed class ConveyorTests
         {
             case "KillAllProcess": belt.KillAllProcess(); break;
             case "RemoveFromBelt": belt.RemoveFromBelt(body); break;
-            case "Destroy": t.World.DestroyImmediate(belt.GameObject); break;
+            case "Destroy": t.World.DestroyImmediate(belt.SceneObject); break;
             default: crate.BackToPool(); break;
         }
 

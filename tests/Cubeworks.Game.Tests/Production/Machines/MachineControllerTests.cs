@@ -98,7 +98,7 @@ public sealed class MachineControllerTests
         Assert.Equal(2, older.Level);
         Assert.Equal(new[] { 2 }, w.StoredLevels());
         Assert.Same(older, Assert.Single(controller.Machines));
-        Assert.False(w.World.Pool.IsSpawned(younger.GameObject));
+        Assert.False(w.World.Pool.IsSpawned(younger.SceneObject));
         Assert.Same(older.ObjectDestructorPart!.DestructorModels[1], older.ObjectDestructorPart.CurrentModel);
         var row = controller.MachineUpgradesTotal.GetSettingForLevel(2)!;
         Assert.All(older.Conveyors, c => Assert.Equal(row.ColorForConveyor, c.TrackMat!.Color));

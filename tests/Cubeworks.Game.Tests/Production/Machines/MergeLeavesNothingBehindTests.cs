@@ -33,7 +33,7 @@ public sealed class MergeLeavesNothingBehindTests
                 var own = new IObjectCreator?[] { machine.ObjectSpawnerPart, machine.ObjectDestructorPart, machine.ObjectCompressorPart };
                 foreach (var o in Objects(game, own))
                     Assert.True(MathF.Abs(o.Transform.Position.X - machine.Transform.Position.X) < 1.1f,
-                        $"{o.GameObject.Name} of the machine at x = {machine.Transform.Position.X} lies at x = {o.Transform.Position.X} (frame {frame})");
+                        $"{o.SceneObject.Name} of the machine at x = {machine.Transform.Position.X} lies at x = {o.Transform.Position.X} (frame {frame})");
             }
         }
     }
@@ -43,7 +43,7 @@ public sealed class MergeLeavesNothingBehindTests
     {
         var all = new List<InteractiveObject>();
         foreach (var root in game.World.Scenes.GetSceneAt(1).RootObjects) root.GetComponentsInChildren(all, includeInactive: false);
-        return all.Where(o => game.World.Pool.IsSpawned(o.GameObject) && o is not CompressedObject { GetRigidbody.IsKinematic: true }
+        return all.Where(o => game.World.Pool.IsSpawned(o.SceneObject) && o is not CompressedObject { GetRigidbody.IsKinematic: true }
             && !o.IsReturnPending && creators.Contains(o.ObjectCreator));
     }
 

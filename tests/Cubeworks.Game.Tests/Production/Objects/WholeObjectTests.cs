@@ -65,14 +65,14 @@ public sealed class WholeObjectTests
 
         t.Seconds(1.5f);
 
-        Assert.True(t.World.Pool.IsSpawned(again.GameObject));
+        Assert.True(t.World.Pool.IsSpawned(again.SceneObject));
         Assert.Contains(again, spawner.WholeObjects);
 
         again.BackToPool(1f);                // the new life's own delayed return still works
         t.Seconds(0.9f);
-        Assert.True(t.World.Pool.IsSpawned(again.GameObject));
+        Assert.True(t.World.Pool.IsSpawned(again.SceneObject));
         t.Seconds(0.2f);
-        Assert.False(t.World.Pool.IsSpawned(again.GameObject));
+        Assert.False(t.World.Pool.IsSpawned(again.SceneObject));
         Assert.Empty(spawner.WholeObjects);
     }
 
@@ -126,7 +126,7 @@ public sealed class WholeObjectTests
         foreach (var template in Cubeworks.Content.Scenes.Production.WholeObjectModels.All)
         {
             var whole = t.World.Pool.Spawn(template, new Vector3(0, 50, 0)).GetComponent<WholeObject>()!;
-            Assert.Equal(ProductionLayers.WholeObjects, whole.GameObject.Layer);
+            Assert.Equal(ProductionLayers.WholeObjects, whole.SceneObject.Layer);
             Assert.NotNull(whole.GetRigidbody);
             Assert.Equal(4, whole.ModelCrashVariants.Length);
             Assert.Equal(0, whole.ShownVariant);
@@ -134,7 +134,7 @@ public sealed class WholeObjectTests
             Assert.True(parts[0] > parts[^1], $"{template}: {string.Join(",", parts)}");
             for (var i = 1; i < parts.Length; i++) Assert.True(parts[i] <= parts[i - 1], template.Name);
             var brightness = whole.ModelCrashVariants
-                .Select(v => v.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Color)
+                .Select(v => v.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!.Color)
                 .Select(c => c.R + c.G + c.B).ToArray();
             for (var i = 1; i < brightness.Length; i++) Assert.True(brightness[i] < brightness[i - 1], template.Name);
         }

@@ -21,8 +21,8 @@ public sealed class ShredderModelTests
         var holder = modelWorld.World.CreateObject("Shredder").Transform;
         holder.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 90f, 0f));
         var model = holder.CreateChild("Model").AddComponent<ObjectDestructorModel>(m =>
-            m.RotateCylinder1 = m.GameObject.Transform.CreateChild("Roller1").Transform);
-        holder.GameObject.AddComponent<ModelStepper>(s => s.Model = model);
+            m.RotateCylinder1 = m.SceneObject.Transform.CreateChild("Roller1").Transform);
+        holder.SceneObject.AddComponent<ModelStepper>(s => s.Model = model);
         model.UpgradeRotateSpeed(2f);
         model.ChangeTimeWork(workFactor);
         var shaken = tweenWorld.World.CreateObject("Shaken").Transform;
@@ -92,10 +92,10 @@ public sealed class ShredderModelTests
         holder.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, 90f, 0f));
         var model = holder.CreateChild("Model").AddComponent<ObjectDestructorModel>(m =>
         {
-            m.RotateCylinder1 = m.GameObject.Transform.CreateChild("Roller1").Transform;
-            m.RotateCylinder2 = m.GameObject.Transform.CreateChild("Roller2").Transform;
+            m.RotateCylinder1 = m.SceneObject.Transform.CreateChild("Roller1").Transform;
+            m.RotateCylinder2 = m.SceneObject.Transform.CreateChild("Roller2").Transform;
         });
-        holder.GameObject.AddComponent<ModelStepper>(s => s.Model = model);
+        holder.SceneObject.AddComponent<ModelStepper>(s => s.Model = model);
         model.UpgradeRotateSpeed(2f);
         model.StartAnimation();
         return (world, model);

@@ -28,7 +28,7 @@ public sealed class ShredderTests
                     real.Add(w.World.Time.UnscaledTime);
                     game.Add(now);
                 }
-            if (takenAt is not null && !w.World.Pool.IsSpawned(crate.GameObject)) returnedAt = now;
+            if (takenAt is not null && !w.World.Pool.IsSpawned(crate.SceneObject)) returnedAt = now;
         }
         Assert.NotNull(takenAt);
         Assert.NotNull(returnedAt);
@@ -96,7 +96,7 @@ public sealed class ShredderTests
         Assert.True(w.Host.RunUntil(() => shredder.ObjectsToGet.Count == 0 && twin.ObjectsToGet.Count == 0, 60 * 10));
 
         Assert.Equal(1, returns);
-        Assert.False(w.World.Pool.IsSpawned(crate.GameObject));
+        Assert.False(w.World.Pool.IsSpawned(crate.SceneObject));
     }
 
     [Fact]
@@ -161,8 +161,8 @@ public sealed class ShredderTests
         Assert.Single(shredder.DestructObjects);
 
         shredder.KillAllProcess();
-        Assert.False(w.World.Pool.IsSpawned(crate.GameObject));
-        Assert.False(w.World.Pool.IsSpawned(released.GameObject));
+        Assert.False(w.World.Pool.IsSpawned(crate.SceneObject));
+        Assert.False(w.World.Pool.IsSpawned(released.SceneObject));
         Assert.Equal(0, shredder.ToSpawnDestructObject);
         Assert.Empty(shredder.DestructObjects);
         Assert.Equal(2, shredder.DestructObjectsToNeedSpawn.Count); // the kinds of the pieces never released stay queued
@@ -223,7 +223,7 @@ public sealed class ShredderTests
         shredder.UpgradeToLevel(level, 1.5f, true);
 
         Assert.Same(shredder.DestructorModels[expectedModel], shredder.CurrentModel);
-        Assert.Single(shredder.DestructorModels, m => m.GameObject.ActiveSelf);
+        Assert.Single(shredder.DestructorModels, m => m.SceneObject.ActiveSelf);
         Assert.Equal(1.5f, shredder.AnimationTime);
         Assert.Equal(10f / 1.5f, shredder.CurrentModel!.AddRange, 4);
     }

@@ -115,7 +115,7 @@ public sealed class ObjectSpawnerTests
         t.Seconds(1f);
 
         Assert.Empty(spawner.WholeObjects);
-        Assert.All(live, w => Assert.False(t.World.Pool.IsSpawned(w.GameObject)));
+        Assert.All(live, w => Assert.False(t.World.Pool.IsSpawned(w.SceneObject)));
         Assert.Equal(live.Length, t.World.Pool.FreeCount(template));
         Assert.Equal(0, t.World.Coroutines.RunningCount);
     }
@@ -132,13 +132,13 @@ public sealed class ObjectSpawnerTests
         spawner.PauseWork();
 
         var first = spawner.WholeObjects[0];
-        Assert.Equal(ObjectSpawner.ParentName, first.Transform.Parent!.GameObject.Name);
+        Assert.Equal(ObjectSpawner.ParentName, first.Transform.Parent!.SceneObject.Name);
         Assert.Same(spawner.Transform, first.Transform.Parent.Parent);
         Assert.Same(spawner, first.ObjectCreator);
         Assert.Equal(new Vector3(1, 98, 3), spawner.SpawnPoint);
 
         var count = spawner.WholeObjects.Count;
-        t.World.Pool.Despawn(first.GameObject); // not through the spawner: the hub still tells it
+        t.World.Pool.Despawn(first.SceneObject); // not through the spawner: the hub still tells it
         Assert.Equal(count - 1, spawner.WholeObjects.Count);
         Assert.DoesNotContain(first, spawner.WholeObjects);
     }

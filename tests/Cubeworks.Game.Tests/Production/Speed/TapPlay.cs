@@ -46,7 +46,7 @@ internal sealed class TapPlay : IDisposable
     {
         var (origin, direction) = Camera.ScreenPointToRay(at, World.Screen);
         return World.Physics.Raycast(origin, direction, TimeScaleController.TapRayLength, Speed.MachineMask, out var hit)
-            ? hit.GameObject.GetComponentInParent<Machine>() : null;
+            ? hit.SceneObject.GetComponentInParent<Machine>() : null;
     }
 
     /// <summary>A press and its release in the next frame.</summary>

@@ -12,16 +12,16 @@ public sealed class TruckDeliveryTests
         var truck = w.TruckAt(0);
         var creator = new CountingCreator(w.World);
         var cubes = w.Drop(truck, new[] { 1f, 1f, 1f, 1f, 1f }, creator);
-        var despawned = new List<GameObject>();
+        var despawned = new List<SceneObject>();
         w.World.Pool.Despawned += despawned.Add;
 
         w.Trucks.SellFullTruck();
-        Assert.True(w.RunUntil(() => !w.World.Pool.IsSpawned(truck.GameObject), 1200), "the sold truck never left");
+        Assert.True(w.RunUntil(() => !w.World.Pool.IsSpawned(truck.SceneObject), 1200), "the sold truck never left");
         w.Seconds(1f);
 
         Assert.Equal(built, w.Building.CurrentBuilded - (buildingFinished ? 3 : 0));
         Assert.All(cubes, c => Assert.Equal(1, creator.ReturnsOf(c)));
-        Assert.All(cubes, c => Assert.Single(despawned, g => g == c.GameObject));
+        Assert.All(cubes, c => Assert.Single(despawned, g => g == c.SceneObject));
         Assert.Empty(truck.CompressedObjects);
         Assert.Equal(0, truck.StarGenBlock!.ChildCount);
         Assert.False(truck.IsFull);

@@ -106,7 +106,7 @@ internal sealed class TruckWorld : InterfaceGame
             var machines = Machines = BuildMachines(root);
             Building = BuildBuilding(root, buildingPlaces);
             var trucks = Trucks = TruckContent.BuildTrucksController(root, Machines, Building, Spawn);
-            root.GameObject.AddComponent<WorkspaceStandIn>(w =>
+            root.SceneObject.AddComponent<WorkspaceStandIn>(w =>
             {
                 w.Machines = machines;
                 w.Trucks = trucks;
@@ -125,7 +125,7 @@ internal sealed class TruckWorld : InterfaceGame
             stop.Transform.Position = new Vector3(StopX[g], 0, 0);
             groups.Add(new MachineController.MachinePoints { Points = new[] { slot.Transform }, TruckPoint = stop.Transform });
         }
-        return root.GameObject.AddComponent<MachineController>(c =>
+        return root.SceneObject.AddComponent<MachineController>(c =>
         {
             c.MachineUpgradesTotal = MachineUpgradesTotal.FromSettings(new[] { new MachineUpgradeSettings { Level = 1 }, new MachineUpgradeSettings { Level = 2 } });
             c.MachinePrefab = BareMachine;
@@ -205,6 +205,6 @@ internal sealed class CountingCreator(World world) : IObjectCreator
     public void BackToPool(InteractiveObject interactiveObject)
     {
         returns[interactiveObject] = ReturnsOf(interactiveObject) + 1;
-        world.Pool.Despawn(interactiveObject.GameObject);
+        world.Pool.Despawn(interactiveObject.SceneObject);
     }
 }

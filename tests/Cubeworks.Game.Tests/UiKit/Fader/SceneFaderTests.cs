@@ -51,7 +51,7 @@ public class SceneFaderTests
     public void Without_an_animation_the_flow_never_starts_loading()
     {
         using var h = new GameHarness(levelScenes: 1, autoCover: false,
-            extraMain: s => s.CreateObject("Fader").AddComponent<CanvasGroup>().GameObject.AddComponent<SceneFaderContoller>());
+            extraMain: s => s.CreateObject("Fader").AddComponent<CanvasGroup>().SceneObject.AddComponent<SceneFaderContoller>());
         var loading = 0;
         h.Frames(1);
         h.Game.OnLevelStartLoading += _ => loading++;

@@ -5,7 +5,7 @@ namespace Cubeworks.Engine;
 /// Create objects through <see cref="Scene.CreateObject"/>, <see cref="Transform.CreateChild"/>
 /// or <see cref="World.Instantiate(Prefab, System.Numerics.Vector3, System.Numerics.Quaternion, Transform?)"/>.
 /// </summary>
-public sealed class GameObject : EngineObject
+public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
@@ -13,7 +13,7 @@ public sealed class GameObject : EngineObject
     private Scene scene; // a root's scene; a child is in its root's scene, whatever this says
     private bool destroyed;
 
-    internal GameObject(World world, Scene scene, string name)
+    internal SceneObject(World world, Scene scene, string name)
     {
         World = world;
         this.scene = scene;
@@ -30,7 +30,7 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public Scene Scene
     {
-        get => Transform.Parent is { } parent ? parent.GameObject.Scene : scene;
+        get => Transform.Parent is { } parent ? parent.SceneObject.Scene : scene;
         internal set => scene = value;
     }
     public Transform Transform { get; }
@@ -128,7 +128,7 @@ public sealed class GameObject : EngineObject
     internal Rigidbody? BodyInParent()
     {
         for (var t = Transform; t is not null; t = t.Parent)
-            if (t.GameObject.Body is { IsDestroyed: false } body) return body;
+            if (t.SceneObject.Body is { IsDestroyed: false } body) return body;
         return null;
     }
 
@@ -162,7 +162,7 @@ public sealed class GameObject : EngineObject
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -174,7 +174,7 @@ public sealed class GameObject : EngineObject
         GetComponents(results);
         var children = Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The pool's listeners on this object and its whole subtree, active or not, in hierarchy order.</summary>
@@ -190,7 +190,7 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.PoolablesInSubtree > 0) child.GameObject.GetPoolablesInChildren(results);
+            if (child.PoolablesInSubtree > 0) child.SceneObject.GetPoolablesInChildren(results);
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class GameObject : EngineObject
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var found = t.GameObject.GetComponent<T>();
+            var found = t.SceneObject.GetComponent<T>();
             if (found is not null) return found;
         }
         return null;
@@ -221,7 +221,7 @@ public sealed class GameObject : EngineObject
     {
         // An active parent is in a live scene, and a child is in its parent's scene: only a root asks its scene.
         var parent = Transform.Parent;
-        var placedLive = parent is null ? scene.IsLive : parent.GameObject.ActiveInHierarchy;
+        var placedLive = parent is null ? scene.IsLive : parent.SceneObject.ActiveInHierarchy;
         var shouldBeActive = activeSelf && placedLive && !UnderConstruction && !IsDestroyed;
         if (shouldBeActive == ActiveInHierarchy)
         {
@@ -262,7 +262,7 @@ public sealed class GameObject : EngineObject
     private void RefreshChildren()
     {
         var children = Transform.ChildList;
-        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation();
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActivation();
     }
 
     /// <summary>
