@@ -81,7 +81,7 @@ public sealed class ConsentService : CoreService, IConsentService
         if (consentStatusController is not null)
         {
             consentStatusController.ConsentStatusChanged -= RaiseConsentStatusChanged;
-            consentStatusController.Dispose();
+            consentStatusController.Detach();
         }
         consentStatusController = null;
         consentViewsInfo.Clear();

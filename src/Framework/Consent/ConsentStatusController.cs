@@ -7,7 +7,7 @@ namespace Nimbrel.Consent;
 /// Reads and writes decisions through the configured storage; the advertising-identifier decision comes from the
 /// advertising-identifier service when there is one, and its changes are passed on as this controller's own.
 /// </summary>
-public sealed class ConsentStatusController : IDisposable
+public sealed class ConsentStatusController
 {
     private readonly IAdvertisingIdService? advertisingId;
 
@@ -36,7 +36,8 @@ public sealed class ConsentStatusController : IDisposable
 
     public Task<bool> SaveConsentStatuses() => consentStatusData?.SaveConsentStatuses() ?? Task.FromResult(false);
 
-    public void Dispose()
+    /// <summary>Stops following the advertising-identifier service.</summary>
+    public void Detach()
     {
         if (advertisingId is not null) advertisingId.ConsentStatusChanged -= OnAdvertisingIdConsentChanged;
     }

@@ -10,6 +10,9 @@ namespace Nimbrel.Consent;
 /// </summary>
 public static class SystemLocaleProvider
 {
+    private static readonly string[] LocaleVariables = { "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly System.Buffers.SearchValues<char> CodesetOrModifier = System.Buffers.SearchValues.Create(".@");
+
     private static readonly WorldLocal<Locale> PerWorld = new(static _ => new Locale());
 
     private static Locale Current => PerWorld.ValueOrNull ?? new Locale();
@@ -21,9 +24,6 @@ public static class SystemLocaleProvider
     public static string TwoLetterLanguageCode => Current.Language;
 
     public static bool IsInitialized => PerWorld.PeekCurrent()?.Read ?? false;
-
-    private static readonly string[] LocaleVariables = new[] { "LC_ALL", "LC_MESSAGES", "LANG" };
-    private static readonly char[] CodesetOrModifier = new[] { '.', '@' };
 
     /// <summary>Reads the locale from the process environment.</summary>
     public static void Initialize() => Initialize(Environment.GetEnvironmentVariable);
@@ -59,7 +59,7 @@ public static class SystemLocaleProvider
     {
         if (string.IsNullOrWhiteSpace(locale)) return ("", "");
         var text = locale.Trim();
-        var cut = text.IndexOfAny(CodesetOrModifier);
+        var cut = text.AsSpan().IndexOfAny(CodesetOrModifier);
         if (cut >= 0) text = text[..cut];
         if (text is "C" or "POSIX") return ("", "");
         var parts = text.Split('_', '-');

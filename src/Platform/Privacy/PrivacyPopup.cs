@@ -109,7 +109,8 @@ public sealed class PrivacyPopup
     {
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        // Matched by height on screens wider than the reference, so the card fits a landscape window too.
+        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
         root.AddComponent<UiRect>(r => r.Stretch());
 
         var dim = Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);

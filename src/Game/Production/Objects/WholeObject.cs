@@ -34,6 +34,9 @@ public partial class WholeObject : InteractiveObject
     /// <summary>Runs while the object is being shredded.</summary>
     public IParticleEffect? CrashParticle { get; set; }
 
+    /// <summary>The shredder that took this object on this trip out of the pool; no other shredder takes it.</summary>
+    public ObjectDestructor? TakenBy { get; internal set; }
+
     /// <summary>Damage steps taken; 0 is intact.</summary>
     public int CrashIndex { get; private set; }
 
@@ -71,6 +74,7 @@ public partial class WholeObject : InteractiveObject
     {
         RememberTemplateScale();
         Transform.LocalScale = templateScale;
+        TakenBy = null;
         ResetLook();
         var body = GetRigidbody;
         if (body is null) return;
@@ -83,6 +87,7 @@ public partial class WholeObject : InteractiveObject
     {
         SceneObject.KillTweens();
         CrashParticle?.Stop();
+        TakenBy = null;
         ResetLook();
         var body = GetRigidbody;
         (ObjectCreator as ObjectSpawner)?.OnOwnObjectDespawned(this);

@@ -135,7 +135,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
         for (var i = 0; i < found; i++)
         {
             var wholeObject = overlapBuffer[i].GetComponentInParent<WholeObject>();
-            if (wholeObject is not null && !objectsToGet.Contains(wholeObject)) StartShredding(wholeObject);
+            if (wholeObject is not null && wholeObject.TakenBy is null) StartShredding(wholeObject);
         }
         overlapBuffer.Clear();
     }
@@ -187,7 +187,8 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     {
         if (!LayerMask.Includes(TriggerMask, other.SceneObject.Layer) || !IsActiveDestruction) return;
         var wholeObject = other.GetComponentInParent<WholeObject>();
-        if (wholeObject is null || objectsToGet.Contains(wholeObject)) return;
+        // An object in the overlap of two shredders' triggers is shredded once, by the first that took it.
+        if (wholeObject is null || wholeObject.TakenBy is not null) return;
         StartShredding(wholeObject);
     }
 
@@ -222,6 +223,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
 
     private void StartShredding(WholeObject wholeObject)
     {
+        wholeObject.TakenBy = this;
         objectsToGet.Add(wholeObject);
         wholeObject.Transform.SetParent(Transform, keepWorld: true);
         var body = wholeObject.GetRigidbody;
@@ -254,7 +256,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     {
         objectsToGet.Remove(target);
         target.SceneObject.KillTweens();
-        // Two shredders whose triggers overlap may both have taken the object: the first to finish gives it back.
+        // The object goes back only in the life this sequence took it in.
         if (World.Pool.IsSpawned(target.SceneObject) && target.Life == sequence.TargetLife) target.BackToPool();
     }
 

@@ -53,8 +53,11 @@ public sealed partial class Truck
     /// <summary>The running ride has moved the truck at least once (it has left where it started).</summary>
     public bool HasSetOff { get; private set; }
 
-    /// <summary>Seconds a ride waits for other trucks at most, in all.</summary>
-    public const float MaxWaitSeconds = 6f;
+    /// <summary>
+    /// Seconds a ride waits for other trucks at most, in all: far above the longest wait of a queue (a few
+    /// trucks leaving one after another), so that only a standstill that would never end is broken.
+    /// </summary>
+    public const float MaxWaitSeconds = 20f;
 
     private float waited;
 

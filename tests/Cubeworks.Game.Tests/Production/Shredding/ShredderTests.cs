@@ -69,11 +69,11 @@ public sealed class ShredderTests
     }
 
     /// <summary>
-    /// Two shredders whose triggers overlap take the same crate in one step: the first to finish gives it back, and
-    /// the other does not give it back a second time (which a strict world would throw at) nor in its next life.
+    /// Two shredders whose triggers overlap: a crate in the overlap is taken by one of them only, gives one set of
+    /// pieces (not one per shredder) and goes back to the pool once.
     /// </summary>
     [Fact]
-    public void A_crate_two_shredders_took_at_once_goes_back_to_the_pool_once()
+    public void A_crate_in_the_overlap_of_two_shredders_is_shredded_once_gives_one_set_of_pieces_and_goes_back_to_the_pool_once()
     {
         using var w = new MachineWorld();
         var (shredder, _) = w.Shredder(shreddingTime: 2f);
@@ -89,14 +89,29 @@ public sealed class ShredderTests
         twin.UpgradeToLevel(1, 2.5f, true);
         twin.BackToWork();
         var returns = 0;
+        var pieces = 0;
         w.World.Pool.Despawned += go => returns += go.GetComponent<WholeObject>() is not null ? 1 : 0;
+        w.World.Pool.Spawned += go => pieces += go.GetComponent<DestructObject>() is not null ? 1 : 0;
         var crate = w.WholeObjectOnBelt(1.2f);
 
-        Assert.True(w.Host.RunUntil(() => shredder.ObjectsToGet.Contains(crate) && twin.ObjectsToGet.Contains(crate), 600));
-        Assert.True(w.Host.RunUntil(() => shredder.ObjectsToGet.Count == 0 && twin.ObjectsToGet.Count == 0, 60 * 10));
+        Assert.True(w.Host.RunUntil(() => shredder.ObjectsToGet.Contains(crate) || twin.ObjectsToGet.Contains(crate), 600));
+        var taker = shredder.ObjectsToGet.Contains(crate) ? shredder : twin;
+        var other = taker == shredder ? twin : shredder;
+        Assert.Same(taker, crate.TakenBy);
+        var otherEverTookIt = false;
+        Assert.True(w.Host.RunUntil(() =>
+        {
+            otherEverTookIt |= other.ObjectsToGet.Contains(crate);
+            return !w.World.Pool.IsSpawned(crate.SceneObject);
+        }, 60 * 10));
+        w.Seconds(2f); // the queued pieces come out
 
+        Assert.False(otherEverTookIt);
         Assert.Equal(1, returns);
-        Assert.False(w.World.Pool.IsSpawned(crate.SceneObject));
+        Assert.Equal(5, pieces);
+        Assert.Equal(5, shredder.DestructObjects.Count + twin.DestructObjects.Count);
+        Assert.Empty(other.AnimateSequences);
+        Assert.Null(crate.TakenBy);
     }
 
     [Fact]
