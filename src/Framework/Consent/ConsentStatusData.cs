@@ -45,8 +45,8 @@ public sealed class PreferenceConsentStatusData(IPreferenceStore preferences) : 
         {
             return Task.FromResult(false);
         }
-        // A store that could not write keeps its changes pending.
-        return Task.FromResult(!preferences.IsDirty);
+        // A store that could not write keeps its changes pending; one that plays in memory writes nothing at all.
+        return Task.FromResult(!preferences.IsDirty && preferences is not FilePreferenceStore { IsMemoryOnly: true });
     }
 }
 

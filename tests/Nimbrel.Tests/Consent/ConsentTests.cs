@@ -83,6 +83,19 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(text, File.ReadAllText(device.PreferenceFilePath));
     }
 
+    [Fact]
+    public void Decisions_that_cannot_reach_the_disk_are_reported_and_not_taken_as_saved()
+    {
+        // The preference file's place is taken by a directory: the store plays in memory and writes nothing.
+        Directory.CreateDirectory(device.PreferenceFilePath);
+        var world = Launch();
+
+        PrivacyPopup.PressAcknowledge(world);
+
+        Assert.Equal(ConsentStatus.Granted, Service.GetConsentStatus(ConsentType.Analytics));
+        Assert.True(device.Logged("ConsentService could not write the consent decisions"));
+    }
+
     [Theory]
     [InlineData(ConsentType.PrivacyPolicy | ConsentType.Analytics)]
     [InlineData(ConsentType.None)]

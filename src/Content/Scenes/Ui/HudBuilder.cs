@@ -3,13 +3,17 @@ namespace Cubeworks.Content.Scenes.Ui;
 /// <summary>
 /// The game's interface over every level: the wallet, the shop bar, the sell button and the two boost buttons, and the two shop panels (the locked
 /// workspace's cover and the claim card), hidden until the workspaces ask for them. All of it lives in the main
-/// scene, under the level's floating texts and coin bursts and under the fade screen.
+/// scene, under the level's floating texts and coin bursts (but the claim card) and under the fade screen.
 /// </summary>
 public static class HudBuilder
 {
     public const int HudSortOrder = 10;
     public const int ClosePageSortOrder = 12;
-    public const int ClaimSortOrder = 14;
+    /// <summary>
+    /// The claim card is modal: above the workspace arrows and the floating texts, so its backdrop covers them and
+    /// takes their presses while it shows (the locked workspace's cover stays under the arrows, which lead away from it).
+    /// </summary>
+    public const int ClaimSortOrder = 24;
 
     public static SceneObject Build(Scene scene)
     {

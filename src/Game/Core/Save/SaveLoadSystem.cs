@@ -39,6 +39,9 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
 
     public bool NeedSave => needSave;
 
+    /// <summary>Raised after every write of the saved game: a save point for what the game keeps beside it.</summary>
+    public event Action? Saved;
+
     /// <summary>The tree; loaded once and never replaced afterwards.</summary>
     public SaveLoadData Data { get; private set; } = null!;
 
@@ -160,6 +163,7 @@ public sealed class SaveLoadSystem : MonoSingleton<SaveLoadSystem>
         if (Data is null) return;
         World.Preferences.SetStringUtf8(DataKey, documentWriter.Write(Data));
         needSave = false;
+        Saved?.Invoke();
         if (!IsActiveAndEnabled) return;
         // The cool-down counts down from the next frame on; a write pending at its end is made then.
         delay = SaveDelay;

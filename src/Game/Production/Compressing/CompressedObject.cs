@@ -45,8 +45,32 @@ public sealed class CompressedObject : InteractiveObject, IBuildingCube
         if (renderer is not null) renderer.Material.Texture = texture;
     }
 
+    private Collider? ownCollider;
+
+    /// <summary>Out of physics: the cube waits where it was put (on a stop's ground), moved by nothing but code.</summary>
+    public bool IsParked { get; private set; }
+
+    /// <summary>
+    /// Takes the cube out of physics (its body and collider off, so that a physics step spends nothing on it) or
+    /// puts it back in as it was (a kinematic body). Every trip out of the pool starts in physics.
+    /// </summary>
+    public void SetParked(bool parked)
+    {
+        if (parked == IsParked) return;
+        IsParked = parked;
+        var body = GetRigidbody;
+        if (parked && body is not null)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+        }
+        if (body is not null) body.Enabled = !parked;
+        if ((ownCollider ??= GetComponent<Collider>()) is { } collider) collider.Enabled = !parked;
+    }
+
     protected override void OnObjectSpawn()
     {
+        SetParked(false);
         var body = GetRigidbody;
         if (body is null) return;
         body.Velocity = Vector3.Zero;

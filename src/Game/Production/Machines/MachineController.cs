@@ -137,7 +137,11 @@ public sealed partial class MachineController : Component
     /// <summary>The workspace is shown: every machine back to work, and the shop told what can be bought.</summary>
     public void ActiveAllMachines()
     {
-        foreach (var machine in machines) machine.BackToWorkComponents();
+        foreach (var machine in machines)
+        {
+            if (GroupOfMachine(machine) is { } group) group.BackToWork(machine);
+            else machine.BackToWorkComponents();
+        }
         GameEvents.SendMachineAddStatusChanged(MachineCount < MaxMachineCanSpawn);
         GameEvents.SendMachineCountChange(MachineCount);
         IsHasMachineToMerge();
@@ -145,6 +149,7 @@ public sealed partial class MachineController : Component
 
     public void StopAllMachines()
     {
+        foreach (var group in MachineSpawnPoints) group.Pause();
         foreach (var machine in machines) machine.PauseComponents();
     }
 
@@ -197,9 +202,7 @@ public sealed partial class MachineController : Component
     /// <summary>The truck is full: the machines of its group pause.</summary>
     public void SetTruckFulled(ICubeReceiver truck)
     {
-        var group = GroupOf(truck);
-        if (group is null) return;
-        foreach (var machine in group.Machines) machine.PauseComponents();
+        GroupOf(truck)?.Pause();
     }
 
     /// <summary>The full truck has left: its stop is free and its group's machines work again.</summary>
@@ -273,7 +276,11 @@ public sealed partial class MachineController : Component
 
     private void OnMachineShown(Machine machine, bool isNeedSave)
     {
-        if (isNeedSave) machine.BackToWorkComponents();
+        if (isNeedSave)
+        {
+            if (GroupOfMachine(machine) is { } group) group.BackToWork(machine);
+            else machine.BackToWorkComponents();
+        }
         if (IsSpeedUpConveyors) machine.OnStart2xConveyorSpeed();
         GameEvents.SendMachineCountChange(MachineCount);
         GameEvents.SendMachineAddStatusChanged(MachineCount < MaxMachineCanSpawn);
@@ -305,6 +312,14 @@ public sealed partial class MachineController : Component
     {
         foreach (var group in MachineSpawnPoints)
             if (ReferenceEquals(group.TruckWhichState, truck)) return group;
+        return null;
+    }
+
+    /// <summary>The slot group a machine stands in, or none.</summary>
+    private MachinePoints? GroupOfMachine(Machine machine)
+    {
+        foreach (var group in MachineSpawnPoints)
+            if (group.Machines.Contains(machine)) return group;
         return null;
     }
 

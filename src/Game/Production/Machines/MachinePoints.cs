@@ -8,6 +8,7 @@ public sealed partial class MachineController
     {
         private bool isHasTruck;
         private bool isCanUse;
+        private bool heldByStop; // machines that would work are kept paused because the stop has no room
 
         /// <summary>Configuration flag; nothing depends on it.</summary>
         public bool IsFirstPoint { get; set; }
@@ -46,11 +47,65 @@ public sealed partial class MachineController
 
         public void SetGetTruck() => IsHasTruck = true;
 
-        /// <summary>The truck leaves: the stop is free and the group's machines work again.</summary>
+        /// <summary>
+        /// The stop has no room for another cube: no truck there takes one and a truckload already waits on its
+        /// ground. The group's machines stay paused while it holds, whatever else would set them to work.
+        /// </summary>
+        public bool IsStopFull { get; private set; }
+
+        /// <summary>The truck leaves: the stop is free and the group's machines work again (once the stop has room).</summary>
         public void SetTruckGoOut()
         {
             IsHasTruck = false;
             TruckWhichState = null;
+            BackToWork();
+        }
+
+        /// <summary>The group's machines work again, or, while the stop is full, as soon as it has room.</summary>
+        public void BackToWork()
+        {
+            foreach (var machine in Machines) BackToWork(machine);
+        }
+
+        /// <summary>One of the group's machines works again, or, while the stop is full, as soon as it has room.</summary>
+        public void BackToWork(Machine machine)
+        {
+            if (!IsStopFull)
+            {
+                machine.BackToWorkComponents();
+                return;
+            }
+            heldByStop = true;
+            machine.PauseComponents();
+        }
+
+        /// <summary>The group's machines pause for a reason of their own (a full truck, a hidden workspace): room at the stop does not start them.</summary>
+        public void Pause()
+        {
+            heldByStop = false;
+            foreach (var machine in Machines) machine.PauseComponents();
+        }
+
+        /// <summary>
+        /// Whether the stop has room. Without room the machines that work pause (a machine placed in the group
+        /// meanwhile too); with room again those the full stop held go back to work.
+        /// </summary>
+        public void SetStopFull(bool full)
+        {
+            var was = IsStopFull;
+            IsStopFull = full;
+            if (full)
+            {
+                foreach (var machine in Machines)
+                {
+                    if (machine.IsStopped) continue;
+                    heldByStop = true;
+                    machine.PauseComponents();
+                }
+                return;
+            }
+            if (!was || !heldByStop) return;
+            heldByStop = false;
             foreach (var machine in Machines) machine.BackToWorkComponents();
         }
 

@@ -4,10 +4,11 @@ using System.Text.Json;
 
 /// <summary>
 /// Keeps the loads of the level's unsold trucks (and the cubes waiting at its stops) across runs, under a
-/// preference key of its own beside the saved game: written a moment after they change, at once after a sale,
-/// when the level scene goes and when the game closes; read back when the level starts, each load going onto the
-/// next truck that comes to a stop of its workspace. Loads saved in another level are not brought back.
-/// Sits beside the level's <see cref="SceneController"/>.
+/// preference key of its own beside the saved game. They are written at the game's save points only: after a sale,
+/// after a truck came to a stop or was withdrawn from one, whenever the saved game is written, when the level
+/// scene goes and when the game closes; a write reuses its buffers, so play between those moments costs nothing.
+/// Read back when the level starts, each load going onto the next truck that comes to a stop of its workspace.
+/// Loads saved in another level are not brought back. Sits beside the level's <see cref="SceneController"/>.
 /// </summary>
 public sealed class TruckLoadStore : Component
 {
@@ -18,25 +19,39 @@ public sealed class TruckLoadStore : Component
     public const int MaxCubesPerLoad = 256;
     public const float MaxCubeCost = 1_000_000f;
 
-    private readonly List<SavedCube[]> collected = new();
+    private readonly List<SavedCube> cubes = new();
+    private readonly List<int> loadLengths = new();
+    private readonly List<TrucksController> watched = new();
     private readonly ArrayBufferWriter<byte> buffer = new();
+    private Utf8JsonWriter? json;
     private SceneController? scenes;
+    private SaveLoadSystem? saves;
+    private Action? requestWrite;
     private int level;
-    private int lastSignature;
-    private float sinceCheck;
     private bool started;
 
-    /// <summary>Seconds of real time between two looks for changed loads.</summary>
-    public float CheckInterval { get; set; } = 2f;
+    /// <summary>A save point has passed since the last write: the loads are written at the end of this frame's updates.</summary>
+    public bool IsWritePending { get; private set; }
+
+    /// <summary>How many times the loads have been written (for tests and profiles).</summary>
+    public int Writes { get; private set; }
 
     protected override void Start()
     {
         scenes = GetComponent<SceneController>();
-        if (scenes is null || SaveLoadSystem.TryGetInstance() is not { IsLoaded: true }) return;
+        saves = SaveLoadSystem.TryGetInstance();
+        if (scenes is null || saves is not { IsLoaded: true }) return;
         level = SLS.Data.Game.Level.Value;
         Read();
-        foreach (var trucks in AllTrucks()) trucks.OnLoadSold += Write;
-        lastSignature = Signature();
+        requestWrite ??= RequestWrite;
+        foreach (var manager in scenes.WorkSpaceManagers)
+        {
+            if (manager.Trucks is not TrucksController trucks) continue;
+            watched.Add(trucks);
+            trucks.OnLoadSold += requestWrite;
+            trucks.OnLoadsMoved += requestWrite;
+        }
+        saves.Saved += requestWrite;
         World.Quitting += Write;
         started = true;
     }
@@ -45,56 +60,70 @@ public sealed class TruckLoadStore : Component
     {
         if (!started) return;
         World.Quitting -= Write;
+        if (saves.IsAlive()) saves!.Saved -= requestWrite;
+        foreach (var trucks in watched)
+        {
+            trucks.OnLoadSold -= requestWrite;
+            trucks.OnLoadsMoved -= requestWrite;
+        }
+        watched.Clear();
         Write(); // the level scene goes (a restart, the next level): what its trucks carry is kept
+        json?.Dispose();
+        json = null;
         started = false;
     }
 
-    protected override void Update()
+    /// <summary>A save point: the loads are written once this frame, however many save points it saw.</summary>
+    public void RequestWrite() => IsWritePending = true;
+
+    protected override void LateUpdate()
     {
-        if (!started) return;
-        sinceCheck += Time.UnscaledDeltaTime;
-        if (sinceCheck < CheckInterval) return;
-        sinceCheck = 0f;
-        if (Signature() != lastSignature) Write();
+        if (IsWritePending) Write();
     }
 
     /// <summary>Writes the loads of every workspace now.</summary>
     public void Write()
     {
+        IsWritePending = false;
         if (scenes is null || !scenes.IsAlive()) return;
         buffer.Clear();
-        using (var json = new Utf8JsonWriter(buffer))
+        if (json is null) json = new Utf8JsonWriter(buffer);
+        else json.Reset(buffer);
+        Span<byte> name = stackalloc byte[12];
+        json.WriteStartObject();
+        json.WriteNumber("Level", level);
+        json.WriteStartObject("WorkSpaces");
+        for (var w = 0; w < scenes.WorkSpaceManagers.Count; w++)
         {
-            json.WriteStartObject();
-            json.WriteNumber("Level", level);
-            json.WriteStartObject("WorkSpaces");
-            for (var w = 0; w < scenes.WorkSpaceManagers.Count; w++)
+            if (scenes.WorkSpaceManagers[w].Trucks is not TrucksController trucks) continue;
+            cubes.Clear();
+            loadLengths.Clear();
+            trucks.CollectLoads(cubes, loadLengths);
+            if (loadLengths.Count == 0) continue;
+            w.TryFormat(name, out var written, default, CultureInfo.InvariantCulture);
+            json.WriteStartArray(name[..written]);
+            var next = 0;
+            foreach (var length in loadLengths)
             {
-                if (scenes.WorkSpaceManagers[w].Trucks is not TrucksController trucks) continue;
-                collected.Clear();
-                trucks.CollectLoads(collected);
-                if (collected.Count == 0) continue;
-                json.WriteStartArray(w.ToString(CultureInfo.InvariantCulture));
-                foreach (var load in collected)
+                json.WriteStartArray();
+                for (var end = next + length; next < end; next++)
                 {
                     json.WriteStartArray();
-                    foreach (var cube in load)
-                    {
-                        json.WriteStartArray();
-                        json.WriteNumberValue(cube.Cost);
-                        json.WriteNumberValue(cube.Texture);
-                        json.WriteEndArray();
-                    }
+                    json.WriteNumberValue(cubes[next].Cost);
+                    json.WriteNumberValue(cubes[next].Texture);
                     json.WriteEndArray();
                 }
                 json.WriteEndArray();
             }
-            json.WriteEndObject();
-            json.WriteEndObject();
+            json.WriteEndArray();
         }
-        collected.Clear();
+        json.WriteEndObject();
+        json.WriteEndObject();
+        json.Flush();
+        cubes.Clear();
+        loadLengths.Clear();
         World.Preferences.SetStringUtf8(Key, buffer.WrittenSpan);
-        lastSignature = Signature();
+        Writes++;
     }
 
     private void Read()
@@ -141,21 +170,5 @@ public sealed class TruckLoadStore : Component
             if (load.Count > 0) loads.Add(load.ToArray());
         }
         return loads;
-    }
-
-    private int Signature()
-    {
-        var signature = 0;
-        if (scenes is null) return signature;
-        foreach (var manager in scenes.WorkSpaceManagers)
-            if (manager.Trucks is TrucksController trucks) signature = signature * 31 + trucks.LoadSignature();
-        return signature;
-    }
-
-    private IEnumerable<TrucksController> AllTrucks()
-    {
-        if (scenes is null) yield break;
-        foreach (var manager in scenes.WorkSpaceManagers)
-            if (manager.Trucks is TrucksController trucks) yield return trucks;
     }
 }

@@ -3,7 +3,9 @@ using System.Numerics;
 /// <summary>
 /// The ground at a truck stop. A cube that falls there while no truck takes it (the stop is empty between two
 /// trucks, or its truck is full or already sold) stops on the ground in a small pile and waits; the next truck
-/// that comes to the stop takes the waiting cubes first. So no cube a press makes is lost to the road.
+/// that comes to the stop takes the waiting cubes first. So no cube a press makes is lost to the road. A waiting
+/// cube is out of physics (it costs a physics step nothing); the trucks controller hears of every change of the
+/// pile, so that the slot group waits while the pile holds a truckload and no truck takes cubes.
 /// Needs a trigger collider on its object, under the trucks' beds.
 /// </summary>
 public sealed class TruckStopHold : Component, ITriggerListener
@@ -25,6 +27,9 @@ public sealed class TruckStopHold : Component, ITriggerListener
     /// <summary>The cubes waiting for a truck, oldest first.</summary>
     public IReadOnlyList<CompressedObject> Waiting => waiting;
 
+    /// <summary>Told whenever cubes join or leave the pile.</summary>
+    public TrucksController? Owner { get; set; }
+
     public void OnTriggerEnter(Collider other)
     {
         if (other.SceneObject.Layer != CubeLayer) return;
@@ -38,27 +43,45 @@ public sealed class TruckStopHold : Component, ITriggerListener
     {
         DropGone();
         GameEvents.DespawnCompressedObject(cube); // no longer its press's: a stopped press leaves it here
-        if (cube.GetRigidbody is { } body)
-        {
-            body.IsKinematic = true;
-            body.Velocity = Vector3.Zero;
-        }
+        cube.SetParked(true);
         cube.Transform.SetParent(Transform, keepWorld: true);
-        var i = waiting.Count;
-        var centre = (Stop ?? Transform).Position;
-        var at = centre + new Vector3((i % PileColumns - (PileColumns - 1) / 2f) * PileSpacing, PileHeight + i / PileColumns * PileSpacing, 0f);
-        cube.Transform.KillTweens();
-        cube.Transform.TweenPosition(at, 0.2f).SetRecyclable();
+        PlaceAt(cube, waiting.Count);
         waiting.Add(cube);
+        Owner?.OnStopPileChanged(this);
     }
 
     /// <summary>Hands the waiting cubes, oldest first, to a truck that has come to the stop, while it takes them.</summary>
     public void HandTo(Truck truck)
     {
+        var before = waiting.Count;
         DropGone();
         var given = 0;
-        while (given < waiting.Count && truck.TryLoad(waiting[given])) given++;
+        while (given < waiting.Count && Give(waiting[given], truck)) given++;
         waiting.RemoveRange(0, given);
+        if (given > 0)
+            for (var i = 0; i < waiting.Count; i++) PlaceAt(waiting[i], i); // the rest close up
+        if (waiting.Count != before) Owner?.OnStopPileChanged(this);
+    }
+
+    /// <summary>The place of the <paramref name="index"/>-th waiting cube: rows of <see cref="PileColumns"/> along x, one above the other.</summary>
+    public Vector3 PlaceOf(int index)
+    {
+        var centre = (Stop ?? Transform).Position;
+        return centre + new Vector3((index % PileColumns - (PileColumns - 1) / 2f) * PileSpacing, PileHeight + index / PileColumns * PileSpacing, 0f);
+    }
+
+    private void PlaceAt(CompressedObject cube, int index)
+    {
+        cube.Transform.KillTweens();
+        cube.Transform.TweenPosition(PlaceOf(index), 0.2f).SetRecyclable();
+    }
+
+    /// <summary>A waiting cube onto a truck, back in physics as the truck's other cubes are.</summary>
+    private static bool Give(CompressedObject cube, Truck truck)
+    {
+        if (!truck.TryLoad(cube)) return false;
+        cube.SetParked(false);
+        return true;
     }
 
     /// <summary>Money of the waiting cubes, as a truck would count them.</summary>

@@ -11,6 +11,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     public const float DispatchInterval = 1f;
     public const float SaleInterval = 1f;
 
+    /// <summary>Cubes a stop's ground holds before its slot group waits, until the first truck tells its capacity.</summary>
+    public const int DefaultTruckLoad = 54;
+
     /// <summary>
     /// Where a sale's money text and coins start, from the sold truck's position (under the middle of its bed):
     /// just above the load. Further along x would be in front of the cab, which at a stop sits at the screen's edge.
@@ -30,6 +33,8 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private Action? coinsLanded;
     private Coroutine? sale;
     private Coroutine? dispatch;
+    private List<TruckStopHold> stopHolds = new();
+    private int truckLoad = DefaultTruckLoad;
 
     public TrucksController() => truckFulled = OnTruckFulled;
 
@@ -42,8 +47,19 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     /// <summary>Where new trucks appear.</summary>
     public Transform? SpawnPoint { get; set; }
 
-    /// <summary>The ground of each stop, where cubes wait while no truck takes them; matched to a group by its stop node.</summary>
-    public List<TruckStopHold> StopHolds { get; set; } = new();
+    /// <summary>
+    /// The ground of each stop, where cubes wait while no truck takes them; matched to a group by its stop node.
+    /// Each tells this controller when its pile changes.
+    /// </summary>
+    public List<TruckStopHold> StopHolds
+    {
+        get => stopHolds;
+        set
+        {
+            stopHolds = value;
+            foreach (var hold in stopHolds) hold.Owner = this;
+        }
+    }
 
     /// <summary>The cube template, for loads brought back from an earlier run.</summary>
     public Prefab? CubePrefab { get; set; }
@@ -80,6 +96,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
 
     /// <summary>A truck was sold: the loads still waiting to be sold are fewer.</summary>
     public event Action? OnLoadSold;
+
+    /// <summary>A truck came to a stop (taking the cubes that waited there) or was withdrawn from one.</summary>
+    public event Action? OnLoadsMoved;
     public event Action<int>? OnTruckGetMoney;
 
     /// <summary>Raised with 0 when the coins of a sold truck have landed in the wallet.</summary>
@@ -118,6 +137,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         {
             if (machinePoint.TruckWhichState is Truck truck && !waitingTrucks.Contains(truck)) waitingTrucks.Add(truck);
             machinePoint.SetTruckGoOut();
+            OnLoadsMoved?.Invoke();
         }
     }
 
@@ -157,6 +177,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         var truck = World.Pool.Spawn(TruckPrefab, at, Quaternion.Identity, Transform).GetComponent<Truck>();
         if (truck is null) return null;
         trucks.Add(truck);
+        truckLoad = truck.MaxItemsCount;
         truck.Init(this);
         truck.OnTruckFulled += truckFulled;
         waitingTrucks.Add(truck);
@@ -339,9 +360,36 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private void OnArrivedAtStop(Truck truck)
     {
         truck.SetCanGetItems();
-        if (MachineController?.GroupOf(truck) is { TruckPoint: { } stop }) HoldAt(stop)?.HandTo(truck);
+        var group = MachineController?.GroupOf(truck);
+        if (group is { TruckPoint: { } stop }) HoldAt(stop)?.HandTo(truck);
         GiveRestoredLoad(truck);
+        if (group is not null) RefreshStopRoom(group);
+        OnLoadsMoved?.Invoke();
     }
+
+    // ---- room at the stops ----
+
+    /// <summary>A stop's pile grew or shrank: its slot group waits or works on.</summary>
+    public void OnStopPileChanged(TruckStopHold hold)
+    {
+        if (MachineController is not { } machines) return;
+        var stop = hold.Stop ?? hold.Transform;
+        foreach (var group in machines.MachineSpawnPoints)
+            if (ReferenceEquals(group.TruckPoint, stop)) RefreshStopRoom(group);
+    }
+
+    /// <summary>
+    /// Whether a slot group's stop has room for the next cube: a truck stands there and takes cubes, or the pile
+    /// on its ground holds less than a truckload. Without room the group's machines wait, so that a group never
+    /// makes cubes without bound while its truck is full, on its way or sold.
+    /// </summary>
+    public bool HasRoom(MachineController.MachinePoints group)
+    {
+        if (group.TruckWhichState is Truck { IsFull: false, IsNeedMove: false } truck && IsLive(truck)) return true;
+        return group.TruckPoint is not { } stop || HoldAt(stop) is not { } hold || hold.Waiting.Count < truckLoad;
+    }
+
+    private void RefreshStopRoom(MachineController.MachinePoints group) => group.SetStopFull(!HasRoom(group));
 
     // ---- loads across runs ----
 
@@ -359,38 +407,31 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
 
     /// <summary>
     /// What would be lost if the game closed now: the cubes of every unsold truck, those waiting on the stops'
-    /// ground and the loads not given back yet, one list per truck or stop.
+    /// ground and the loads not given back yet, one load per truck or stop. The cubes go one after another into
+    /// <paramref name="cubes"/> and the length of each load into <paramref name="loadLengths"/> (both appended to).
     /// </summary>
-    public void CollectLoads(List<SavedCube[]> loads)
+    public void CollectLoads(List<SavedCube> cubes, List<int> loadLengths)
     {
         foreach (var truck in notSellsTrucks)
         {
             if (!IsLive(truck) || truck.CompressedItemsCount == 0) continue;
-            var cubes = new SavedCube[truck.CompressedItemsCount];
-            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(truck.CompressedObjects[i]);
-            loads.Add(cubes);
+            var loaded = truck.CompressedObjects;
+            for (var i = 0; i < loaded.Count; i++) cubes.Add(SavedCube.Of(loaded[i]));
+            loadLengths.Add(loaded.Count);
         }
         foreach (var hold in StopHolds)
         {
             if (!hold.IsAlive() || hold.Waiting.Count == 0) continue;
-            var cubes = new SavedCube[hold.Waiting.Count];
-            for (var i = 0; i < cubes.Length; i++) cubes[i] = SavedCube.Of(hold.Waiting[i]);
-            loads.Add(cubes);
+            var waiting = hold.Waiting;
+            for (var i = 0; i < waiting.Count; i++) cubes.Add(SavedCube.Of(waiting[i]));
+            loadLengths.Add(waiting.Count);
         }
-        loads.AddRange(restoredLoads);
+        foreach (var load in restoredLoads)
+        {
+            cubes.AddRange(load);
+            loadLengths.Add(load.Length);
+        }
     }
-
-    /// <summary>Cubes that would be lost if the game closed now: changes whenever a load is saved differently.</summary>
-    public int LoadSignature()
-    {
-        var signature = soldCount * 7919;
-        foreach (var truck in notSellsTrucks) signature += truck.CompressedItemsCount;
-        foreach (var hold in StopHolds) signature += 131 * hold.Waiting.Count;
-        foreach (var load in restoredLoads) signature += 17 * load.Length;
-        return signature;
-    }
-
-    private int soldCount;
 
     private void GiveRestoredLoad(Truck truck)
     {
@@ -502,9 +543,9 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
         var group = MachineController?.GroupOf(truck);
         truck.Ride = TruckRide.ToBuilding;
         BuildingController?.TrySendTruckToBuilding(truck, PullOutPoint(truck));
+        if (group is not null) RefreshStopRoom(group); // the truck has gone: a full pile keeps the machines waiting
         GameEvents.SendTruckFulledAndOut(truck);
         if (group is not null) SendReplacement(group);
-        soldCount++;
         OnLoadSold?.Invoke();
 
         var coins = SaleCoins(truck.TruckMoneyHas, IncomeMultiplier);

@@ -50,6 +50,12 @@ public sealed class ClaimAfterRestartTests : IDisposable
         Assert.Equal(ClaimPanel.GameClosedReason, claim.ReasonText!.Text);
         Assert.Contains(ClaimPanel.Duration(Math.Min(secondsClosed, (long)AwayClock.MaxTimeClosed.TotalSeconds)), claim.DetailText!.Text);
 
+        // The card is modal: the workspace arrows lie under its backdrop, which takes their presses.
+        var arrows = second.World.Scenes.FindFirst<ChangeWorkSpaceButtons>()!;
+        Pointer.Click(second.World, arrows.MoveBack!, n => second.Host.Run(n));
+        Assert.Equal(1, scenes.CurrentManagerIndex);
+        Assert.True(claim.IsClaimable);
+
         var coins = SLS.Data.Game.Coins;
         var before = coins.Value;
         Pointer.Click(second.World, claim.GetMoneyButton!, n => second.Host.Run(n));

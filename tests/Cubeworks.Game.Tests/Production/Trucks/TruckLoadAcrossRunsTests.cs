@@ -52,6 +52,29 @@ public sealed class TruckLoadAcrossRunsTests : IDisposable
     }
 
     [Fact]
+    public void The_loads_are_written_at_save_points_and_not_while_a_truck_loads()
+    {
+        using var game = new ShippedGame(dir);
+        var trucks = Trucks(game);
+        var store = game.World.Scenes.FindFirst<TruckLoadStore>()!;
+        var truck = StandingTruck(game, trucks);
+        game.Host.Step();
+        var gameSaves = 0;
+        SaveLoadSystem.Instance!.Saved += () => gameSaves++;
+        var before = store.Writes;
+
+        Assert.True(game.Host.RunUntil(() => truck.CompressedItemsCount >= 6, 60 * 120), "the truck never loaded");
+        game.Host.RunSeconds(Truck.BlockJumpTime + 0.1f);
+        Assert.InRange(store.Writes - before, 0, gameSaves); // only the saved game's own writes, no polling
+
+        var written = store.Writes;
+        GameEvents.SendSellFullTruck();
+        game.Host.Run(2);
+        Assert.True(store.Writes > written, "a sale is a save point");
+        Assert.False(store.IsWritePending);
+    }
+
+    [Fact]
     public void A_sold_truck_is_not_brought_back_and_unreadable_loads_start_the_trucks_empty()
     {
         using (var first = new ShippedGame(dir))

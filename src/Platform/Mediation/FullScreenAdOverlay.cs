@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Cubeworks.Engine;
+
+namespace Cubeworks.Platform.Mediation;
+
+/// <summary>
+/// A full-screen ad of the mediation stand-in: a canvas above the game whose backdrop takes every press (a press on
+/// the ad reports a click), showing the format, the placement, a countdown in real time and a close button that can
+/// be pressed once the countdown is over. Works headless as in the window: a press on the close button, by a player
+/// or through the input reports, closes it.
+/// </summary>
+public sealed class FullScreenAdOverlay : Component
+{
+    public const string ObjectName = "MediationFullScreenAd";
+    public const int SortOrder = 29000;
+
+    private MediationSdk? sdk;
+    private float remaining;
+    private bool closed;
+
+    public AdFormat Format { get; private set; }
+    public string Placement { get; private set; } = "";
+    public UiButton? CloseButton { get; private set; }
+    public UiButton? AdArea { get; private set; }
+    public UiText? CountdownText { get; private set; }
+    public bool IsShowing => !closed && !IsDestroyed;
+
+    /// <summary>Whether the countdown is over and the close button takes presses.</summary>
+    public bool CanClose => remaining <= 0f;
+
+    internal static FullScreenAdOverlay Show(World world, MediationSdk sdk, AdFormat format, string placement, float countdownSeconds)
+    {
+        var root = world.CreateObject(ObjectName);
+        world.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
+        root.AddComponent<UiRect>(r => r.Stretch());
+        var overlay = root.AddComponent<FullScreenAdOverlay>();
+        overlay.sdk = sdk;
+        overlay.Format = format;
+        overlay.Placement = placement;
+        overlay.remaining = Math.Max(0f, countdownSeconds);
+        overlay.Build(root);
+        overlay.StartCoroutine(overlay.CountDown());
+        return overlay;
+    }
+
+    /// <summary>Presses the close button as a player would; false when nothing closed (none shows, or too early).</summary>
+    public static bool PressClose(World world)
+    {
+        if (MediationSdk.Peek(world)?.Overlay is not { IsShowing: true, CloseButton: { } button } overlay) return false;
+        button.Click();
+        return !overlay.IsShowing;
+    }
+
+    private void Build(SceneObject root)
+    {
+        var backdrop = Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        backdrop.GetComponent<UiRect>()!.Stretch();
+        backdrop.AddComponent<UiImage>(i => i.Color = Format == AdFormat.Rewarded ? new Color(0.10f, 0.08f, 0.22f) : new Color(0.06f, 0.14f, 0.20f));
+        AdArea = backdrop.AddComponent<UiButton>(b => { b.PressedScale = 1f; b.PressedColor = Color.White; });
+        AdArea.OnClick.AddListener(() => sdk?.Click());
+
+        Label(root.Transform, "Format", Format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", 84f, new Vector2(0, 520));
+        Label(root.Transform, "Placement", Placement, 56f, new Vector2(0, 660));
+        CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), 140f, new Vector2(0, 900));
+
+        var close = Element(root.Transform, "CloseButton", new Vector2(1f, 0f), new Vector2(220, 120), new Vector2(-150, 110));
+        close.AddComponent<UiImage>(i => { i.Color = new Color(0.92f, 0.92f, 0.95f); i.Roundness = 0.4f; });
+        CloseButton = close.AddComponent<UiButton>(b => b.PressedScale = 0.94f);
+        CloseButton.Interactable = CanClose;
+        CloseButton.OnClick.AddListener(Close);
+        var text = close.Transform.CreateChild("Label");
+        text.AddComponent<UiRect>(r => r.Stretch());
+        text.AddComponent<UiText>(t => { t.Text = "Close"; t.FontSize = 52f; t.Color = new Color(0.1f, 0.1f, 0.14f); });
+    }
+
+    private IEnumerator CountDown()
+    {
+        while (remaining > 0f)
+        {
+            var step = Math.Min(1f, remaining);
+            yield return Wait.Realtime(step);
+            remaining -= step;
+            if (CountdownText is not null) CountdownText.Text = CountdownLabel();
+        }
+        if (CloseButton is not null) CloseButton.Interactable = true;
+        sdk?.CountdownEnded();
+    }
+
+    private string CountdownLabel() => remaining > 0f
+        ? Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture)
+        : (Format == AdFormat.Rewarded ? "Reward earned" : "");
+
+    private void Close()
+    {
+        if (!CanClose || !IsShowing) return;
+        closed = true;
+        var owner = sdk;
+        sdk = null;
+        World.Destroy(SceneObject);
+        owner?.Closed();
+    }
+
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = anchor;
+            r.Size = size;
+            r.AnchoredPosition = offset;
+        });
+        return go;
+    }
+
+    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset)
+    {
+        var go = Element(parent, name, new Vector2(0.5f, 0f), new Vector2(1000, size * 1.6f), offset);
+        return go.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = Color.White;
+            t.Alignment = TextAlign.Center;
+        });
+    }
+}
+
+/// <summary>The mediation stand-in's banner: a strip at the bottom (or top) of the screen; a press on it is a click.</summary>
+public sealed class BannerStrip
+{
+    public const string ObjectName = "MediationBanner";
+    public const int SortOrder = 28000;
+
+    private readonly SceneObject root;
+
+    private BannerStrip(SceneObject root, UiButton button)
+    {
+        this.root = root;
+        Button = button;
+    }
+
+    public UiButton Button { get; }
+
+    public bool Visible
+    {
+        get => root.ActiveSelf;
+        set => root.SetActive(value);
+    }
+
+    internal static BannerStrip Create(World world, BannerPosition position, Action clicked)
+    {
+        var root = world.CreateObject(ObjectName);
+        world.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        root.AddComponent<UiRect>(r => r.Stretch());
+        var strip = root.Transform.CreateChild("Strip");
+        var anchor = position == BannerPosition.Bottom ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
+        strip.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = anchor;
+            r.Size = new Vector2(1080, 150);
+            r.AnchoredPosition = new Vector2(0, position == BannerPosition.Bottom ? -75 : 75);
+        });
+        strip.AddComponent<UiImage>(i => i.Color = new Color(0.95f, 0.86f, 0.30f));
+        var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
+        button.OnClick.AddListener(() => clicked());
+        var label = strip.Transform.CreateChild("Label");
+        label.AddComponent<UiRect>(r => r.Stretch());
+        label.AddComponent<UiText>(t => { t.Text = "Banner advertisement"; t.FontSize = 48f; t.Color = new Color(0.15f, 0.12f, 0.05f); });
+        return new BannerStrip(root, button);
+    }
+
+    internal void Destroy() => root.World.Destroy(root);
+}
