@@ -69,6 +69,13 @@ public sealed class AppCommandLine
         CustomParser = ValueOf,
     };
 
+    public Option<string?> AdDirector { get; } = new("--ad-director")
+    {
+        HelpName = "FILE",
+        Description = "steer the ad mediation stand-in from a JSON file, read again when it changes (also CUBEWORKS_AD_DIRECTOR)",
+        CustomParser = ValueOf,
+    };
+
     public Option<string?> Language { get; } = new("--language")
     {
         HelpName = "CODE",
@@ -83,7 +90,7 @@ public sealed class AppCommandLine
         LogLevel.CompletionSources.Add(LevelNames);
         Command = new RootCommand("Cubeworks, an idle production game.")
         {
-            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, Language,
+            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, AdDirector, Language,
         };
         // The options are the game's own: no version switch.
         foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);

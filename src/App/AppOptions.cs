@@ -28,6 +28,9 @@ public sealed record AppOptions
     /// <summary>Where the remote configuration comes from: a file or an http(s) address; the packaged remote defaults when not given.</summary>
     public string? RemoteConfig { get; init; }
 
+    /// <summary>The JSON file that steers the ad mediation stand-in, when given.</summary>
+    public string? AdDirector { get; init; }
+
     /// <summary>The device language the framework starts with in place of the environment's (a locale code or a language name).</summary>
     public string? Language { get; init; }
 
@@ -52,6 +55,7 @@ public sealed record AppOptions
             ScreenshotPath = result.GetValue(line.Screenshot),
             LogLevel = result.GetValue(line.LogLevel),
             RemoteConfig = result.GetValue(line.RemoteConfig),
+            AdDirector = result.GetValue(line.AdDirector),
             Language = result.GetValue(line.Language),
             WindowWidth = result.GetValue(line.Window)?.Width ?? DefaultWindowWidth,
             WindowHeight = result.GetValue(line.Window)?.Height ?? DefaultWindowHeight,
@@ -65,6 +69,13 @@ public sealed record AppOptions
         var source = RemoteConfig ?? environment(CoreStartOptions.RemoteConfigSourceVariable);
         core.RemoteConfig.Source = string.IsNullOrWhiteSpace(source) ? null : source;
         return core;
+    }
+
+    /// <summary>The ad director's file: the option, else the environment's <c>CUBEWORKS_AD_DIRECTOR</c>; none without either.</summary>
+    public string? ResolveAdDirector(Func<string, string?> environment)
+    {
+        var path = AdDirector ?? environment(Cubeworks.Platform.Mediation.AdDirector.EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
     }
 
     /// <summary>The input script of <c>--input-script</c>, or null; throws <see cref="FormatException"/> naming the bad line.</summary>

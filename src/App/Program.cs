@@ -41,6 +41,9 @@ var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.
 // Links of the privacy pop-up go to the desktop's browser (only in the program itself: tests never open one).
 world.AddSystem<Cubeworks.Platform.Links.ILinkOpener>(new Cubeworks.Platform.Links.DesktopLinkOpener(log));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
+// A tester's file that steers the ad mediation stand-in (fill, latency, failures, caps, rewards), re-read on change.
+if (options.ResolveAdDirector(Environment.GetEnvironmentVariable) is { } adDirector)
+    Cubeworks.Platform.Mediation.AdDirector.Attach(world, adDirector);
 
 // Scripted input goes in before each frame, through the same reports the window's mouse and keys make.
 Action<int>? beforeFrame = null;

@@ -342,6 +342,16 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>As <see cref="Guard(Component, Action{Component})"/>, with the step's state passed in rather than captured.</summary>
+    internal void Guard<TState>(Component component, TState state, Action<Component, TState> step)
+    {
+        try { step(component, state); }
+        catch (Exception e) when (!throwExceptions)
+        {
+            ReportException(component, e);
+        }
+    }
+
     internal void ReportException(Component? component, Exception e)
     {
         if (throwExceptions) throw new ComponentException(component, e);

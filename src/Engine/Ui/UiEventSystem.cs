@@ -23,6 +23,7 @@ public sealed class UiEventSystem : IWorldSystem
     private readonly List<Canvas> sortedCanvases = new();
     private readonly List<(SceneObject Target, ScreenRect Rect)> candidates = new();
     private readonly List<Component> deliverScratch = new();
+    private List<object>? spareHandlers = new();
     private bool pressed;
     private SceneObject? pressTarget;
     private SceneObject? clickTarget;
@@ -215,7 +216,7 @@ public sealed class UiEventSystem : IWorldSystem
             foreach (var c in deliverScratch)
             {
                 if (!c.IsActiveAndEnabled) continue;
-                world.Guard(c, component => call((T)(object)component, data));
+                world.Guard(c, (call, data), static (component, s) => s.call((T)(object)component, s.data));
             }
         }
         finally
@@ -227,17 +228,30 @@ public sealed class UiEventSystem : IWorldSystem
     private void DeliverToPlayArea<T>(Action<T, PointerEventData> call) where T : class
     {
         playAreaHandlers.RemoveAll(static h => h is EngineObject { IsDestroyed: true });
-        foreach (var handler in playAreaHandlers.ToArray())
+        // A handler may add or remove handlers: the delivery goes to those registered when it began. The copy is
+        // reused from delivery to delivery; a delivery started from inside this one gets its own.
+        var handlers = spareHandlers ?? new List<object>();
+        spareHandlers = null;
+        handlers.AddRange(playAreaHandlers);
+        try
         {
-            if (handler is not T typed) continue;
-            if (handler is Component component)
+            foreach (var handler in handlers)
             {
-                if (!component.IsActiveAndEnabled) continue;
-                world.Guard(component, _ => call(typed, data));
-                continue;
+                if (handler is not T typed) continue;
+                if (handler is Component component)
+                {
+                    if (!component.IsActiveAndEnabled) continue;
+                    world.Guard(component, (call, typed, data), static (_, s) => s.call(s.typed, s.data));
+                    continue;
+                }
+                try { call(typed, data); }
+                catch (Exception e) { world.ReportException(null, e); }
             }
-            try { call(typed, data); }
-            catch (Exception e) { world.ReportException(null, e); }
+        }
+        finally
+        {
+            handlers.Clear();
+            spareHandlers = handlers;
         }
     }
 }

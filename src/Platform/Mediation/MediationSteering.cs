@@ -31,6 +31,18 @@ public sealed class FormatSteering
 
     /// <summary>Seconds of real time a full-screen ad counts down before its close button can be pressed.</summary>
     public float CountdownSeconds { get; set; }
+
+    /// <summary>Takes every value of <paramref name="other"/>.</summary>
+    public void Assign(FormatSteering other)
+    {
+        Fill = other.Fill;
+        LoadLatencySeconds = other.LoadLatencySeconds;
+        FailFirstLoads = other.FailFirstLoads;
+        ForceShowFailure = other.ForceShowFailure;
+        ClickOnShow = other.ClickOnShow;
+        Revenue = other.Revenue;
+        CountdownSeconds = other.CountdownSeconds;
+    }
 }
 
 /// <summary>
@@ -63,6 +75,21 @@ public sealed class MediationSteering
 
     /// <summary>The ad network the impressions name.</summary>
     public string AdNetwork { get; set; } = "house-test-network";
+
+    /// <summary>Takes every value of <paramref name="other"/>.</summary>
+    public void Assign(MediationSteering other)
+    {
+        Interstitial.Assign(other.Interstitial);
+        Rewarded.Assign(other.Rewarded);
+        Banner.Assign(other.Banner);
+        CappedPlacements.Clear();
+        CappedPlacements.UnionWith(other.CappedPlacements);
+        RewardSecondsAfterClose = other.RewardSecondsAfterClose;
+        GrantsReward = other.GrantsReward;
+        RewardName = other.RewardName;
+        RewardAmount = other.RewardAmount;
+        AdNetwork = other.AdNetwork;
+    }
 
     public FormatSteering For(AdFormat format) => format switch
     {

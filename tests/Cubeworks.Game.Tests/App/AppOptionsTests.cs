@@ -28,6 +28,18 @@ public sealed class AppOptionsTests
         Assert.True(AppOptions.Parse(new[] { "--help" }).ShowHelp);
     }
 
+    [Fact]
+    public void The_ad_director_comes_from_the_option_else_the_environment()
+    {
+        var environment = new Dictionary<string, string> { ["CUBEWORKS_AD_DIRECTOR"] = "/tmp/from-env.json" };
+        var parsed = AppOptions.Parse(new[] { "--ad-director", "/tmp/ads.json" });
+        Assert.Equal("/tmp/ads.json", parsed.AdDirector);
+        Assert.Equal("/tmp/ads.json", parsed.ResolveAdDirector(v => environment.GetValueOrDefault(v)));
+        Assert.Equal("/tmp/from-env.json", new AppOptions().ResolveAdDirector(v => environment.GetValueOrDefault(v)));
+        Assert.Null(new AppOptions().ResolveAdDirector(_ => null));
+        Assert.Throws<FormatException>(() => AppOptions.Parse(new[] { "--ad-director" }));
+    }
+
     [Theory]
     [InlineData("--log-level", "loud")]
     [InlineData("--frames", "-3")]
@@ -50,7 +62,7 @@ public sealed class AppOptionsTests
         var code = line.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = output });
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--input-script", "--log-level", "--remote-config", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--input-script", "--log-level", "--remote-config", "--ad-director", "--help" })
             Assert.Contains(option, output.ToString());
     }
 }
