@@ -19,6 +19,7 @@ public sealed class MediationSdk
 {
     public const string FileName = "mediation-calls.jsonl";
     public const string RunnerObjectName = "MediationSdk";
+    public const string PluginVersion = "8.4.0";
 
     private static readonly WorldLocal<MediationSdk> PerWorld = new(static world => new MediationSdk(world));
 

@@ -72,7 +72,21 @@ public sealed class WorkspaceFramingTests : IDisposable
         for (var a = 0; a < labels.Count; a++)
             for (var b = a + 1; b < labels.Count; b++)
                 Assert.False(Overlap(labels[a], labels[b]), $"value labels {labels[a]} and {labels[b]} overlap");
+
+        // Every truck at a stop shows its "full" sign at its largest (the pulse's peak): no value label lies under one.
+        var signs = groups.Select(g => ((Truck)g.TruckWhichState!).SceneObject.GetComponentInChildren<Cubeworks.Content.Scenes.Trucks.TruckFullSign>(includeInactive: true)!).ToList();
+        foreach (var sign in signs) sign.Play();
+        game.Host.RunSeconds(Cubeworks.Content.Scenes.Trucks.TruckFullSign.PopTime + 0.1f);
+        foreach (var sign in signs)
+        {
+            Assert.True(sign.IsShown);
+            var plate = Grown(sign.Plate!.SceneObject.GetComponent<UiRect>()!.ScreenRect, Cubeworks.Content.Scenes.Trucks.TruckFullSign.PulseScale);
+            foreach (var label in labels) Assert.False(Overlap(plate, label), $"a truck's full sign {plate} covers the value label {label}");
+        }
     }
+
+    private static ScreenRect Grown(ScreenRect r, float factor) =>
+        new(r.X - r.Width * (factor - 1f) / 2f, r.Y - r.Height * (factor - 1f) / 2f, r.Width * factor, r.Height * factor);
 
     /// <summary>Level <paramref name="level"/> with the workspaces before <paramref name="workspace"/> complete and that one holding the machines.</summary>
     private static SaveLoadData SavedOn(int level, int workspace, int machines)

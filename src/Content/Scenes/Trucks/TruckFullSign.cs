@@ -4,7 +4,7 @@ using Cubeworks.Content.Scenes.Production;
 namespace Cubeworks.Content.Scenes.Trucks;
 
 /// <summary>
-/// The sign of a full truck: on play a burst of chips and a red "full" plate that pops up over the cab and keeps
+/// The sign of a full truck: on play a burst of chips and a red "full" plate that pops up on the load and keeps
 /// pulsing gently until the truck rides off (stop).
 /// </summary>
 public sealed class TruckFullSign : Component, IParticleEffect

@@ -152,9 +152,35 @@ public static class TruckModel
     }
 
     /// <summary>The "full" sign that pops up over the cab when the truck is full.</summary>
+    /// <summary>Where the "full" sign stands on the truck: over the middle of the loaded bed.</summary>
+    public static readonly Vector3 FullSignAt = new(0, 1.0f, 0.4f);
+
+    /// <summary>The most the "full" sign spans, in the scene: a little more than the bed is wide.</summary>
+    public const float FullSignWorldWidth = 2.6f;
+
     private static TruckFullSign FullSign(Transform t)
     {
-        var (anchor, plate) = UiParts.WorldPlate(t, "FullSign", new Vector3(0, 2.9f, 1.2f), 6, new Vector2(230, 84), Color.FromBytes(232, 48, 48, 235));
+        // On the load itself, not above it: higher up it would rise on screen over the machines' value labels behind.
+        var anchor = t.CreateChild("FullSign");
+        anchor.Transform.LocalPosition = FullSignAt;
+        anchor.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = 6);
+        anchor.AddComponent<UiRect>(r => r.Stretch());
+        // The holder is placed and fitted to the view's scale; the face inside it pops and pulses on its own scale.
+        var holder = anchor.Transform.CreateChild("Plate");
+        var holderRect = holder.AddComponent<UiRect>(r => r.Size = new Vector2(230, 84));
+        anchor.AddComponent<WorldPointLabel>(w =>
+        {
+            w.Rect = holderRect;
+            w.MaxWorldWidth = FullSignWorldWidth;
+        });
+        var plate = holder.Transform.CreateChild("Face");
+        plate.AddComponent<UiRect>(r => r.Stretch());
+        plate.AddComponent<UiImage>(i =>
+        {
+            i.Color = Color.FromBytes(232, 48, 48, 235);
+            i.Roundness = 0.5f;
+            i.RaycastTarget = false;
+        });
         var label = plate.Transform.CreateChild("Text");
         label.AddComponent<UiRect>(r => r.Stretch());
         label.AddComponent<UiText>(x =>

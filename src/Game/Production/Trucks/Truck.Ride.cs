@@ -68,7 +68,22 @@ public sealed partial class Truck
     public Vector3 RideHeading { get; private set; } = Vector3.UnitX;
 
     /// <summary>Whether the running ride has come past the point of its curve nearest to <paramref name="point"/>.</summary>
-    public bool HasPassed(Vector3 point) => IsNeedMove && PathCreator?.Path is { } path && TravelledDistance >= path.ClosestDistance(point) - 0.5f;
+    public bool HasPassed(Vector3 point)
+    {
+        if (!IsNeedMove || PathCreator?.Path is not { } path) return false;
+        // Asked every frame by the trucks queueing behind this one, mostly for the same point: the curve is searched once per ride and point.
+        if (!ReferenceEquals(path, passedPath) || point != passedPoint)
+        {
+            passedPath = path;
+            passedPoint = point;
+            passedPointDistance = path.ClosestDistance(point);
+        }
+        return TravelledDistance >= passedPointDistance - 0.5f;
+    }
+
+    private CurvePath? passedPath;
+    private Vector3 passedPoint;
+    private float passedPointDistance;
 
     /// <summary>Distance travelled along the current ride's curve.</summary>
     public float TravelledDistance { get; private set; }
