@@ -10,11 +10,11 @@ namespace Cubeworks.Platform.Attribution;
 public interface IAttributionListener
 {
     void OnConversionDataSuccess(string conversionJson);
-    void OnConversionDataFail(string error);
+    void OnConversionDataFail(string reason);
     void OnAppOpenAttribution(string attributionJson);
-    void OnAppOpenAttributionFailure(string error);
+    void OnAppOpenAttributionFailure(string reason);
     void OnInviteLinkGenerated(string link);
-    void OnInviteLinkGeneratedFailure(string error);
+    void OnInviteLinkGeneratedFailure(string reason);
     void OnOpenStoreLinkGenerated(string link);
 }
 

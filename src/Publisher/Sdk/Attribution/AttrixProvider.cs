@@ -108,7 +108,7 @@ public class AttrixProvider : Component, IAttributionListener
         OnReceivedConversionData();
     }
 
-    public void OnConversionDataFail(string error)
+    public void OnConversionDataFail(string reason)
     {
         SetUserProperty("ad_network", "unknown");
         HasConversionData = true;
@@ -116,9 +116,9 @@ public class AttrixProvider : Component, IAttributionListener
     }
 
     public void OnAppOpenAttribution(string attributionJson) => Log.InfoFormat("AttrixProvider :: onAppOpenAttribution :: {0}", attributionJson);
-    public void OnAppOpenAttributionFailure(string error) => Log.InfoFormat("AttrixProvider :: onAppOpenAttributionFailure :: {0}", error);
+    public void OnAppOpenAttributionFailure(string reason) => Log.InfoFormat("AttrixProvider :: onAppOpenAttributionFailure :: {0}", reason);
     public void OnInviteLinkGenerated(string link) => Log.InfoFormat("AttrixProvider :: onInviteLinkGenerated :: {0}", link);
-    public void OnInviteLinkGeneratedFailure(string error) => Log.InfoFormat("AttrixProvider :: onInviteLinkGeneratedFailure :: {0}", error);
+    public void OnInviteLinkGeneratedFailure(string reason) => Log.InfoFormat("AttrixProvider :: onInviteLinkGeneratedFailure :: {0}", reason);
     public void OnOpenStoreLinkGenerated(string link) => Log.InfoFormat("AttrixProvider :: onOpenStoreLinkGenerated :: {0}", link);
 
     protected virtual void OnReceivedConversionData() => ReceivedConversionData?.Invoke();

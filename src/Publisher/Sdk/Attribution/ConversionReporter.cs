@@ -16,10 +16,6 @@ public class ConversionReporter
         public Action<int>? ConversionValueUpdate;
     }
 
-#pragma warning disable CA1805 // stated: a reporter starts disabled
-    protected bool enabled = false;
-#pragma warning restore CA1805
-
     public ConversionReporter(World world)
     {
         Current.Of(world).Reporter = this;
@@ -35,22 +31,24 @@ public class ConversionReporter
     }
 
     public DateTime? FirstStartDate { get; protected set; }
-    public bool Enabled => enabled;
+
+    /// <summary>Whether the reporter reports; false from construction, and nothing on this platform switches it on.</summary>
+    public bool Enabled { get; protected set; }
 
     /// <summary>Takes the lifetime ad revenue after each impression; disabled here, so it reports no conversion value.</summary>
     public virtual void UpdateConversionValue(double revenue)
     {
-        if (!enabled) return;
+        if (!Enabled) return;
     }
 
     public virtual void IapPurchased(string productId, double price, string currency)
     {
-        if (!enabled) return;
+        if (!Enabled) return;
     }
 
     public virtual void SubscriptionPurchased(string productId, double price, string currency)
     {
-        if (!enabled) return;
+        if (!Enabled) return;
     }
 }
 
