@@ -129,6 +129,10 @@ public sealed class AttributionSdk
         Journal.Record("logAdRevenue", ("adNetwork", adNetwork), ("mediationNetwork", mediationNetwork), ("revenue", revenue),
             ("currency", currency), ("values", new Dictionary<string, string>(values, StringComparer.Ordinal)));
 
+    /// <summary>An in-app event with its values.</summary>
+    public void SendEvent(string name, IReadOnlyDictionary<string, string>? values) =>
+        Journal.Record("sendEvent", ("name", name), ("values", values is null ? null : new Dictionary<string, string>(values, StringComparer.Ordinal)));
+
     /// <summary>The device id, made once and kept in the data directory (a damaged file gets a new id).</summary>
     public string GetDeviceId()
     {

@@ -80,6 +80,8 @@ public sealed class SocialSdk
         Journal.Record("logAppEvent", ("name", name), ("valueToSum", valueToSum),
             ("parameters", parameters is null ? null : new Dictionary<string, object>(parameters, StringComparer.Ordinal)));
 
+    public void LogPurchase(double amount, string currency) => Journal.Record("logPurchase", ("amount", amount), ("currency", currency));
+
     private void Later(float realSeconds, Action action)
     {
         if (runner is null || runner.IsDestroyed)

@@ -288,6 +288,8 @@ public sealed class MedioraProviderTests
             Assert.True(int.Parse(segment.Customs["RAMMemory"], System.Globalization.CultureInfo.InvariantCulture) > 0);
             Assert.Equal(true, sdk.Journal.Named("init").Single()["appKeyGiven"]);
             Assert.DoesNotContain("must-stay-secret", File.ReadAllText(sdk.Journal.FilePath), StringComparison.Ordinal);
+            var tracker = Assert.IsType<AdImpressionTracker>(provider.ImpressionTracker); // made as a child at the start
+            Assert.Same(provider.Transform, tracker.Transform.Parent);
         }
     }
 
@@ -313,5 +315,7 @@ public sealed class MedioraProviderTests
         Assert.Equal("Mediora", mediation);
         Assert.Equal(0.031, revenue);
         Assert.Equal(mainThread, thread);
+        var reported = Assert.Single(Cubeworks.Platform.Attribution.AttributionSdk.Of(rig.Test.World).Journal.Named("logAdRevenue"));
+        Assert.Equal(0.031, reported["revenue"]);
     }
 }

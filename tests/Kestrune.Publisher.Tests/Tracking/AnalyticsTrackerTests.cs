@@ -128,6 +128,6 @@ public sealed class AnalyticsTrackerTests
         Assert.Equal(tablet, tracker.IsTablet());
         tracker.TrackNoTablet();
         Assert.Equal(tablet ? Array.Empty<string>() : new[] { "once no_tablet" }, analytics.Events);
-        Assert.False(tracker.IsLimitedAdTracking());
+        Assert.False(AnalyticsTracker.IsLimitedAdTracking());
     }
 }

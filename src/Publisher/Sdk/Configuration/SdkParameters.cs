@@ -50,6 +50,9 @@ public sealed class SdkParameters : ISdkParameters
 
     public string GetLocalParameter(string key) => Local.Get(key);
 
+    /// <summary>Whether the remote configuration has loaded.</summary>
+    public bool IsRemoteLoaded => remote() is not null;
+
     /// <summary>The loaded remote configuration of the framework's service, or none before it has loaded.</summary>
     private static IReadOnlyDictionary<string, string>? RemoteFromService() =>
         Core.GetService<ISkybaseRemoteConfigService>() is { IsRemoteConfigLoaded: true } service ? service.RemoteConfig : null;

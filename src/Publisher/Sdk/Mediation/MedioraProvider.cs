@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Cubeworks.Engine;
+using Cubeworks.Platform.Attribution;
 using Cubeworks.Platform.Mediation;
 using Nimbrel;
 using Nimbrel.Consent;
@@ -79,7 +80,7 @@ public class MedioraProvider : Component, IAdsProvider
     /// <summary>The attribution SDK's device id, passed to the mediation SDK as its user id.</summary>
     public Func<string>? DeviceIdSource { get; set; }
 
-    /// <summary>Where paid impressions go (on the main thread).</summary>
+    /// <summary>Where paid impressions go (on the main thread); unless set, a child <see cref="AdImpressionTracker"/> made at the start.</summary>
     public IImpressionTracker? ImpressionTracker { get; set; }
 
     public bool IsMedioraInitialized => medioraInitialized;
@@ -101,6 +102,12 @@ public class MedioraProvider : Component, IAdsProvider
         dispatcher = ThreadUtility.DispatcherOf(World);
         var appKey = Parameter(AppKeyParameter, local: true);
         Sdk.InitAdQuality(appKey);
+        if (ImpressionTracker is null)
+        {
+            var tracker = Transform.CreateChild(nameof(AdImpressionTracker)).AddComponent<AdImpressionTracker>();
+            ImpressionTracker = tracker;
+            tracker.Initialize();
+        }
         SetSegment();
         Sdk.SetClientSideCallbacks(true);
         Subscribe();
@@ -465,6 +472,8 @@ public class MedioraProvider : Component, IAdsProvider
             ["currency"] = "USD",
             ["value"] = impression.Revenue,
         });
+        AttributionSdk.Of(World).LogAdRevenue(impression.AdNetwork, AdMediationName, impression.Revenue, "USD",
+            new Dictionary<string, string>(StringComparer.Ordinal) { ["ad_format"] = impression.AdUnit, ["ad_unit_name"] = impression.Placement });
     }
 
     private string Parameter(string key, bool local = false)

@@ -61,7 +61,7 @@ public class AnalyticsTracker : Component
         return diagonal >= TabletDiagonalInches;
     }
 
-    public bool IsLimitedAdTracking() => false;
+    public static bool IsLimitedAdTracking() => false;
 
     private IEnumerator FailCheck(AdType adType, string placement)
     {
