@@ -43,21 +43,21 @@ public sealed class AllocationSampler : EventListener
             output.WriteLine($"{count,6} × {type}");
     }
 
-    private IEnumerable<(string Type, int Count)> Samples()
+    private List<(string Type, int Count)> Samples()
     {
         lock (samples) return samples.Select(s => (s.Key, s.Value)).ToList();
     }
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == RuntimeSource) EnableEvents(source, EventLevel.Verbose, GcKeyword);
+        if (eventSource.Name == RuntimeSource) EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (e.EventName?.StartsWith("GCAllocationTick") != true || e.PayloadNames is null || e.Payload is null) return;
-        var at = e.PayloadNames.IndexOf("TypeName");
-        var type = at >= 0 ? e.Payload[at]?.ToString() ?? "?" : "?";
+        if (eventData.EventName?.StartsWith("GCAllocationTick") != true || eventData.PayloadNames is null || eventData.Payload is null) return;
+        var at = eventData.PayloadNames.IndexOf("TypeName");
+        var type = at >= 0 ? eventData.Payload[at]?.ToString() ?? "?" : "?";
         lock (samples) samples[type] = samples.GetValueOrDefault(type) + 1;
     }
 }

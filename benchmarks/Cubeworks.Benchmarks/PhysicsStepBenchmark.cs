@@ -10,7 +10,7 @@ namespace Cubeworks.Benchmarks;
 /// back at the near end, so the scene stays the same however long it runs. One frame here lasts one physics step.
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmark
+public class PhysicsStepBenchmark : IDisposable
 {
     public const int Belts = 10;
     public const int BoxesPerBelt = 50;
@@ -72,6 +72,14 @@ public class PhysicsStepBenchmark
     {
         loop.Wrap();
         world.Physics.FixedStep(world.Time.FixedDeltaTime);
+    }
+
+    /// <summary>Releases the world once the runs are over.</summary>
+    [GlobalCleanup]
+    public void Dispose()
+    {
+        world?.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Puts the boxes that reached the far end of their belt back at its near end.</summary>

@@ -7,18 +7,24 @@ using Cubeworks.Benchmarks;
 // pool and back costs for the pooled templates; anything else is handed to BenchmarkDotNet.
 var allocations = new Option<int?>("--allocations")
 {
-    HelpName = "FRAMES", Arity = ArgumentArity.ZeroOrOne, CustomParser = PositiveOrNone,
+    HelpName = "FRAMES",
+    Arity = ArgumentArity.ZeroOrOne,
+    CustomParser = PositiveOrNone,
     Description = "play the whole level for FRAMES frames (200,000 when not given) and print what it allocated",
 };
 var profile = new Option<int?>("--profile")
 {
-    HelpName = "FRAMES", Arity = ArgumentArity.ZeroOrOne, CustomParser = PositiveOrNone,
+    HelpName = "FRAMES",
+    Arity = ArgumentArity.ZeroOrOne,
+    CustomParser = PositiveOrNone,
     Description = "play the whole level for FRAMES frames (3,600 when not given) under the frame profiler and print where a frame goes",
 };
 var components = new Option<bool>("--components") { Description = "with --profile: also by component type" };
 var spawn = new Option<int?>("--spawn")
 {
-    HelpName = "TRIPS", Arity = ArgumentArity.ZeroOrOne, CustomParser = PositiveOrNone,
+    HelpName = "TRIPS",
+    Arity = ArgumentArity.ZeroOrOne,
+    CustomParser = PositiveOrNone,
     Description = "time TRIPS trips (200,000 when not given) of each pooled template out of the pool and back",
 };
 var command = new RootCommand("Cubeworks benchmarks and frame profiles. Arguments not listed here (--filter '*', --job short, …) go to BenchmarkDotNet.")

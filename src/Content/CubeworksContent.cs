@@ -1,8 +1,8 @@
-using Cubeworks.Content.Scenes.Trucks;
 using System.Numerics;
 using Cubeworks.Content.Scenes;
 using Cubeworks.Content.Scenes.Buildings;
 using Cubeworks.Content.Scenes.Production;
+using Cubeworks.Content.Scenes.Trucks;
 using Cubeworks.Content.Scenes.Workspaces;
 
 namespace Cubeworks.Content;

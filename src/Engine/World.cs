@@ -48,7 +48,7 @@ public sealed class World : IDisposable
     // the frame's length, so a pooled thread never keeps it), and the world made current in this flow of control,
     // carried into the threads and tasks started from it so that work they post reaches the world that started them.
     [ThreadStatic] private static World? stepping;
-    private static readonly AsyncLocal<World?> carried = new();
+    private static readonly AsyncLocal<World?> Carried = new();
 
     /// <summary>No frame runs more physics steps than this, so a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
@@ -89,13 +89,13 @@ public sealed class World : IDisposable
     /// (<see cref="MakeCurrent"/>) last in this flow of control, which threads and tasks started from it inherit;
     /// none once that world is disposed. Static facades read their state from it.
     /// </summary>
-    public static World? Current => stepping ?? carried.Value;
+    public static World? Current => stepping ?? Carried.Value;
 
     /// <summary>Makes this world the one that runs here and in the threads and tasks started from here (a worker
     /// thread working for it, a test that drives two worlds side by side).</summary>
     public void MakeCurrent()
     {
-        if (carried.Value != this) carried.Value = this;
+        if (Carried.Value != this) Carried.Value = this;
     }
 
     /// <summary>What the facades' slots hold for this world.</summary>
@@ -111,7 +111,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (carried.Value == this) carried.Value = null;
+        if (Carried.Value == this) Carried.Value = null;
         Locals.Release(e => Log.Error($"Releasing a world's state failed: {e}"));
     }
 

@@ -1,9 +1,9 @@
-using Nimbrel.Localization;
 using System.Numerics;
 using Ardeno.Fader;
 using Cubeworks.Content.Scenes.Buildings;
 using Cubeworks.Content.Scenes.Ui;
 using Cubeworks.Content.Scenes.Workspaces;
+using Nimbrel.Localization;
 
 namespace Cubeworks.Content.Scenes;
 

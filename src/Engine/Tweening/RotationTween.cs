@@ -23,14 +23,14 @@ internal sealed class RotationTween : Vector3ValueTween
         return tween;
     }
 
-    private protected override Vector3 Read() => MathUtil.ToEulerDegrees(Slot.ReadRotation());
+    private protected override Vector3 Read() => MathUtil.ToEulerDegrees(transformSlot.ReadRotation());
 
-    private protected override void Write(Vector3 value) => Slot.WriteRotation(MathUtil.FromEulerDegrees(value));
+    private protected override void Write(Vector3 value) => transformSlot.WriteRotation(MathUtil.FromEulerDegrees(value));
 
     private protected override void Startup()
     {
         base.Startup();
-        startRotation = HasFrom ? MathUtil.FromEulerDegrees(StartValue) : Slot.ReadRotation();
+        startRotation = HasFrom ? MathUtil.FromEulerDegrees(StartValue) : transformSlot.ReadRotation();
         endRotation = MathUtil.FromEulerDegrees(EndValue);
     }
 
@@ -42,16 +42,16 @@ internal sealed class RotationTween : Vector3ValueTween
                 base.ApplyValue(eased, increments);
                 break;
             case RotateMode.LocalAxisAdd:
-                Slot.WriteRotation(startRotation * MathUtil.FromEulerDegrees(euler * (increments + eased)));
+                transformSlot.WriteRotation(startRotation * MathUtil.FromEulerDegrees(euler * (increments + eased)));
                 break;
             case RotateMode.WorldAxisAdd:
-                Slot.WriteRotation(MathUtil.FromEulerDegrees(euler * (increments + eased)) * startRotation);
+                transformSlot.WriteRotation(MathUtil.FromEulerDegrees(euler * (increments + eased)) * startRotation);
                 break;
             default:
                 var turn = Quaternion.Slerp(startRotation, endRotation, eased);
                 if (increments != 0)
                     turn = Rotations.Power(Quaternion.Normalize(endRotation * Quaternion.Inverse(startRotation)), increments) * turn;
-                Slot.WriteRotation(turn);
+                transformSlot.WriteRotation(turn);
                 break;
         }
     }

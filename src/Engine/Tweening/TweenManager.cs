@@ -89,7 +89,7 @@ public sealed class TweenManager
     }
 
     /// <summary>A value going from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> every frame.</summary>
-    public Tween<float> Float(float from, float to, float duration, Action<float> onUpdate)
+    public Tween<float> Between(float from, float to, float duration, Action<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
         var tween = FloatTween.Create(this, null, onUpdate, to, duration);

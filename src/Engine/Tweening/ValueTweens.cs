@@ -11,7 +11,7 @@ internal abstract class AccessorTween<T> : Tween<T> where T : struct
     private Func<T>? getter;
     private Action<T>? setter;
     private PropertySlot<T> property;
-    private protected TransformSlot Slot;
+    private protected TransformSlot transformSlot;
 
     private protected AccessorTween(TweenManager manager) : base(manager) { }
 
@@ -21,7 +21,7 @@ internal abstract class AccessorTween<T> : Tween<T> where T : struct
         Begin(end, duration);
         this.getter = getter;
         this.setter = setter;
-        Slot = slot;
+        transformSlot = slot;
         this.property = property;
     }
 
@@ -31,14 +31,14 @@ internal abstract class AccessorTween<T> : Tween<T> where T : struct
 
     private protected override T Read()
     {
-        if (Slot.IsSet) return ReadSlot();
+        if (transformSlot.IsSet) return ReadSlot();
         if (property.IsSet) return property.Read();
         return getter is not null ? getter() : throw new InvalidOperationException("This tween has no getter; give it a start with From(value).");
     }
 
     private protected override void Write(T value)
     {
-        if (Slot.IsSet) WriteSlot(value);
+        if (transformSlot.IsSet) WriteSlot(value);
         else if (property.IsSet) property.Write(value);
         else setter!(value);
     }
@@ -47,7 +47,7 @@ internal abstract class AccessorTween<T> : Tween<T> where T : struct
     {
         getter = null;
         setter = null;
-        Slot = default;
+        transformSlot = default;
         property = default;
     }
 }
@@ -74,8 +74,8 @@ internal sealed class FloatTween : AccessorTween<float>
         return tween;
     }
 
-    private protected override float ReadSlot() => Slot.ReadAxis();
-    private protected override void WriteSlot(float value) => Slot.WriteAxis(value);
+    private protected override float ReadSlot() => transformSlot.ReadAxis();
+    private protected override void WriteSlot(float value) => transformSlot.WriteAxis(value);
 
     private protected override float Interpolate(float a, float b, float t) => a + (b - a) * t;
     private protected override float Add(float a, float b) => a + b;
@@ -119,8 +119,8 @@ internal abstract class Vector3ValueTween : AccessorTween<Vector3>
 {
     private protected Vector3ValueTween(TweenManager manager) : base(manager) { }
 
-    private protected override Vector3 ReadSlot() => Slot.ReadVector();
-    private protected override void WriteSlot(Vector3 value) => Slot.WriteVector(value);
+    private protected override Vector3 ReadSlot() => transformSlot.ReadVector();
+    private protected override void WriteSlot(Vector3 value) => transformSlot.WriteVector(value);
 
     private protected override Vector3 Interpolate(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
@@ -179,8 +179,8 @@ internal sealed class QuaternionTween : AccessorTween<Quaternion>
         return tween;
     }
 
-    private protected override Quaternion ReadSlot() => Slot.ReadRotation();
-    private protected override void WriteSlot(Quaternion value) => Slot.WriteRotation(value);
+    private protected override Quaternion ReadSlot() => transformSlot.ReadRotation();
+    private protected override void WriteSlot(Quaternion value) => transformSlot.WriteRotation(value);
 
     private protected override Quaternion Interpolate(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, t);
 

@@ -56,7 +56,8 @@ public sealed class PrivacyPolicyView : IConsentView
             texts.Get(node.privacyPolicyButtonLabelKey, node.privacyPolicyButtonLabelText),
             texts.Get(node.acknowledgeButtonLabelKey, node.acknowledgeButtonLabelText),
             termsUrl, privacyUrl,
-            texts.Get(node.cancelMessageKey, node.cancelMessageText)) { DisplayOrder = texts.DisplayOrder });
+            texts.Get(node.cancelMessageKey, node.cancelMessageText))
+        { DisplayOrder = texts.DisplayOrder });
         return pending.Task;
     }
 

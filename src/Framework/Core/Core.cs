@@ -1,7 +1,6 @@
 using Cubeworks.Engine;
 using Nimbrel.Assets;
 using Nimbrel.Configuration;
-using Nimbrel.Diagnostics;
 using Nimbrel.FilteredLogger;
 using Nimbrel.FilteredLoggerConfigurator;
 using Nimbrel.Localization;
@@ -215,7 +214,7 @@ public static class Core
         public Action? WillDeinitialize;
         public Action? Deinitialized;
 
-        private IReadOnlyList<CoreSlot> Slots() => new[]
+        private CoreSlot[] Slots() => new[]
         {
             CoreSlot.Of("Config", () => Config, v => Config = v),
             CoreSlot.Of("Data", () => Data, v => Data = v),

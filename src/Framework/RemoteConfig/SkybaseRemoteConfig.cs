@@ -144,7 +144,7 @@ public static class SkybaseRemoteConfigWrapper
 
     private sealed class Holder : IDisposable
     {
-        public ISkybaseRemoteConfig? Instance;
+        public AndroidSkybaseRemoteConfig? Instance;
         public CloudRemoteConfigSettings PlatformSettings = new();
 
         public void Dispose() => Instance?.Deinitialize();

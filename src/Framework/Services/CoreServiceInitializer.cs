@@ -162,7 +162,7 @@ public abstract class CoreServiceInitializer
         callback?.Invoke();
     }
 
-    private static IReadOnlyList<ServiceReference>? Read<TNew, TOld>(Type type, ServiceRegistry registry)
+    private static ServiceReference[]? Read<TNew, TOld>(Type type, ServiceRegistry registry)
         where TNew : ServiceListAttribute where TOld : ServiceListAttribute
     {
         var list = (ServiceListAttribute?)type.GetCustomAttribute<TNew>(false) ?? type.GetCustomAttribute<TOld>(false);

@@ -72,7 +72,8 @@ public static class ThreadUtility
             }
             Log.Info($"[Thread / {name}] Result: {result}");
             callback?.Invoke();
-        }) { Name = name, IsBackground = true };
+        })
+        { Name = name, IsBackground = true };
         thread.Start();
         return thread;
     }

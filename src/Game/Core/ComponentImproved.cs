@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>Component base with a cached look-up of the other components on the same object.</summary>
 public abstract class ComponentImproved : Component
 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Cubeworks.Engine;
 
 /// <summary>A timed sequence with its owner, started now or later and stoppable by this handle.</summary>
 public sealed class CoroutineItem

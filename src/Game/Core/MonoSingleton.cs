@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// Base of the components that exist once per scene. The first instance created registers itself; a second one
 /// stays alive but is never returned. <see cref="Instance"/> finds one in the loaded scenes when none is registered.

@@ -10,7 +10,7 @@ public sealed class HeadlessHost
 {
     public HeadlessHost(World world, float frameTime = 1f / 60f)
     {
-        if (frameTime <= 0) throw new ArgumentOutOfRangeException(nameof(frameTime));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameTime);
         World = world;
         FrameTime = frameTime;
     }

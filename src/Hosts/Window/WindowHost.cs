@@ -143,7 +143,7 @@ public sealed class WindowHost
     private static void DrawFrame(World world, SceneRenderer scene, OverlayRenderer overlay)
     {
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
-        scene.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
+        SceneRenderer.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
         scene.DrawWorld(world);
         overlay.Draw(world);
     }

@@ -10,6 +10,7 @@ internal sealed class WindowInput
     private Vector2 lastPosition;
     private bool seenPointer;
 
+    /// <param name="input">Receives this frame's pointer moves, presses, releases and key presses.</param>
     /// <param name="pixelScale">Render pixels per window coordinate (above 1 on high-density displays).</param>
     public void Read(InputState input, Vector2 pixelScale)
     {

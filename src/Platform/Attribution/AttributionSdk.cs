@@ -26,7 +26,7 @@ public enum ConversionOutcome
     Never,
 }
 
-/// <summary>The attribution stand-in's steering; change it before <see cref="AttributionSdk.Start"/>.</summary>
+/// <summary>The attribution stand-in's steering; change it before <see cref="AttributionSdk.StartSdk"/>.</summary>
 public sealed class AttributionSteering
 {
     public ConversionOutcome Outcome { get; set; } = ConversionOutcome.Data;

@@ -393,7 +393,8 @@ public sealed class MediationSdk
             world.MakeCurrent();
             try { listeners(data); }
             catch (Exception e) { world.Log.Error($"An impression listener failed: {e}"); }
-        }) { Name = "MediationImpression", IsBackground = true };
+        })
+        { Name = "MediationImpression", IsBackground = true };
         thread.Start();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ScottPlot;
 using Color = ScottPlot.Color;
 
@@ -92,7 +91,13 @@ public static class CoinsPlot
         {
             ticks.AddMajor(d, d switch
             {
-                0 => "1", 1 => "10", 2 => "100", 3 => "1k", 4 => "10k", 5 => "100k", _ => "1M",
+                0 => "1",
+                1 => "10",
+                2 => "100",
+                3 => "1k",
+                4 => "10k",
+                5 => "100k",
+                _ => "1M",
             });
             if (d == Decades) break;
             for (var k = 2; k <= 9; k++) ticks.AddMinor(d + Math.Log10(k));

@@ -11,7 +11,19 @@ public sealed record WorkspaceResult(int Level, int Index, string Building, int 
 
 public sealed record CoinSample(int Level, double Time, int Workspace, int Coins, long Earned, int Machines, string MachineLevels, int IncomeLevel);
 
-/// <param name="StartCoins">The wallet when the level opened (a new game's, or what the level before left).</param>
+/// <param name="Level"></param>
+
+/// <param name="CompletedAt"></param>
+/// <param name="PlayedSeconds"></param>
+/// <param name="WallSeconds"></param>
+/// <param name="Frames"></param>
+/// <param name="HasTrucks"></param>
+/// <param name="Workspaces"></param>
+/// <param name="Coins"></param>
+/// <param name="Player"></param>
+/// <param name="Errors"></param>
+/// <param name="FirstError"></param>/// <param name="StartCoins">The wallet when the level opened (a new game's, or what the level before left).</param>
+/// <param name="EndCoins"></param>
 public sealed record LevelResult(int Level, double? CompletedAt, double PlayedSeconds, double WallSeconds, long Frames, bool HasTrucks,
     IReadOnlyList<WorkspaceResult> Workspaces, IReadOnlyList<CoinSample> Coins, SimulatedPlayer Player, int Errors, string? FirstError,
     int StartCoins = 0, int EndCoins = 0);
@@ -42,7 +54,7 @@ public sealed class LevelRun(IReadOnlyList<int> levels, float frameTime, double 
         }
     }
 
-    private IReadOnlyList<LevelResult> RunIn(string dir)
+    private List<LevelResult> RunIn(string dir)
     {
         var saved = new SaveLoadData();
         saved.Game.Level.Value = levels[0];

@@ -120,7 +120,7 @@ public sealed class SimulatedPlayer
         return (long)(missing * SavingShare);
     }
 
-    private bool TryBuy(PriceAndRWButton button, long budget)
+    private static bool TryBuy(PriceAndRWButton button, long budget)
     {
         // Only what can be paid for: an active button that cannot be paid for would ask for a video instead.
         if (!button.IsActive || button.Price > budget || SLS.Data.Game.Coins.Value < button.Price || button.Button is null) return false;

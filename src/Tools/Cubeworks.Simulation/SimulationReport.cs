@@ -18,7 +18,9 @@ public static class SimulationReport
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    /// <param name="prefix">Put before each file's name: empty for the levels played from a new game each.</param>
+    /// <param name="directory"></param>
+
+    /// <param name="levels"></param>    /// <param name="prefix">Put before each file's name: empty for the levels played from a new game each.</param>
     public static void WriteCsv(string directory, IReadOnlyList<LevelResult> levels, string prefix = "")
     {
         Directory.CreateDirectory(directory);

@@ -1,6 +1,6 @@
-using Cubeworks.Testing;
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Engine.Tests;
 

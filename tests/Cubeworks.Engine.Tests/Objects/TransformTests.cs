@@ -29,8 +29,8 @@ public class TransformTests
                        Matrix4x4.CreateTranslation(t.LocalPosition);
         var actual = t.LocalToWorld;
         for (var row = 0; row < 4; row++)
-        for (var column = 0; column < 4; column++)
-            Assert.Equal(BitConverter.SingleToInt32Bits(expected[row, column]), BitConverter.SingleToInt32Bits(actual[row, column]));
+            for (var column = 0; column < 4; column++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected[row, column]), BitConverter.SingleToInt32Bits(actual[row, column]));
     }
 
     [Fact]

@@ -14,16 +14,16 @@ public class BroadPhaseOracleTests
     {
         var pairs = new HashSet<(int, int)>();
         for (var i = 0; i < colliders.Count; i++)
-        for (var j = i + 1; j < colliders.Count; j++)
-        {
-            var a = colliders[i];
-            var b = colliders[j];
-            if (!a.Simulated || !b.Simulated) continue;
-            if (a.Body is not null && a.Body == b.Body) continue;
-            if (!SweepRules.Meets[(int)KindOf(a), (int)KindOf(b)]) continue;
-            if (!a.WorldBounds.Overlaps(b.WorldBounds, margin)) continue;
-            pairs.Add(Ids(a, b));
-        }
+            for (var j = i + 1; j < colliders.Count; j++)
+            {
+                var a = colliders[i];
+                var b = colliders[j];
+                if (!a.Simulated || !b.Simulated) continue;
+                if (a.Body is not null && a.Body == b.Body) continue;
+                if (!SweepRules.Meets[(int)KindOf(a), (int)KindOf(b)]) continue;
+                if (!a.WorldBounds.Overlaps(b.WorldBounds, margin)) continue;
+                pairs.Add(Ids(a, b));
+            }
         return pairs;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeworks.Engine;
 
 namespace Cubeworks.Engine.Tests.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeworks.Engine;
 using Cubeworks.Testing;
 
 namespace Cubeworks.Engine.Tests.Physics;

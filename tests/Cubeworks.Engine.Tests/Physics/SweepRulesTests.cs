@@ -16,31 +16,31 @@ public class SweepRulesTests
     public void The_table_says_two_static_colliders_never_meet_two_solids_meet_when_one_moves_and_a_trigger_meets_the_rest()
     {
         foreach (var a in Kinds)
-        foreach (var b in Kinds)
-        {
-            var expected = (HasBody(a) || HasBody(b)) && (Trigger(a) || Trigger(b) || Moves(a) || Moves(b));
-            Assert.True(expected == SweepRules.Meets[(int)a, (int)b], $"{a} and {b}");
-            Assert.Equal(SweepRules.Meets[(int)a, (int)b], SweepRules.Meets[(int)b, (int)a]);
-        }
+            foreach (var b in Kinds)
+            {
+                var expected = (HasBody(a) || HasBody(b)) && (Trigger(a) || Trigger(b) || Moves(a) || Moves(b));
+                Assert.True(expected == SweepRules.Meets[(int)a, (int)b], $"{a} and {b}");
+                Assert.Equal(SweepRules.Meets[(int)a, (int)b], SweepRules.Meets[(int)b, (int)a]);
+            }
     }
 
     [Fact]
     public void The_bit_the_sweep_reads_from_either_side_agrees_with_the_table()
     {
         foreach (var from in Kinds)
-        foreach (var other in Kinds)
-        {
-            var start = FlagsOf(from);
-            Assert.Equal(from, SweepRules.KindOf(start));
-            start |= SweepRules.MeetsBits(start) | SweepRules.MeetsShift(start);
-            var met = FlagsOf(other);
-            met |= SweepRules.MeetsBits(met) | SweepRules.MeetsShift(met);
+            foreach (var other in Kinds)
+            {
+                var start = FlagsOf(from);
+                Assert.Equal(from, SweepRules.KindOf(start));
+                start |= SweepRules.MeetsBits(start) | SweepRules.MeetsShift(start);
+                var met = FlagsOf(other);
+                met |= SweepRules.MeetsBits(met) | SweepRules.MeetsShift(met);
 
-            // As a block's mask reads it: the other's flags shifted by the start's shift, then the sign bit.
-            var read = ((uint)met << SweepRules.ShiftOf(start)) >> 31 == 1;
+                // As a block's mask reads it: the other's flags shifted by the start's shift, then the sign bit.
+                var read = ((uint)met << SweepRules.ShiftOf(start)) >> 31 == 1;
 
-            Assert.True(read == SweepRules.Meets[(int)from, (int)other], $"from {from} to {other}");
-            Assert.NotEqual(SweepFlags.None, start & SweepFlags.MeetsAny); // every kind that takes part starts a sweep
-        }
+                Assert.True(read == SweepRules.Meets[(int)from, (int)other], $"from {from} to {other}");
+                Assert.NotEqual(SweepFlags.None, start & SweepFlags.MeetsAny); // every kind that takes part starts a sweep
+            }
     }
 }

@@ -1,5 +1,5 @@
-using Cubeworks.Testing;
 using System.Numerics;
+using Cubeworks.Testing;
 
 namespace Cubeworks.Engine.Tests;
 

@@ -71,8 +71,8 @@ public class EasingTests
     {
         using var w = new TweenTestWorld();
         float standard = 0, custom = 0;
-        w.Tweens.Float(0, 1, 1, v => standard = v).SetEase(Ease.InQuad);
-        w.Tweens.Float(0, 1, 1, v => custom = v).SetEase(t => t * t * t);
+        w.Tweens.Between(0, 1, 1, v => standard = v).SetEase(Ease.InQuad);
+        w.Tweens.Between(0, 1, 1, v => custom = v).SetEase(t => t * t * t);
 
         w.Run(5);
 

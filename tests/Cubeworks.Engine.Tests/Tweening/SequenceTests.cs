@@ -13,10 +13,10 @@ public class SequenceTests
         float a = 0, b = 0, c = 0;
 
         var sequence = w.Tweens.Sequence()
-            .Append(w.Tweens.Float(0, 1, 0.5f, v => a = v).SetEase(Ease.Linear).OnComplete(() => Mark("a done")))
+            .Append(w.Tweens.Between(0, 1, 0.5f, v => a = v).SetEase(Ease.Linear).OnComplete(() => Mark("a done")))
             .AppendCallback(() => Mark("after a"))
-            .Append(w.Tweens.Float(0, 1, 0.5f, v => b = v).SetEase(Ease.Linear).OnStart(() => Mark("b start")))
-            .Join(w.Tweens.Float(0, 1, 0.2f, v => c = v).SetEase(Ease.Linear).SetDelay(0.1f))
+            .Append(w.Tweens.Between(0, 1, 0.5f, v => b = v).SetEase(Ease.Linear).OnStart(() => Mark("b start")))
+            .Join(w.Tweens.Between(0, 1, 0.2f, v => c = v).SetEase(Ease.Linear).SetDelay(0.1f))
             .InsertCallback(0.25f, () => Mark("quarter"))
             .AppendInterval(0.3f)
             .AppendCallback(() => Mark("end"))
@@ -105,7 +105,7 @@ public class SequenceTests
         var innerDone = -1;
         var inner = w.Tweens.Sequence()
             .AppendInterval(0.5f)
-            .Append(w.Tweens.Float(0, 1, 1, v => value = v).SetEase(Ease.Linear))
+            .Append(w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear))
             .OnComplete(() => innerDone = w.FrameCount);
         var outer = w.Tweens.Sequence().AppendInterval(1).Append(inner).SetTimeScale(2);
 
@@ -141,13 +141,13 @@ public class SequenceTests
     public void A_sequence_cannot_take_tweens_that_run_by_themselves_or_change_once_started()
     {
         using var w = new TweenTestWorld();
-        var running = w.Tweens.Float(0, 1, 1, _ => { });
+        var running = w.Tweens.Between(0, 1, 1, _ => { });
         var sequence = w.Tweens.Sequence().AppendInterval(1);
         w.Run(1);
-        var endless = w.Tweens.Float(0, 1, 1, _ => { }).SetLoops(-1);
+        var endless = w.Tweens.Between(0, 1, 1, _ => { }).SetLoops(-1);
 
         Assert.Throws<ArgumentException>(() => w.Tweens.Sequence().Append(endless));
         Assert.Throws<ArgumentException>(() => w.Tweens.Sequence().Append(running));
-        Assert.Throws<InvalidOperationException>(() => sequence.Append(w.Tweens.Float(0, 1, 1, _ => { })));
+        Assert.Throws<InvalidOperationException>(() => sequence.Append(w.Tweens.Between(0, 1, 1, _ => { })));
     }
 }

@@ -12,7 +12,7 @@ public class TweenKillTests
         using var w = new TweenTestWorld();
         var value = 0f;
         int completions = 0, kills = 0;
-        var tween = w.Tweens.Float(0, 1, 1, v => value = v).SetEase(Ease.Linear)
+        var tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear)
             .OnComplete(() => completions++).OnKill(() => kills++);
         w.Run(3);
 
@@ -47,7 +47,7 @@ public class TweenKillTests
         using var w = new TweenTestWorld();
         var value = 0f;
         var completed = false;
-        var tween = w.Tweens.Float(0, 1, 1, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental)
+        var tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental)
             .OnComplete(() => completed = true);
         w.Run(14);
 
@@ -66,7 +66,7 @@ public class TweenKillTests
         var value = 0f;
         int completions = 0, kills = 0;
         Tween? tween = null;
-        tween = w.Tweens.Float(0, 1, 1, v => value = v).SetEase(Ease.Linear)
+        tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear)
             .OnUpdate(() => { if (value >= 0.5f - 1e-4f) tween!.Kill(complete); })
             .OnComplete(() => completions++)
             .OnKill(() => kills++);
@@ -83,7 +83,7 @@ public class TweenKillTests
     {
         using var w = new TweenTestWorld();
         var t = w.NewObject();
-        var other = w.Tweens.Float(0, 1, 10, _ => { });
+        var other = w.Tweens.Between(0, 1, 10, _ => { });
         Tween? second = null;
         t.TweenLocalPositionX(1, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
@@ -190,11 +190,11 @@ public class TweenKillTests
         using var w = new TweenTestWorld(laxLog: log);
         var value = 0f;
         var completed = false;
-        var noisy = w.Tweens.Float(0, 1, 0.5f, v => value = v)
+        var noisy = w.Tweens.Between(0, 1, 0.5f, v => value = v)
             .OnUpdate(() => throw new InvalidOperationException("update failed"))
             .OnComplete(() => completed = true);
-        var broken = w.Tweens.Float(0, 1, 0.5f, _ => throw new InvalidOperationException("setter failed"));
-        var healthy = w.Tweens.Float(0, 1, 0.5f, _ => { });
+        var broken = w.Tweens.Between(0, 1, 0.5f, _ => throw new InvalidOperationException("setter failed"));
+        var healthy = w.Tweens.Between(0, 1, 0.5f, _ => { });
 
         w.Run(6);
 
@@ -259,7 +259,7 @@ public class TweenKillByObjectTests
         }
         Tween tween = how switch
         {
-            "component" => w.Tweens.Float(0, 1, 1, _ => { }).SetTarget(a.SceneObject.AddComponent<Marker>()),
+            "component" => w.Tweens.Between(0, 1, 1, _ => { }).SetTarget(a.SceneObject.AddComponent<Marker>()),
             "in a sequence" => w.Tweens.Sequence().Append(a.TweenLocalPositionX(1f, 1f)),
             _ => a.TweenLocalPositionX(1f, 1f).SetRecyclable(),
         };

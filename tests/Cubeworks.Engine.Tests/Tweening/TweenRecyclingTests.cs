@@ -102,7 +102,7 @@ public class TweenRecyclingTests
         Assert.True(first.IsDone);
 
         var value = 0f;
-        var second = w.Tweens.Float(0f, 2f, 0.2f, v => value = v).SetEase(Ease.Linear).SetRecyclable(); // no target of its own
+        var second = w.Tweens.Between(0f, 2f, 0.2f, v => value = v).SetEase(Ease.Linear).SetRecyclable(); // no target of its own
         w.Run(1);
 
         Assert.Same(first, second);

@@ -8,7 +8,7 @@ public class TweenTimingTests
         using var w = new TweenTestWorld();
         var value = -1f;
         var completedAt = -1;
-        var tween = w.Tweens.Float(0, 10, 1, v => value = v).SetEase(Ease.Linear)
+        var tween = w.Tweens.Between(0, 10, 1, v => value = v).SetEase(Ease.Linear)
             .OnComplete(() => completedAt = w.FrameCount);
 
         w.Run(1);
@@ -63,7 +63,7 @@ public class TweenTimingTests
         var value = 0f;
         var steps = 0;
         var completions = 0;
-        w.Tweens.Float(0, 10, 1, v => value = v).SetEase(Ease.Linear).SetLoops(3, loopType)
+        w.Tweens.Between(0, 10, 1, v => value = v).SetEase(Ease.Linear).SetLoops(3, loopType)
             .OnStepComplete(() => steps++).OnComplete(() => completions++);
 
         w.Run(frames);
@@ -78,7 +78,7 @@ public class TweenTimingTests
     {
         using var w = new TweenTestWorld();
         var value = 0f;
-        var tween = w.Tweens.Float(0, 1, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        var tween = w.Tweens.Between(0, 1, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
 
         w.Run(103);
 
@@ -92,8 +92,8 @@ public class TweenTimingTests
     {
         using var w = new TweenTestWorld();
         float scaled = 0, real = 0;
-        w.Tweens.Float(0, 1, 1, v => scaled = v).SetEase(Ease.Linear);
-        var realTween = w.Tweens.Float(0, 1, 1, v => real = v).SetEase(Ease.Linear).SetRealTime();
+        w.Tweens.Between(0, 1, 1, v => scaled = v).SetEase(Ease.Linear);
+        var realTween = w.Tweens.Between(0, 1, 1, v => real = v).SetEase(Ease.Linear).SetRealTime();
         w.Run(2);
         w.World.Time.TimeScale = 0;
 
@@ -109,7 +109,7 @@ public class TweenTimingTests
     {
         using var w = new TweenTestWorld();
         var value = 0f;
-        var tween = w.Tweens.Float(0, 10, 4, v => value = v).SetEase(Ease.Linear).SetTimeScale(2);
+        var tween = w.Tweens.Between(0, 10, 4, v => value = v).SetEase(Ease.Linear).SetTimeScale(2);
 
         w.Run(10); // 2 s of tween time
         TweenTestWorld.Near(5f, value);
@@ -123,7 +123,7 @@ public class TweenTimingTests
     {
         using var w = new TweenTestWorld();
         var value = 0f;
-        var tween = w.Tweens.Float(0, 1, 1, v => value = v).SetEase(Ease.Linear);
+        var tween = w.Tweens.Between(0, 1, 1, v => value = v).SetEase(Ease.Linear);
         w.Run(3);
         tween.Pause();
         w.Run(5);
@@ -155,7 +155,7 @@ public class TweenTimingTests
 
         private System.Collections.IEnumerator Run()
         {
-            yield return World.Tweens.Float(0, 1, 1, v => Value = v);
+            yield return World.Tweens.Between(0, 1, 1, v => Value = v);
             ResumedAtFrame = Time.FrameCount;
         }
     }

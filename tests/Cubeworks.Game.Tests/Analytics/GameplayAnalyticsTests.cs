@@ -2,6 +2,8 @@ using Ardeno.Analytics;
 using Cubeworks.Platform.Analytics;
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The playtime tracker across launches, on an injected clock (frames of a quarter of a second, no real waiting).</summary>
 public sealed class PlaytimeAnalyticsTests
 {

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Cubeworks.Platform.Privacy;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The privacy pop-up of a first launch in the shipped game, headless, answered by a pointer like a player's.</summary>
 public sealed class PrivacyPopupGameTests
 {

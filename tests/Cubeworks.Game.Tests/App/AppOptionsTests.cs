@@ -2,6 +2,8 @@ using System.CommandLine;
 using Cubeworks.App;
 using Nimbrel.FilteredLogger;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class AppOptionsTests
 {
     [Fact]
@@ -15,8 +17,12 @@ public sealed class AppOptionsTests
 
         Assert.Equal(new AppOptions
         {
-            Frames = 30, DataDir = "/tmp/d", ScreenshotPath = "s.png", InputScriptPath = "i.txt",
-            LogLevel = SeverityMasks.Everything, RemoteConfig = "http://127.0.0.1:1/c.json",
+            Frames = 30,
+            DataDir = "/tmp/d",
+            ScreenshotPath = "s.png",
+            InputScriptPath = "i.txt",
+            LogLevel = SeverityMasks.Everything,
+            RemoteConfig = "http://127.0.0.1:1/c.json",
         }, options);
         Assert.Equal(new AppOptions { Headless = true }, AppOptions.Parse(new[] { "--headless" }));
         Assert.True(AppOptions.Parse(new[] { "--help" }).ShowHelp);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Cubeworks.App;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class DataDirectoryTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("cubeworks-datadir-").FullName;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The game on devices whose culture writes numbers differently (German decimal commas, Arabic): the app runs
 /// headless under that culture, its saved game reads back to the very same document, and the framework's

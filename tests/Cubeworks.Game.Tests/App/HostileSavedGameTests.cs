@@ -1,10 +1,11 @@
-using Cubeworks.Testing;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Cubeworks.App;
 using Cubeworks.Content;
-using Cubeworks.Hosts.Headless;
+using Cubeworks.Testing;
+
+namespace Cubeworks.Game.Tests;
 
 /// <summary>
 /// Stores and saved games a crash, a disk, a hand edit or a foreign copy can leave behind. Each one must end in a

@@ -1,5 +1,7 @@
 using Nimbrel.Configuration;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class PackagedConfigurationTests
 {
     [Fact]

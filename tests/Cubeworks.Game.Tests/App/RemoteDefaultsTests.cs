@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Nimbrel;
 using Nimbrel.RemoteConfig;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class RemoteDefaultsTests : IDisposable
 {
     private const string DownloadFailed = "Downloading Skybase Remote Config failed.";

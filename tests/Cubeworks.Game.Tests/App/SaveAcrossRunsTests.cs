@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class SaveAcrossRunsTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("cubeworks-runs-").FullName;

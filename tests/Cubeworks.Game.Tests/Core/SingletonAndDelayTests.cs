@@ -1,4 +1,6 @@
 using Cubeworks.Testing;
+namespace Cubeworks.Game.Tests;
+
 public class SingletonAndDelayTests
 {
     private sealed class Probe : MonoSingleton<Probe> { }

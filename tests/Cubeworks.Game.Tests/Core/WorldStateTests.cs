@@ -1,5 +1,7 @@
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>What the game's static facades hold belongs to the world that runs, and disposing a world forgets it.</summary>
 public class WorldStateTests
 {

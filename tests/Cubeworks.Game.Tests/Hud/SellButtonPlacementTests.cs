@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The sell button of the shipped game stays clear of the loaded trucks standing at the current workspace's stops
 /// and of the wallet and the shop bar, in the camera's near and pulled-back framings, on portrait and wide screens.

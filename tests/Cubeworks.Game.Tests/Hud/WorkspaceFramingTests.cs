@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The camera frames the current workspace of the shipped game so that its machines, the trucks at the stops of
 /// its groups in use and its building are whole on the screen and under no part of the interface (wallet, sell

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A burst's chips leave their poses to be worked out when read: whenever they are read, over frames of changing
 /// length and across plays, they are what reading them every frame (a drawn burst) shows.

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class DestructionZoneTests
 {
     public static TheoryData<int, float, bool> Cases => new()

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A live empty scene stepped at 60 frames a second (physics at its own 50 steps a second), with helpers that
 /// build belts, bodies, whole-object templates and spawners the way the level content does.

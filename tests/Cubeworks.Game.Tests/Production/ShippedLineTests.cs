@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The production line as it ships, in the real level scene.</summary>
 public sealed class ShippedLineTests
 {

@@ -2,6 +2,8 @@ using Cubeworks.Hosts.Headless;
 using Cubeworks.Platform.Haptics;
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A headless game for tests: a main scene with the flow, level controller, save system and menu, plus as many
 /// empty level scenes as asked, over an in-memory preference store, in a <see cref="TestWorld"/> of its own.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 using Cubeworks.Content.Scenes.Ui;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A headless game whose main scene holds a camera, the finance manager, the ads entry point, the input system, the
 /// shipped floating texts and coin bursts and the shipped interface (wallet, shop bar, sell button, shop panels),

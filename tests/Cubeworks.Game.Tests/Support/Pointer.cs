@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>Presses made the way a finger makes them, through the world's pointer input.</summary>
 internal static class Pointer
 {

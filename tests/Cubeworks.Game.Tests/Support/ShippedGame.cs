@@ -1,7 +1,9 @@
-using Cubeworks.Platform.Privacy;
 using Cubeworks.App;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Platform.Privacy;
 using Cubeworks.Testing;
+
+namespace Cubeworks.Game.Tests;
 
 /// <summary>The shipped game (its real scenes and content) in a headless host over a temporary data directory.</summary>
 internal sealed class ShippedGame : IDisposable

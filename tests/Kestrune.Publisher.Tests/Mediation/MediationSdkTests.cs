@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Text.Json;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Mediation;

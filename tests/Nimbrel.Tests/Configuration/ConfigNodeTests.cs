@@ -1,5 +1,5 @@
-using Cubeworks.Testing;
 using Cubeworks.Engine;
+using Cubeworks.Testing;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
 using Nimbrel.Tests.Support;

@@ -1,8 +1,7 @@
-using Cubeworks.Testing;
 using Cubeworks.Engine;
+using Cubeworks.Testing;
 using Nimbrel.Configuration;
 using Nimbrel.FilteredLogger;
-using Nimbrel.Tests.Support;
 
 namespace Nimbrel.Tests.Configuration;
 

@@ -1,7 +1,6 @@
-using Cubeworks.Engine;
 using Nimbrel.Consent;
-using Nimbrel.Services;
 using Nimbrel.SceneHost;
+using Nimbrel.Services;
 using Nimbrel.Skybase;
 using Nimbrel.Tests.Support;
 using Nimbrel.Threading;

@@ -1,5 +1,5 @@
-using Cubeworks.Testing;
 using Cubeworks.Engine;
+using Cubeworks.Testing;
 using Nimbrel.FilteredLogger;
 using Probe;
 using Probe.Lambdas;

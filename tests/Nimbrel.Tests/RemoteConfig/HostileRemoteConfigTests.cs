@@ -147,25 +147,29 @@ public sealed class HostileRemoteConfigTests : IDisposable
                 var chunk = new byte[64 * 1024];
                 Array.Fill(chunk, (byte)' ');
                 for (var i = 0; i < 10_000; i++) await response.OutputStream.WriteAsync(chunk);
-            },
+            }
+            ,
             "announced huge body" => response =>
             {
                 response.ContentLength64 = 300L * 1024 * 1024;
                 return Task.CompletedTask; // the connection is closed long before
-            },
+            }
+            ,
             "not an object" => ScriptedHttpServer.Json("[1,2,3]"),
             "server error" => response =>
             {
                 response.StatusCode = 500;
                 return Task.CompletedTask;
-            },
+            }
+            ,
             "redirect loop" => ScriptedHttpServer.Redirect(server.Url),
             "redirect to a file" => ScriptedHttpServer.Redirect("file:///etc/passwd"),
             "too slow" => async response =>
             {
                 await Task.Delay(TimeSpan.FromSeconds(4));
                 await ScriptedHttpServer.Json(map)(response);
-            },
+            }
+            ,
             _ => server.Answer,
         };
         var source = server.Url;

@@ -1,11 +1,9 @@
 using System.Text.Json.Nodes;
-using Cubeworks.Engine;
 using Cubeworks.Platform.Analytics;
 using Cubeworks.Platform.CrashReports;
 using Cubeworks.Platform.Privacy;
 using Nimbrel.Consent;
 using Nimbrel.Skybase;
-using Nimbrel.Tests.Consent;
 using Nimbrel.Tests.Support;
 
 namespace Nimbrel.Tests.Skybase;
@@ -89,7 +87,13 @@ public sealed class SkybaseBridgeTests : IDisposable
         var world = device.Launch();
         Analytics.LogEvent("gp_zone_open", new Dictionary<string, object>
         {
-            ["count"] = 3, ["ratio"] = 0.5f, ["name"] = "Zone1", ["done"] = true, ["big"] = 5_000_000_000L, ["exact"] = 0.25, ["when"] = new DateTime(2026, 1, 2),
+            ["count"] = 3,
+            ["ratio"] = 0.5f,
+            ["name"] = "Zone1",
+            ["done"] = true,
+            ["big"] = 5_000_000_000L,
+            ["exact"] = 0.25,
+            ["when"] = new DateTime(2026, 1, 2),
         });
         Analytics.SetUserId("player-7");
         Analytics.SetUserPropertyString("tier", "gold");
@@ -97,7 +101,13 @@ public sealed class SkybaseBridgeTests : IDisposable
         var call = AnalyticsPlugin.Peek(world)!.Journal.Named("logEvent").Single();
         Assert.Equal(new Dictionary<string, string>
         {
-            ["count"] = "int", ["ratio"] = "float", ["name"] = "string", ["done"] = "boolean", ["big"] = "long", ["exact"] = "double", ["when"] = "string",
+            ["count"] = "int",
+            ["ratio"] = "float",
+            ["name"] = "string",
+            ["done"] = "boolean",
+            ["big"] = "long",
+            ["exact"] = "double",
+            ["when"] = "string",
         }, (Dictionary<string, string>)call["types"]!);
         var lines = Lines(AnalyticsPlugin.Peek(world)!.Journal.FilePath);
         var logged = lines.Single(l => (string?)l["call"] == "logEvent");

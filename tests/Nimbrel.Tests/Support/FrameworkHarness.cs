@@ -15,6 +15,7 @@ public sealed class FrameworkHarness : IDisposable
 {
     private TestWorld? launched;
 
+    /// <param name="configText"></param>
     /// <param name="preferenceFile">Each launch reads the device's preferences from the real file in the data directory (as the program does) instead of keeping them in memory.</param>
     public FrameworkHarness(string? configText, bool preferenceFile = false)
     {
@@ -68,7 +69,9 @@ public sealed class FrameworkHarness : IDisposable
         // The checksum a build records for the packaged text it ships.
         var options = new CoreStartOptions
         {
-            LogTypeFilter = SeverityMasks.Everything, EngineConsole = Console, StandardOutput = TextWriter.Null,
+            LogTypeFilter = SeverityMasks.Everything,
+            EngineConsole = Console,
+            StandardOutput = TextWriter.Null,
             PackagedConfigHash = ConfigText is null ? "" : ConfigTools.GetChecksum(ConfigText),
         };
         options.RemoteConfig.Source = null;

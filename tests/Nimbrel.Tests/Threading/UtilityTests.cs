@@ -1,5 +1,5 @@
-using Cubeworks.Testing;
 using Cubeworks.Engine;
+using Cubeworks.Testing;
 using Nimbrel.Configuration;
 using Nimbrel.Diagnostics;
 using Nimbrel.FilteredLogger;
@@ -57,7 +57,7 @@ public sealed class UtilityTests : IDisposable
         var calledBack = new ManualResetEventSlim();
         void Work()
         {
-            if (run.EndsWith("cancelled")) throw new OperationCanceledException();
+            if (run.EndsWith("cancelled", StringComparison.Ordinal)) throw new OperationCanceledException();
         }
         async Task WorkAsync()
         {
@@ -65,7 +65,7 @@ public sealed class UtilityTests : IDisposable
             Work();
         }
 
-        var thread = run.StartsWith("async")
+        var thread = run.StartsWith("async", StringComparison.Ordinal)
             ? ThreadUtility.RunMethodInThreadAsync(WorkAsync, calledBack.Set)
             : ThreadUtility.RunMethodInThread(Work, calledBack.Set);
 

@@ -5,8 +5,8 @@ namespace Cubeworks.Content.Scenes.Buildings;
 /// <summary>
 /// A building site: the node with the <see cref="BuildingController"/>, its model, the trigger volume on the
 /// drive in front of the model and the route a sold truck takes past it. Site space: the model stands at the
-/// origin with its front towards −z; trucks arrive from −x along the drive, which runs at z =
-/// <see cref="DriveZ"/> in front of the model, pass the trigger, and leave round the model's right side.
+/// origin with its front towards −z; trucks arrive from −x along the drive, which runs <see cref="DriveOffset"/>
+/// in front of the model, pass the trigger, and leave round the model's right side.
 /// </summary>
 public static class BuildingSite
 {

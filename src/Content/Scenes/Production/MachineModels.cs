@@ -1,5 +1,5 @@
-using Cubeworks.Content.Scenes.Ui;
 using System.Numerics;
+using Cubeworks.Content.Scenes.Ui;
 
 namespace Cubeworks.Content.Scenes.Production;
 

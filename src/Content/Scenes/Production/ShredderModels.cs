@@ -18,7 +18,7 @@ public static class ShredderModels
     private static readonly Color DarkSteel = Color.FromBytes(70, 74, 86);
     private static readonly Color Gold = Color.FromBytes(255, 206, 72);
     private static readonly Color LampOn = Color.FromBytes(255, 240, 150);
-    
+
     /// <summary>Builds the look of <paramref name="level"/> (1 …) of a table with <paramref name="levels"/> levels under the shredder.</summary>
     public static ObjectDestructorModel Build(Transform shredder, int level, int levels, Color levelColor)
     {
@@ -39,8 +39,8 @@ public static class ShredderModels
         }
         LineParts.Shape(t, "RimFar", MachineModels.Along(HalfFlow, y: WallTop + 0.03f), new Vector3(2 * HalfSide + 0.12f, 0.07f, 0.14f), trim);
         foreach (var x in new[] { -HalfSide, HalfSide })
-        foreach (var z in new[] { -HalfFlow, HalfFlow })
-            LineParts.Shape(t, "Corner", new Vector3(x, WallTop / 2f, z), new Vector3(0.12f, WallTop + 0.04f, 0.12f), trim);
+            foreach (var z in new[] { -HalfFlow, HalfFlow })
+                LineParts.Shape(t, "Corner", new Vector3(x, WallTop / 2f, z), new Vector3(0.12f, WallTop + 0.04f, 0.12f), trim);
 
         var teeth = 3 + level / 3;
         var roller1 = Roller(t, "Roller1", -RollerSpacing, teeth, level);

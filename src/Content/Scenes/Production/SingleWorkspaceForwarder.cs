@@ -30,7 +30,7 @@ public sealed class SingleWorkspaceForwarder : Component
         Controller.ActiveAllMachines();
     }
 
-    private WorkSpaceData FindOrCreateRecord()
+    private static WorkSpaceData FindOrCreateRecord()
     {
         var save = SaveLoadSystem.TryGetInstance();
         if (save is not { IsLoaded: true }) return new WorkSpaceData { Index = WorkspaceIndex, IsOpen = true };

@@ -1,6 +1,6 @@
-using Cubeworks.Content.Scenes.Ui;
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
+using Cubeworks.Content.Scenes.Ui;
 
 namespace Cubeworks.Content.Scenes.Trucks;
 

@@ -17,6 +17,7 @@ public static class LevelHintsBuilder
     public const string TapMachineCaption = "点击机器，让它单独加速";
     public const string TapFastCaption = "快速点击屏幕，全部加速";
 
+    /// <param name="scene"></param>
     /// <param name="hints">The hint of each level, by level number (entry 0 stands for no level).</param>
     public static Ardeno.UI.TutorialController Build(Scene scene, IReadOnlyList<LevelHint> hints)
     {

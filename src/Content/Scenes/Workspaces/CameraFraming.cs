@@ -26,6 +26,7 @@ public static class CameraFraming
     /// <param name="rotation">The camera's orientation (it looks along its forward axis).</param>
     /// <param name="verticalFovDegrees">The field of view on the reference screen.</param>
     /// <param name="aspect">The reference screen's width ÷ height.</param>
+    /// <param name="area">The part of the reference screen the points must fall in.</param>
     /// <param name="points">What must be in sight, in the camera's parent space.</param>
     /// <param name="near">The closest the camera may come to any point along its view.</param>
     public static Vector3 Fit(Quaternion rotation, float verticalFovDegrees, float aspect, Area area, IReadOnlyList<Vector3> points, float near = 2f)

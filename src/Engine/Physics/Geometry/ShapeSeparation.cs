@@ -71,13 +71,13 @@ internal static class ShapeSeparation
     /// </summary>
     private static bool CentreDeepInside(in WorldShape outer, in WorldShape inner)
     {
-        const float Inside = 0.9f;
+        const float inside = 0.9f;
         if (!outer.SquareAndThick) return false;
         var h = outer.HalfExtents;
         var offset = inner.Center - outer.Center;
-        return MathF.Abs(Vector3.Dot(offset, outer.AxisX)) < Inside * h.X &&
-               MathF.Abs(Vector3.Dot(offset, outer.AxisY)) < Inside * h.Y &&
-               MathF.Abs(Vector3.Dot(offset, outer.AxisZ)) < Inside * h.Z;
+        return MathF.Abs(Vector3.Dot(offset, outer.AxisX)) < inside * h.X &&
+               MathF.Abs(Vector3.Dot(offset, outer.AxisY)) < inside * h.Y &&
+               MathF.Abs(Vector3.Dot(offset, outer.AxisZ)) < inside * h.Z;
     }
 
     /// <summary>

@@ -67,10 +67,10 @@ internal struct WorldShape
 
     private static bool IsSquareAndThick(Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 h)
     {
-        const float Square = 1e-5f;
+        const float square = 1e-5f;
         if (MathF.Min(h.X, MathF.Min(h.Y, h.Z)) <= 1e-2f * MathF.Max(h.X, MathF.Max(h.Y, h.Z))) return false;
-        return !(MathF.Abs(Vector3.Dot(axisX, axisY)) > Square || MathF.Abs(Vector3.Dot(axisX, axisZ)) > Square ||
-                 MathF.Abs(Vector3.Dot(axisY, axisZ)) > Square);
+        return !(MathF.Abs(Vector3.Dot(axisX, axisY)) > square || MathF.Abs(Vector3.Dot(axisX, axisZ)) > square ||
+                 MathF.Abs(Vector3.Dot(axisY, axisZ)) > square);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -80,9 +80,9 @@ internal struct WorldShape
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool AlongWorldAxis(Vector3 axis)
     {
-        const float Off = 1e-6f;
+        const float off = 1e-6f;
         var a = Vector3.Abs(axis);
-        return (a.Y < Off && a.Z < Off) || (a.X < Off && a.Z < Off) || (a.X < Off && a.Y < Off);
+        return (a.Y < off && a.Z < off) || (a.X < off && a.Z < off) || (a.X < off && a.Y < off);
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ internal static class ContactSolver
         {
             ref var pair = ref table[i];
             if (pair.Kind != PairKind.Contact || !pair.Supported) continue;
-            if (pair.NotesVersion != notesVersion) table.TakeNotes(ref pair, notesVersion);
+            if (pair.NotesVersion != notesVersion) PairTable.TakeNotes(ref pair, notesVersion);
             var bodyA = pair.BodyA;
             var bodyB = pair.BodyB;
             var inverseA = InverseMass(states, bodyA);

@@ -64,7 +64,7 @@ internal sealed class PairTable
     public void BeginStep() => stamp++;
 
     /// <summary>Notes the slots of the pair's bodies and the contact's friction under <paramref name="version"/>.</summary>
-    public void TakeNotes(ref PairState pair, int version)
+    public static void TakeNotes(ref PairState pair, int version)
     {
         pair.BodyA = pair.A.BodySlot;
         pair.BodyB = pair.B.BodySlot;

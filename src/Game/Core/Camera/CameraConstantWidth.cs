@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeworks.Engine;
 
 /// <summary>
 /// Keeps what the camera shows across the screen constant on screens of other shapes than the reference portrait

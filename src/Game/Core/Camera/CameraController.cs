@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// The camera rig: moves between workspaces, and moves the camera inside it to the framing that suits the number
 /// of machines standing in the current workspace.

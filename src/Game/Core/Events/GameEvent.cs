@@ -1,5 +1,4 @@
 using System.Buffers;
-using Cubeworks.Engine;
 
 /// <summary>
 /// An event of the game-wide hub. Each listener is kept with the component that owns it, in the owner's world (a

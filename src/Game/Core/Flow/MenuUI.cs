@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>Holds the menu interface and the celebration effects; shows the win screen after a won level.</summary>
 public sealed class MenuUI : MonoSingleton<MenuUI>
 {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Cubeworks.Engine;
 
 /// <summary>
 /// Levels as scenes of the build: level n is the scene with build index n (index 0 is the main scene).

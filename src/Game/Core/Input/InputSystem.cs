@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeworks.Engine;
 
 /// <summary>
 /// Turns presses on the play area (the screen where no interface element took the pointer) into three plain

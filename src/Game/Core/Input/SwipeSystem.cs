@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeworks.Engine;
 
 /// <summary>The eight directions a swipe is sorted into, or none.</summary>
 public enum SwipeDirection { None = 0, Up = 1, Down = 2, Left = 3, Right = 4, UpRight = 5, UpLeft = 6, DownRight = 7, DownLeft = 8 }
@@ -16,7 +15,7 @@ public sealed class SwipeSystem : MonoSingleton<SwipeSystem>
     /// <summary>A normalised swipe must be this close (dot product) to a reference to take its direction.</summary>
     public const float DirectionThreshold = 0.906f;
 
-    private static readonly IReadOnlyDictionary<SwipeDirection, Vector2> CardinalDirections = new Dictionary<SwipeDirection, Vector2>
+    private static readonly Dictionary<SwipeDirection, Vector2> CardinalDirections = new()
     {
         [SwipeDirection.Up] = new(0, 1),
         [SwipeDirection.Down] = new(0, -1),

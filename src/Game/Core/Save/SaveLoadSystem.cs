@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Cubeworks.Engine;
 
 /// <summary>
 /// Owns the saved game: reads it once when created and writes it, whole, as one compact JSON document under the

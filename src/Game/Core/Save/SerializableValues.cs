@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
-using Cubeworks.Engine;
 
 /// <summary>A 2D vector as plain saved fields.</summary>
 public sealed class Vector2Serializable

@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 /// <summary>
 /// A saved value that tells its listeners when it changes. Writing a new value requests a (coalesced) save and
 /// then raises <see cref="OnValueChanged"/>; writing the current value does nothing.

@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>A sky: the colours at the zenith and at the horizon, and the ambient light it casts on the scene.</summary>
 public sealed record SkyMaterial(Color Top, Color Bottom, Color? Ambient = null);
 

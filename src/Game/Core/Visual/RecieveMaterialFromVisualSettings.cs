@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>Puts the level look's objects material on a renderer (its own object's renderer unless set).</summary>
 public sealed class RecieveMaterialFromVisualSettings : Component
 {

@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// Gives each level its look when it has loaded: the sky, the shadow colour, fog, the sun's colour and strength,
 /// the water's material and the objects' material. Level n takes look n − 1, wrapping around the list, or a

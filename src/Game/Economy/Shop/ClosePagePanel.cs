@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 /// <summary>
 /// Covers a locked workspace and sells it: for its price in coins (when the workspace before it is finished), or
@@ -12,6 +14,8 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
 
     /// <summary>Said when the workspace can be bought but the wallet is short: "还差 {0} 金币".</summary>
     public const string MissingCoinsFormat = "还差 {0} 金币";
+
+    private static readonly CompositeFormat MissingCoins = CompositeFormat.Parse(MissingCoinsFormat);
 
     private StoredValue<int>? watchedCoins;
     private Action<int>? coinsChanged;
@@ -181,7 +185,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
         if (ReasonText is null) return;
         ReasonText.Text = !IsCanOpen ? PreviousBuildingUnfinishedText
             : canPay ? ""
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingCoinsFormat, ShopTexts.Coins(CurrentWorkSpaceCost - coins));
+            : string.Format(CultureInfo.InvariantCulture, MissingCoins, ShopTexts.Coins(CurrentWorkSpaceCost - coins));
     }
 
     private void FillContent(string? modelIcon, string modelName)
@@ -242,7 +246,7 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
         }
     }
 
-    private Tween CurtainTo(float scaleY, float duration)
+    private Tween<float> CurtainTo(float scaleY, float duration)
     {
         var node = HidePanel!;
         return World.Tweens.To(() => node.LocalScale.Y, y => node.LocalScale = new Vector3(node.LocalScale.X, y, node.LocalScale.Z), scaleY, duration)

@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// What a belt carries, kept from its contacts: a body that touches the belt boards it, one whose contact ends (or
 /// that the belt drops) leaves it, and, once the belt is set up, the world's <see cref="BeltRiders"/> hears of every

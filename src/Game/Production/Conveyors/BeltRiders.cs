@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 /// <summary>
 /// Which belts of one world carry which body. A body that goes back to its pool leaves the belts that carry it,
 /// and only those: a despawn costs the one or two belts under the body, not a look through every belt's list.

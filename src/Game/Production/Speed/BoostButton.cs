@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Cubeworks.Engine;
 
 /// <summary>
 /// A timed boost on a rewarded-video button. Hidden until the player has merged machines more often than

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Cubeworks.Engine;
 
 /// <summary>
 /// Speed lines over the view: thin bright streaks that shoot out from the middle of the screen towards its edges,

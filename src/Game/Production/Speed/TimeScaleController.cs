@@ -1,5 +1,4 @@
 using System.Collections;
-using Cubeworks.Engine;
 
 /// <summary>
 /// Turns the player's tapping into the machines' work factor. Each tap on the play area re-estimates the taps per

@@ -1,5 +1,4 @@
 using System.Collections;
-using Cubeworks.Engine;
 
 namespace Ardeno.Fader;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Cubeworks.Engine;
 
 namespace Ardeno.Fader;
 

@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 namespace Ardeno.Fader;
 
 /// <summary>An animation that covers and uncovers the screen while scenes change.</summary>

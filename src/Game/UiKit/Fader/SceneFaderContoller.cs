@@ -1,5 +1,3 @@
-using Cubeworks.Engine;
-
 namespace Ardeno.Fader;
 
 /// <summary>

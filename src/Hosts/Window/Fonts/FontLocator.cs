@@ -8,13 +8,13 @@ internal sealed class FontLocator
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
-    public FontFace? FindChinese()
+    public static FontFace? FindChinese()
     {
         var simplified = FontconfigListing.PickChinese(FontconfigListing.Parse(List(":lang=zh-cn")));
         return simplified ?? FontconfigListing.PickChinese(FontconfigListing.Parse(List(":lang=zh")));
     }
 
-    public FontFace? FindPlain() => FontconfigListing.PickPlain(FontconfigListing.Parse(List("DejaVu Sans")));
+    public static FontFace? FindPlain() => FontconfigListing.PickPlain(FontconfigListing.Parse(List("DejaVu Sans")));
 
     /// <summary>fc-list's answer for a pattern, or nothing when fontconfig is not installed or does not answer.</summary>
     private static string List(string pattern)

@@ -76,7 +76,7 @@ internal sealed class UiFonts : IDisposable
 
     private FontFileData? FindSource()
     {
-        var chinese = locator.FindChinese();
+        var chinese = FontLocator.FindChinese();
         if (chinese is not null)
         {
             var data = FontFileData.TryRead(chinese, isChinese: true, out var error);
@@ -95,7 +95,7 @@ internal sealed class UiFonts : IDisposable
 
     private FontFileData? LoadPlain()
     {
-        var face = locator.FindPlain();
+        var face = FontLocator.FindPlain();
         if (face is null) return null;
         var data = FontFileData.TryRead(face, isChinese: false, out var error);
         if (data is null) log.Warning($"Could not read the font {face.File}: {error}");

@@ -177,9 +177,9 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
             if (text.Outline)
             {
                 for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
-                    if (dx != 0 || dy != 0)
-                        font.DrawLine(codePoints, origin + new Vector2(dx * thickness, dy * thickness), size, outline);
+                    for (var dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0)
+                            font.DrawLine(codePoints, origin + new Vector2(dx * thickness, dy * thickness), size, outline);
             }
             font.DrawLine(codePoints, origin, size, color);
             lineIndex++;

@@ -14,22 +14,22 @@ internal static class TexturePatternGenerator
 
     public static byte[] Generate(TextureDescription description, int size = DefaultSize)
     {
-        if (size < 1) throw new ArgumentOutOfRangeException(nameof(size));
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         var cells = Math.Max(1, description.Cells);
         var seed = StableHash(description.Name);
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var u = (x + 0.5f) / size;
-            var v = (y + 0.5f) / size;
-            var c = Sample(description, cells, seed, u, v, size);
-            var i = (y * size + x) * 4;
-            pixels[i] = ColorConversion.ToByte(c.R);
-            pixels[i + 1] = ColorConversion.ToByte(c.G);
-            pixels[i + 2] = ColorConversion.ToByte(c.B);
-            pixels[i + 3] = ColorConversion.ToByte(c.A);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var u = (x + 0.5f) / size;
+                var v = (y + 0.5f) / size;
+                var c = Sample(description, cells, seed, u, v, size);
+                var i = (y * size + x) * 4;
+                pixels[i] = ColorConversion.ToByte(c.R);
+                pixels[i + 1] = ColorConversion.ToByte(c.G);
+                pixels[i + 2] = ColorConversion.ToByte(c.B);
+                pixels[i + 3] = ColorConversion.ToByte(c.A);
+            }
         return pixels;
     }
 

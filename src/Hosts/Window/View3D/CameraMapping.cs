@@ -1,4 +1,3 @@
-using Cubeworks.Engine;
 using Raylib_cs;
 
 namespace Cubeworks.Hosts.Window.View3D;

@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else material.Shader = lit.Shader;
     }
 
-    public void DrawSky(RenderSettings settings, int width, int height) =>
+    public static void DrawSky(RenderSettings settings, int width, int height) =>
         Raylib.DrawRectangleGradientV(0, 0, width, height,
             ColorConversion.ToRaylib(settings.SkyTop), ColorConversion.ToRaylib(settings.SkyBottom));
 

@@ -1,5 +1,6 @@
 using Cubeworks.Testing;
-using System.Numerics;
+
+namespace Cubeworks.Game.Tests;
 
 public class CameraConstantWidthTests
 {

@@ -1,6 +1,8 @@
-using Cubeworks.Testing;
 using System.Numerics;
 using Cubeworks.Hosts.Headless;
+using Cubeworks.Testing;
+
+namespace Cubeworks.Game.Tests;
 
 public class CameraControllerTests
 {

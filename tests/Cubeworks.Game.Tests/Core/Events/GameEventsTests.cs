@@ -1,4 +1,6 @@
 using Cubeworks.Testing;
+namespace Cubeworks.Game.Tests;
+
 public class GameEventsTests
 {
     private sealed class Listener : Component { }

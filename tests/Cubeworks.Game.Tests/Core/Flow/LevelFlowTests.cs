@@ -1,5 +1,7 @@
 using Cubeworks.Platform.Haptics;
 
+namespace Cubeworks.Game.Tests;
+
 public class LevelFlowTests
 {
     [Theory]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.App;
 
+namespace Cubeworks.Game.Tests;
+
 public class InputSystemTests
 {
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A headless world with the input system and the swipe system, optionally a main camera and a button, whose
 /// pointer is pressed through the engine's input the way a mouse or a replayed script presses it.

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public class SwipeSystemTests
 {
     [Theory]

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class SaveCoolDownTests
 {
     private static string Saved(GameHarness h) => h.Prefs.GetString(SaveLoadSystem.DataKey);

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class SavedDocumentTests
 {
     public const string FirstDocument =

@@ -1,5 +1,7 @@
 using Cubeworks.Content;
 
+namespace Cubeworks.Game.Tests;
+
 public class VisualSettingChangerTests
 {
     private static readonly Color[] Skies =

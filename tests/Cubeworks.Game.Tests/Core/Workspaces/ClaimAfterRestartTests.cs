@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A restart after the game was closed for a while: the level opens on the player's factory, and the claim panel
 /// pays what the finished workspaces earned while the game was closed, by a clock the test sets.

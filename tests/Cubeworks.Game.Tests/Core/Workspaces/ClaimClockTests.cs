@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>What the claim panel pays on returning to a complete workspace, by the level's clock.</summary>
 public sealed class ClaimClockTests
 {

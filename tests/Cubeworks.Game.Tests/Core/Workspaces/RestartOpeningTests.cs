@@ -1,5 +1,7 @@
 using Ardeno.Fader;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>How the level opens after a restart: on the player's factory, with the fade's text gone before the level shows.</summary>
 public sealed class RestartOpeningTests : IDisposable
 {

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The game-wide commands and the income bonus reaching the workspaces of the shipped level.</summary>
 public sealed class WorkspaceForwardingTests
 {

@@ -1,5 +1,7 @@
 using Cubeworks.Content.Scenes.Workspaces;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>How the shipped level sets its workspaces up from the saved game.</summary>
 public sealed class WorkspaceStartTests
 {

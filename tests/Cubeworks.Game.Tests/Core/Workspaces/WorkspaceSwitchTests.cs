@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>Switching workspaces in the shipped level: arrows, the locked panel, money progress and completion.</summary>
 public sealed class WorkspaceSwitchTests
 {

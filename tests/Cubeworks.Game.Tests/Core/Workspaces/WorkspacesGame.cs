@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Workspaces;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The shipped game in play on level 1, past the first-loop tutorial, optionally from a saved game written beforehand, with helpers to reach its
 /// workspaces, its panels and its saved document.

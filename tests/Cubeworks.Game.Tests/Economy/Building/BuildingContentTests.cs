@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Buildings;
 
+namespace Cubeworks.Game.Tests;
+
 public class BuildingContentTests
 {
     [Theory]

@@ -1,5 +1,7 @@
 using static BuildingController;
 
+namespace Cubeworks.Game.Tests;
+
 public class BuildingControllerTests
 {
     [Theory]

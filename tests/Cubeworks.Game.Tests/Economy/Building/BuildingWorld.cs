@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A headless game with one building in its main scene: a row of block places, a trigger on the drive in front
 /// of it and a straight route through the trigger. Trucks and cubes are small real components that implement
@@ -176,7 +178,7 @@ internal sealed class TestCube : Component, IBuildingCube, IPoolable
 internal sealed class TestTruck : Component, IBuildingDelivery
 {
     private readonly List<TestCube> cubes = new();
-    private IReadOnlyList<Vector3> points = Array.Empty<Vector3>();
+    private Vector3[] points = Array.Empty<Vector3>();
     private Action<IBuildingDelivery>? onRideComplete;
     private int next;
 
@@ -216,7 +218,7 @@ internal sealed class TestTruck : Component, IBuildingDelivery
     {
         if (onRideComplete is null) return;
         var step = Speed * Time.DeltaTime;
-        while (next < points.Count && step > 0f)
+        while (next < points.Length && step > 0f)
         {
             var to = points[next] - Transform.Position;
             var distance = to.Length();
@@ -231,7 +233,7 @@ internal sealed class TestTruck : Component, IBuildingDelivery
                 step = 0f;
             }
         }
-        if (next < points.Count) return;
+        if (next < points.Length) return;
         var done = onRideComplete;
         onRideComplete = null;
         done(this);

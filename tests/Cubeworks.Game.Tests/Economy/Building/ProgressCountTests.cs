@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The numbers the progress strip writes on its bars.</summary>
 public sealed class ProgressCountTests
 {

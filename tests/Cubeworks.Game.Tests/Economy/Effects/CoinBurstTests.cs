@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class CoinBurstTests
 {
     [Theory]

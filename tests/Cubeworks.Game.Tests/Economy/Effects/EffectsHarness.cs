@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The game's main scene with a camera and the shipped effects overlay (floating texts, coin burst).</summary>
 internal static class EffectsHarness
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class FloatingTextTests
 {
     private static readonly Vector2 Centre = new(270, 480);

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class FinanceManagerTests
 {
     private static (GameHarness h, FinanceManager finance) Setup()

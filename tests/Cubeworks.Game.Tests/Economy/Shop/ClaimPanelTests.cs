@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class ClaimPanelTests
 {
     private static readonly DateTime Now = new(2030, 5, 1, 12, 0, 0, DateTimeKind.Local);

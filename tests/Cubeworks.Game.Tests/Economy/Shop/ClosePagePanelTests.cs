@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class ClosePagePanelTests
 {
     private static (ShopHarness Shop, WorkSpaceData WorkSpace, Func<int> Opened) ShowLocked(int cost = 500, int rvSaw = 0, int rvToOpen = 3, bool isCanOpen = true)

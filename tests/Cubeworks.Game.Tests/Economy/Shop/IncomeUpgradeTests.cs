@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 public class IncomeUpgradeTests
 {
     private static UpgradeIncomeButton Configure(ShopHarness shop, int step = 100, int max = 10)

@@ -1,5 +1,7 @@
 using Cubeworks.Content.Scenes.Ui;
 
+namespace Cubeworks.Game.Tests;
+
 public class PriceButtonTests
 {
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public class PriceTagButtonTests
 {
     private sealed class CountingTag : PriceTagButton

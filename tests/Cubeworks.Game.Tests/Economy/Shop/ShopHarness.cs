@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The shipped wallet, shop bar and shop panels over an empty level, with the shop's controls at hand.</summary>
 internal sealed class ShopHarness() : InterfaceGame(cameraAt: new Vector3(0, 10, -10))
 {

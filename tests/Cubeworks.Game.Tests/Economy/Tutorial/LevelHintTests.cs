@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ardeno.UI;
 using Cubeworks.Content;
-using Cubeworks.Content.Scenes.Ui;
+
+namespace Cubeworks.Game.Tests;
 
 /// <summary>The per-level hints of the shipped main scene.</summary>
 public sealed class LevelHintTests

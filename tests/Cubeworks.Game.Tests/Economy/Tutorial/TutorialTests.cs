@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The first-loop tutorial of the shipped game, played as a new player plays it.</summary>
 public sealed class TutorialTests
 {

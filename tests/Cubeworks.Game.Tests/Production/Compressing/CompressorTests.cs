@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The press in a live scene: pieces dropped into its trigger one after another.</summary>
 public sealed class CompressorTests
 {

@@ -1,5 +1,7 @@
-using Cubeworks.Testing;
 using System.Numerics;
+using Cubeworks.Testing;
+
+namespace Cubeworks.Game.Tests;
 
 /// <summary>A plate kept over a scene point: it follows the point, the camera and a re-enable, and only those.</summary>
 public sealed class WorldPointLabelTests

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class ConveyorSpeedTests
 {
     private const float LastBeltSpeed = 5f;

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class ConveyorTests
 {
     public static TheoryData<float, Vector3, Vector3> Directions => new()

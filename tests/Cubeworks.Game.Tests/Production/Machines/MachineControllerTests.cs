@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The machine controller with the shipped machine template and level table on slot groups of its own.</summary>
 public sealed class MachineControllerTests
 {

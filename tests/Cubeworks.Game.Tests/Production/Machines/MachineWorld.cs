@@ -3,6 +3,8 @@ using Cubeworks.Content.Scenes.Production;
 using Cubeworks.Hosts.Headless;
 using Cubeworks.Testing;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A live scene stepped at 60 frames a second with a save system over an in-memory store and, optionally, a
 /// finance manager, in which tests put the shipped machine template on slot groups of their own, or single

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>A merge in the shipped level: what the merged-away machine carried leaves with it.</summary>
 public sealed class MergeLeavesNothingBehindTests
 {

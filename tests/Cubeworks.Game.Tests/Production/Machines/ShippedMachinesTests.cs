@@ -1,4 +1,4 @@
-using Cubeworks.Content.Scenes.Production;
+namespace Cubeworks.Game.Tests;
 
 /// <summary>The machines as they ship, in the real game: its main scene, its level scene and its saved game.</summary>
 public sealed class ShippedMachinesTests

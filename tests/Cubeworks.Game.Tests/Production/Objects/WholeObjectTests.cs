@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class WholeObjectTests
 {
     private static (ProductionWorld t, ObjectSpawner spawner, Prefab template) Setup()

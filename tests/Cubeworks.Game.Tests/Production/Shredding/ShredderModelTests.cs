@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The shredder model's rollers and shake, worked out by the model itself, against the engine's own shake tween
 /// with the same settings: the same pose every frame and the same random numbers drawn.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The shredder in a live scene: a crate rides in on a belt and is shredded by the real sequence.</summary>
 public sealed class ShredderTests
 {

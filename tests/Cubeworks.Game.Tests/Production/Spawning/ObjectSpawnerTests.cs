@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public sealed class ObjectSpawnerTests
 {
     /// <summary>Runs <paramref name="seconds"/> and returns the game time of every spawn.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The two boost buttons of the shipped interface over the shipped level, pressed as a finger presses them.</summary>
 public sealed class BoostButtonTests
 {

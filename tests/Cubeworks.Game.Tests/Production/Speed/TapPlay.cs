@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The shipped game past its tutorial, in play on the first level with the tap-speed controller listening, and
 /// taps made as a finger makes them: a press and a release on the play area.

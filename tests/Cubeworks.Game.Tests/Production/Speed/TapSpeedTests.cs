@@ -1,4 +1,4 @@
-using System.Numerics;
+namespace Cubeworks.Game.Tests;
 
 /// <summary>Tapping the play area of the shipped level: the tap-rate estimate, the factor it gives the machines and the look of fast tapping.</summary>
 public sealed class TapSpeedTests

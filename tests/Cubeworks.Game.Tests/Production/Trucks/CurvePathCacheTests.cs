@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 public class CurvePathCacheTests
 {
     private static Vector3[] Route(float x) => new[] { new Vector3(x, 0, 0), new Vector3(x, 0, 5), new Vector3(x + 3, 0, 9) };

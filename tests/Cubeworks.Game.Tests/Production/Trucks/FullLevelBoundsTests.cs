@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The shipped first level with every slot of every workspace filled, played for many minutes: whether the player
 /// never sells or sells every few seconds, the cubes in play stay bounded, because a slot group waits while its

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Cubeworks.Game.Tests;
+
 public class SellAmountTextsTests
 {
     [Theory]

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// The shipped first level with its one machine, played for 200 s while selling at a given pace: every cube the
 /// press makes is either still waiting (on the line or a truck) or paid for, however often the player sells.

@@ -1,3 +1,5 @@
+namespace Cubeworks.Game.Tests;
+
 /// <summary>A loaded truck that was not sold when the game closed comes back loaded in the next run.</summary>
 public sealed class TruckLoadAcrossRunsTests : IDisposable
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A riding truck's body bob and wheel spin, worked out by the truck itself, against the engine's tweens with the
 /// same settings: the body (which carries the loaded cubes) at exactly the same height every frame.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A slot group works while its stop has room: a truck there takes cubes, or the pile on the stop's ground holds
 /// less than a truckload. The waiting cubes are out of physics until a truck takes them.

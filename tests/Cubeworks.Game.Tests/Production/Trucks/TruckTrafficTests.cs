@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>The shipped level's trucks when several leave and arrive at once: they queue instead of driving through each other.</summary>
 public sealed class TruckTrafficTests
 {

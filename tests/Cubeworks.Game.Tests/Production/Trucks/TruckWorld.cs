@@ -2,6 +2,8 @@ using System.Numerics;
 using Cubeworks.Content.Scenes.Production;
 using Cubeworks.Content.Scenes.Trucks;
 
+namespace Cubeworks.Game.Tests;
+
 /// <summary>
 /// A headless game whose main scene holds the shipped interface (wallet, shop bar, sell button, floating texts and
 /// coin bursts) and one workspace: three slot groups of one slot each, their stops in a row along x (x = 0, −8,

@@ -1,5 +1,7 @@
 using Ardeno.Fader;
 
+namespace Cubeworks.Game.Tests;
+
 public class SceneFaderTests
 {
     [Fact]

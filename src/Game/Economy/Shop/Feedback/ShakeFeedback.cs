@@ -30,7 +30,7 @@ public sealed class ShakeFeedback : Component, IFeedbackEffect
         running?.Kill();
         var rest = restingPosition;
         var strength = Strength;
-        running = World.Tweens.Float(0f, 1f, Duration, t =>
+        running = World.Tweens.Between(0f, 1f, Duration, t =>
             {
                 // A swing that dies out: three back-and-forths in the time given.
                 var swing = MathF.Sin(t * MathF.PI * 6f) * (1f - t) * strength;
