@@ -10,7 +10,7 @@ namespace Nimbrel.Tests.Localization;
 /// </summary>
 public sealed class BidiConformanceTests
 {
-    private const string DataFile = "Localization/Data/BidiCharacterTest-12.0.0-part.txt";
+    private const string DataFile = "Localization/Data/BidiCharacterTest-12.0.0-first-cases.txt";
 
     /// <summary>
     /// File lines where the system's ICU 72 gives other results than the 12.0.0 data: its bracket-pair and
