@@ -106,6 +106,8 @@ public sealed class MedioraProviderTests
     public void A_load_in_progress_blocks_new_loads_for_five_seconds_only()
     {
         using var rig = new Rig(s => s.Interstitial.LoadLatencySeconds = 60f);
+        Assert.Empty(Cubeworks.Platform.Social.SocialSdk.Of(rig.Test.World).DataProcessingOptions!); // consent granted
+        Assert.Equal("false", rig.Sdk.MetaData["do_not_sell"]);
         rig.Test.Step(2);
         Assert.Equal(1, rig.Calls("loadInterstitial"));  // the automatic first load, which never answers in time
         rig.Test.StepSeconds(2f);
@@ -278,6 +280,7 @@ public sealed class MedioraProviderTests
             var sdk = MediationSdk.Of(test.World);
             Assert.False(sdk.Consent);
             Assert.Equal("true", sdk.MetaData["do_not_sell"]);
+            Assert.Null(Cubeworks.Platform.Social.SocialSdk.Of(test.World).DataProcessingOptions); // only a granted consent clears them
             Assert.Equal("enable", sdk.MetaData["is_test_suite"]);
             Assert.Equal("device-42", sdk.UserId);
             var segment = sdk.Segment!;

@@ -3,6 +3,7 @@ using System.Globalization;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Attribution;
 using Cubeworks.Platform.Mediation;
+using Cubeworks.Platform.Social;
 using Nimbrel;
 using Nimbrel.Consent;
 using Nimbrel.FilteredLogger;
@@ -126,6 +127,7 @@ public class MedioraProvider : Component, IAdsProvider
 
     private void ApplyConsent(bool granted)
     {
+        if (granted) SocialSdk.Of(World).SetDataProcessingOptions(Array.Empty<string>());
         consent = granted;
         Sdk.SetAdQualityConsent(granted);
         Sdk.SetConsent(granted);
