@@ -101,6 +101,17 @@ public sealed class AnalyticsTrackerTests
     }
 
     [Fact]
+    public void Without_a_check_address_a_failure_counts_without_any_request()
+    {
+        var (test, tracker, analytics) = Rig();
+        using var _ = test;
+        tracker.ConnectivityCheckAddress = "";
+        tracker.TrackAdFail(AdType.interstitial, "tap");
+        Assert.True(test.StepUntilRealTime(() => test.World.Coroutines.RunningCount == 0, 15));
+        Assert.Equal(new[] { "ad_fail ad_location=tap,ad_type=interstitial" }, analytics.Events);
+    }
+
+    [Fact]
     public void A_refused_connection_counts_as_offline()
     {
         var (test, tracker, analytics) = Rig();

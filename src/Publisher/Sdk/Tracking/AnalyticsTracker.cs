@@ -9,12 +9,12 @@ namespace Kestrune.VavovAzedaz;
 /// <summary>
 /// Reports what the ads do to the publisher's analytics service: displays, fills and failures of interstitials and
 /// rewarded videos (a failure only when the device is online, checked by a plain GET of
-/// <see cref="ConnectivityCheckAddress"/>), and once per installation that the device is not a tablet.
+/// <see cref="ConnectivityCheckAddress"/>; with no address set, no check is made and the failure counts), and once
+/// per installation that the device is not a tablet.
 /// </summary>
 public class AnalyticsTracker : Component
 {
     public const string ConnectivityCheckVariable = "CUBEWORKS_CONNECTIVITY_CHECK_URL";
-    public const string DefaultConnectivityCheckAddress = "https://example.com/";
     public const double TabletDiagonalInches = 7.0;
     public const int MaxCheckBytes = 16 * 1024;
     public static readonly TimeSpan CheckTimeout = TimeSpan.FromSeconds(10);
@@ -22,9 +22,8 @@ public class AnalyticsTracker : Component
     /// <summary>The analytics service; unless set, the framework's.</summary>
     public Func<ISkybaseService?> Analytics { get; set; } = static () => Core.GetService<ISkybaseService>();
 
-    /// <summary>What the online check fetches: the environment's address, else a fixed public page.</summary>
-    public string ConnectivityCheckAddress { get; set; } =
-        Environment.GetEnvironmentVariable(ConnectivityCheckVariable) is { Length: > 0 } address ? address : DefaultConnectivityCheckAddress;
+    /// <summary>What the online check fetches: the environment's address, else none (no check is made).</summary>
+    public string ConnectivityCheckAddress { get; set; } = Environment.GetEnvironmentVariable(ConnectivityCheckVariable) ?? "";
 
     public void TrackDisplay(AdType adType, string placement)
     {
@@ -79,6 +78,7 @@ public class AnalyticsTracker : Component
     /// <summary>A GET that answers with a success status within the time-out; at most a few kilobytes are read.</summary>
     private static async Task<bool> IsOnline(string address)
     {
+        if (address.Length == 0) return true;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return false;
         try
         {
