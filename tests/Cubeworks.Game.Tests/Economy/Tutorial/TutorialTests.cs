@@ -79,6 +79,61 @@ public sealed class TutorialTests
         Assert.Equal(merge.SceneObject.Name, TopAt(game, merge));
     }
 
+    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 531, 944 }, { 1280, 720 } };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void During_the_buy_step_the_dim_covers_the_whole_screen_over_the_hud_and_only_the_buy_button_and_hint_are_above_it(int width, int height)
+    {
+        using var game = new ShippedGame(screen: new ScreenInfo(width, height));
+        Assert.True(game.Host.RunUntil(() => InPlay(game), 900));
+        game.Host.RunSeconds(2f); // the first machine works and the hint bobs: nothing switches the blocker off meanwhile
+        var tutorial = Tutorial(game);
+        Assert.Equal(TutorialStep.BuyMachine, tutorial.Step);
+
+        var blocker = tutorial.BlockPanelCanvas!;
+        Assert.True(blocker.IsActiveAndEnabled);
+        Assert.Contains(blocker, game.World.RenderRegistry.Canvases);
+        var dim = blocker.GetComponentInChildren<UiImage>()!;
+        Assert.Equal("Dim", dim.SceneObject.Name);
+        Assert.True(dim.IsActiveAndEnabled);
+        Assert.Equal(Color.FromBytes(6, 8, 16, 165), dim.DisplayColor);
+        Assert.Equal(1f, CanvasGroup.EffectiveAlpha(dim.Transform));
+        AssertSameRect(new ScreenRect(0, 0, width, height), dim.GetComponent<UiRect>()!.ScreenRect);
+
+        // Drawn after every canvas of the HUD and the level; of the canvases drawn later, the tutorial's own holds the
+        // lifted button and the hint, and the fader shows nothing in play.
+        var priority = tutorial.PriorityObject!.GetComponentInParent<Canvas>()!;
+        Assert.True(priority.SortOrder > blocker.SortOrder);
+        var hud = tutorial.OldParent!.SceneObject.GetComponentInParent<Canvas>()!;
+        Assert.True(hud.SortOrder < blocker.SortOrder);
+        foreach (var canvas in game.World.RenderRegistry.Canvases)
+        {
+            if (canvas == blocker || canvas == priority || canvas.SortOrder < blocker.SortOrder) continue;
+            Assert.False(ShowsAnything(canvas), $"{canvas.SceneObject.Name} is drawn over the dim");
+        }
+
+        // The pointer sees the same: the dim everywhere, the buy button where it sits.
+        foreach (var (fx, fy) in new[] { (0.02f, 0.02f), (0.98f, 0.02f), (0.5f, 0.5f), (0.02f, 0.98f), (0.98f, 0.98f) })
+            Assert.Equal("Dim", UiEventSystem.Of(game.World).Raycast(new Vector2(fx * width, fy * height))?.Name);
+        Assert.Equal(tutorial.AddMachineButton!.SceneObject.Name, TopAt(game, tutorial.AddMachineButton));
+    }
+
+    /// <summary>Whether an active image or text below the canvas would leave a mark on the screen.</summary>
+    private static bool ShowsAnything(Canvas canvas)
+    {
+        if (!canvas.IsActiveAndEnabled) return false;
+        var graphics = new List<UiGraphic>();
+        canvas.SceneObject.GetComponentsInChildren(graphics);
+        foreach (var graphic in graphics)
+        {
+            if (!graphic.IsActiveAndEnabled || graphic is UiText { Text: null or "" }) continue;
+            var alpha = (graphic is UiImage image ? image.DisplayColor.A : graphic.Color.A) * CanvasGroup.EffectiveAlpha(graphic.Transform);
+            if (alpha > 0f) return true;
+        }
+        return false;
+    }
+
     private static void AssertSameRect(ScreenRect expected, ScreenRect actual)
     {
         Assert.Equal(expected.X, actual.X, 2);
