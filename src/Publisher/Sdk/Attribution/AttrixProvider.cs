@@ -135,19 +135,8 @@ public class AttrixProvider : Component, IAttributionListener
     {
         using var document = JsonDocument.Parse(json);
         if (document.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("The conversion data are not a JSON object.");
-        return (Dictionary<string, object?>)Plain(document.RootElement)!;
+        return (Dictionary<string, object?>)JsonValues.Plain(document.RootElement)!;
     }
-
-    private static object? Plain(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Object => e.EnumerateObject().ToDictionary(p => p.Name, p => Plain(p.Value), StringComparer.Ordinal),
-        JsonValueKind.Array => e.EnumerateArray().Select(Plain).ToList(),
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.Number => e.TryGetInt64(out var l) ? l : e.GetDouble(),
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => null,
-    };
 
     private static string Text(object value) => value switch
     {

@@ -143,7 +143,7 @@ public class AdImpressionTracker : Component, IImpressionTracker
             using var document = JsonDocument.Parse(stored);
             if (document.RootElement.ValueKind != JsonValueKind.Array) return list;
             foreach (var item in document.RootElement.EnumerateArray())
-                if (Plain(item) is Dictionary<string, object?> record) list.Add(record);
+                if (JsonValues.Plain(item) is Dictionary<string, object?> record) list.Add(record);
         }
         catch (JsonException e)
         {
@@ -220,15 +220,4 @@ public class AdImpressionTracker : Component, IImpressionTracker
         client?.Dispose();
         client = null;
     }
-
-    private static object? Plain(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Object => e.EnumerateObject().ToDictionary(p => p.Name, p => Plain(p.Value), StringComparer.Ordinal),
-        JsonValueKind.Array => e.EnumerateArray().Select(Plain).ToList(),
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.Number => e.TryGetInt64(out var l) ? l : e.GetDouble(),
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => null,
-    };
 }
