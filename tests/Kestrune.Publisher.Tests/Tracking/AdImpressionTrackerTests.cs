@@ -1,72 +1,17 @@
-using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Social;
 using Cubeworks.Testing;
+using Kestrune.Publisher.Tests.Support;
 using Kestrune.VavovAzedaz;
-using Nimbrel.Skybase;
 
 namespace Kestrune.Publisher.Tests.Tracking;
 
 public sealed class AdImpressionTrackerTests
 {
-    private sealed class OnceEvents : ISkybaseService
-    {
-        public List<string> Once { get; } = new();
-        public bool IsInitialized => true;
-        public string AppInstanceId { get; set; } = "";
-        public void Initialize() { }
-        public void Deinitialize() { }
-        public void LogEvent(string eventName) { }
-        public void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) { }
-        public void LogEventOnce(string eventName) => Once.Add(eventName);
-        public void SetConsent(bool hasConsent) { }
-        public void SetUserId(string userID) { }
-        public void SetUserPropertyString(string name, string propertyString) { }
-    }
-
-    /// <summary>A real HTTP server on 127.0.0.1 that answers the statuses given in turn (then 200) and keeps each request.</summary>
-    private sealed class DataEndpoint : IDisposable
-    {
-        private readonly HttpListener listener = new();
-        private readonly ConcurrentQueue<int> statuses;
-
-        public DataEndpoint(params int[] statuses)
-        {
-            this.statuses = new ConcurrentQueue<int>(statuses);
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}";
-            listener.Prefixes.Add(Url + "/");
-            listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (listener.IsListening)
-                {
-                    HttpListenerContext context;
-                    try { context = await listener.GetContextAsync(); }
-                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
-                    using var reader = new StreamReader(context.Request.InputStream);
-                    Requests.Enqueue((context.Request.Url!.AbsolutePath, context.Request.ContentType ?? "", await reader.ReadToEndAsync()));
-                    context.Response.StatusCode = this.statuses.TryDequeue(out var status) ? status : 200;
-                    await using (var writer = new StreamWriter(context.Response.OutputStream)) await writer.WriteAsync("""{"status":"ok"}""");
-                    context.Response.Close();
-                }
-            });
-        }
-
-        public string Url { get; }
-        public ConcurrentQueue<(string Path, string ContentType, string Body)> Requests { get; } = new();
-        public void Dispose() => listener.Close();
-    }
-
     private static readonly Dictionary<string, object> Impression = new() { ["adUnit"] = "rewarded_video", ["revenue"] = 0.15 };
 
-    private static AdImpressionTracker Tracker(TestWorld test, OnceEvents analytics, string? endpoint, Dictionary<string, string>? remote = null)
+    private static AdImpressionTracker Tracker(TestWorld test, RecordingAnalytics analytics, string? endpoint, Dictionary<string, string>? remote = null)
     {
         var tracker = test.World.CreateObject(nameof(AdImpressionTracker)).AddComponent<AdImpressionTracker>();
         tracker.Analytics = () => analytics;
@@ -81,7 +26,7 @@ public sealed class AdImpressionTrackerTests
     public void Revenue_adds_up_across_launches_and_each_milestone_is_sent_once_in_order()
     {
         var preferences = new MemoryPreferenceStore();
-        var analytics = new OnceEvents();
+        var analytics = new RecordingAnalytics();
         using (var test = new TestWorld(new TestWorldOptions { Preferences = preferences }))
         {
             var remote = new Dictionary<string, string> { ["SOC_TRACKING_IMPRESSION"] = "true" };
@@ -110,9 +55,9 @@ public sealed class AdImpressionTrackerTests
     [Fact]
     public void Records_are_uploaded_in_order_and_a_failed_upload_is_retried_after_a_growing_wait()
     {
-        using var endpoint = new DataEndpoint(500, 503);
+        using var endpoint = new LocalHttpServer(200, 500, 503);
         using var test = new TestWorld();
-        var tracker = Tracker(test, new OnceEvents(), endpoint.Url);
+        var tracker = Tracker(test, new RecordingAnalytics(), endpoint.Url);
         tracker.TrackImpression(Impression, "Mediora", 0.02);
         Assert.True(test.StepUntilRealTime(() => tracker.FailCount == 1, 10));
         test.StepSeconds(0.9f);
@@ -145,7 +90,7 @@ public sealed class AdImpressionTrackerTests
         using var test = new TestWorld();
         test.World.Preferences.SetString(AdImpressionTracker.ImpressionListKey, stored);
         test.World.Preferences.SetString(AdImpressionTracker.LifetimeRevenueKey, "not a number");
-        var tracker = Tracker(test, new OnceEvents(), null);
+        var tracker = Tracker(test, new RecordingAnalytics(), null);
         Assert.Equal(0, tracker.QueuedCount);
         Assert.Equal(0, tracker.LifetimeRevenue);
     }

@@ -1,61 +1,12 @@
-using System.Net;
-using System.Net.Sockets;
 using Cubeworks.Engine;
 using Cubeworks.Testing;
+using Kestrune.Publisher.Tests.Support;
 using Kestrune.VavovAzedaz;
-using Nimbrel.Skybase;
 
 namespace Kestrune.Publisher.Tests.Tracking;
 
 public sealed class AnalyticsTrackerTests
 {
-    private sealed class RecordingAnalytics : ISkybaseService
-    {
-        public List<string> Events { get; } = new();
-        public bool IsInitialized => true;
-        public string AppInstanceId { get; set; } = "";
-        public void Initialize() { }
-        public void Deinitialize() { }
-        public void LogEvent(string eventName) => Events.Add(eventName);
-        public void LogEvent(string eventName, IReadOnlyDictionary<string, object> parameters) =>
-            Events.Add(eventName + " " + string.Join(",", parameters.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Key + "=" + p.Value)));
-        public void LogEventOnce(string eventName) => Events.Add("once " + eventName);
-        public void SetConsent(bool hasConsent) { }
-        public void SetUserId(string userID) { }
-        public void SetUserPropertyString(string name, string propertyString) { }
-    }
-
-    /// <summary>A real HTTP server on 127.0.0.1 answering every request with one status.</summary>
-    private sealed class StatusServer : IDisposable
-    {
-        private readonly HttpListener listener = new();
-
-        public StatusServer(int status)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/check";
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            listener.Start();
-            _ = Task.Run(async () =>
-            {
-                while (listener.IsListening)
-                {
-                    HttpListenerContext context;
-                    try { context = await listener.GetContextAsync(); }
-                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
-                    context.Response.StatusCode = status;
-                    context.Response.Close();
-                }
-            });
-        }
-
-        public string Url { get; }
-        public void Dispose() => listener.Close();
-    }
-
     private static (TestWorld Test, AnalyticsTracker Tracker, RecordingAnalytics Analytics) Rig(ScreenInfo? screen = null)
     {
         var test = new TestWorld(new TestWorldOptions { Screen = screen ?? new ScreenInfo(540, 960) });
@@ -89,10 +40,10 @@ public sealed class AnalyticsTrackerTests
     [InlineData(503, false)]
     public void A_failure_is_counted_only_when_the_device_is_online(int status, bool counted)
     {
-        using var server = new StatusServer(status);
+        using var server = new LocalHttpServer(status);
         var (test, tracker, analytics) = Rig();
         using var _ = test;
-        tracker.ConnectivityCheckAddress = server.Url;
+        tracker.ConnectivityCheckAddress = server.Url + "/check";
         tracker.TrackAdFail(AdType.rewarded, "shop");
         tracker.TrackAdFail(AdType.banner, "");
         test.StepUntilRealTime(() => analytics.Events.Count > 0 || test.World.Coroutines.RunningCount == 0, 10);
@@ -116,7 +67,7 @@ public sealed class AnalyticsTrackerTests
     {
         var (test, tracker, analytics) = Rig();
         using var _ = test;
-        using (var closed = new StatusServer(200)) tracker.ConnectivityCheckAddress = closed.Url; // nothing listens there now
+        using (var closed = new LocalHttpServer(200)) tracker.ConnectivityCheckAddress = closed.Url + "/check"; // nothing listens there now
         tracker.TrackAdFail(AdType.interstitial, "tap");
         Assert.True(test.StepUntilRealTime(() => test.World.Coroutines.RunningCount == 0, 15));
         Assert.Empty(analytics.Events);
