@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cubeworks.Game.Tests;
 
 /// <summary>
@@ -38,13 +36,13 @@ public sealed class SellButtonPlacementTests : IDisposable
         var camera = game.World.RenderRegistry.MainCamera!;
         foreach (var group in groups)
         {
-            var truck = OnScreen(camera, game.World.Screen, (Truck)group.TruckWhichState!);
-            Assert.False(Overlap(sell, truck), $"the sell button {sell} covers the truck at {truck}");
+            var truck = HudGeometry.OnScreen(camera, game.World.Screen, ((Truck)group.TruckWhichState!).SceneObject);
+            Assert.False(HudGeometry.Overlap(sell, truck), $"the sell button {sell} covers the truck at {truck}");
         }
         var wallet = scenes.FindFirst<WalletView>()!.GetComponent<UiRect>()!.ScreenRect;
-        var shopBar = Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        Assert.False(Overlap(sell, wallet), $"the sell button {sell} covers the wallet {wallet}");
-        Assert.False(Overlap(sell, shopBar), $"the sell button {sell} covers the shop bar {shopBar}");
+        var shopBar = HudGeometry.Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(HudGeometry.Overlap(sell, wallet), $"the sell button {sell} covers the wallet {wallet}");
+        Assert.False(HudGeometry.Overlap(sell, shopBar), $"the sell button {sell} covers the shop bar {shopBar}");
     }
 
     /// <summary>Level <paramref name="level"/> with the workspaces before <paramref name="workspace"/> complete and that one holding the machines.</summary>
@@ -63,33 +61,5 @@ public sealed class SellButtonPlacementTests : IDisposable
             data.Game.WorkSpaceTotalData.WorkSpaceData[i] = record;
         }
         return data;
-    }
-
-    /// <summary>The screen rectangle around every visible part of a truck and its load.</summary>
-    private static ScreenRect OnScreen(Camera camera, ScreenInfo screen, Truck truck)
-    {
-        var parts = new List<MeshRenderer>();
-        truck.SceneObject.GetComponentsInChildren(parts);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var part in parts.Where(p => p.Visible))
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                var p = camera.WorldToScreenPoint(Vector3.Transform(local, part.WorldMatrix), screen);
-                min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                max = Vector2.Max(max, new Vector2(p.X, p.Y));
-            }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static Transform Ancestor(Transform t, string name)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-            if (p.SceneObject.Name == name) return p;
-        throw new InvalidOperationException($"{t.SceneObject.Name} has no ancestor {name}.");
     }
 }

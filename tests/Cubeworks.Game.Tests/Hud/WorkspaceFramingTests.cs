@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Cubeworks.Game.Tests;
 
 /// <summary>
@@ -43,15 +41,15 @@ public sealed class WorkspaceFramingTests : IDisposable
         var camera = game.World.RenderRegistry.MainCamera!;
         var screen = game.World.Screen;
         var things = new List<(string Name, ScreenRect Rect)>();
-        foreach (var machine in current.MachineController.Machines) things.Add(($"machine {machine.SceneObject.Name}", OnScreen(camera, screen, machine.SceneObject)));
-        foreach (var group in groups) things.Add(("truck", OnScreen(camera, screen, ((Truck)group.TruckWhichState!).SceneObject)));
-        things.Add(("building", OnScreen(camera, screen, current.BuildingController!.SceneObject)));
+        foreach (var machine in current.MachineController.Machines) things.Add(($"machine {machine.SceneObject.Name}", HudGeometry.OnScreen(camera, screen, machine.SceneObject)));
+        foreach (var group in groups) things.Add(("truck", HudGeometry.OnScreen(camera, screen, ((Truck)group.TruckWhichState!).SceneObject)));
+        things.Add(("building", HudGeometry.OnScreen(camera, screen, current.BuildingController!.SceneObject)));
 
         var interfaceRects = new List<(string Name, ScreenRect Rect)>
         {
             ("wallet", Rect<WalletView>(game)),
             ("sell button", Rect<SellButton>(game)),
-            ("shop bar", Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").SceneObject.GetComponent<UiRect>()!.ScreenRect),
+            ("shop bar", HudGeometry.Ancestor(scenes.FindFirst<AddMachineButton>()!.Transform, "ShopBar").SceneObject.GetComponent<UiRect>()!.ScreenRect),
             ("progress strip", Named(game, "ProgressStrip")),
             ("back arrow", Named(game, "MoveBack")),
             ("next arrow", Named(game, "MoveNext")),
@@ -60,7 +58,7 @@ public sealed class WorkspaceFramingTests : IDisposable
         {
             Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.X + rect.Width <= width && rect.Y + rect.Height <= height, $"the {name} {rect} is cut off by the screen's edge");
             foreach (var (ui, uiRect) in interfaceRects)
-                Assert.False(Overlap(rect, uiRect), $"the {ui} {uiRect} covers the {name} {rect}");
+                Assert.False(HudGeometry.Overlap(rect, uiRect), $"the {ui} {uiRect} covers the {name} {rect}");
         }
 
         var labels = current.MachineController.Machines
@@ -71,7 +69,7 @@ public sealed class WorkspaceFramingTests : IDisposable
         Assert.Equal(machines, labels.Count);
         for (var a = 0; a < labels.Count; a++)
             for (var b = a + 1; b < labels.Count; b++)
-                Assert.False(Overlap(labels[a], labels[b]), $"value labels {labels[a]} and {labels[b]} overlap");
+                Assert.False(HudGeometry.Overlap(labels[a], labels[b]), $"value labels {labels[a]} and {labels[b]} overlap");
 
         // Every truck at a stop shows its "full" sign at its largest (the pulse's peak): no value label lies under one.
         var signs = groups.Select(g => ((Truck)g.TruckWhichState!).SceneObject.GetComponentInChildren<Cubeworks.Content.Scenes.Trucks.TruckFullSign>(includeInactive: true)!).ToList();
@@ -81,7 +79,7 @@ public sealed class WorkspaceFramingTests : IDisposable
         {
             Assert.True(sign.IsShown);
             var plate = Grown(sign.Plate!.SceneObject.GetComponent<UiRect>()!.ScreenRect, Cubeworks.Content.Scenes.Trucks.TruckFullSign.PulseScale);
-            foreach (var label in labels) Assert.False(Overlap(plate, label), $"a truck's full sign {plate} covers the value label {label}");
+            foreach (var label in labels) Assert.False(HudGeometry.Overlap(plate, label), $"a truck's full sign {plate} covers the value label {label}");
         }
     }
 
@@ -112,33 +110,5 @@ public sealed class WorkspaceFramingTests : IDisposable
         var rects = new List<UiRect>();
         game.World.Scenes.FindAll(rects);
         return rects.FirstOrDefault(r => r.SceneObject.Name == name)?.ScreenRect ?? throw new InvalidOperationException($"no {name}");
-    }
-
-    /// <summary>The screen rectangle around every visible part of an object.</summary>
-    private static ScreenRect OnScreen(Camera camera, ScreenInfo screen, SceneObject thing)
-    {
-        var parts = new List<MeshRenderer>();
-        thing.GetComponentsInChildren(parts);
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var part in parts.Where(p => p.Visible))
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
-                var p = camera.WorldToScreenPoint(Vector3.Transform(local, part.WorldMatrix), screen);
-                min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                max = Vector2.Max(max, new Vector2(p.X, p.Y));
-            }
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
-    private static bool Overlap(ScreenRect a, ScreenRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static Transform Ancestor(Transform t, string name)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-            if (p.SceneObject.Name == name) return p;
-        throw new InvalidOperationException($"{t.SceneObject.Name} has no ancestor {name}.");
     }
 }
