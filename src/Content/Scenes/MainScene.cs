@@ -72,8 +72,8 @@ public sealed class MainScene : ISceneBuilder
 
         var hud = HudBuilder.Build(scene);
         menuUi.UIHolder = hud; // the developer console's "Hide UI" hides the game's interface
-        menuUi.LevelUI = hud.GetComponentInChildren<LevelUI>();
-        menuUi.CoinsUI = hud.GetComponentInChildren<CoinsUI>();
+        menuUi.LevelUI = hud.GetComponentInChildren<LevelUI>(includeInactive: true);
+        menuUi.CoinsUI = hud.GetComponentInChildren<CoinsUI>(includeInactive: true);
         menuUi.WinUI = EndScreensBuilder.BuildWin(scene);
         menuUi.LoseUI = EndScreensBuilder.BuildLose(scene);
         DeveloperToolsBuilder.Build(scene, EndScreensBuilder.BuildRewardWin(scene));

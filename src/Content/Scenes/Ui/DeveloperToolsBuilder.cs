@@ -110,7 +110,7 @@ public static class DeveloperToolsBuilder
         {
             var offset = new Vector2(i % 2 == 0 ? -215 : 215, 520 - 550 + i / 2 * 130);
             buttons[i] = TextButton(t, $"Qa{i}", labels[i], UiPalette.Locked, offset, new Vector2(400, 110));
-            if (labels[i] == "Hide UI") toggleText = buttons[i].GetComponentInChildren<UiText>();
+            if (labels[i] == "Hide UI") toggleText = buttons[i].GetComponentInChildren<UiText>(includeInactive: true);
         }
         var fps = UiParts.Label(qa.Transform, "FPSCounter", "", 44f, UiPalette.Done, new Vector2(0.5f, 0f), new Vector2(300, 60), new Vector2(0, 460));
         fps.SceneObject.AddComponent<FpsCounter>(f => f.Text = fps);
