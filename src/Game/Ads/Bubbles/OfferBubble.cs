@@ -1,13 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kestrune.VavovAzedaz;
 
 /// <summary>
 /// A bubble that invites the player to watch a rewarded video: once the tutorial is finished it stays hidden for
 /// <see cref="StartMoveDelay"/> seconds, grows in, flies across the screen bouncing off its edges for
 /// <see cref="StopMoveDelay"/> seconds and shrinks away again, over and over. Every wait and every growing or
 /// shrinking runs in real time, whatever the game speed. A press asks for the video and the bubble goes away,
-/// whatever the outcome; the cycle then starts again from hidden. Only one cycle runs at a time.
+/// whatever the outcome; the cycle then starts again from hidden. Only one cycle runs at a time. The timings are
+/// remote parameters, read at the start and again each time the bubble hides.
 /// </summary>
 public abstract class OfferBubble : Component
 {
@@ -42,7 +44,7 @@ public abstract class OfferBubble : Component
     /// <summary>The rewarded placement the bubble asks for.</summary>
     public abstract string PlacementMergeRV { get; set; }
 
-    /// <summary>Reads a remote parameter (the empty text when it has none); unless set, the SDK's through the ads gateway.</summary>
+    /// <summary>Reads a remote parameter (the empty text when it has none); unless set, the SDK's.</summary>
     public Func<string, string>? RemoteParameter { get; set; }
 
     /// <summary>The bubble is flying.</summary>
@@ -83,7 +85,7 @@ public abstract class OfferBubble : Component
     /// <summary>A remote whole number, or <paramref name="fallback"/> when it has none or it does not parse.</summary>
     protected int RemoteInt(string key, int fallback)
     {
-        var text = RemoteParameter?.Invoke(key) ?? "";
+        var text = RemoteParameter is { } read ? read(key) : Zentro.GetParameter(key);
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 
@@ -118,6 +120,7 @@ public abstract class OfferBubble : Component
             yield return ScaleTo(0f);
             button.SceneObject.SetActive(false);
             Move = false;
+            ReadTimings(); // the remote configuration may have come since the start
             yield return HiddenWait();
 
             Move = true;

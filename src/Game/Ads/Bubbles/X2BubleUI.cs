@@ -68,9 +68,10 @@ public sealed class X2BubleUI : OfferBubble
     {
         FinanceManager.TryGetInstance()?.ChangeMultiplayer(2);
         X2Bonus?.SetActive(true);
-        for (var i = 0; i < BonusDuration; i++)
+        var duration = BonusDuration;
+        for (var i = 0; i < duration; i++)
         {
-            if (TextTimer is not null) TextTimer.Text = TimerText(BonusDuration - i);
+            if (TextTimer is not null) TextTimer.Text = TimerText(duration - i);
             yield return oneSecond;
         }
         bonus = null;
