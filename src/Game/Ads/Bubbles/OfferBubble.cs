@@ -44,7 +44,7 @@ public abstract class OfferBubble : Component
     /// <summary>The rewarded placement the bubble asks for.</summary>
     public abstract string PlacementMergeRV { get; set; }
 
-    /// <summary>Reads a remote parameter (the empty text when it has none); unless set, the SDK's.</summary>
+    /// <summary>Reads a remote parameter (the empty text when it has none); unless set, the SDK's once its ads have started.</summary>
     public Func<string, string>? RemoteParameter { get; set; }
 
     /// <summary>The bubble is flying.</summary>
@@ -85,7 +85,8 @@ public abstract class OfferBubble : Component
     /// <summary>A remote whole number, or <paramref name="fallback"/> when it has none or it does not parse.</summary>
     protected int RemoteInt(string key, int fallback)
     {
-        var text = RemoteParameter is { } read ? read(key) : Zentro.GetParameter(key);
+        // The SDK's parameters are asked only once it runs: asking earlier would start it from here.
+        var text = RemoteParameter is { } read ? read(key) : Zentro.InitializationComplete ? Zentro.GetParameter(key) : "";
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 
