@@ -6,7 +6,8 @@ namespace Cubeworks.Content.Scenes.Ui;
 /// The two rewarded offer bubbles, on a canvas of their own over the interface: the money offer (a gold bubble
 /// with its coin amount) and the double-income offer (a violet "x2" bubble), each with the video badge; and the
 /// double income's panel with its countdown on the right, across from the boost buttons. The bubbles fly over the
-/// whole screen; they start hidden and at no size.
+/// band between the top rows and the shop bar, so they never hide the wallet or a shop button; they start hidden
+/// and at no size.
 /// </summary>
 public static class OfferBubblesBuilder
 {
@@ -14,6 +15,10 @@ public static class OfferBubblesBuilder
     public const string IncomeTitle = "收入";
 
     public static readonly Vector2 BubbleSize = new(200, 200);
+
+    /// <summary>The bubbles fly in the band the interface leaves free, off the wallet and bars above and the shop bar below.</summary>
+    public const float FlightTop = HudLayout.ViewTop;
+    public const float FlightBottomInset = HudLayout.ReferenceHeight - HudLayout.ViewBottom;
 
     /// <summary>Where the double income's panel sits: its middle, in reference pixels from the top right corner (y down).</summary>
     public static readonly Vector2 BonusPanelOffset = new(-130, 440);
@@ -62,13 +67,15 @@ public static class OfferBubblesBuilder
     }
 
     /// <summary>
-    /// A round bubble with a rim, a shine and the video badge, in an area over the whole screen that stays active
+    /// A round bubble with a rim, a shine and the video badge, in an area over the free band that stays active
     /// (it carries the bubble's component, whose timed steps run while the bubble is hidden); the button's object
     /// moves, the face holds its contents.
     /// </summary>
     private static (UiButton Button, Transform Face) Bubble(Transform canvas, string name, Vector2 at, Color hue)
     {
         var area = UiParts.Fill(canvas, name);
+        area.GetComponent<UiRect>()!.Size = new Vector2(0f, -(FlightTop + FlightBottomInset));
+        area.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(0f, (FlightTop - FlightBottomInset) / 2f);
         var bubble = UiParts.Element(area.Transform, "Bubble", Vector2.Zero, BubbleSize, at);
         UiParts.Image(bubble, Color.White, 0.5f, raycast: true);
         var face = UiParts.Fill(bubble.Transform, "Face", 8f);
