@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubeworks.Engine;
+using Cubeworks.Hosts.Window.Diagnostics;
 using Cubeworks.Hosts.Window.Fonts;
 using Cubeworks.Hosts.Window.Overlay;
 using Cubeworks.Hosts.Window.Textures;
@@ -90,21 +91,31 @@ public sealed class WindowHost
         var input = new WindowInput();
         var screenshotTaken = options.ScreenshotPath is null;
         var frame = 0;
+        var profiling = options.ProfileFrames is { } profiled;
+        var profile = profiling ? new WindowFrameProfile() : null;
+        int? maxFrames = profiling ? options.ProfileWarmupFrames + options.ProfileFrames : options.MaxFrames;
+        // A profile measures what a frame costs, so frames run back to back, each one 1/60 s of game time.
+        if (profiling) Raylib.SetTargetFPS(0);
 
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested && !world.QuitRequested
-               && (options.MaxFrames is not { } max || frame < max))
+               && (maxFrames is not { } max || frame < max))
         {
-            frameRate = ApplyFrameRate(world.Time.TargetFrameRate, frameRate);
+            var measured = profile is not null && frame >= options.ProfileWarmupFrames ? profile : null;
+            measured?.BeginFrame();
+            if (!profiling) frameRate = ApplyFrameRate(world.Time.TargetFrameRate, frameRate);
             var pixelScale = UpdateScreen(world);
             input.Read(world.Input, pixelScale);
             options.BeforeFrame?.Invoke(frame);
-            world.Step(Raylib.GetFrameTime());
+            world.Step(profiling ? 1f / DefaultFrameRate : Raylib.GetFrameTime());
+            measured?.Mark(WindowPhase.WorldStep);
 
-            var last = stop.IsCancellationRequested || world.QuitRequested || frame + 1 == options.MaxFrames;
+            var last = stop.IsCancellationRequested || world.QuitRequested || frame + 1 == maxFrames;
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, overlay);
+            DrawFrame(world, scene, overlay, measured);
             if (last && !screenshotTaken) screenshotTaken = WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
+            measured?.Mark(WindowPhase.Present);
+            measured?.EndFrame(scene.DrawCalls, scene.Triangles);
             frame++;
         }
 
@@ -113,9 +124,14 @@ public sealed class WindowHost
         {
             UpdateScreen(world);
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, overlay);
+            DrawFrame(world, scene, overlay, null);
             WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
+        }
+        if (profile is not null)
+        {
+            var setting = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(options.Antialiasing ? "4x multisampling" : "no multisampling")}";
+            (options.ProfileOutput ?? Console.Out).Write(profile.Report(setting));
         }
     }
 
@@ -140,12 +156,13 @@ public sealed class WindowHost
             screenHeight > 0 ? (float)height / screenHeight : 1f);
     }
 
-    private static void DrawFrame(World world, SceneRenderer scene, OverlayRenderer overlay)
+    private static void DrawFrame(World world, SceneRenderer scene, OverlayRenderer overlay, WindowFrameProfile? profile)
     {
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
         SceneRenderer.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
-        scene.DrawWorld(world);
+        scene.DrawWorld(world, profile);
         overlay.Draw(world);
+        profile?.Mark(WindowPhase.Submission);
     }
 
     /// <summary>Saves what has been drawn so far this frame. raylib's own screenshot call drops the folders of the

@@ -30,8 +30,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height,
             ColorConversion.ToRaylib(settings.SkyTop), ColorConversion.ToRaylib(settings.SkyBottom));
 
-    public void DrawWorld(World world)
+    public int DrawCalls { get; private set; }
+    public long Triangles { get; private set; }
+
+    public void DrawWorld(World world, Diagnostics.WindowFrameProfile? profile = null)
     {
+        DrawCalls = 0;
+        Triangles = 0;
         var camera = world.RenderRegistry.MainCamera;
         if (camera is null) return;
         var near = MathF.Max(camera.NearClip, 0.001f);
@@ -77,7 +82,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         albedo.Texture = surface.Texture is { } name && textures.TryGet(name, out var texture) ? texture : white;
         lit?.SetUnlit(surface.Unlit);
         lit?.SetTextureTransform(surface.TextureTiling, surface.TextureOffset);
-        Raylib.DrawMesh(meshes.Mesh(renderer.Shape), material, MatrixConversion.ToRaylib(model));
+        var mesh = meshes.Mesh(renderer.Shape);
+        Raylib.DrawMesh(mesh, material, MatrixConversion.ToRaylib(model));
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     public void Dispose()
