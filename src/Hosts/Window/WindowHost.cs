@@ -161,8 +161,10 @@ public sealed class WindowHost
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
         SceneRenderer.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
         scene.DrawWorld(world, profile);
-        overlay.Draw(world);
         profile?.Mark(WindowPhase.Submission);
+        overlay.Draw(world);
+        Rlgl.DrawRenderBatchActive();
+        profile?.Mark(WindowPhase.Interface);
     }
 
     /// <summary>Saves what has been drawn so far this frame. raylib's own screenshot call drops the folders of the

@@ -12,8 +12,11 @@ public enum WindowPhase
     /// <summary>The 3D view's draw lists: visible renderers sorted into batches and their instance data written.</summary>
     DrawLists,
 
-    /// <summary>Handing the sky, the batches and the interface to the graphics driver.</summary>
+    /// <summary>Handing the sky and the 3D view's batches to the graphics driver.</summary>
     Submission,
+
+    /// <summary>The interface drawn over the 3D view (through raylib's batched 2D drawing).</summary>
+    Interface,
 
     /// <summary>Ending the frame: the driver finishes the picture and shows it (with a software renderer, most of the drawing).</summary>
     Present,
