@@ -87,6 +87,7 @@ public sealed class WindowHost
         using var textures = new TextureCache(world.Textures, world.Log);
         using var fonts = new UiFonts(world.Log, new FontLocator());
         using var scene = new SceneRenderer(textures, world.Log);
+        using var quality = new QualityPass();
         var overlay = new OverlayRenderer(textures, fonts);
         var input = new WindowInput();
         var screenshotTaken = options.ScreenshotPath is null;
@@ -111,7 +112,7 @@ public sealed class WindowHost
 
             var last = stop.IsCancellationRequested || world.QuitRequested || frame + 1 == maxFrames;
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, overlay, measured);
+            DrawFrame(world, scene, quality, overlay, measured);
             if (last && !screenshotTaken) screenshotTaken = WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
             measured?.Mark(WindowPhase.Present);
@@ -124,7 +125,7 @@ public sealed class WindowHost
         {
             UpdateScreen(world);
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, overlay, null);
+            DrawFrame(world, scene, quality, overlay, null);
             WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
         }
@@ -156,11 +157,14 @@ public sealed class WindowHost
             screenHeight > 0 ? (float)height / screenHeight : 1f);
     }
 
-    private static void DrawFrame(World world, SceneRenderer scene, OverlayRenderer overlay, WindowFrameProfile? profile)
+    private static void DrawFrame(World world, SceneRenderer scene, QualityPass quality, OverlayRenderer overlay, WindowFrameProfile? profile)
     {
+        var (width, height) = (world.Screen.Width, world.Screen.Height);
+        quality.BeginScene(world.Quality, width, height);
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
-        SceneRenderer.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
+        if (world.Quality.Sky) SceneRenderer.DrawSky(world.Atmosphere, width, height);
         scene.DrawWorld(world, profile);
+        quality.EndScene(world.Quality, width, height);
         profile?.Mark(WindowPhase.Submission);
         overlay.Draw(world);
         Rlgl.DrawRenderBatchActive();

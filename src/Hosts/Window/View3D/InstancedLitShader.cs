@@ -66,6 +66,7 @@ internal sealed class InstancedLitShader : IDisposable
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 ambientColor;
         uniform vec3 shadowColor;
+        uniform float shadowStrength;  // 0: no shading toward the shadow colour
         uniform vec3 viewPosition;
         uniform int fogEnabled;
         uniform vec3 fogColor;
@@ -85,7 +86,7 @@ internal sealed class InstancedLitShader : IDisposable
                 vec3 lit = albedo.rgb * (ambientColor + lightColor * direct * 0.75);
                 float away = 1.0 - smoothstep(-0.25, 0.45, facing);
                 vec3 shaded = albedo.rgb * shadowColor * 1.15;
-                color = mix(lit, shaded, away * 0.55);
+                color = mix(lit, shaded, away * 0.55 * shadowStrength);
             }
             if (fogEnabled != 0)
             {
@@ -101,6 +102,7 @@ internal sealed class InstancedLitShader : IDisposable
     private readonly int lightColor;
     private readonly int ambientColor;
     private readonly int shadowColor;
+    private readonly int shadowStrength;
     private readonly int viewPosition;
     private readonly int fogEnabled;
     private readonly int fogColor;
@@ -114,6 +116,7 @@ internal sealed class InstancedLitShader : IDisposable
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         shadowColor = Raylib.GetShaderLocation(shader, "shadowColor");
+        shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
@@ -151,9 +154,13 @@ internal sealed class InstancedLitShader : IDisposable
         return loaded;
     }
 
-    /// <summary>Sets the frame's light, fog and camera; <paramref name="viewProjectionMatrix"/> is in raylib's convention.</summary>
-    public void SetFrame(RenderSettings settings, DirectionalLight? sun, Vector3 eye, Matrix4x4 viewProjectionMatrix)
+    /// <summary>
+    /// Sets the frame's light, fog and camera (<paramref name="viewProjectionMatrix"/> in raylib's convention);
+    /// without <paramref name="shadows"/> faces turned away from the sun keep their lit colour.
+    /// </summary>
+    public void SetFrame(RenderSettings settings, DirectionalLight? sun, Vector3 eye, Matrix4x4 viewProjectionMatrix, bool shadows)
     {
+        Raylib.SetShaderValue(Shader, shadowStrength, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         var direction = sun is null ? -Vector3.UnitY : SafeNormalize(sun.Direction);
         var light = sun is null ? Vector3.Zero : ToVector(sun.Color) * MathF.Max(0f, sun.Intensity);
         Raylib.SetShaderValue(Shader, lightDirection, direction, ShaderUniformDataType.Vec3);

@@ -85,7 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shader = lit!;
         // raylib's matrices compose left to right (model, then view, then projection).
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection);
+        shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
         UploadInstances();
 
         Rlgl.EnableShader(shader.Shader.Id);
