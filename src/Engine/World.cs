@@ -128,6 +128,9 @@ public sealed class World : IDisposable
     /// <summary>The sky, ambient light, shadow tint and fog the host draws the world in.</summary>
     public RenderSettings Atmosphere { get; }
 
+    /// <summary>What the window spends on drawing a frame (shadows, render scale, post-processing, anti-aliasing).</summary>
+    public QualitySettings Quality { get; } = new();
+
     /// <summary>The enabled cameras, lights, renderers and canvases, kept for the host that draws a frame.</summary>
     public RenderRegistry RenderRegistry { get; }
     public InputState Input { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ardeno.Fader;
+using Ardeno.Perfomance;
 using Cubeworks.Content.Scenes.Buildings;
 using Cubeworks.Content.Scenes.Ui;
 using Cubeworks.Content.Scenes.Workspaces;
@@ -64,6 +65,9 @@ public sealed class MainScene : ISceneBuilder
             v.DirectionalLight = light;
             v.LevelsVisualSettings = CubeworksContent.CreateVisualSettings();
         });
+
+        // Measures the frame rate once after the first level has loaded and picks the window's quality preset.
+        SceneParts.Root(scene, "PerfomanceOptimizator").AddComponent<PerfomanceOptimizator>();
 
         var hud = HudBuilder.Build(scene);
         InterstitialCountdownBuilder.Build(scene, ads);

@@ -86,6 +86,7 @@ public sealed class WindowHost
         using var textures = new TextureCache(world.Textures, world.Log);
         using var fonts = new UiFonts(world.Log, new FontLocator());
         using var scene = new SceneRenderer(textures, world.Log);
+        using var quality = new QualityPass();
         var overlay = new OverlayRenderer(textures, fonts);
         var input = new WindowInput();
         var screenshotTaken = options.ScreenshotPath is null;
@@ -102,7 +103,7 @@ public sealed class WindowHost
 
             var last = stop.IsCancellationRequested || world.QuitRequested || frame + 1 == options.MaxFrames;
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, overlay);
+            DrawFrame(world, scene, quality, overlay);
             if (last && !screenshotTaken) screenshotTaken = WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
             frame++;
@@ -113,7 +114,7 @@ public sealed class WindowHost
         {
             UpdateScreen(world);
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, overlay);
+            DrawFrame(world, scene, quality, overlay);
             WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
         }
@@ -140,11 +141,14 @@ public sealed class WindowHost
             screenHeight > 0 ? (float)height / screenHeight : 1f);
     }
 
-    private static void DrawFrame(World world, SceneRenderer scene, OverlayRenderer overlay)
+    private static void DrawFrame(World world, SceneRenderer scene, QualityPass quality, OverlayRenderer overlay)
     {
+        var (width, height) = (world.Screen.Width, world.Screen.Height);
+        quality.BeginScene(world.Quality, width, height);
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
-        SceneRenderer.DrawSky(world.Atmosphere, world.Screen.Width, world.Screen.Height);
+        if (world.Quality.Sky) SceneRenderer.DrawSky(world.Atmosphere, width, height);
         scene.DrawWorld(world);
+        quality.EndScene(world.Quality, width, height);
         overlay.Draw(world);
     }
 

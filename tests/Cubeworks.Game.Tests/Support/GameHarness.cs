@@ -11,7 +11,7 @@ namespace Cubeworks.Game.Tests;
 internal sealed class GameHarness : IDisposable
 {
     public GameHarness(int levelScenes = 3, int levelOffset = 0, float saveDelay = 2f, MemoryPreferenceStore? prefs = null,
-        Action<Scene>? extraMain = null, bool autoCover = true)
+        Action<Scene>? extraMain = null, bool autoCover = true, float frameTime = TestWorld.Frame)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         var scenes = new List<ISceneBuilder>
@@ -34,7 +34,7 @@ internal sealed class GameHarness : IDisposable
             var n = i;
             scenes.Add(new SceneBuilder($"Level{n}", s => s.CreateObject($"Level{n}Root")));
         }
-        Test = new TestWorld(new TestWorldOptions { Scenes = scenes, Preferences = Prefs, Seed = 3, LoadFirstScene = false });
+        Test = new TestWorld(new TestWorldOptions { Scenes = scenes, Preferences = Prefs, Seed = 3, LoadFirstScene = false, FrameTime = frameTime });
         Haptics = World.AddSystem(new RecordingHaptics(World));
         World.Scenes.LoadSingle(0);
     }

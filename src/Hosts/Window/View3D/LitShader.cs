@@ -47,6 +47,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;       // colour times intensity
         uniform vec3 ambientColor;
         uniform vec3 shadowColor;
+        uniform float shadowStrength;  // 0: no shading toward the shadow colour
         uniform vec3 viewPosition;
         uniform int unlit;
         uniform int fogEnabled;
@@ -67,7 +68,7 @@ internal sealed class LitShader : IDisposable
                 vec3 lit = albedo.rgb * (ambientColor + lightColor * direct * 0.75);
                 float away = 1.0 - smoothstep(-0.25, 0.45, facing);
                 vec3 shaded = albedo.rgb * shadowColor * 1.15;
-                color = mix(lit, shaded, away * 0.55);
+                color = mix(lit, shaded, away * 0.55 * shadowStrength);
             }
             if (fogEnabled != 0)
             {
@@ -83,6 +84,7 @@ internal sealed class LitShader : IDisposable
     private readonly int lightColor;
     private readonly int ambientColor;
     private readonly int shadowColor;
+    private readonly int shadowStrength;
     private readonly int viewPosition;
     private readonly int unlit;
     private readonly int fogEnabled;
@@ -99,6 +101,7 @@ internal sealed class LitShader : IDisposable
         lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         shadowColor = Raylib.GetShaderLocation(shader, "shadowColor");
+        shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         unlit = Raylib.GetShaderLocation(shader, "unlit");
         fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
@@ -117,8 +120,9 @@ internal sealed class LitShader : IDisposable
         return new LitShader(shader);
     }
 
-    public void SetFrame(RenderSettings settings, DirectionalLight? sun, Vector3 eye)
+    public void SetFrame(RenderSettings settings, DirectionalLight? sun, Vector3 eye, bool shadows = true)
     {
+        Raylib.SetShaderValue(Shader, shadowStrength, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         var direction = sun is null ? -Vector3.UnitY : SafeNormalize(sun.Direction);
         var light = sun is null ? Vector3.Zero : ToVector(sun.Color) * MathF.Max(0f, sun.Intensity);
         Raylib.SetShaderValue(Shader, lightDirection, direction, ShaderUniformDataType.Vec3);

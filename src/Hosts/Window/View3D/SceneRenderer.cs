@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         var view = CameraMapping.ToRaylib(camera);
         Raylib.BeginMode3D(view);
-        lit?.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, view.Position);
+        lit?.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, view.Position, world.Quality.Shadows);
 
         transparent.Clear();
         var renderers = world.RenderRegistry.Renderers;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Attribution;
 using Cubeworks.Platform.Social;
@@ -15,7 +17,10 @@ namespace Kestrune.VavovAzedaz;
 /// Takes every paid impression: adds its revenue to the lifetime total kept across launches, sends the one-time
 /// revenue milestones to analytics (and, when switched on remotely, to attribution and the social SDK), and uploads
 /// each impression record to the publisher's data endpoint from a queue kept in the preference store, retrying the
-/// same record after 1, 8, 27, 64 … seconds of game time until the endpoint answers 200.
+/// same record after 1, 8, 27, 64 … seconds of game time (never more than <see cref="MaxRetrySeconds"/>) until the
+/// endpoint answers 200. A record the endpoint refuses outright (a 4xx other than 408 and 429) is dropped with an
+/// error, so it cannot hold back the records behind it; an upload that outlasts <see cref="UploadTimeout"/> counts
+/// as a failed one.
 /// </summary>
 public class AdImpressionTracker : Component, IImpressionTracker
 {
@@ -25,7 +30,14 @@ public class AdImpressionTracker : Component, IImpressionTracker
     public const string ImpressionListKey = "MP_IMP_LIST";
     public const string DataEndpointVariable = "CUBEWORKS_DATA_ENDPOINT";
     public const int MaxResponseBytes = 64 * 1024;
-    public static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(15);
+    public const string OtherMediationPathName = "MoPub";
+
+    /// <summary>The longest wait between two tries of the same record, in seconds of game time.</summary>
+    public const float MaxRetrySeconds = 300f;
+
+    public static readonly TimeSpan DefaultUploadTimeout = TimeSpan.FromSeconds(15);
+
+    private static readonly JsonSerializerOptions RecordJson = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     public static IReadOnlyList<double> RevenueFloors { get; } = new[] { 0.1, 0.2, 0.3, 0.4, 0.5, 1, 2 };
 
@@ -51,8 +63,12 @@ public class AdImpressionTracker : Component, IImpressionTracker
     /// <summary>The publisher's data endpoint (base address); none keeps the records queued.</summary>
     public string? DataEndpoint { get; set; } = Environment.GetEnvironmentVariable(DataEndpointVariable);
 
+    /// <summary>How long one upload may take, connecting and reading the reply included; longer counts as a failure.</summary>
+    public TimeSpan UploadTimeout { get; set; } = DefaultUploadTimeout;
+
     public double LifetimeRevenue => lifetimeRevenue;
     public int ActualSocFloor => actualSocFloor;
+    public int ActualFloor => actualFloor;
     public float FailCount => failCount;
     public int QueuedCount => impressionList.Count;
     public bool IsSending => impressionSending;
@@ -62,7 +78,9 @@ public class AdImpressionTracker : Component, IImpressionTracker
     public void Initialize()
     {
         lifetimeRevenue = GetLifetimeRevenue();
+        // The milestones the stored total has passed were sent in an earlier launch.
         actualFloor = 0;
+        while (actualFloor < RevenueFloors.Count && lifetimeRevenue > RevenueFloors[actualFloor]) actualFloor++;
         actualSocFloor = 0;
         for (var i = 1; i < SocImpressionFloors.Count && SocImpressionFloors[i] <= lifetimeRevenue; i++) actualSocFloor = i;
         impressionList.Clear();
@@ -73,7 +91,12 @@ public class AdImpressionTracker : Component, IImpressionTracker
     public void TrackImpression(IReadOnlyDictionary<string, object> impression, string mediation, double revenue)
     {
         if (impression is null) return;
-        if (double.IsFinite(revenue)) lifetimeRevenue += revenue;
+        if (!double.IsFinite(revenue) || revenue < 0)
+        {
+            Log.Warning("AdImpressionTracker :: TrackImpression :: ignored an impression with the revenue " + revenue.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        lifetimeRevenue += revenue;
         ConversionReporter.Instance?.UpdateConversionValue(lifetimeRevenue);
         var attributionOn = string.Equals(Sdk.GetRemoteParameter("AT_TRACKING_IMPRESSION").ToUpperInvariant(), "TRUE", StringComparison.Ordinal);
         while (actualFloor < RevenueFloors.Count && lifetimeRevenue > RevenueFloors[actualFloor])
@@ -123,16 +146,25 @@ public class AdImpressionTracker : Component, IImpressionTracker
     public void SerializeImpressions(List<Dictionary<string, object?>> list, bool forceSave)
     {
         if (list.Count == 0) World.Preferences.DeleteKey(ImpressionListKey);
-        else World.Preferences.SetString(ImpressionListKey, JsonSerializer.Serialize(list));
+        else World.Preferences.SetString(ImpressionListKey, JsonSerializer.Serialize(list, RecordJson));
         if (forceSave) World.Preferences.Save();
     }
 
-    /// <summary>Counts one more failed upload and answers the seconds to wait: the count cubed.</summary>
+    /// <summary>Counts one more failed upload and answers the seconds to wait: the count cubed, at most <see cref="MaxRetrySeconds"/>.</summary>
     public float TimeForNextRetry()
     {
         failCount++;
-        return failCount * failCount * failCount;
+        return Math.Min(failCount * failCount * failCount, MaxRetrySeconds);
     }
+
+    /// <summary>Where a record goes: the other mediation's records to "/send-data/", the rest to "/send-data/mediora/".</summary>
+    public static string UploadPath(IReadOnlyDictionary<string, object?> record) =>
+        (record.TryGetValue("ad_mediation", out var mediation) && mediation is string name && name == OtherMediationPathName
+            ? "/send-data/"
+            : "/send-data/mediora/") + ServerVersion;
+
+    /// <summary>A 4xx answer other than a time-out (408) or a "too many requests" (429): the same record would never be taken.</summary>
+    public static bool IsRefusedForGood(int status) => status is >= 400 and < 500 and not 408 and not 429;
 
     private static List<Dictionary<string, object?>> DeserializeImpressions(string stored)
     {
@@ -163,15 +195,24 @@ public class AdImpressionTracker : Component, IImpressionTracker
     private IEnumerator SendingImpressionData(string endpoint)
     {
         impressionSending = true;
-        client ??= new HttpClient { Timeout = UploadTimeout, MaxResponseContentBufferSize = MaxResponseBytes };
+        client ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxResponseBytes };
         while (impressionList.Count > 0)
         {
             var record = impressionList[0];
             record["request_timestamp"] = DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-            var body = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(record));
-            var upload = Post(client, endpoint + "/send-data/mediora/" + ServerVersion, body);
+            var body = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(record, RecordJson));
+            var upload = Post(client, endpoint + UploadPath(record), body, UploadTimeout);
             yield return Wait.Until(() => upload.IsCompleted);
             var (status, text) = upload.Result;
+            if (IsRefusedForGood(status))
+            {
+                Log.Error("AdImpressionTracker :: SendingImpressionData :: Record refused :: " + status.ToString(CultureInfo.InvariantCulture)
+                    + ", dropped; " + (impressionList.Count - 1).ToString(CultureInfo.InvariantCulture) + " left");
+                failCount = 0;
+                impressionList.RemoveAt(0);
+                SerializeImpressions(impressionList, forceSave: false);
+                continue;
+            }
             if (status != 200)
             {
                 yield return Wait.Seconds(TimeForNextRetry());
@@ -198,18 +239,27 @@ public class AdImpressionTracker : Component, IImpressionTracker
         impressionSending = false;
     }
 
-    /// <summary>POSTs the JSON body; the status (0 for a connection or protocol error) and at most 64 KB of the reply.</summary>
-    private static async Task<(int Status, string Body)> Post(HttpClient client, string address, byte[] body)
+    /// <summary>
+    /// POSTs the JSON body; answers the status and at most <see cref="MaxResponseBytes"/> of the reply, or status 0 for a
+    /// connection or protocol error and for an upload that outlasts <paramref name="timeout"/>.
+    /// </summary>
+    private static async Task<(int Status, string Body)> Post(HttpClient client, string address, byte[] body, TimeSpan timeout)
     {
+        using var deadline = new CancellationTokenSource(timeout);
         try
         {
             using var content = new ByteArrayContent(body);
-            content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
-            using var response = await client.PostAsync(new Uri(address), content).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            return ((int)response.StatusCode, text);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(address)) { Content = content };
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            await using var stream = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            var buffer = new byte[MaxResponseBytes];
+            var total = 0;
+            int read;
+            while (total < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(total), deadline.Token).ConfigureAwait(false)) > 0) total += read;
+            return ((int)response.StatusCode, Encoding.UTF8.GetString(buffer, 0, total));
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
         {
             return (0, "");
         }
