@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrune.VavovAzedaz;
 
 /// <summary>
 /// The game's one gateway to the publisher's SDK: starts it, forwards readiness questions and show requests, and
@@ -137,27 +138,47 @@ public static class ZentroHelper
 
     // ---- the SDK ----
 
-    private static void SdkStart() { }
+    private static void SdkStart()
+    {
+        var state = Current;
+        if (!state.Subscribed)
+        {
+            // One set of handlers per world; each answers only the request that is pending.
+            state.Subscribed = true;
+            Zentro.InterstitialCloseEvent += InterstitialEnded;
+            Zentro.InterstitialFailEvent += InterstitialEnded;
+            Zentro.InterstitialDisplayEvent += InterstitialDisplayed;
+            Zentro.VideoSuccessEvent += RewardedSucceeded;
+            Zentro.VideoFailEvent += RewardedFailed;
+            Zentro.VideoCancelEvent += RewardedFailed;
+            Zentro.VideoDisplayEvent += RewardedDisplayed;
+        }
+        Zentro.StartZentro();
+    }
 
-    private static bool SdkInitializationComplete() => false;
+    private static readonly Action RewardedSucceeded = static () => RewardedEnded(rewarded: true);
 
-    private static void SdkOnAdsStart(Action handler) { }
+    private static readonly Action RewardedFailed = static () => RewardedEnded(rewarded: false);
 
-    private static void SdkShowBanner() { }
+    private static bool SdkInitializationComplete() => Zentro.InitializationComplete;
 
-    private static void SdkHideBanner() { }
+    private static void SdkOnAdsStart(Action handler) => Zentro.InitializationStartEvent += handler;
 
-    private static bool SdkIsInterstitialReady(string placement) => false;
+    private static void SdkShowBanner() => Zentro.ShowBanner();
 
-    private static bool SdkIsRewardedReady(string placement) => false;
+    private static void SdkHideBanner() => Zentro.HideBanner();
 
-    private static void SdkShowInterstitial(string placement) { }
+    private static bool SdkIsInterstitialReady(string placement) => Zentro.IsInterstitialReady(placement);
 
-    private static void SdkShowRewarded(string placement) { }
+    private static bool SdkIsRewardedReady(string placement) => Zentro.IsRewardedReady(placement, withCP: false);
 
-    private static void SdkDisableAds() { }
+    private static void SdkShowInterstitial(string placement) => Zentro.ShowInterstitial(placement);
 
-    private static string SdkGetParameter(string key) => "";
+    private static void SdkShowRewarded(string placement) => Zentro.ShowRewarded(placement);
+
+    private static void SdkDisableAds() => Zentro.DisableAds(permanent: true);
+
+    private static string SdkGetParameter(string key) => Zentro.GetParameter(key);
 
     /// <summary>One world's pending requests and the component that hosts the timed steps.</summary>
     private sealed class State
@@ -174,6 +195,7 @@ public static class ZentroHelper
         public int InterstitialShowId;
         public int RewardedShowId;
         public bool WaitsForAdsStart;
+        public bool Subscribed;
         public readonly Action OnAdsStart;
 
         public void StartWatchdog(IEnumerator watchdog)
@@ -184,6 +206,7 @@ public static class ZentroHelper
         /// <summary>The SDK's ads have started: the banner is asked for again a second of game time later.</summary>
         private void AdsStarted()
         {
+            Zentro.InitializationStartEvent -= OnAdsStart;
             WaitsForAdsStart = false;
             if (HostComponent.IsAlive()) CoroutineTemplate.WaitAndDoCoroutine(HostComponent!, 1f, ShowBanner);
         }
