@@ -94,6 +94,18 @@ public sealed class OfferBubbleTests
         Assert.Equal(1, play.Double.Appearances);
     }
 
+    [Fact]
+    public void With_every_ad_switched_off_no_bubble_appears()
+    {
+        using var play = new BubblePlay(new() { ["MoneyOfferShowDelay"] = "1", ["X2BubbleShowDelay"] = "1" });
+        AddsManager.Instance!.SetAddsInactiveStatus(true);
+        play.RealSeconds(10f);
+        Assert.Equal(0, play.Money.Appearances + play.Double.Appearances);
+        AddsManager.Instance.SetAddsInactiveStatus(false);
+        play.RealSeconds(1.2f);
+        Assert.True(play.Money.IsOffered && play.Double.IsOffered);
+    }
+
     [Theory]
     [InlineData(true, 1100)]
     [InlineData(false, 100)]

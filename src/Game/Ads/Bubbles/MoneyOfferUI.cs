@@ -18,8 +18,8 @@ public sealed class MoneyOfferUI : OfferBubble
 
     protected override void ReadTimings()
     {
-        StartMoveDelay = RemoteInt("MoneyOfferShowDelay", 240);
-        StopMoveDelay = RemoteInt("MoneyOfferFlyDuration", 30);
+        StartMoveDelay = RemoteInt(AddsSettingsNames.MoneyOfferShowDelay, AddsSettings.DefaultMoneyOfferShowDelay);
+        StopMoveDelay = RemoteInt(AddsSettingsNames.MoneyOfferFlyDuration, AddsSettings.DefaultMoneyOfferFlyDuration);
     }
 
     protected override void OnAppear()

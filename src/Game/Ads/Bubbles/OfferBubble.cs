@@ -9,7 +9,8 @@ using Kestrune.VavovAzedaz;
 /// <see cref="StopMoveDelay"/> seconds and shrinks away again, over and over. Every wait and every growing or
 /// shrinking runs in real time, whatever the game speed. A press asks for the video and the bubble goes away,
 /// whatever the outcome; the cycle then starts again from hidden. Only one cycle runs at a time. The timings are
-/// remote parameters, read at the start and again each time the bubble hides.
+/// remote parameters, read at the start and again each time the bubble hides. While every ad is switched off the
+/// bubble does not appear; with only rewarded videos switched off a press grants the reward without one.
 /// </summary>
 public abstract class OfferBubble : Component
 {
@@ -86,7 +87,7 @@ public abstract class OfferBubble : Component
     protected int RemoteInt(string key, int fallback)
     {
         // The SDK's parameters are asked only once it runs: asking earlier would start it from here.
-        var text = RemoteParameter is { } read ? read(key) : Zentro.InitializationComplete ? Zentro.GetParameter(key) : "";
+        var text = RemoteParameter is { } read ? read(key) : Zentro.InitializationComplete ? ZentroHelper.GetValueForKey(key) : "";
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
     }
 
@@ -123,6 +124,8 @@ public abstract class OfferBubble : Component
             Move = false;
             ReadTimings(); // the remote configuration may have come since the start
             yield return HiddenWait();
+            // With every ad switched off there is no video to offer: the bubble stays hidden.
+            while (AddsManager.TryGetInstance() is { IsAddsInactive: true }) yield return HiddenWait();
 
             Move = true;
             Appearances++;
@@ -215,7 +218,7 @@ public abstract class OfferBubble : Component
         Button!.Interactable = false;
         // With rewarded videos switched off the reward comes without one, so the offer stands.
         var ads = AddsManager.TryGetInstance();
-        if (ads is null || !(ads.IsRewardedInactive || AddsManager.IsRewardedAdReady(PlacementMergeRV)))
+        if (ads is null || !(ads.IsRewardedInactive || ZentroHelper.IsRewardedAdReady(PlacementMergeRV)))
         {
             StopMove();
             return;

@@ -44,9 +44,9 @@ public sealed class X2BubleUI : OfferBubble
 
     protected override void ReadTimings()
     {
-        StartMoveDelay = RemoteInt("X2BubbleShowDelay", 180);
-        BonusDuration = RemoteInt("X2BubbleBonusDuration", 10);
-        StopMoveDelay = RemoteInt("X2BubbleFlyDuration", 30);
+        StartMoveDelay = RemoteInt(AddsSettingsNames.X2BubbleShowDelay, AddsSettings.DefaultX2BubbleShowDelay);
+        BonusDuration = RemoteInt(AddsSettingsNames.X2BubbleBonusDuration, AddsSettings.DefaultX2BubbleBonusDuration);
+        StopMoveDelay = RemoteInt(AddsSettingsNames.X2BubbleFlyDuration, AddsSettings.DefaultX2BubbleFlyDuration);
     }
 
     protected override void OnRewardedSuccess()
