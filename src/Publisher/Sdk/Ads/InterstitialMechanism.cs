@@ -46,8 +46,6 @@ public sealed class InterstitialMechanism : Component
     /// <summary>The loaded house interstitial, if any.</summary>
     public IAd? CpInterstitial => cpInterstitial;
 
-    /// <summary>Where house ads come from; unless set, the framework's cross-promotion service.</summary>
-    public Func<AdUnit, IAd?> CrossPromoAds { get; set; } = static unit => Core.GetService<CrossPromoService>()?.GetAd(unit);
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
     public IAdsProvider? AdsProvider
@@ -98,7 +96,7 @@ public sealed class InterstitialMechanism : Component
     private void LoadCpInterstitial()
     {
         if (cpInterstitialInterval < 0 || cpInterstitial is not null) return;
-        var ad = CrossPromoAds(AdUnit.Interstitial);
+        var ad = Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Interstitial);
         if (ad is null) return;
         cpInterstitial = ad;
         ad.Clicked += OnClicked;

@@ -42,8 +42,6 @@ public class RewardedMechanism : Component
     /// <summary>The loaded house rewarded ad, if any.</summary>
     public Rewarded? CpRewarded => cpRewarded;
 
-    /// <summary>Where house ads come from; unless set, the framework's cross-promotion service.</summary>
-    public Func<AdUnit, IAd?> CrossPromoAds { get; set; } = static unit => Core.GetService<CrossPromoService>()?.GetAd(unit);
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
     public IAdsProvider? AdsProvider
@@ -95,7 +93,7 @@ public class RewardedMechanism : Component
     private void LoadCpRewarded()
     {
         if (cpRewardedInterval < 0 || cpRewarded is not null) return;
-        var ad = CrossPromoAds(AdUnit.Rewarded);
+        var ad = Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Rewarded);
         if (ad is not Rewarded rewarded)
         {
             ad?.Destroy(); // not a rewarded ad: counts as none, and is given back
