@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Cubeworks.PublisherServer.Steering;
 using Cubeworks.Testing;
 using Kestrune.VavovAzedaz;
 
@@ -67,17 +68,23 @@ public sealed class ImpressionDataTests
         Assert.Equal(JsonValueKind.Null, received.GetProperty("body").ValueKind);
     }
 
-    [Fact]
-    public async Task The_SDKs_impression_tracker_uploads_its_records_and_the_server_keeps_them()
+    private static AdImpressionTracker Tracker(TestWorld test, RunningServer server)
     {
-        await using var server = await RunningServer.StartAsync();
-        using var test = new TestWorld();
         var tracker = test.World.CreateObject(nameof(AdImpressionTracker)).AddComponent<AdImpressionTracker>();
         tracker.Analytics = () => null;
         tracker.DataEndpoint = server.Host.BaseAddress.ToString();
         tracker.Parameters = new SdkParameters(
             new SdkLocalConfiguration(new Dictionary<string, object> { ["appId"] = "games.test" }, _ => null), () => null, _ => { });
         tracker.Initialize();
+        return tracker;
+    }
+
+    [Fact]
+    public async Task The_SDKs_impression_tracker_uploads_its_records_and_the_server_keeps_them()
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var test = new TestWorld();
+        var tracker = Tracker(test, server);
         tracker.TrackImpression(new Dictionary<string, object> { ["adUnit"] = "interstitial", ["revenue"] = 0.01 }, "Mediora", 0.01);
         tracker.TrackImpression(new Dictionary<string, object> { ["adUnit"] = "rewarded_video", ["revenue"] = 0.03 }, "Mediora", 0.03);
 
@@ -86,5 +93,23 @@ public sealed class ImpressionDataTests
         Assert.Equal(new[] { "interstitial", "rewarded_video" }, kept.Select(r => JsonDocument.Parse(r.Body).RootElement.GetProperty("adUnit").GetString()));
         Assert.All(kept, r => Assert.Equal("/send-data/mediora/v1", r.Path));
         Assert.Equal(0f, tracker.FailCount);
+    }
+
+    [Fact]
+    public async Task The_tracker_outlasts_a_hung_upload_and_a_server_error_and_the_record_arrives_once()
+    {
+        await using var server = await RunningServer.StartAsync(o => o.Behaviours[Endpoints.Data] = new EndpointBehaviour { Hang = true, Count = 1 });
+        using var test = new TestWorld();
+        var tracker = Tracker(test, server);
+        tracker.UploadTimeout = TimeSpan.FromMilliseconds(300);
+        tracker.TrackImpression(new Dictionary<string, object> { ["adUnit"] = "banner" }, "Mediora", 0.001);
+        Assert.True(test.StepUntilRealTime(() => tracker.FailCount == 1, 10));     // the hung upload timed out
+
+        server.Host.Behaviours.Set(Endpoints.Data, new EndpointBehaviour { Status = 503, Count = 1 });
+        Assert.True(test.StepUntilRealTime(() => tracker.FailCount == 2, 10));     // 1 s later: the server error
+        Assert.True(test.StepUntilRealTime(() => tracker.QueuedCount == 0, 20));   // 8 s later: taken
+        Assert.Equal(
+            new[] { (0, false), (503, false), (200, true) },
+            server.Host.Received.List("data").Select(r => (r.Status, r.Accepted)));
     }
 }

@@ -32,6 +32,13 @@ public sealed class ReceivedStore : IDisposable
             keepAlive.Open();
         }
         using var connection = Open();
+        if (databasePath is not null)
+        {
+            // Readers of the listing and the one writer do not wait for each other.
+            using var journal = connection.CreateCommand();
+            journal.CommandText = "PRAGMA journal_mode=WAL;";
+            journal.ExecuteNonQuery();
+        }
         using var create = connection.CreateCommand();
         create.CommandText = """
             CREATE TABLE IF NOT EXISTS received (
