@@ -1,10 +1,10 @@
 using System.Text;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Attribution;
+using Cubeworks.Platform.HouseAds;
 using Cubeworks.Platform.Mediation;
 using Cubeworks.Testing;
 using Kestrune.VavovAzedaz;
-using Cubeworks.Platform.HouseAds;
 using Nimbrel;
 using Nimbrel.Assets;
 using Nimbrel.Consent;
