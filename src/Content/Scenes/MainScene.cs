@@ -49,7 +49,8 @@ public sealed class MainScene : ISceneBuilder
 
         var menu = SceneParts.Root(scene, "Menu");
         menu.AddComponent<MenuUI>(m => m.UIHolder = menu);
-        SceneParts.Root(scene, "Ads").AddComponent<AddsManager>();
+        var ads = SceneParts.Root(scene, "Ads");
+        ads.AddComponent<AddsManager>();
 
         var input = SceneParts.Root(scene, "Input");
         input.AddComponent<InputSystem>();
@@ -69,6 +70,7 @@ public sealed class MainScene : ISceneBuilder
         SceneParts.Root(scene, "PerfomanceOptimizator").AddComponent<PerfomanceOptimizator>();
 
         var hud = HudBuilder.Build(scene);
+        InterstitialCountdownBuilder.Build(scene, ads);
         TutorialBuilder.Build(scene, hud.Transform);
         LevelHintsBuilder.Build(scene, CubeworksContent.LevelHints);
         BuildFader(scene);
