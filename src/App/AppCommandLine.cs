@@ -83,6 +83,13 @@ public sealed class AppCommandLine
         CustomParser = ValueOf,
     };
 
+    public Option<int?> ProfileWindow { get; } = new("--profile-window")
+    {
+        HelpName = "N",
+        Description = "window only: after 120 frames, run N more of 1/60 s each as fast as they go and print where a frame's time goes",
+        CustomParser = ParsePositive,
+    };
+
     public RootCommand Command { get; }
 
     public AppCommandLine()
@@ -90,7 +97,7 @@ public sealed class AppCommandLine
         LogLevel.CompletionSources.Add(LevelNames);
         Command = new RootCommand("Cubeworks, an idle production game.")
         {
-            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, AdDirector, Language,
+            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, AdDirector, Language, ProfileWindow,
         };
         // The options are the game's own: no version switch.
         foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);
@@ -98,6 +105,8 @@ public sealed class AppCommandLine
         {
             if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+            if (result.GetValue(Headless) && result.GetValue(ProfileWindow) is not null)
+                result.AddError("--profile-window needs the window; it cannot be combined with --headless");
         });
     }
 
@@ -127,7 +136,7 @@ public sealed class AppCommandLine
     {
         if (ValueOf(result) is not { } text) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
-        result.AddError($"--frames takes a positive whole number, not '{text}'");
+        result.AddError($"{(result.Parent as OptionResult)?.Option.Name} takes a positive whole number, not '{text}'");
         return null;
     }
 

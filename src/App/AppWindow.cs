@@ -14,5 +14,6 @@ internal static class AppWindow
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             BeforeFrame = beforeFrame,
+            ProfileFrames = options.ProfileWindowFrames,
         }, stop);
 }

@@ -51,7 +51,8 @@ public sealed class MainScene : ISceneBuilder
         var menu = SceneParts.Root(scene, "Menu");
         var menuUi = menu.AddComponent<MenuUI>(m => m.UIHolder = menu);
         game.AddComponent<GameSoundCues>();
-        SceneParts.Root(scene, "Ads").AddComponent<AddsManager>();
+        var ads = SceneParts.Root(scene, "Ads");
+        ads.AddComponent<AddsManager>();
 
         var input = SceneParts.Root(scene, "Input");
         input.AddComponent<InputSystem>();
@@ -77,6 +78,7 @@ public sealed class MainScene : ISceneBuilder
         menuUi.WinUI = EndScreensBuilder.BuildWin(scene);
         menuUi.LoseUI = EndScreensBuilder.BuildLose(scene);
         DeveloperToolsBuilder.Build(scene, EndScreensBuilder.BuildRewardWin(scene));
+        InterstitialCountdownBuilder.Build(scene, ads);
         TutorialBuilder.Build(scene, hud.Transform);
         LevelHintsBuilder.Build(scene, CubeworksContent.LevelHints);
         BuildFader(scene);

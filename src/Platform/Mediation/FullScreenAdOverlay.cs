@@ -154,7 +154,9 @@ public sealed class BannerStrip
     {
         var root = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        // Scaled like the game's interfaces (by width on portrait screens, by height on wide ones), so the strip
+        // is as high as the room a game leaves for it on every screen.
+        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
         root.AddComponent<UiRect>(r => r.Stretch());
         var strip = root.Transform.CreateChild("Strip");
         var anchor = position == BannerPosition.Bottom ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);

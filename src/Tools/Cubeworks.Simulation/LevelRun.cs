@@ -83,6 +83,10 @@ public sealed class LevelRun(IReadOnlyList<int> levels, float frameTime, double 
         Cubeworks.Platform.Privacy.PrivacyPopup.PressAcknowledge(world);
 
         var host = new HeadlessHost(world, frameTime);
+        // The figures are those of play: the ads are switched off once their manager has started (no interstitial
+        // covers the play area, and this player never asks for a video).
+        host.Step();
+        AddsManager.Instance?.SetAddsInactiveStatus(true);
         var owner = world.CreateObject("SimulatedPlayer", world.Scenes.GetSceneAt(0), null).AddComponent<ListenerOwner>();
         var blocksLanded = 0;
         GameEvents.OnBuildedBlockCountChange.AddListener(owner, (_, _) => blocksLanded++);

@@ -70,7 +70,7 @@ public sealed class HostileSavedGameTests : IDisposable
     }
 
     private static byte[] Store(string data, string extra = "") =>
-        Encoding.UTF8.GetBytes("{\"Data\":" + JsonSerializer.Serialize(data) + ",\"Zentro_FIRST_SESSION\":1" + extra + "}");
+        Encoding.UTF8.GetBytes("{\"Data\":" + JsonSerializer.Serialize(data) + ",\"HC_HAVE_PURCHASE\":1" + extra + "}");
 
     private static byte[] Replace(byte[] bytes, string marker, byte[] with)
     {
@@ -124,14 +124,14 @@ public sealed class HostileSavedGameTests : IDisposable
             "byte-order mark" => [0xEF, 0xBB, 0xBF, .. Store(marked)],
             "invalid UTF-8 byte in another key" => Replace(Store(marked, ",\"Other\":\"#\""), "#", [0xFF]),
             "invalid UTF-8 byte inside the saved game" => Replace(Store(MarkedDocument(d => d.Game.WorkSpaceTotalData.WorkSpaceData[0] = new WorkSpaceData { IsOpen = true })).Concat(Array.Empty<byte>()).ToArray(), "IsOpen", [0x49, 0xC3, 0x28]),
-            "escaped lone surrogate inside the saved game" => Encoding.UTF8.GetBytes("{\"Data\":\"{\\\"Game\\\":{\\\"\\ud800\\\":1}}\",\"Zentro_FIRST_SESSION\":1}"),
-            "escaped lone surrogate in a key name" => Encoding.UTF8.GetBytes("{\"Data\":" + JsonSerializer.Serialize(marked) + ",\"Zentro_FIRST_SESSION\":1,\"\\udc00\":\"x\"}"),
+            "escaped lone surrogate inside the saved game" => Encoding.UTF8.GetBytes("{\"Data\":\"{\\\"Game\\\":{\\\"\\ud800\\\":1}}\",\"HC_HAVE_PURCHASE\":1}"),
+            "escaped lone surrogate in a key name" => Encoding.UTF8.GetBytes("{\"Data\":" + JsonSerializer.Serialize(marked) + ",\"HC_HAVE_PURCHASE\":1,\"\\udc00\":\"x\"}"),
             "truncated store" => Store(marked)[..40],
             "store is a JSON array" => "[1,2,3]"u8.ToArray(),
-            "Data is an object" => Encoding.UTF8.GetBytes("{\"Data\":" + marked + ",\"Zentro_FIRST_SESSION\":1}"),
-            "Data is a number" => "{\"Data\":12,\"Zentro_FIRST_SESSION\":1}"u8.ToArray(),
-            "Data is a fraction" => "{\"Data\":1.5,\"Zentro_FIRST_SESSION\":1}"u8.ToArray(),
-            "Data is null" => "{\"Data\":null,\"Zentro_FIRST_SESSION\":1}"u8.ToArray(),
+            "Data is an object" => Encoding.UTF8.GetBytes("{\"Data\":" + marked + ",\"HC_HAVE_PURCHASE\":1}"),
+            "Data is a number" => "{\"Data\":12,\"HC_HAVE_PURCHASE\":1}"u8.ToArray(),
+            "Data is a fraction" => "{\"Data\":1.5,\"HC_HAVE_PURCHASE\":1}"u8.ToArray(),
+            "Data is null" => "{\"Data\":null,\"HC_HAVE_PURCHASE\":1}"u8.ToArray(),
             "Data is the text null" => Store("null"),
             "Game is null" => Store(marked.Replace("\"Game\":{", "\"Game\":null,\"Unused\":{")),
             "Settings is null" => Store(marked.Replace("\"Settings\":{", "\"Settings\":null,\"Unused\":{")),
@@ -229,7 +229,7 @@ public sealed class HostileSavedGameTests : IDisposable
 
         Assert.Equal(gameKept ? 7 : 0, game.MergeMachineCount.Value);
         Assert.Equal(!settingsKept, SLS.Data.Settings.VibrationEnabled.Value);
-        Assert.Equal(otherKeyKept ? 1 : 0, store.GetInt("Zentro_FIRST_SESSION"));
+        Assert.Equal(otherKeyKept ? 1 : 0, store.GetInt("HC_HAVE_PURCHASE"));
         world.Shutdown();
 
         var corrupt = Path.Combine(dir, $"prefs.json.corrupt-{Stamp}");

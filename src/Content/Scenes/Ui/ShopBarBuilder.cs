@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
-/// The shop bar along the bottom of the screen: three big buttons (a new machine, a merge, an income level), each
+/// The shop bar along the bottom of the screen, above the banner's strip (<see cref="HudLayout.BannerInset"/>): three big buttons (a new machine, a merge, an income level), each
 /// with its title, a picture, its price on a pill and a video badge that pops up when a video would pay instead.
 /// </summary>
 public static class ShopBarBuilder
@@ -19,7 +19,7 @@ public static class ShopBarBuilder
 
     public static SceneObject Build(Transform canvas)
     {
-        var bar = UiParts.Element(canvas, "ShopBar", new Vector2(0.5f, 1f), new Vector2(1040, 292), new Vector2(0, -20), new Vector2(0.5f, 1f));
+        var bar = UiParts.Element(canvas, "ShopBar", new Vector2(0.5f, 1f), new Vector2(1040, HudLayout.ShopBarHeight), new Vector2(0, -HudLayout.ShopBarBottom), new Vector2(0.5f, 1f));
         UiParts.Image(bar, UiPalette.Glass, 0.2f, raycast: true); // the bar itself takes presses between the buttons
 
         var add = PricedButton<AddMachineButton>(bar.Transform, "AddMachineButton", -ButtonSpacing, UiPalette.Machine, AddMachineTitle, out var addIcon);

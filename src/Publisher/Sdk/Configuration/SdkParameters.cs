@@ -37,11 +37,24 @@ public sealed class SdkParameters : ISdkParameters
         var remoteValue = GetRemoteParameter(key);
         if (remoteValue.Length > 0) return remoteValue;
         if (Local.Contains(key)) return Local.Get(key);
+        WarnOnce(key, $"Zentro :: no value for the parameter '{key}' (neither remote nor local)");
+        return "";
+    }
+
+    /// <summary>The local configuration's value as text; a key it lacks gives the empty text and one warning.</summary>
+    public string GetLocalParameterOrWarn(string key)
+    {
+        if (Local.Contains(key)) return Local.Get(key);
+        WarnOnce(key, $"Zentro :: the local configuration has no key '{key}'");
+        return "";
+    }
+
+    private void WarnOnce(string key, string message)
+    {
         lock (reportedMissing)
         {
-            if (reportedMissing.Add(key)) warn($"Zentro :: no value for the parameter '{key}' (neither remote nor local)");
+            if (reportedMissing.Add(key)) warn(message);
         }
-        return "";
     }
 
     /// <summary>The remote configuration's value when it has loaded and holds the key; else empty.</summary>

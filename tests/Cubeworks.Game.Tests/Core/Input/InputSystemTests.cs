@@ -104,18 +104,18 @@ public class InputSystemTests
         InputSystem.Instance!.OnTouch += () => touches.Add(game.Host.Frames);
 
         // A tap while the screen is still covered goes to the fade screen, not the play area.
-        game.World.Input.ReportPointerDown(new Vector2(270, 800));
-        game.World.Input.ReportPointerUp(new Vector2(270, 800));
+        game.World.Input.ReportPointerDown(new Vector2(270, 600));
+        game.World.Input.ReportPointerUp(new Vector2(270, 600));
         game.Host.Step();
         Assert.True(fader.IsBlocking);
         Assert.Empty(touches);
         var events = UiEventSystem.Of(game.World);
-        Assert.Equal("BlackScreen", events.Raycast(new Vector2(270, 800))?.Name);
+        Assert.Equal("BlackScreen", events.Raycast(new Vector2(270, 600))?.Name);
 
         Assert.True(game.Host.RunUntil(() => !fader.IsBlocking && InputSystem.Instance.IsCameraIncluded, 600));
-        Assert.Null(events.Raycast(new Vector2(270, 800))); // uncovered: the play area
+        Assert.Null(events.Raycast(new Vector2(270, 600))); // uncovered: the play area
         var at = game.Host.Frames + 5;
-        var player = new InputScriptPlayer(InputScript.Parse($"{at} down 270 800\n{at + 1} up 270 800"), game.World.Input);
+        var player = new InputScriptPlayer(InputScript.Parse($"{at} down 270 600\n{at + 1} up 270 600"), game.World.Input);
         game.Host.BeforeFrame = frame => player.Feed(frame, game.World.Screen);
         game.Host.Run(10);
         Assert.Equal(new[] { at }, touches);

@@ -42,6 +42,7 @@ public sealed class BoostButtonTests
     public void The_first_press_of_a_boost_plays_no_video_and_saves_the_free_use_as_spent_and_the_second_asks_for_a_video()
     {
         using var play = new TapPlay(BothShown);
+        Cubeworks.Platform.Mediation.MediationSdk.Of(play.World).Steering.Rewarded.Fill = false; // no video will be ready
         var button = Button<X2СonveyorSpeed>(play);
         var asked = new List<string>();
         AddsManager.Instance!.OnRewardedRequested += asked.Add;

@@ -1,0 +1,191 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Cubeworks.Engine;
+
+namespace Cubeworks.Platform.HouseAds;
+
+/// <summary>
+/// A full-screen house ad: a canvas above the game whose backdrop takes every press, with the creative's title,
+/// text and picture (or, for a video, a still card with the promoted game's name) on a click area, and a close
+/// button. A rewarded ad counts down in real time before its close button takes a press; closing it earlier is not
+/// possible, so a closed rewarded ad has always run to its end. Works headless as in the window.
+/// </summary>
+public sealed class HouseAdOverlay : Component
+{
+    public const string ObjectName = "HouseAdFullScreen";
+    public const int SortOrder = 29500;
+
+    private Action? clicked;
+    private Action<bool>? closed;
+    private float remaining;
+    private bool isClosed;
+
+    public HouseAdKind Kind { get; private set; }
+    public HouseAdCreative Creative { get; private set; } = new("", "", null, false, null);
+    public UiButton? CloseButton { get; private set; }
+    public UiButton? AdArea { get; private set; }
+    public UiText? TitleText { get; private set; }
+    public UiText? BodyText { get; private set; }
+    public UiImage? Picture { get; private set; }
+    public UiText? CountdownText { get; private set; }
+    public bool IsShowing => !isClosed && !IsDestroyed;
+    public bool CanClose => remaining <= 0f;
+
+    internal static HouseAdOverlay Show(World world, HouseAdKind kind, HouseAdCreative creative, float countdownSeconds, Action clicked, Action<bool> closed)
+    {
+        var root = world.CreateObject(ObjectName);
+        world.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
+        root.AddComponent<UiRect>(r => r.Stretch());
+        var overlay = root.AddComponent<HouseAdOverlay>();
+        overlay.Kind = kind;
+        overlay.Creative = creative;
+        overlay.clicked = clicked;
+        overlay.closed = closed;
+        overlay.remaining = Math.Max(0f, countdownSeconds);
+        overlay.Build(root);
+        if (overlay.remaining > 0f) overlay.StartCoroutine(overlay.CountDown());
+        return overlay;
+    }
+
+    private void Build(SceneObject root)
+    {
+        var backdrop = Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        backdrop.GetComponent<UiRect>()!.Stretch();
+        backdrop.AddComponent<UiImage>(i => i.Color = new Color(0.05f, 0.05f, 0.08f, 0.92f));
+
+        var card = Element(root.Transform, "Creative", new Vector2(0.5f, 0.5f), new Vector2(900, 1400));
+        card.AddComponent<UiImage>(i => { i.Color = Creative.IsVideo ? new Color(0.16f, 0.22f, 0.40f) : new Color(0.97f, 0.96f, 0.92f); i.Roundness = 0.06f; });
+        AdArea = card.AddComponent<UiButton>(b => { b.PressedScale = 0.99f; b.PressedColor = Color.White; });
+        AdArea.OnClick.AddListener(() => { if (IsShowing) clicked?.Invoke(); });
+
+        var ink = Creative.IsVideo ? Color.White : new Color(0.12f, 0.12f, 0.16f);
+        var title = string.IsNullOrEmpty(Creative.Title) ? "Play our other games" : Creative.Title;
+        TitleText = Label(card.Transform, "Title", title, 76f, new Vector2(0, 560), ink);
+        if (Creative.IsVideo)
+        {
+            var play = Element(card.Transform, "PlayMark", new Vector2(0.5f, 0.5f), new Vector2(260, 260));
+            play.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.85f); i.Roundness = 1f; i.RaycastTarget = false; });
+            BodyText = Label(card.Transform, "Body", "Video", 52f, new Vector2(0, -300), ink);
+        }
+        else
+        {
+            if (Creative.PicturePath is { } picture)
+            {
+                var frame = Element(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(760, 640), new Vector2(0, 60));
+                Picture = frame.AddComponent<UiImage>(i => { i.Color = new Color(0.80f, 0.84f, 0.90f); i.RaycastTarget = false; });
+                Label(frame.Transform, "PictureName", Path.GetFileName(picture), 36f, Vector2.Zero, new Color(0.3f, 0.3f, 0.36f));
+            }
+            BodyText = Label(card.Transform, "Body", Creative.Text, 46f, new Vector2(0, -460), ink);
+        }
+        Label(card.Transform, "Call", "Tap to play", 56f, new Vector2(0, -600), Creative.IsVideo ? new Color(1f, 0.85f, 0.3f) : new Color(0.1f, 0.45f, 0.2f));
+
+        var close = Element(root.Transform, "CloseButton", new Vector2(1f, 0f), new Vector2(200, 110), new Vector2(-140, 100));
+        close.AddComponent<UiImage>(i => { i.Color = new Color(0.92f, 0.92f, 0.95f); i.Roundness = 0.4f; });
+        CloseButton = close.AddComponent<UiButton>(b => b.PressedScale = 0.94f);
+        CloseButton.Interactable = CanClose;
+        CloseButton.OnClick.AddListener(Close);
+        var text = close.Transform.CreateChild("Label");
+        text.AddComponent<UiRect>(r => r.Stretch());
+        text.AddComponent<UiText>(t => { t.Text = "Close"; t.FontSize = 48f; t.Color = new Color(0.1f, 0.1f, 0.14f); });
+        if (remaining > 0f) CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), 64f, new Vector2(-420, 800), Color.White);
+    }
+
+    private IEnumerator CountDown()
+    {
+        while (remaining > 0f)
+        {
+            var step = Math.Min(1f, remaining);
+            yield return Wait.Realtime(step);
+            remaining -= step;
+            if (CountdownText is not null) CountdownText.Text = CountdownLabel();
+        }
+        if (CloseButton is not null) CloseButton.Interactable = true;
+    }
+
+    private string CountdownLabel() => remaining > 0f ? Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture) : "";
+
+    private void Close()
+    {
+        if (!CanClose || !IsShowing) return;
+        isClosed = true;
+        var done = closed;
+        closed = null;
+        clicked = null;
+        World.Destroy(SceneObject);
+        done?.Invoke(true);
+    }
+
+    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var go = parent.CreateChild(name);
+        go.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = anchor;
+            r.Size = size;
+            r.AnchoredPosition = offset;
+        });
+        return go;
+    }
+
+    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset, Color color)
+    {
+        var go = Element(parent, name, new Vector2(0.5f, 0.5f), new Vector2(840, size * 1.6f), offset);
+        return go.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = color;
+            t.Alignment = TextAlign.Center;
+        });
+    }
+}
+
+/// <summary>The house banner: a strip at the bottom of the screen with the creative's title; a press on it is a click.</summary>
+public sealed class HouseAdBanner
+{
+    public const string ObjectName = "HouseAdBanner";
+    public const int SortOrder = 28100;
+
+    private readonly SceneObject root;
+
+    private HouseAdBanner(SceneObject root, UiButton button)
+    {
+        this.root = root;
+        Button = button;
+    }
+
+    public UiButton Button { get; }
+
+    public bool Visible
+    {
+        get => root.ActiveSelf;
+        set => root.SetActive(value);
+    }
+
+    internal static HouseAdBanner Create(World world, HouseAdCreative creative, Action clicked)
+    {
+        var root = world.CreateObject(ObjectName);
+        world.DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        root.AddComponent<UiRect>(r => r.Stretch());
+        var strip = root.Transform.CreateChild("Strip");
+        strip.AddComponent<UiRect>(r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
+            r.Size = new Vector2(1080, 150);
+            r.AnchoredPosition = new Vector2(0, -75);
+        });
+        strip.AddComponent<UiImage>(i => i.Color = new Color(0.30f, 0.62f, 0.95f));
+        var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
+        button.OnClick.AddListener(() => clicked());
+        var label = strip.Transform.CreateChild("Label");
+        label.AddComponent<UiRect>(r => r.Stretch());
+        var title = string.IsNullOrEmpty(creative.Title) ? "Play our other games" : creative.Title;
+        label.AddComponent<UiText>(t => { t.Text = title; t.FontSize = 48f; t.Color = Color.White; });
+        return new HouseAdBanner(root, button);
+    }
+
+    internal void Destroy() => root.World.Destroy(root);
+}

@@ -1,0 +1,3 @@
+using Cubeworks.PublisherServer;
+
+return await ServerCommandLine.RunAsync(args);
