@@ -38,6 +38,7 @@ catch (DataDirectoryException e)
 
 var log = new ConsoleEngineLog();
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.WindowWidth, options.WindowHeight));
+world.Quality.PresetChoice = options.Quality;
 // Links of the privacy pop-up go to the desktop's browser (only in the program itself: tests never open one).
 world.AddSystem<Cubeworks.Platform.Links.ILinkOpener>(new Cubeworks.Platform.Links.DesktopLinkOpener(log));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
