@@ -119,11 +119,20 @@ public sealed class CrossPromoService : ICoreService
     public void Deinitialize()
     {
         WaterfallsSource?.Deinitialize();
+        (WaterfallsSource as IDisposable)?.Dispose();
         if (IsInitialized)
         {
-            foreach (var target in impressionTargets) target.Deinitialize();
+            foreach (var target in impressionTargets)
+            {
+                target.Deinitialize();
+                (target as IDisposable)?.Dispose();
+            }
             impressionTargets.Clear();
-            foreach (var target in clickTargets) target.Deinitialize();
+            foreach (var target in clickTargets)
+            {
+                target.Deinitialize();
+                (target as IDisposable)?.Dispose();
+            }
             clickTargets.Clear();
         }
         EmbeddedSquareController.Deinitialize();
