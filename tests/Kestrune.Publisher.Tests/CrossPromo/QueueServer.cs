@@ -31,6 +31,9 @@ public sealed class QueueServer : IDisposable
     public volatile string QueueBody = "{}";
     public ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
 
+    /// <summary>Paths answered with 302 to the given address.</summary>
+    public ConcurrentDictionary<string, string> Redirects { get; } = new();
+
     /// <summary>Answers <paramref name="first"/> in turn before <see cref="Afterwards"/>.</summary>
     public void Script(params int[] first)
     {
@@ -51,6 +54,13 @@ public sealed class QueueServer : IDisposable
                 using var reader = new StreamReader(context.Request.InputStream);
                 var path = context.Request.Url!.AbsolutePath;
                 Requests.Enqueue((path, await reader.ReadToEndAsync()));
+                if (Redirects.TryGetValue(path, out var location))
+                {
+                    context.Response.StatusCode = 302;
+                    context.Response.RedirectLocation = location;
+                    context.Response.Close();
+                    continue;
+                }
                 var status = statuses.TryDequeue(out var next) ? next : Afterwards;
                 context.Response.StatusCode = status;
                 if (status != 204)

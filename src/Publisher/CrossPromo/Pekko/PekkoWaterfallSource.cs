@@ -124,7 +124,7 @@ public sealed class PekkoWaterfallSource : IWaterfallsSource, IDisposable
         }
         if (configNode.ResolveServiceUrl(Environment) is not { } server)
         {
-            Log.Warning($"[pekko] The house-ad server's address is not set ({PekkoConfigNode.EndpointVariable}). Won't query service for ads.");
+            Log.Info($"[pekko] The house-ad server's address is not set ({PekkoConfigNode.EndpointVariable}). Won't query service for ads.");
             return;
         }
         var payload = new QueuePayload
