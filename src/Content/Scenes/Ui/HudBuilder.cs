@@ -1,13 +1,14 @@
 namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
-/// The game's interface over every level: the wallet, the shop bar, the sell button and the two boost buttons, and the two shop panels (the locked
+/// The game's interface over every level: the wallet, the shop bar, the sell button and the two boost buttons, the two offer bubbles, and the two shop panels (the locked
 /// workspace's cover and the claim card), hidden until the workspaces ask for them. All of it lives in the main
 /// scene, under the level's floating texts and coin bursts (but the claim card) and under the fade screen.
 /// </summary>
 public static class HudBuilder
 {
     public const int HudSortOrder = 10;
+    public const int OfferBubblesSortOrder = 11;
     public const int ClosePageSortOrder = 12;
     /// <summary>
     /// The claim card is modal: above the workspace arrows and the floating texts, so its backdrop covers them and
@@ -24,6 +25,7 @@ public static class HudBuilder
         ShopBarBuilder.Build(hud.Transform);
         SellButtonBuilder.Build(hud.Transform);
         BoostButtonsBuilder.Build(hud.Transform);
+        OfferBubblesBuilder.Build(scene, OfferBubblesSortOrder);
 
         ClosePagePanelBuilder.Build(scene, ClosePageSortOrder);
         ClaimPanelBuilder.Build(scene, ClaimSortOrder);
