@@ -15,5 +15,7 @@ internal static class AppWindow
             ScreenshotPath = options.ScreenshotPath,
             BeforeFrame = beforeFrame,
             ProfileFrames = options.ProfileWindowFrames,
+            // The low preset never multisamples, so its window's own framebuffer does not either.
+            Antialiasing = options.Quality != QualityPresetChoice.Low,
         }, stop);
 }

@@ -38,6 +38,7 @@ catch (DataDirectoryException e)
 
 var log = new ConsoleEngineLog();
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.WindowWidth, options.WindowHeight));
+world.Quality.PresetChoice = options.Quality;
 // Links (the privacy pop-up's, a house ad's) go to the desktop's browser, in the window only: headless runs and tests
 // never open one (house-ad links are still recorded in link-calls.jsonl).
 if (!options.Headless) world.AddSystem<Cubeworks.Platform.Links.ILinkOpener>(new Cubeworks.Platform.Links.DesktopLinkOpener(log));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Cubeworks.Engine;
 using Cubeworks.Hosts.Window.Diagnostics;
@@ -28,12 +29,15 @@ public sealed class WindowHost
             Console.Error.WriteLine($"Cannot open the game window: {failure}");
             return 1;
         }
+        using var audio = Audio.RaylibAudioOutput.TryOpen();
+        if (audio is not null) world.AddSystem<IAudioOutput>(audio);
         try
         {
             RunLoop(world, options, stop);
         }
         finally
         {
+            audio?.Dispose();
             Raylib.CloseWindow();
             world.Shutdown();
         }
@@ -131,7 +135,10 @@ public sealed class WindowHost
         }
         if (profile is not null)
         {
-            var setting = $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {(options.Antialiasing ? "4x multisampling" : "no multisampling")}";
+            var q = world.Quality;
+            var setting = string.Create(CultureInfo.InvariantCulture,
+                $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, window {(options.Antialiasing ? "4x multisampled" : "not multisampled")}, " +
+                $"3D view at {q.RenderScale:0.##} scale{(q.Antialiasing ? ", anti-aliased" : "")}{(q.Shadows ? ", shadows" : "")}{(q.PostProcessing ? ", post-processing" : "")}");
             (options.ProfileOutput ?? Console.Out).Write(profile.Report(setting));
         }
     }
