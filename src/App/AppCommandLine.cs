@@ -3,6 +3,7 @@ using System.CommandLine.Completions;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Cubeworks.Engine;
 using Nimbrel.FilteredLogger;
 
 namespace Cubeworks.App;
@@ -83,14 +84,29 @@ public sealed class AppCommandLine
         CustomParser = ValueOf,
     };
 
+    public Option<int?> ProfileWindow { get; } = new("--profile-window")
+    {
+        HelpName = "N",
+        Description = "window only: after 120 frames, run N more of 1/60 s each as fast as they go and print where a frame's time goes",
+        CustomParser = ParsePositive,
+    };
+
+    public Option<QualityPresetChoice?> Quality { get; } = new("--quality")
+    {
+        HelpName = "PRESET",
+        Description = "the window's quality preset, low or high (default: picked by measuring the frame rate once the first level has loaded); low also opens the window without multisampling",
+        CustomParser = ParseQuality,
+    };
+
     public RootCommand Command { get; }
 
     public AppCommandLine()
     {
         LogLevel.CompletionSources.Add(LevelNames);
+        Quality.CompletionSources.Add("low", "high");
         Command = new RootCommand("Cubeworks, an idle production game.")
         {
-            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, AdDirector, Language,
+            Headless, Frames, InputScript, DataDir, Screenshot, Window, LogLevel, RemoteConfig, AdDirector, Language, ProfileWindow, Quality,
         };
         // The options are the game's own: no version switch.
         foreach (var version in Command.Options.OfType<VersionOption>().ToList()) Command.Options.Remove(version);
@@ -98,6 +114,8 @@ public sealed class AppCommandLine
         {
             if (result.GetValue(Headless) && result.GetValue(Screenshot) is not null)
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+            if (result.GetValue(Headless) && result.GetValue(ProfileWindow) is not null)
+                result.AddError("--profile-window needs the window; it cannot be combined with --headless");
         });
     }
 
@@ -127,7 +145,7 @@ public sealed class AppCommandLine
     {
         if (ValueOf(result) is not { } text) return null;
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0) return value;
-        result.AddError($"--frames takes a positive whole number, not '{text}'");
+        result.AddError($"{(result.Parent as OptionResult)?.Option.Name} takes a positive whole number, not '{text}'");
         return null;
     }
 
@@ -141,6 +159,15 @@ public sealed class AppCommandLine
             && width is >= 64 and <= 8192 && height is >= 64 and <= 8192)
             return (width, height);
         result.AddError($"--window takes WIDTHxHEIGHT in pixels (64 to 8192 each), not '{text}'");
+        return null;
+    }
+
+    private static QualityPresetChoice? ParseQuality(ArgumentResult result)
+    {
+        if (ValueOf(result) is not { } text) return null;
+        if (text.Equals("low", StringComparison.OrdinalIgnoreCase)) return QualityPresetChoice.Low;
+        if (text.Equals("high", StringComparison.OrdinalIgnoreCase)) return QualityPresetChoice.High;
+        result.AddError($"--quality takes low or high, not '{text}'");
         return null;
     }
 

@@ -15,6 +15,12 @@ public sealed record AppOptions
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>The quality preset asked for on the command line; the measured one when not given.</summary>
+    public Cubeworks.Engine.QualityPresetChoice Quality { get; init; }
+
+    /// <summary>Frames of the window to profile after its warm-up (<c>--profile-window</c>), or null.</summary>
+    public int? ProfileWindowFrames { get; init; }
+
     /// <summary>The window's (and the headless screen's) size in pixels; a 540×960 portrait phone by default.</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
@@ -57,6 +63,8 @@ public sealed record AppOptions
             RemoteConfig = result.GetValue(line.RemoteConfig),
             AdDirector = result.GetValue(line.AdDirector),
             Language = result.GetValue(line.Language),
+            ProfileWindowFrames = result.GetValue(line.ProfileWindow),
+            Quality = result.GetValue(line.Quality) ?? Cubeworks.Engine.QualityPresetChoice.Measured,
             WindowWidth = result.GetValue(line.Window)?.Width ?? DefaultWindowWidth,
             WindowHeight = result.GetValue(line.Window)?.Height ?? DefaultWindowHeight,
         };

@@ -14,5 +14,8 @@ internal static class AppWindow
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             BeforeFrame = beforeFrame,
+            ProfileFrames = options.ProfileWindowFrames,
+            // The low preset never multisamples, so its window's own framebuffer does not either.
+            Antialiasing = options.Quality != QualityPresetChoice.Low,
         }, stop);
 }

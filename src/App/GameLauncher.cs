@@ -1,6 +1,7 @@
 using Cubeworks.Content;
 using Cubeworks.Engine;
 using Nimbrel;
+using Pekko;
 
 namespace Cubeworks.App;
 
@@ -19,6 +20,7 @@ public static class GameLauncher
     {
         core ??= new CoreStartOptions();
         core.PackagedConfigHash = CubeworksContent.PackagedConfigHash;
+        core.Services.AddCrossPromotion();
         // No source named: the packaged remote defaults, so that a plain launch fetches them like any other source.
         if (string.IsNullOrWhiteSpace(core.RemoteConfig.Source))
             core.RemoteConfig.Source = world.Resources.Locate(CubeworksContent.RemoteDefaultsResource);

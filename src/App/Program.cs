@@ -38,8 +38,10 @@ catch (DataDirectoryException e)
 
 var log = new ConsoleEngineLog();
 var world = GameLauncher.CreateWorld(dataDirectory, log, new ScreenInfo(options.WindowWidth, options.WindowHeight));
-// Links of the privacy pop-up go to the desktop's browser (only in the program itself: tests never open one).
-world.AddSystem<Cubeworks.Platform.Links.ILinkOpener>(new Cubeworks.Platform.Links.DesktopLinkOpener(log));
+world.Quality.PresetChoice = options.Quality;
+// Links (the privacy pop-up's, a house ad's) go to the desktop's browser, in the window only: headless runs and tests
+// never open one (house-ad links are still recorded in link-calls.jsonl).
+if (!options.Headless) world.AddSystem<Cubeworks.Platform.Links.ILinkOpener>(new Cubeworks.Platform.Links.DesktopLinkOpener(log));
 GameLauncher.Start(world, options.ToCoreOptions(Environment.GetEnvironmentVariable));
 // A tester's file that steers the ad mediation stand-in (fill, latency, failures, caps, rewards), re-read on change.
 if (options.ResolveAdDirector(Environment.GetEnvironmentVariable) is { } adDirector)

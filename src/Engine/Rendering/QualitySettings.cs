@@ -1,5 +1,8 @@
 namespace Cubeworks.Engine;
 
+/// <summary>Which quality preset the window draws with: the one a frame-rate measurement picks, or one asked for.</summary>
+public enum QualityPresetChoice { Measured, Low, High }
+
 /// <summary>
 /// How much the window spends on a frame: the switches a quality preset or a tester turns. The window host reads
 /// them every frame; the headless host draws nothing and ignores them.
@@ -10,6 +13,9 @@ public sealed class QualitySettings
     public const float MinRenderScale = 0.1f;
 
     private float renderScale = 1f;
+
+    /// <summary>The preset asked for (a command-line choice); <see cref="QualityPresetChoice.Measured"/> lets the measurement pick.</summary>
+    public QualityPresetChoice PresetChoice { get; set; }
 
     /// <summary>Faces turned away from the sun lean toward the shadow colour.</summary>
     public bool Shadows { get; set; } = true;

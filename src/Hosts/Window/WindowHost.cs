@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Cubeworks.Engine;
+using Cubeworks.Hosts.Window.Diagnostics;
 using Cubeworks.Hosts.Window.Fonts;
 using Cubeworks.Hosts.Window.Overlay;
 using Cubeworks.Hosts.Window.Textures;
@@ -27,12 +29,15 @@ public sealed class WindowHost
             Console.Error.WriteLine($"Cannot open the game window: {failure}");
             return 1;
         }
+        using var audio = Audio.RaylibAudioOutput.TryOpen();
+        if (audio is not null) world.AddSystem<IAudioOutput>(audio);
         try
         {
             RunLoop(world, options, stop);
         }
         finally
         {
+            audio?.Dispose();
             Raylib.CloseWindow();
             world.Shutdown();
         }
@@ -91,21 +96,31 @@ public sealed class WindowHost
         var input = new WindowInput();
         var screenshotTaken = options.ScreenshotPath is null;
         var frame = 0;
+        var profiling = options.ProfileFrames is { } profiled;
+        var profile = profiling ? new WindowFrameProfile() : null;
+        int? maxFrames = profiling ? options.ProfileWarmupFrames + options.ProfileFrames : options.MaxFrames;
+        // A profile measures what a frame costs, so frames run back to back, each one 1/60 s of game time.
+        if (profiling) Raylib.SetTargetFPS(0);
 
         while (!Raylib.WindowShouldClose() && !stop.IsCancellationRequested && !world.QuitRequested
-               && (options.MaxFrames is not { } max || frame < max))
+               && (maxFrames is not { } max || frame < max))
         {
-            frameRate = ApplyFrameRate(world.Time.TargetFrameRate, frameRate);
+            var measured = profile is not null && frame >= options.ProfileWarmupFrames ? profile : null;
+            measured?.BeginFrame();
+            if (!profiling) frameRate = ApplyFrameRate(world.Time.TargetFrameRate, frameRate);
             var pixelScale = UpdateScreen(world);
             input.Read(world.Input, pixelScale);
             options.BeforeFrame?.Invoke(frame);
-            world.Step(Raylib.GetFrameTime());
+            world.Step(profiling ? 1f / DefaultFrameRate : Raylib.GetFrameTime());
+            measured?.Mark(WindowPhase.WorldStep);
 
-            var last = stop.IsCancellationRequested || world.QuitRequested || frame + 1 == options.MaxFrames;
+            var last = stop.IsCancellationRequested || world.QuitRequested || frame + 1 == maxFrames;
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, quality, overlay);
+            DrawFrame(world, scene, quality, overlay, measured);
             if (last && !screenshotTaken) screenshotTaken = WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
+            measured?.Mark(WindowPhase.Present);
+            measured?.EndFrame(scene.DrawCalls, scene.Triangles);
             frame++;
         }
 
@@ -114,9 +129,17 @@ public sealed class WindowHost
         {
             UpdateScreen(world);
             Raylib.BeginDrawing();
-            DrawFrame(world, scene, quality, overlay);
+            DrawFrame(world, scene, quality, overlay, null);
             WriteScreenshot(options.ScreenshotPath!, world.Log);
             Raylib.EndDrawing();
+        }
+        if (profile is not null)
+        {
+            var q = world.Quality;
+            var setting = string.Create(CultureInfo.InvariantCulture,
+                $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, window {(options.Antialiasing ? "4x multisampled" : "not multisampled")}, " +
+                $"3D view at {q.RenderScale:0.##} scale{(q.Antialiasing ? ", anti-aliased" : "")}{(q.Shadows ? ", shadows" : "")}{(q.PostProcessing ? ", post-processing" : "")}");
+            (options.ProfileOutput ?? Console.Out).Write(profile.Report(setting));
         }
     }
 
@@ -141,15 +164,18 @@ public sealed class WindowHost
             screenHeight > 0 ? (float)height / screenHeight : 1f);
     }
 
-    private static void DrawFrame(World world, SceneRenderer scene, QualityPass quality, OverlayRenderer overlay)
+    private static void DrawFrame(World world, SceneRenderer scene, QualityPass quality, OverlayRenderer overlay, WindowFrameProfile? profile)
     {
         var (width, height) = (world.Screen.Width, world.Screen.Height);
         quality.BeginScene(world.Quality, width, height);
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
         if (world.Quality.Sky) SceneRenderer.DrawSky(world.Atmosphere, width, height);
-        scene.DrawWorld(world);
+        scene.DrawWorld(world, profile);
         quality.EndScene(world.Quality, width, height);
+        profile?.Mark(WindowPhase.Submission);
         overlay.Draw(world);
+        Rlgl.DrawRenderBatchActive();
+        profile?.Mark(WindowPhase.Interface);
     }
 
     /// <summary>Saves what has been drawn so far this frame. raylib's own screenshot call drops the folders of the

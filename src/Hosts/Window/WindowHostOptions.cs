@@ -20,4 +20,17 @@ public sealed class WindowHostOptions
 
     /// <summary>Multisampled edges, when the graphics driver offers them.</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>
+    /// When set, the host runs <see cref="ProfileWarmupFrames"/> frames, then this many more under a
+    /// <see cref="Diagnostics.WindowFrameProfile"/>, each stepping the world by 1/60 s with no frame-rate cap, and
+    /// writes the profile to <see cref="ProfileOutput"/> before it exits.
+    /// </summary>
+    public int? ProfileFrames { get; init; }
+
+    /// <summary>Frames run before a profile starts counting (the level loads and settles meanwhile).</summary>
+    public int ProfileWarmupFrames { get; init; } = 120;
+
+    /// <summary>Where the profile is written; standard output when not set.</summary>
+    public TextWriter? ProfileOutput { get; init; }
 }

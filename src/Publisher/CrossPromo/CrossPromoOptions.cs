@@ -34,11 +34,13 @@ public sealed class CrossPromoOptions
 
     public string StoreWebHost { get; set; } = DefaultStoreWebHost;
 
-    /// <summary>The built-in targets (the waterfall source's own impression target is added by its registration).</summary>
+    /// <summary>The house-ad server's waterfall source and impression target, and the built-in targets.</summary>
     public static CrossPromoOptions CreateDefault()
     {
         var options = new CrossPromoOptions();
+        options.WaterfallsSources[typeof(PekkoWaterfallSource).FullName!] = static () => new PekkoWaterfallSource();
         options.ImpressionTargets.Add(static _ => new DefaultImpressionTarget());
+        options.ImpressionTargets.Add(static _ => new PekkoImpressionTarget());
         options.ClickTargets.Add(static s => new RedirectAndOpenStoreClickTarget(s.OpenUrl, s.StoreWebHost));
         options.ClickTargets.Add(static s => new DefaultClickTarget(s.OpenUrl));
         return options;

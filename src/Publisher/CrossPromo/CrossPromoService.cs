@@ -5,6 +5,7 @@ using Nimbrel.Assets;
 using Nimbrel.Consent;
 using Nimbrel.FilteredLogger;
 using Nimbrel.Services;
+using Nimbrel.Threading;
 
 namespace Pekko;
 
@@ -119,11 +120,20 @@ public sealed class CrossPromoService : ICoreService
     public void Deinitialize()
     {
         WaterfallsSource?.Deinitialize();
+        (WaterfallsSource as IDisposable)?.Dispose();
         if (IsInitialized)
         {
-            foreach (var target in impressionTargets) target.Deinitialize();
+            foreach (var target in impressionTargets)
+            {
+                target.Deinitialize();
+                (target as IDisposable)?.Dispose();
+            }
             impressionTargets.Clear();
-            foreach (var target in clickTargets) target.Deinitialize();
+            foreach (var target in clickTargets)
+            {
+                target.Deinitialize();
+                (target as IDisposable)?.Dispose();
+            }
             clickTargets.Clear();
         }
         EmbeddedSquareController.Deinitialize();
@@ -219,8 +229,17 @@ public sealed class CrossPromoService : ICoreService
         }
     }
 
-    /// <summary>Records a link and opens it where links open (a web address in the window).</summary>
-    public bool OpenUrl(string url) => CrossPromoOptions.OpenWith(world ?? World.Current, url);
+    /// <summary>
+    /// Records a link and opens it where links open (a web address in the window), on the main thread; true once it
+    /// is handed over.
+    /// </summary>
+    public bool OpenUrl(string url)
+    {
+        var target = world ?? World.Current;
+        if (target is null) return false;
+        ThreadUtility.DispatcherOf(target).ExecuteOnMainThread(() => CrossPromoOptions.OpenWith(target, url));
+        return true;
+    }
 
     private static AdUnit UnitOf<T>() where T : class, IAd
     {

@@ -18,6 +18,8 @@ namespace Cubeworks.PublisherServer;
 /// </summary>
 public sealed class PublisherServerHost : IAsyncDisposable
 {
+    public const int MaxConnections = 256;
+
     private readonly WebApplication app;
     private int disposed;
 
@@ -56,6 +58,8 @@ public sealed class PublisherServerHost : IAsyncDisposable
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
                 kestrel.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+                // Hanging endpoints hold their connections: a bound keeps a runaway client from piling them up.
+                kestrel.Limits.MaxConcurrentConnections = MaxConnections;
             });
             builder.Services.AddRoutingCore();
             builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = options.ShutdownTimeout);

@@ -18,7 +18,7 @@ public static class ServerCommandLine
     private static readonly Option<int> Port = new("--port")
     {
         HelpName = "N",
-        Description = $"the port on 127.0.0.1 (default {DefaultPort}; 0 takes a free one)",
+        Description = "the port on 127.0.0.1 (0 takes a free one)",
         DefaultValueFactory = _ => DefaultPort,
         CustomParser = ParsePort,
     };
@@ -51,7 +51,7 @@ public static class ServerCommandLine
     private static readonly Option<long> MaxBody = new("--max-body-bytes")
     {
         HelpName = "N",
-        Description = $"the largest request body taken (default {PublisherServerOptions.DefaultMaxRequestBodyBytes})",
+        Description = "the largest request body taken, in bytes (larger is answered 413)",
         DefaultValueFactory = _ => PublisherServerOptions.DefaultMaxRequestBodyBytes,
     };
 

@@ -12,7 +12,7 @@ public sealed class AppOptionsTests
         var options = AppOptions.Parse(new[]
         {
             "--frames", "30", "--data-dir", "/tmp/d", "--screenshot", "s.png", "--input-script", "i.txt",
-            "--log-level", "info", "--remote-config", "http://127.0.0.1:1/c.json",
+            "--log-level", "info", "--remote-config", "http://127.0.0.1:1/c.json", "--profile-window", "600", "--quality", "low",
         });
 
         Assert.Equal(new AppOptions
@@ -23,6 +23,8 @@ public sealed class AppOptionsTests
             InputScriptPath = "i.txt",
             LogLevel = SeverityMasks.Everything,
             RemoteConfig = "http://127.0.0.1:1/c.json",
+            ProfileWindowFrames = 600,
+            Quality = Cubeworks.Engine.QualityPresetChoice.Low,
         }, options);
         Assert.Equal(new AppOptions { Headless = true }, AppOptions.Parse(new[] { "--headless" }));
         Assert.True(AppOptions.Parse(new[] { "--help" }).ShowHelp);
@@ -47,6 +49,9 @@ public sealed class AppOptionsTests
     [InlineData("stray")]
     [InlineData("--data-dir", "--headless")] // the value was left out: the next option is not taken for it
     [InlineData("--input-script", "--frames", "3")]
+    [InlineData("--quality", "ultra")]
+    [InlineData("--profile-window", "0")]
+    [InlineData("--headless", "--profile-window", "60")]
     public void A_bad_command_line_gives_one_line(params string[] args)
     {
         var error = Assert.Throws<FormatException>(() => AppOptions.Parse(args));
@@ -62,7 +67,7 @@ public sealed class AppOptionsTests
         var code = line.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = output });
 
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--input-script", "--log-level", "--remote-config", "--ad-director", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--screenshot", "--input-script", "--log-level", "--remote-config", "--ad-director", "--profile-window", "--quality", "--help" })
             Assert.Contains(option, output.ToString());
     }
 }

@@ -1,15 +1,19 @@
 using System.Text;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Attribution;
+using Cubeworks.Platform.HouseAds;
 using Cubeworks.Platform.Mediation;
 using Cubeworks.Testing;
 using Kestrune.VavovAzedaz;
 using Nimbrel;
+using Nimbrel.Assets;
 using Nimbrel.Consent;
 using Nimbrel.FilteredLogger;
 using Nimbrel.RemoteConfig;
+using Nimbrel.SceneHost;
 using Nimbrel.Services;
 using Nimbrel.Skybase;
+using Pekko;
 
 namespace Kestrune.Publisher.Tests.Support;
 
@@ -112,9 +116,10 @@ public sealed class ZentroRig : IDisposable
     };
 
     public ZentroRig(Dictionary<string, string>? local = null, bool withConsentService = true, MemoryPreferenceStore? preferences = null,
-        Action<MediationSteering>? mediation = null, Action<AttributionSteering>? attribution = null)
+        Action<MediationSteering>? mediation = null, Action<AttributionSteering>? attribution = null, HouseAds? houseAds = null)
     {
         Local = local ?? DefaultLocal();
+        houseAdFolder = houseAds;
         Preferences = preferences ?? new MemoryPreferenceStore();
         var resources = new MemoryResourceStore()
             .Add(SdkLocalConfiguration.ResourcePath + ".plist", Plist(Local))
@@ -125,6 +130,11 @@ public sealed class ZentroRig : IDisposable
         var registry = new ServiceRegistry();
         if (withConsentService) registry.AddService(() => Consent);
         registry.AddService(() => Remote).AddService(() => Crashlog);
+        if (houseAds is not null)
+        {
+            registry.AddService<SceneHostService>().AddService<AssetsService>();
+            registry.AddCrossPromotion(houseAds.Configure);
+        }
         Core.Start(Test.World, new CoreStartOptions
         {
             LogTypeFilter = SeverityMasks.Everything,
@@ -132,14 +142,20 @@ public sealed class ZentroRig : IDisposable
             StandardOutput = TextWriter.Null,
             Services = registry,
         });
-        Assert.True(Core.IsInitialized);
+        Assert.True(Core.IsInitialized, string.Join("\n", Lines));
     }
 
     private const string CoreConfig = """
-        {"servicesFacade":{"initializeCoreAutomatically":true,"waitForRemoteConfig":false,"servicesConfig":{},"ignoredInitializationFailureTypes":[]}}
+        {"servicesFacade":{"initializeCoreAutomatically":true,"waitForRemoteConfig":false,"servicesConfig":{},"ignoredInitializationFailureTypes":[]},
+         "CoreAssets":{"temporaryResourcesRetention":7,"timeout":60000},
+         "CrossPromo":{"waterfallsSource":"","maximumConcurrentDownloads":3}}
         """;
 
+    private readonly HouseAds? houseAdFolder;
+
     public Dictionary<string, string> Local { get; }
+    public CrossPromoService? CrossPromo => Core.GetService<CrossPromoService>();
+    public HouseAdDisplay HouseAdDisplay => HouseAdDisplay.Of(World);
     public MemoryPreferenceStore Preferences { get; }
     public MemoryEngineLog Console { get; } = new();
     public TestWorld Test { get; }
@@ -187,5 +203,40 @@ public sealed class ZentroRig : IDisposable
         return text.Append("</dict>\n</plist>\n").ToString();
     }
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose()
+    {
+        Test.Dispose();
+        houseAdFolder?.Dispose();
+    }
+}
+
+/// <summary>House ads of the cross promotion for a rig: one promoted game per unit, its page a local file.</summary>
+public sealed class HouseAds : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("zentro-house-ads-").FullName;
+
+    public HouseAds(params AdUnit[] units)
+    {
+        Units = units;
+        File.WriteAllText(Path.Combine(folder, "towers.html"), "<html><head><title>Tower Stack</title></head><body><p>Stack to the sky</p></body></html>");
+        File.WriteAllText(Path.Combine(folder, "towers.png"), "a picture");
+    }
+
+    public IReadOnlyList<AdUnit> Units { get; }
+
+    public void Configure(CrossPromoOptions options)
+    {
+        var entry = new WaterfallEntry
+        {
+            internalId = "com.studio.towers",
+            displayName = "Tower Stack",
+            hostAssetUrl = "http://127.0.0.1:9/towers.html",
+            contentAssetsUrl = new Dictionary<string, string> { [WaterfallEntry.VideoKey] = "http://127.0.0.1:9/towers.png" },
+            clickUrl = "https://example.org/towers?id=com.studio.towers",
+        };
+        options.WaterfallsSourceOverride = () => new FixedWaterfallsSource(Units.ToDictionary(u => u, IReadOnlyList<WaterfallEntry> (_) => new[] { entry }));
+        options.CreativeFetcher = new LocalFileFetcher(url => Path.Combine(folder, Path.GetFileName(new Uri(url).AbsolutePath)));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 }

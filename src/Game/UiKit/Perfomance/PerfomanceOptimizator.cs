@@ -5,7 +5,8 @@ namespace Ardeno.Perfomance;
 /// <summary>
 /// Once per start, shortly after the first level has loaded, measures the frame rate for a moment of real time
 /// and sets the window's quality to the high preset when the average is above <see cref="RequiredFPSHighQuality"/>,
-/// else to the low one. The render scale moves to the preset's value over a second of real time.
+/// else to the low one. The render scale moves to the preset's value over a second of real time. A preset asked for
+/// in the settings (<see cref="QualitySettings.PresetChoice"/>) is applied at once instead, and nothing is measured.
 /// </summary>
 public sealed class PerfomanceOptimizator : Component
 {
@@ -53,6 +54,15 @@ public sealed class PerfomanceOptimizator : Component
 
     protected override void Start()
     {
+        switch (Settings.PresetChoice)
+        {
+            case QualityPresetChoice.Low:
+                SetLowQuality();
+                return;
+            case QualityPresetChoice.High:
+                SetHighQuality();
+                return;
+        }
         game = GameC.Instance;
         if (game is not null) game.OnLevelLoaded += OnLevelLoaded;
     }

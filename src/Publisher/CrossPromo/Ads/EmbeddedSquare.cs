@@ -62,10 +62,11 @@ public sealed class EmbeddedSquare : IAd
     {
         if (clickRunning) return;
         clickRunning = true;
+        var dispatcher = ThreadUtility.Dispatcher;
         try
         {
             await service.ExecuteClickAsync(AdUnit.EmbeddedSquare, currentlyDisplayedAdInfo);
-            Clicked?.Invoke();
+            dispatcher.ExecuteOnMainThread(() => Clicked?.Invoke());
         }
         catch (Exception e)
         {

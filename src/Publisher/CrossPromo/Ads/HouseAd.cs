@@ -2,6 +2,7 @@ using System.Text.Json;
 using Cubeworks.Platform.HouseAds;
 using Nimbrel.Diagnostics;
 using Nimbrel.FilteredLogger;
+using Nimbrel.Threading;
 
 namespace Pekko;
 
@@ -55,12 +56,14 @@ public abstract class HouseAd : IAd
         ShowOnDisplay(service.Display, contents);
     }
 
+    /// <summary>Runs the click targets, then raises <see cref="Clicked"/> on the main thread.</summary>
     public async void Click()
     {
+        var dispatcher = ThreadUtility.Dispatcher;
         try
         {
             await service.ExecuteClickAsync(Unit, currentlyDisplayedAdInfo);
-            Clicked?.Invoke();
+            dispatcher.ExecuteOnMainThread(() => Clicked?.Invoke());
         }
         catch (Exception e)
         {

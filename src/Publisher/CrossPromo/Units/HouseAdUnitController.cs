@@ -132,6 +132,9 @@ public sealed class BannerController : HouseAdUnitController<Banner>
 
     protected override string KindName => "banner";
 
+    /// <summary>A banner shows its picture; the page that hosts it is optional.</summary>
+    protected override bool RequiresHost => false;
+
     /// <summary>The banner size this screen supports, in pixels.</summary>
     public (int Width, int Height) SupportedBannerSize { get; set; } = (320, 50);
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Cubeworks.Engine;
 using Nimbrel;
 using Nimbrel.RemoteConfig;
+using Pekko;
 
 namespace Kestrune.VavovAzedaz;
 
@@ -10,7 +11,8 @@ namespace Kestrune.VavovAzedaz;
 /// Decides where each interstitial comes from, the mediation provider or a house ad of the cross promotion, and
 /// turns both sources' callbacks into four events: close, display, click and fail. House ads come on a schedule
 /// (every N-th interstitial, N from "PekkoInterstitialInterval") and as the fallback when the provider has nothing
-/// ready; a request no source can serve fails one frame later, never at once.
+/// ready; a request no source can serve fails one frame later, never at once. Each shown house ad ends the request
+/// exactly once (its first close or failure; anything it reports later is ignored).
 /// </summary>
 public sealed class InterstitialMechanism : Component
 {
@@ -20,9 +22,12 @@ public sealed class InterstitialMechanism : Component
     private IAdsProvider? adsProvider;
     private int normalAdsCounter;
     private int cpInterstitialInterval;
+    private IAd? cpInterstitial;
     private string lastPlacement = "";
+    private bool showBannerAgain;
     private bool firstNonCPFired;
     private ISkybaseRemoteConfigService? remoteConfig;
+    private bool subscribedToCore;
 
     public event Action? InterstitialCloseEvent;
     public event Action<string>? InterstitialDisplayEvent;
@@ -37,6 +42,10 @@ public sealed class InterstitialMechanism : Component
 
     public bool FirstNonCPFired => firstNonCPFired;
     public string LastPlacement => lastPlacement;
+
+    /// <summary>The loaded house interstitial, if any.</summary>
+    public IAd? CpInterstitial => cpInterstitial;
+
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
     public IAdsProvider? AdsProvider
@@ -57,6 +66,11 @@ public sealed class InterstitialMechanism : Component
         remoteConfig = Core.GetService<ISkybaseRemoteConfigService>();
         if (remoteConfig is { IsRemoteConfigLoaded: true }) GetConfiguration();
         if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded += OnRemoteConfigLoaded;
+        if (!subscribedToCore)
+        {
+            Core.WillDeinitialize += DestroyCpInterstitial;
+            subscribedToCore = true;
+        }
     }
 
     private void OnRemoteConfigLoaded(IReadOnlyDictionary<string, string> values)
@@ -70,18 +84,61 @@ public sealed class InterstitialMechanism : Component
         if (Zentro.GetParameter(PossibleFirstParameter) == "TRUE") firstNonCPFired = true;
         var interval = Zentro.GetParameter(IntervalParameter);
         if (interval.Length == 0) return;
-        cpInterstitialInterval = int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        if (!int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        {
+            cpInterstitialInterval = 0;
+            return;
+        }
+        cpInterstitialInterval = parsed;
+        if (parsed > 0 && cpInterstitial is null && firstNonCPFired) LoadCpInterstitial();
     }
 
-    public bool IsInterstitialReady(string placement) => adsProvider is { } provider && provider.IsInterstitialReady(placement);
+    private void LoadCpInterstitial()
+    {
+        if (cpInterstitialInterval < 0 || cpInterstitial is not null) return;
+        var ad = Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Interstitial);
+        if (ad is null) return;
+        cpInterstitial = ad;
+        ad.Clicked += OnClicked;
+        ad.Shown += OnCpDisplayed;
+        ad.Hidden += OnCpHidden;
+        ad.ShowFailed += OnCpFailed;
+    }
+
+    private IAd? LoadedOrNewCpInterstitial()
+    {
+        if (cpInterstitial is null) LoadCpInterstitial();
+        return cpInterstitial;
+    }
+
+    public bool IsInterstitialReady(string placement)
+    {
+        if (adsProvider is { } provider && provider.IsInterstitialReady(placement)) return true;
+        if (!firstNonCPFired) return false;
+        return LoadedOrNewCpInterstitial() is not null;
+    }
 
     public void ShowInterstitial(string placement)
     {
         lastPlacement = placement;
+        var n = cpInterstitialInterval;
+        if (n > 0 && normalAdsCounter + 1 >= n && LoadedOrNewCpInterstitial() is { } scheduled)
+        {
+            normalAdsCounter = 0;
+            firstNonCPFired = true;
+            scheduled.Show();
+            return;
+        }
         if (adsProvider is { } provider && provider.IsInterstitialReady(placement))
         {
             normalAdsCounter++;
             provider.ShowAdWithLocation(placement);
+            return;
+        }
+        if (n >= 0 && LoadedOrNewCpInterstitial() is { } fallback)
+        {
+            normalAdsCounter = 0;
+            fallback.Show();
             return;
         }
         StartCoroutine(AfterEndOfFrame(() => InterstitialFailEvent?.Invoke()));
@@ -91,15 +148,77 @@ public sealed class InterstitialMechanism : Component
 
     private void OnMediationDisplayed(string placement) => InterstitialDisplayEvent?.Invoke(placement);
 
-    private void OnMediationClosed() => InterstitialCloseEvent?.Invoke();
+    private void OnMediationClosed()
+    {
+        if (showBannerAgain)
+        {
+            showBannerAgain = false;
+            Zentro.ShowBanner();
+        }
+        InterstitialCloseEvent?.Invoke();
+    }
 
     private void OnMediationFailed() => InterstitialFailEvent?.Invoke();
 
     private void OnClicked() => InterstitialClickEvent?.Invoke();
 
+    private void OnCpDisplayed()
+    {
+        if (BannerMechanism.BannerOnScreen)
+        {
+            Zentro.HideBanner();
+            showBannerAgain = true;
+        }
+        InterstitialDisplayEvent?.Invoke(lastPlacement);
+    }
+
+    private void OnCpHidden()
+    {
+        var ad = Detach();
+        if (ad is null) return;
+        StartCoroutine(AfterEndOfFrame(() =>
+        {
+            ad.Destroy();
+            if (showBannerAgain)
+            {
+                showBannerAgain = false;
+                Zentro.ShowBanner();
+            }
+            InterstitialCloseEvent?.Invoke();
+        }));
+    }
+
+    private void OnCpFailed()
+    {
+        var ad = Detach();
+        if (ad is null) return;
+        StartCoroutine(AfterEndOfFrame(() =>
+        {
+            ad.Destroy();
+            InterstitialFailEvent?.Invoke();
+        }));
+    }
+
+    /// <summary>Takes the loaded house ad out of its slot with its handlers removed, so it ends its request once.</summary>
+    private IAd? Detach()
+    {
+        var ad = cpInterstitial;
+        if (ad is null) return null;
+        ad.Clicked -= OnClicked;
+        ad.Shown -= OnCpDisplayed;
+        ad.Hidden -= OnCpHidden;
+        ad.ShowFailed -= OnCpFailed;
+        cpInterstitial = null;
+        return ad;
+    }
+
+    private void DestroyCpInterstitial() => Detach()?.Destroy();
+
     protected override void OnDestroy()
     {
         if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded -= OnRemoteConfigLoaded;
+        if (subscribedToCore) Core.WillDeinitialize -= DestroyCpInterstitial;
+        DestroyCpInterstitial();
     }
 
     private static IEnumerator AfterEndOfFrame(Action action)

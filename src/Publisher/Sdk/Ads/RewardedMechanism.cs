@@ -3,6 +3,7 @@ using System.Globalization;
 using Cubeworks.Engine;
 using Nimbrel;
 using Nimbrel.RemoteConfig;
+using Pekko;
 
 namespace Kestrune.VavovAzedaz;
 
@@ -10,7 +11,7 @@ namespace Kestrune.VavovAzedaz;
 /// Serves rewarded videos from the mediation provider or from the cross promotion's house ads (every N-th video,
 /// N from "PekkoRewardedInterval", and as the fallback), and reports each video's outcome as one of its events:
 /// cached, display, success (reward earned), fail, cancelled and click. A request no source can serve fails one
-/// frame later.
+/// frame later; each shown house ad ends its request exactly once (its first close or failure).
 /// </summary>
 public class RewardedMechanism : Component
 {
@@ -23,6 +24,8 @@ public class RewardedMechanism : Component
     private string lastPlacement = "";
     private bool firstNonCPFired;
     private ISkybaseRemoteConfigService? remoteConfig;
+    private Rewarded? cpRewarded;
+    private bool subscribedToCore;
 
     public event Action? VideoCachedSuccessfulEvent;
     public event Action<string>? VideoDisplayEvent;
@@ -35,6 +38,10 @@ public class RewardedMechanism : Component
     public int CpRewardedInterval => cpRewardedInterval;
     public bool FirstNonCPFired => firstNonCPFired;
     public string LastPlacement => lastPlacement;
+
+    /// <summary>The loaded house rewarded ad, if any.</summary>
+    public Rewarded? CpRewarded => cpRewarded;
+
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
     public IAdsProvider? AdsProvider
@@ -57,6 +64,11 @@ public class RewardedMechanism : Component
         remoteConfig = Core.GetService<ISkybaseRemoteConfigService>();
         if (remoteConfig is { IsRemoteConfigLoaded: true }) GetConfiguration();
         if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded += OnRemoteConfigLoaded;
+        if (!subscribedToCore)
+        {
+            Core.WillDeinitialize += DestroyCpRewarded;
+            subscribedToCore = true;
+        }
     }
 
     private void OnRemoteConfigLoaded(IReadOnlyDictionary<string, string> values)
@@ -69,14 +81,55 @@ public class RewardedMechanism : Component
         if (Zentro.GetParameter(PossibleFirstParameter) == "TRUE") firstNonCPFired = true;
         var interval = Zentro.GetParameter(IntervalParameter);
         if (interval.Length == 0) return;
-        cpRewardedInterval = int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+        if (!int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        {
+            cpRewardedInterval = 0;
+            return;
+        }
+        cpRewardedInterval = parsed;
+        if (parsed > 0 && cpRewarded is null && firstNonCPFired) LoadCpRewarded();
     }
 
-    public bool IsRewardedReady(string placement, bool withCP) => adsProvider is { } provider && provider.IsVideoAvailable(placement);
+    private void LoadCpRewarded()
+    {
+        if (cpRewardedInterval < 0 || cpRewarded is not null) return;
+        var ad = Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Rewarded);
+        if (ad is not Rewarded rewarded)
+        {
+            ad?.Destroy(); // not a rewarded ad: counts as none, and is given back
+            return;
+        }
+        cpRewarded = rewarded;
+        rewarded.Clicked += OnCpClicked;
+        rewarded.Shown += OnCpDisplayed;
+        rewarded.Hidden += OnCpHidden;
+        rewarded.ShowFailed += OnCpFailed;
+    }
+
+    private Rewarded? LoadedOrNewCpRewarded()
+    {
+        if (cpRewarded is null) LoadCpRewarded();
+        return cpRewarded;
+    }
+
+    public bool IsRewardedReady(string placement, bool withCP)
+    {
+        if (adsProvider is { } provider && provider.IsVideoAvailable(placement)) return true;
+        if (!firstNonCPFired) return false;
+        if (withCP && cpRewarded is null) LoadCpRewarded();
+        return cpRewarded is not null;
+    }
 
     public void ShowRewarded(string placement)
     {
         lastPlacement = placement;
+        var n = cpRewardedInterval;
+        if (n > 0 && normalAdsCounter + 1 >= n && LoadedOrNewCpRewarded() is { } scheduled)
+        {
+            normalAdsCounter = 0;
+            scheduled.Show();
+            return;
+        }
         if (adsProvider is { } provider && provider.IsVideoAvailable(placement))
         {
             firstNonCPFired = true;
@@ -84,9 +137,60 @@ public class RewardedMechanism : Component
             provider.ShowVideo(placement);
             return;
         }
+        if (n >= 0 && LoadedOrNewCpRewarded() is { } fallback)
+        {
+            normalAdsCounter = 0;
+            fallback.Show();
+            return;
+        }
         var failed = lastPlacement;
         StartCoroutine(AfterEndOfFrame(() => OnVideoFailEvent(failed)));
     }
+
+    private void OnCpClicked() => OnVideoClickEvent();
+
+    private void OnCpDisplayed() => OnVideoDisplayEvent(lastPlacement);
+
+    private void OnCpHidden()
+    {
+        var ad = Detach();
+        if (ad is null) return;
+        StartCoroutine(AfterEndOfFrame(() =>
+        {
+            if (ad.GrantReward) OnVideoSuccessEvent();
+            else OnVideoCanceledEvent();
+            ad.Destroy();
+            if (!IsDestroyed) LoadCpRewarded();
+        }));
+    }
+
+    private void OnCpFailed()
+    {
+        var ad = Detach();
+        if (ad is null) return;
+        var placement = lastPlacement;
+        StartCoroutine(AfterEndOfFrame(() =>
+        {
+            OnVideoFailEvent(placement);
+            ad.Destroy();
+            if (!IsDestroyed) LoadCpRewarded();
+        }));
+    }
+
+    /// <summary>Takes the loaded house ad out of its slot with its handlers removed, so it ends its request once.</summary>
+    private Rewarded? Detach()
+    {
+        var ad = cpRewarded;
+        if (ad is null) return null;
+        ad.Clicked -= OnCpClicked;
+        ad.Shown -= OnCpDisplayed;
+        ad.Hidden -= OnCpHidden;
+        ad.ShowFailed -= OnCpFailed;
+        cpRewarded = null;
+        return ad;
+    }
+
+    private void DestroyCpRewarded() => Detach()?.Destroy();
 
     public bool IsRewardedShowed() => adsProvider is { } provider && provider.IsVideoShowed();
 
@@ -100,6 +204,8 @@ public class RewardedMechanism : Component
     protected override void OnDestroy()
     {
         if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded -= OnRemoteConfigLoaded;
+        if (subscribedToCore) Core.WillDeinitialize -= DestroyCpRewarded;
+        DestroyCpRewarded();
     }
 
     private static IEnumerator AfterEndOfFrame(Action action)

@@ -42,6 +42,30 @@ public sealed class PerfomanceOptimizatorTests
     }
 
     [Theory]
+    [InlineData(Cubeworks.Engine.QualityPresetChoice.Low, false)]
+    [InlineData(Cubeworks.Engine.QualityPresetChoice.High, true)]
+    public void A_preset_asked_for_is_applied_at_once_and_nothing_is_measured(Cubeworks.Engine.QualityPresetChoice choice, bool high)
+    {
+        PerfomanceOptimizator? optimizator = null;
+        using var game = new GameHarness(frameTime: high ? 1f / 20f : 1f / 60f, extraMain: s =>
+        {
+            s.World.Quality.PresetChoice = choice;
+            optimizator = s.CreateObject("Perfomance").AddComponent<PerfomanceOptimizator>();
+        });
+        game.Frames(1);
+        var preset = high ? optimizator!.HighQualitySettings : optimizator!.LowQualitySettings;
+        Assert.Same(preset, optimizator.AppliedPreset);
+
+        // A frame rate that would pick the other preset changes nothing once the level has loaded and time has passed.
+        game.Frames(240);
+        Assert.Same(preset, optimizator.AppliedPreset);
+        Assert.Equal(0f, optimizator.MeasuredAverage);
+        Assert.Equal(preset.EnableAntialiasing, game.World.Quality.Antialiasing);
+        Assert.Equal(preset.ShowShadows, game.World.Quality.Shadows);
+        Assert.Equal(preset.RenderScale, game.World.Quality.RenderScale);
+    }
+
+    [Theory]
     [InlineData(50f, false)]
     [InlineData(51f, true)]
     [InlineData(0f, false)]

@@ -5,32 +5,50 @@ using Raylib_cs;
 namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
-/// The scene's look: one directional light over an ambient term, faces turned away from the light leaning softly
-/// toward the shadow colour, and linear distance fog. Unlit materials keep their flat colour (fog still applies).
+/// The scene's look, drawn many renderers at a time: each instance brings its model matrix, colour, texture tiling
+/// and offset and whether it is lit. One directional light over an ambient term, faces turned away from the light
+/// leaning softly toward the shadow colour, and linear distance fog; unlit instances keep their flat colour (fog
+/// still applies).
 /// </summary>
-internal sealed class LitShader : IDisposable
+internal sealed class InstancedLitShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 instanceRow0;          // the model matrix's rows (the engine's row-vector convention),
+        in vec4 instanceRow1;          // which are the columns of the column-vector matrix GLSL multiplies by
+        in vec4 instanceRow2;
+        in vec4 instanceRow3;
+        in vec4 instanceColor;
+        in vec4 instanceUv;            // tiling (xy) and offset (zw) of the texture
+        in float instanceUnlit;
 
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;      // tiling (xy) and offset (zw) of the texture
+        uniform mat4 viewProjection;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        flat out float fragUnlit;
 
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            // The cofactor matrix turns normals like the inverse transpose does, and stays defined for flat scales.
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
+            fragNormal = cofactor * vertexNormal * handedness;
+            fragColor = instanceColor;
+            fragUnlit = instanceUnlit;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -39,9 +57,10 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
+        flat in float fragUnlit;
 
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
 
         uniform vec3 lightDirection;   // the way the light travels
         uniform vec3 lightColor;       // colour times intensity
@@ -49,7 +68,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 shadowColor;
         uniform float shadowStrength;  // 0: no shading toward the shadow colour
         uniform vec3 viewPosition;
-        uniform int unlit;
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;         // start and end distance
@@ -58,9 +76,9 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
             vec3 color = albedo.rgb;
-            if (unlit == 0)
+            if (fragUnlit < 0.5)
             {
                 vec3 normal = normalize(fragNormal);
                 float facing = dot(normal, -lightDirection);
@@ -86,15 +104,12 @@ internal sealed class LitShader : IDisposable
     private readonly int shadowColor;
     private readonly int shadowStrength;
     private readonly int viewPosition;
-    private readonly int unlit;
     private readonly int fogEnabled;
     private readonly int fogColor;
     private readonly int fogRange;
-    private readonly int uvTransform;
-    private int lastUnlit = -1;
-    private Vector4 lastUv = new(float.NaN);
+    private readonly int viewProjection;
 
-    private LitShader(Shader shader)
+    private InstancedLitShader(Shader shader)
     {
         Shader = shader;
         lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
@@ -103,24 +118,47 @@ internal sealed class LitShader : IDisposable
         shadowColor = Raylib.GetShaderLocation(shader, "shadowColor");
         shadowStrength = Raylib.GetShaderLocation(shader, "shadowStrength");
         viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
-        unlit = Raylib.GetShaderLocation(shader, "unlit");
         fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
-        uvTransform = Raylib.GetShaderLocation(shader, "uvTransform");
+        viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        Attributes = new InstanceAttributes(
+            Raylib.GetShaderLocationAttrib(shader, "vertexPosition"),
+            Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord"),
+            Raylib.GetShaderLocationAttrib(shader, "vertexNormal"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceRow0"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceRow1"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceRow2"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceRow3"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceColor"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceUv"),
+            Raylib.GetShaderLocationAttrib(shader, "instanceUnlit"));
     }
 
     public Shader Shader { get; }
 
+    /// <summary>Where the shader reads each vertex and instance attribute.</summary>
+    public InstanceAttributes Attributes { get; }
+
     /// <summary>Compiles the shader, or returns null when the graphics driver refuses it.</summary>
-    public static LitShader? TryLoad()
+    public static InstancedLitShader? TryLoad()
     {
         var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        return new LitShader(shader);
+        var loaded = new InstancedLitShader(shader);
+        if (loaded.Attributes.AnyMissing)
+        {
+            loaded.Dispose();
+            return null;
+        }
+        return loaded;
     }
 
-    public void SetFrame(RenderSettings settings, DirectionalLight? sun, Vector3 eye, bool shadows = true)
+    /// <summary>
+    /// Sets the frame's light, fog and camera (<paramref name="viewProjectionMatrix"/> in raylib's convention);
+    /// without <paramref name="shadows"/> faces turned away from the sun keep their lit colour.
+    /// </summary>
+    public void SetFrame(RenderSettings settings, DirectionalLight? sun, Vector3 eye, Matrix4x4 viewProjectionMatrix, bool shadows)
     {
         Raylib.SetShaderValue(Shader, shadowStrength, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         var direction = sun is null ? -Vector3.UnitY : SafeNormalize(sun.Direction);
@@ -133,23 +171,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogEnabled, settings.FogEnabled ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, fogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(settings.FogStartDistance, settings.FogEndDistance), ShaderUniformDataType.Vec2);
-    }
-
-    public void SetUnlit(bool value)
-    {
-        var flag = value ? 1 : 0;
-        if (flag == lastUnlit) return;
-        lastUnlit = flag;
-        Raylib.SetShaderValue(Shader, unlit, flag, ShaderUniformDataType.Int);
-    }
-
-    /// <summary>How the material's texture repeats and where it has scrolled to.</summary>
-    public void SetTextureTransform(Vector2 tiling, Vector2 offset)
-    {
-        var uv = new Vector4(tiling, offset.X, offset.Y);
-        if (uv == lastUv) return;
-        lastUv = uv;
-        Raylib.SetShaderValue(Shader, uvTransform, uv, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValueMatrix(Shader, viewProjection, viewProjectionMatrix);
     }
 
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
@@ -157,4 +179,12 @@ internal sealed class LitShader : IDisposable
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(v);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+}
+
+/// <summary>The attribute locations of <see cref="InstancedLitShader"/>.</summary>
+internal readonly record struct InstanceAttributes(
+    int Position, int TexCoord, int Normal, int Row0, int Row1, int Row2, int Row3, int Color, int Uv, int Unlit)
+{
+    public bool AnyMissing => Position < 0 || TexCoord < 0 || Normal < 0 || Row0 < 0 || Row1 < 0 || Row2 < 0 || Row3 < 0
+                              || Color < 0 || Uv < 0 || Unlit < 0;
 }

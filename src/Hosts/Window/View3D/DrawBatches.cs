@@ -1,0 +1,128 @@
+using System.Numerics;
+using Cubeworks.Engine;
+
+namespace Cubeworks.Hosts.Window.View3D;
+
+/// <summary>
+/// A frame's draw lists: the visible opaque renderers grouped by mesh and texture (one instanced draw each,
+/// however many renderers share them), then the see-through ones farthest first, runs of the same mesh and
+/// texture drawn together. All instances sit back to back in <see cref="Instances"/>, in the order they draw.
+/// Nothing is allocated once the lists have grown to the scene's size.
+/// </summary>
+internal sealed class DrawBatches
+{
+    private readonly Dictionary<(int Mesh, uint Texture), int> batchOf = new();
+    private readonly List<Batch> batches = new();
+    private readonly List<TransparentItem> transparent = new();
+    private InstanceData[] instances = new InstanceData[256];
+
+    /// <summary>The draws of the frame in order: a mesh, a texture id and a range of <see cref="Instances"/>.</summary>
+    public List<Draw> Draws { get; } = new();
+
+    public InstanceData[] Instances => instances;
+    public int InstanceCount { get; private set; }
+
+    /// <summary>
+    /// Groups the visible renderers: <paramref name="textureOf"/> gives a material's texture id,
+    /// <paramref name="adjustment"/> a shape's local correction and <paramref name="meshOf"/> the mesh a shape is
+    /// drawn with at its model matrix.
+    /// </summary>
+    public void Build(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, Func<Engine.Material, uint> textureOf,
+        Func<MeshShape, Matrix4x4> adjustment, Func<MeshShape, Matrix4x4, int> meshOf)
+    {
+        foreach (var batch in batches) batch.Count = 0;
+        transparent.Clear();
+        Draws.Clear();
+        InstanceCount = 0;
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.Visible) continue;
+            var surface = renderer.Material;
+            var color = surface.Color;
+            if (color.A <= 0f) continue;
+            var texture = textureOf(surface);
+            var model = adjustment(renderer.Shape) * renderer.WorldMatrix;
+            var mesh = meshOf(renderer.Shape, model);
+            var data = new InstanceData
+            {
+                Model = model,
+                // Colours reach the shader within 0 … 1, as the byte colours of a material do.
+                Color = Vector4.Clamp(new Vector4(color.R, color.G, color.B, color.A), Vector4.Zero, Vector4.One),
+                Uv = new Vector4(surface.TextureTiling, surface.TextureOffset.X, surface.TextureOffset.Y),
+                Unlit = surface.Unlit ? 1f : 0f,
+            };
+            if (color.A < 1f)
+            {
+                transparent.Add(new TransparentItem(Vector3.DistanceSquared(model.Translation, eye), mesh, texture, data));
+                continue;
+            }
+            BatchFor(mesh, texture).Add(data);
+        }
+
+        foreach (var batch in batches)
+        {
+            if (batch.Count == 0) continue;
+            Draws.Add(new Draw(batch.Mesh, batch.Texture, InstanceCount, batch.Count, Transparent: false));
+            Append(batch.Items.AsSpan(0, batch.Count));
+        }
+
+        if (transparent.Count == 0) return;
+        transparent.Sort(FarthestFirst.Instance);
+        for (var i = 0; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            if (Draws.Count > 0 && Draws[^1] is { Transparent: true } run && run.Mesh == item.Mesh && run.Texture == item.Texture)
+                Draws[^1] = run with { Count = run.Count + 1 };
+            else
+                Draws.Add(new Draw(item.Mesh, item.Texture, InstanceCount, 1, Transparent: true));
+            var data = item.Data;
+            Append(new ReadOnlySpan<InstanceData>(in data));
+        }
+    }
+
+    private Batch BatchFor(int mesh, uint texture)
+    {
+        if (!batchOf.TryGetValue((mesh, texture), out var index))
+        {
+            index = batches.Count;
+            batches.Add(new Batch(mesh, texture));
+            batchOf[(mesh, texture)] = index;
+        }
+        return batches[index];
+    }
+
+    private void Append(ReadOnlySpan<InstanceData> items)
+    {
+        if (InstanceCount + items.Length > instances.Length)
+            Array.Resize(ref instances, Math.Max(instances.Length * 2, InstanceCount + items.Length));
+        items.CopyTo(instances.AsSpan(InstanceCount));
+        InstanceCount += items.Length;
+    }
+
+    /// <summary>One instanced draw: <paramref name="Count"/> instances from <paramref name="First"/>.</summary>
+    public readonly record struct Draw(int Mesh, uint Texture, int First, int Count, bool Transparent);
+
+    private sealed class Batch(int mesh, uint texture)
+    {
+        public int Mesh { get; } = mesh;
+        public uint Texture { get; } = texture;
+        public InstanceData[] Items = new InstanceData[64];
+        public int Count;
+
+        public void Add(in InstanceData data)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = data;
+        }
+    }
+
+    private readonly record struct TransparentItem(float DistanceSquared, int Mesh, uint Texture, InstanceData Data);
+
+    private sealed class FarthestFirst : IComparer<TransparentItem>
+    {
+        public static readonly FarthestFirst Instance = new();
+        public int Compare(TransparentItem a, TransparentItem b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}
