@@ -134,4 +134,36 @@ public sealed class CrossPromotionTests
         using var response = await server.Client.GetAsync(path);
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
+
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public async Task Each_served_creative_reads_on_the_games_house_ad_display_as_its_title_text_and_picture(string unit)
+    {
+        await using var server = await RunningServer.StartAsync();
+        using var response = await server.PostAsync("api/queue", $$"""{"app_id":"Cubeworks.App","ad_units":["{{unit}}"]}""");
+        using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        var folder = Directory.CreateTempSubdirectory("publisher-server-creatives-").FullName;
+        try
+        {
+            foreach (var element in answer.RootElement.GetProperty("ad_units").GetProperty(unit).EnumerateArray())
+            {
+                var assets = element.GetProperty("assets");
+                var page = Path.Combine(folder, "page.html");
+                var picture = Path.Combine(folder, "picture.png");
+                await File.WriteAllBytesAsync(page, await server.Client.GetByteArrayAsync(assets.GetProperty("html").GetString()));
+                await File.WriteAllBytesAsync(picture, await server.Client.GetByteArrayAsync(assets.GetProperty("video").GetString()));
+
+                var shown = Cubeworks.Platform.HouseAds.HouseAdCreative.Read(page, JsonSerializer.Serialize(new Dictionary<string, string> { ["$asset_path_0$"] = picture }));
+                Assert.Equal(element.GetProperty("app_name").GetString(), shown.Title);
+                Assert.NotEmpty(shown.Text);
+                Assert.Equal(picture, shown.PicturePath);
+                Assert.False(shown.IsVideo);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

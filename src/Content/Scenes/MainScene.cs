@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ardeno.Fader;
 using Ardeno.Perfomance;
+using Ardeno.UI;
 using Cubeworks.Content.Scenes.Buildings;
 using Cubeworks.Content.Scenes.Ui;
 using Cubeworks.Content.Scenes.Workspaces;
@@ -10,8 +11,8 @@ namespace Cubeworks.Content.Scenes;
 
 /// <summary>
 /// The main scene (build index 0): the flow controller, the level controller and its provider, the save system,
-/// the menu holder, the ads entry point, the wallet and shop interface, the first-loop tutorial, the per-level
-/// hints and the fade screen. Everything here
+/// the menu holder, the ads entry point, the wallet and shop interface, the level row and the settings, the end
+/// screens, the developer tools, the first-loop tutorial, the per-level hints and the fade screen. Everything here
 /// outlives every level.
 /// </summary>
 public sealed class MainScene : ISceneBuilder
@@ -48,7 +49,8 @@ public sealed class MainScene : ISceneBuilder
         levels.AddComponent<LevelsController>(c => c.LevelOffset = 1);
 
         var menu = SceneParts.Root(scene, "Menu");
-        menu.AddComponent<MenuUI>(m => m.UIHolder = menu);
+        var menuUi = menu.AddComponent<MenuUI>(m => m.UIHolder = menu);
+        game.AddComponent<GameSoundCues>();
         var ads = SceneParts.Root(scene, "Ads");
         ads.AddComponent<AddsManager>();
 
@@ -70,6 +72,12 @@ public sealed class MainScene : ISceneBuilder
         SceneParts.Root(scene, "PerfomanceOptimizator").AddComponent<PerfomanceOptimizator>();
 
         var hud = HudBuilder.Build(scene);
+        menuUi.UIHolder = hud; // the developer console's "Hide UI" hides the game's interface
+        menuUi.LevelUI = hud.GetComponentInChildren<LevelUI>(includeInactive: true);
+        menuUi.CoinsUI = hud.GetComponentInChildren<CoinsUI>(includeInactive: true);
+        menuUi.WinUI = EndScreensBuilder.BuildWin(scene);
+        menuUi.LoseUI = EndScreensBuilder.BuildLose(scene);
+        DeveloperToolsBuilder.Build(scene, EndScreensBuilder.BuildRewardWin(scene));
         InterstitialCountdownBuilder.Build(scene, ads);
         TutorialBuilder.Build(scene, hud.Transform);
         LevelHintsBuilder.Build(scene, CubeworksContent.LevelHints);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Cubeworks.Engine;
 
 /// <summary>Keyboard keys the game reacts to.</summary>
-public enum Key { None, Escape, Space, Enter, Backquote, Tab, Backspace, F1, F2, F3, Left, Right, Up, Down, A, D, S, W }
+public enum Key { None, Escape, Space, Enter, Backquote, Tab, Backspace, F1, F2, F3, Left, Right, Up, Down, A, D, S, W, Q }
 
 /// <summary>
 /// Pointer and keyboard state for the current frame. Hosts report what happened (a window's mouse, a replayed

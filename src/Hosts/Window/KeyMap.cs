@@ -26,5 +26,6 @@ internal static class KeyMap
         (KeyboardKey.D, Key.D),
         (KeyboardKey.S, Key.S),
         (KeyboardKey.W, Key.W),
+        (KeyboardKey.Q, Key.Q),
     };
 }

@@ -29,12 +29,15 @@ public sealed class WindowHost
             Console.Error.WriteLine($"Cannot open the game window: {failure}");
             return 1;
         }
+        using var audio = Audio.RaylibAudioOutput.TryOpen();
+        if (audio is not null) world.AddSystem<IAudioOutput>(audio);
         try
         {
             RunLoop(world, options, stop);
         }
         finally
         {
+            audio?.Dispose();
             Raylib.CloseWindow();
             world.Shutdown();
         }

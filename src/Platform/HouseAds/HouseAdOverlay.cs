@@ -16,6 +16,9 @@ public sealed class HouseAdOverlay : Component
     public const string ObjectName = "HouseAdFullScreen";
     public const int SortOrder = 29500;
 
+    /// <summary>The texture names of creatives' pictures start with this, followed by the picture's local path.</summary>
+    public const string PictureTexturePrefix = "house-ad-picture:";
+
     private Action? clicked;
     private Action<bool>? closed;
     private float remaining;
@@ -62,24 +65,25 @@ public sealed class HouseAdOverlay : Component
 
         var ink = Creative.IsVideo ? Color.White : new Color(0.12f, 0.12f, 0.16f);
         var title = string.IsNullOrEmpty(Creative.Title) ? "Play our other games" : Creative.Title;
-        TitleText = Label(card.Transform, "Title", title, 76f, new Vector2(0, 560), ink);
+        TitleText = Label(card.Transform, "Title", title, 76f, new Vector2(0, -560), ink);
         if (Creative.IsVideo)
         {
             var play = Element(card.Transform, "PlayMark", new Vector2(0.5f, 0.5f), new Vector2(260, 260));
             play.AddComponent<UiImage>(i => { i.Color = new Color(1f, 1f, 1f, 0.85f); i.Roundness = 1f; i.RaycastTarget = false; });
-            BodyText = Label(card.Transform, "Body", "Video", 52f, new Vector2(0, -300), ink);
+            BodyText = Label(card.Transform, "Body", "Video", 52f, new Vector2(0, 230), ink);
         }
         else
         {
             if (Creative.PicturePath is { } picture)
             {
-                var frame = Element(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(760, 640), new Vector2(0, 60));
-                Picture = frame.AddComponent<UiImage>(i => { i.Color = new Color(0.80f, 0.84f, 0.90f); i.RaycastTarget = false; });
-                Label(frame.Transform, "PictureName", Path.GetFileName(picture), 36f, Vector2.Zero, new Color(0.3f, 0.3f, 0.36f));
+                var frame = Element(card.Transform, "Picture", new Vector2(0.5f, 0.5f), new Vector2(760, 640), new Vector2(0, -100));
+                var texture = PictureTexturePrefix + picture;
+                World.Textures.Add(new TextureDescription(texture, TexturePattern.Solid, new Color(0.80f, 0.84f, 0.90f), new Color(0.80f, 0.84f, 0.90f), ImageFile: picture));
+                Picture = frame.AddComponent<UiImage>(i => { i.Color = Color.White; i.Sprite = texture; i.RaycastTarget = false; });
             }
-            BodyText = Label(card.Transform, "Body", Creative.Text, 46f, new Vector2(0, -460), ink);
+            BodyText = Label(card.Transform, "Body", Wrap(Creative.Text, 30), 46f, new Vector2(0, 380), ink, lines: 3);
         }
-        Label(card.Transform, "Call", "Tap to play", 56f, new Vector2(0, -600), Creative.IsVideo ? new Color(1f, 0.85f, 0.3f) : new Color(0.1f, 0.45f, 0.2f));
+        Label(card.Transform, "Call", "Tap to play", 56f, new Vector2(0, 590), Creative.IsVideo ? new Color(1f, 0.85f, 0.3f) : new Color(0.1f, 0.45f, 0.2f));
 
         var close = Element(root.Transform, "CloseButton", new Vector2(1f, 0f), new Vector2(200, 110), new Vector2(-140, 100));
         close.AddComponent<UiImage>(i => { i.Color = new Color(0.92f, 0.92f, 0.95f); i.Roundness = 0.4f; });
@@ -89,7 +93,7 @@ public sealed class HouseAdOverlay : Component
         var text = close.Transform.CreateChild("Label");
         text.AddComponent<UiRect>(r => r.Stretch());
         text.AddComponent<UiText>(t => { t.Text = "Close"; t.FontSize = 48f; t.Color = new Color(0.1f, 0.1f, 0.14f); });
-        if (remaining > 0f) CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), 64f, new Vector2(-420, 800), Color.White);
+        if (remaining > 0f) CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), 64f, new Vector2(-420, -820), Color.White);
     }
 
     private IEnumerator CountDown()
@@ -129,9 +133,30 @@ public sealed class HouseAdOverlay : Component
         return go;
     }
 
-    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset, Color color)
+    /// <summary>The text broken into lines of at most <paramref name="width"/> characters, at spaces where it can be.</summary>
+    public static string Wrap(string text, int width)
     {
-        var go = Element(parent, name, new Vector2(0.5f, 0.5f), new Vector2(840, size * 1.6f), offset);
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width)
+                {
+                    lines.Add(line);
+                    line = "";
+                }
+                line = line.Length == 0 ? word : line + " " + word;
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
+    }
+
+    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset, Color color, int lines = 1)
+    {
+        var go = Element(parent, name, new Vector2(0.5f, 0.5f), new Vector2(840, size * 1.6f * lines), offset);
         return go.AddComponent<UiText>(t =>
         {
             t.Text = text;

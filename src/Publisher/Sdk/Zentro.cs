@@ -61,11 +61,7 @@ public sealed partial class Zentro : Component
     // ---- parameters ----
 
     /// <summary>The remote value when it is not empty, else the local configuration's, else the empty text.</summary>
-    public static string GetParameter(string key)
-    {
-        var remote = GetRemoteParameter(key);
-        return remote.Length > 0 ? remote : GetLocalParameter(key);
-    }
+    public static string GetParameter(string key) => Instance is { } zentro ? zentro.Parameters.GetParameter(key) : "";
 
     /// <summary>The remote configuration's value when its service exists, has loaded and holds the key; else empty.</summary>
     public static string GetRemoteParameter(string key)
@@ -197,13 +193,18 @@ public sealed partial class Zentro : Component
     /// <summary>Opens the system's Wi-Fi settings; this platform has no such screen, so it is only logged.</summary>
     public static void ShowWifiSettings() => Log.Info("Zentro :: ShowWifiSettings :: android.settings.WIFI_SETTINGS is not available on this platform");
 
-    /// <summary>Warns when the privacy-policy or advertising-identifier consent is still undecided; never blocks.</summary>
+    /// <summary>
+    /// Warns when the privacy-policy or advertising-identifier consent is still undecided; never blocks. The warning
+    /// comes once while they stay undecided (the game asks for readiness often), and again should they become
+    /// undecided after a decision.
+    /// </summary>
     public static void CheckIfConsentDefined()
     {
-        if (Core.GetService<IConsentService>() is not { } consent) return;
-        if (consent.GetConsentStatus(ConsentType.PrivacyPolicy) == ConsentStatus.Unknown
-            || consent.GetConsentStatus(ConsentType.AdvertisingIdentifier) == ConsentStatus.Unknown)
-            Log.Warning(UndefinedConsentMessage);
+        if (Core.GetService<IConsentService>() is not { } consent || ZentroState.Current is not { } state) return;
+        var undefined = consent.GetConsentStatus(ConsentType.PrivacyPolicy) == ConsentStatus.Unknown
+            || consent.GetConsentStatus(ConsentType.AdvertisingIdentifier) == ConsentStatus.Unknown;
+        if (undefined && !state.UndefinedConsentWarned) Log.Warning(UndefinedConsentMessage);
+        state.UndefinedConsentWarned = undefined;
     }
 
     private static async Task ShowIdfaPopupInReview()

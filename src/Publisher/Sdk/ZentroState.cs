@@ -18,6 +18,7 @@ internal sealed class ZentroState
     public Zentro? Instance;
     public bool WasDestroyed;
     public bool InitializationComplete;
+    public bool UndefinedConsentWarned;
 
     public Action? InterstitialCloseEvent;
     public Action? InterstitialDisplayEvent;

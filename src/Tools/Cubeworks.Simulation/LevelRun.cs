@@ -102,9 +102,17 @@ public sealed class LevelRun(IReadOnlyList<int> levels, float frameTime, double 
             var result = PlayLevel(world, host, log, scenes!, owner, level, () => blocksLanded);
             results.Add(result);
             if (result.CompletedAt is null) break;
+            ContinueFromWinScreen(host);
         }
         world.Shutdown();
         return results;
+    }
+
+    /// <summary>The player presses continue on the won level's screen, once it takes presses.</summary>
+    private static void ContinueFromWinScreen(HeadlessHost host)
+    {
+        if (!host.RunUntil(() => MenuUI.TryGetInstance()?.WinUI is { IsShown: true, ContinueButton.IsInteractable: true }, 20_000)) return;
+        MenuUI.Instance!.WinUI!.ContinueButton!.Click();
     }
 
     private LevelResult PlayLevel(World world, HeadlessHost host, MemoryEngineLog log, SceneController scenes, Component owner, int level, Func<int> blocksLanded)

@@ -103,4 +103,20 @@ public sealed class ZentroAdsTests
         Assert.Equal(new[] { "display", "close" }, seen);
         Assert.True(BannerMechanism.BannerOnScreen);
     }
+
+    [Fact]
+    public void Undecided_consent_is_warned_about_once_while_it_stays_undecided_and_never_blocks_a_request()
+    {
+        using var rig = new ZentroRig();
+        Zentro.StartZentro();
+        int Warnings() => rig.Lines.Count(l => l == Zentro.UndefinedConsentMessage);
+        for (var i = 0; i < 5; i++) Zentro.IsInterstitialReady("tap");
+        Assert.Equal(1, Warnings());
+        rig.GrantAll();
+        Zentro.IsInterstitialReady("tap");
+        rig.Consent.Decide(Nimbrel.Consent.ConsentType.PrivacyPolicy, Nimbrel.Consent.ConsentStatus.Unknown);
+        Zentro.IsInterstitialReady("tap");
+        Zentro.IsRewardedReady("shop", false);
+        Assert.Equal(2, Warnings());
+    }
 }

@@ -1,8 +1,8 @@
 namespace Cubeworks.Content.Scenes.Ui;
 
 /// <summary>
-/// The game's interface over every level: the wallet, the shop bar, the sell button and the two boost buttons, the two offer bubbles, and the two shop panels (the locked
-/// workspace's cover and the claim card), hidden until the workspaces ask for them. All of it lives in the main
+/// The game's interface over every level: the wallet, the level row (label, markers, restart, settings), the shop bar, the sell button and the two boost buttons, the two offer bubbles, and the two shop panels (the locked
+/// workspace's cover and the claim card) and the settings panel, hidden until the workspaces ask for them. All of it lives in the main
 /// scene, under the level's floating texts and coin bursts (but the claim card) and under the fade screen.
 /// </summary>
 public static class HudBuilder
@@ -22,6 +22,7 @@ public static class HudBuilder
         hud.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = HudSortOrder);
         hud.AddComponent<UiRect>(r => r.Stretch());
         WalletBuilder.Build(hud.Transform);
+        var (_, settingsButton) = LevelRowBuilder.Build(hud.Transform);
         ShopBarBuilder.Build(hud.Transform);
         SellButtonBuilder.Build(hud.Transform);
         BoostButtonsBuilder.Build(hud.Transform);
@@ -29,6 +30,7 @@ public static class HudBuilder
 
         ClosePagePanelBuilder.Build(scene, ClosePageSortOrder);
         ClaimPanelBuilder.Build(scene, ClaimSortOrder);
+        SettingsBuilder.Build(scene, settingsButton);
         return hud;
     }
 }

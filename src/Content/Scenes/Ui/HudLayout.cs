@@ -3,8 +3,9 @@ namespace Cubeworks.Content.Scenes.Ui;
 /// <summary>
 /// Where the interface leaves the view free, in reference pixels of the 1080 × 1920 portrait screen (the canvases
 /// scale by width on portrait screens and by height on wide ones, so the same rows are taken on every screen): the
-/// top rows hold the wallet, the sell button, the arrows and the progress strip, the bottom row the shop bar, above
-/// a strip kept free for the banner ad. The camera frames each workspace inside the rest.
+/// top rows hold the wallet, the sell button, the arrows and the progress strip, then the level row (the level
+/// label, its markers, restart and settings), the bottom row the shop bar, above a strip kept free for the banner
+/// ad. The camera frames each workspace inside the rest.
 /// </summary>
 public static class HudLayout
 {
@@ -31,8 +32,12 @@ public static class HudLayout
     /// <summary>Space kept between the interface and what the camera frames.</summary>
     public const float Breathing = 18f;
 
+    /// <summary>The level row's height and its middle, from the top, just under the strip row.</summary>
+    public const float LevelRowHeight = 72f;
+    public const float LevelRowY = StripRowY + StripRowHeight / 2f + 10f + LevelRowHeight / 2f;
+
     /// <summary>The free band's top, from the top of the screen.</summary>
-    public const float ViewTop = StripRowY + StripRowHeight / 2f + Breathing;
+    public const float ViewTop = LevelRowY + LevelRowHeight / 2f + Breathing;
 
     /// <summary>The free band's bottom, from the top of the screen.</summary>
     public const float ViewBottom = ReferenceHeight - ShopBarBottom - ShopBarHeight - Breathing;

@@ -24,6 +24,9 @@ public static class WalletBuilder
             f.Strength = 0.18f;
             f.Duration = 0.2f;
         });
+        // The wallet as a screen of the interface kit: the menu's coins label, pulsing as coins come in.
+        pill.AddComponent<Ardeno.UI.CoinsUI>(c => c.CoinsText = amount);
+        pill.AddComponent<Ardeno.UI.CoinsPulseUI>().PulseObjects.Add(pill.Transform);
         return pill.AddComponent<WalletView>(w =>
         {
             w.AmountText = amount;

@@ -13,6 +13,9 @@ public sealed class GameC : MonoSingleton<GameC>
     public event Action<bool>? OnLevelEnd;
     public event Action? OnLevelStarted;
 
+    /// <summary>The next level was asked for: raised before the saved level moves on (what ends a level settles here).</summary>
+    public event Action? OnNextLevelRequested;
+
     protected override void Start()
     {
         var levels = LevelsController.Instance;
@@ -57,16 +60,26 @@ public sealed class GameC : MonoSingleton<GameC>
 
     public void NextLevel()
     {
+        OnNextLevelRequested?.Invoke();
         SLS.Data.Game.Level.Value += 1;
         AddsManager.ShowInterstitial("move_next_level", LoadLevel);
     }
 
     /// <summary>One light pulse from anywhere (buttons).</summary>
-    public static void Haptic() => Instance?.HapticLight();
+    public static void Haptic()
+    {
+        GameAudio.Play(SoundWaves.ButtonPress);
+        Instance?.HapticLight();
+    }
 
     public void HapticLight() => PlayHaptic(HapticPattern.LightImpact);
 
-    public void HapticSelection() => PlayHaptic(HapticPattern.Selection);
+    /// <summary>The interface kit's press feedback: the button sound and the selection pulse.</summary>
+    public void HapticSelection()
+    {
+        GameAudio.Play(SoundWaves.ButtonPress);
+        PlayHaptic(HapticPattern.Selection);
+    }
 
     private void OnBuildingFinish()
     {

@@ -1,4 +1,4 @@
-/// <summary>Holds the menu interface and the celebration effects; shows the win screen after a won level.</summary>
+/// <summary>Holds the menu interface (the level label, the wallet, the end screens) and the celebration effects; shows the win screen after a won level.</summary>
 public sealed class MenuUI : MonoSingleton<MenuUI>
 {
     private readonly List<Action> endParticles = new();
@@ -6,8 +6,15 @@ public sealed class MenuUI : MonoSingleton<MenuUI>
     /// <summary>The object that holds the menu interface.</summary>
     public SceneObject? UIHolder { get; set; }
 
-    /// <summary>Shown two seconds after a won level; set by the scene when it has a win screen.</summary>
+    /// <summary>Shown two seconds after a won level; its continue button starts the next level.</summary>
+    public Ardeno.UI.WinUI? WinUI { get; set; }
+
+    /// <summary>Told when the win screen is shown (after <see cref="WinUI"/> shows, when there is one).</summary>
     public Action? ShowWinScreen { get; set; }
+
+    public Ardeno.UI.LoseUI? LoseUI { get; set; }
+    public Ardeno.UI.LevelUI? LevelUI { get; set; }
+    public Ardeno.UI.CoinsUI? CoinsUI { get; set; }
 
     /// <summary>How a "no video" message reaches the player; the floating texts set it.</summary>
     public Action<string>? ShowCenterMessage { get; set; }
@@ -42,7 +49,11 @@ public sealed class MenuUI : MonoSingleton<MenuUI>
         ParticlesPlayed?.Invoke();
     }
 
-    public void PlayWinUI() => ShowWinScreen?.Invoke();
+    public void PlayWinUI()
+    {
+        WinUI?.Show();
+        ShowWinScreen?.Invoke();
+    }
 
     public void OnCannotShowRewarded() => ShowCenterMessage?.Invoke("广告未就绪");
 }

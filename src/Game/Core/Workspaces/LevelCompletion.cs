@@ -1,8 +1,9 @@
 /// <summary>
 /// Ends a level on an achievement the player sees: when the building of its last workspace is finished (or, in a
 /// game saved before that rule, when the last workspace is complete). The finished building first has its moment
-/// on screen (its effects and the gift), then the level is won, and after the celebration the next level starts
-/// with workspace records of its own (one record set serves every level, so the finished level's records are
+/// on screen (its effects and the gift), then the level is won; the win screen shows, and its continue button
+/// starts the next level (in a game without a win screen, the next level starts after the celebration), with
+/// workspace records of its own (one record set serves every level, so the finished level's records are
 /// cleared). The income upgrades carry over; the wallet is cashed in for the win: the next level opens with a new
 /// game's purse, or with what was left up to <see cref="MaxOpeningPurse"/>, so that every level's prices meet a
 /// player who arrives from the level before as they meet a new one.
@@ -19,12 +20,14 @@ public sealed class LevelCompletion : Component
     public const int MaxOpeningPurse = 250;
 
     private SceneController? scenes;
+    private GameC? flow;
     private bool ended;
+    private bool prepared;
 
     /// <summary>Seconds the finished last building is shown before the level is won.</summary>
     public float BuildingMomentSeconds { get; set; } = 3f;
 
-    /// <summary>Seconds of celebration between the win and the next level's loading.</summary>
+    /// <summary>Seconds of celebration between the win and the next level's loading, in a game without a win screen.</summary>
     public float CelebrationSeconds { get; set; } = 2.5f;
 
     /// <summary>The level has been won and the next one is on its way.</summary>
@@ -47,6 +50,7 @@ public sealed class LevelCompletion : Component
     protected override void OnDestroy()
     {
         if (scenes is not null) scenes.OnLastWorkSpaceComplete -= OnLevelComplete;
+        if (flow is not null) flow.OnNextLevelRequested -= PrepareNextLevel;
     }
 
     private void OnBuildingFinish(int index)
@@ -59,16 +63,25 @@ public sealed class LevelCompletion : Component
     {
         if (ended) return;
         ended = true;
-        GameC.Instance?.LevelEnd(true);
-        MenuUI.TryGetInstance()?.ShowCenterMessage?.Invoke(LevelCompleteText);
-        CoroutineTemplate.WaitAndDoCoroutine(this, CelebrationSeconds, StartNextLevel);
+        flow = GameC.Instance;
+        // Whoever asks for the next level now (the win screen's continue, a tester's console) gets it prepared.
+        if (flow is not null) flow.OnNextLevelRequested += PrepareNextLevel;
+        flow?.LevelEnd(true);
+        var menu = MenuUI.TryGetInstance();
+        menu?.ShowCenterMessage?.Invoke(LevelCompleteText);
+        if (menu?.WinUI is null) CoroutineTemplate.WaitAndDoCoroutine(this, CelebrationSeconds, StartNextLevel);
     }
 
-    private void StartNextLevel()
+    private void StartNextLevel() => GameC.Instance?.NextLevel(); // saves at once before the next level loads
+
+    /// <summary>One record set serves every level: the finished level's go, and the wallet is cashed in.</summary>
+    private void PrepareNextLevel()
     {
+        if (flow is not null) flow.OnNextLevelRequested -= PrepareNextLevel;
+        if (prepared) return;
+        prepared = true;
         var game = SLS.Data.Game;
         game.WorkSpaceTotalData.WorkSpaceData.Clear();
         game.Coins.Value = OpeningPurse(game.Coins.Value);
-        GameC.Instance?.NextLevel(); // saves at once before the next level loads
     }
 }

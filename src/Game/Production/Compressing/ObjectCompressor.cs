@@ -161,6 +161,7 @@ public sealed class ObjectCompressor : Component, IMachineComponent, IObjectCrea
         CurrentCount = 0;
         strokes.Add(new PressStroke(Time.FrameCount));
         pressing = true;
+        GameAudio.Play(SoundWaves.PressStroke);
     }
 
     /// <summary>

@@ -37,7 +37,32 @@ internal sealed unsafe class TextureCache(TextureLibrary library, IEngineLog log
         return true;
     }
 
-    private static Texture2D Upload(TextureDescription description)
+    private Texture2D Upload(TextureDescription description)
+    {
+        if (description.ImageFile is { } file && LoadPicture(file) is { } picture) return picture;
+        return Generate(description);
+    }
+
+    /// <summary>A picture file as a texture; null (reported once) when it cannot be read.</summary>
+    private Texture2D? LoadPicture(string file)
+    {
+        if (File.Exists(file))
+        {
+            var image = Raylib.LoadImage(file);
+            if (image.Data != null && image.Width > 0 && image.Height > 0)
+            {
+                var texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                return texture;
+            }
+            Raylib.UnloadImage(image);
+        }
+        if (reportedMissing.Add(file)) log.Warning($"Could not read the picture \"{file}\"; drawing a pattern instead.");
+        return null;
+    }
+
+    private static Texture2D Generate(TextureDescription description)
     {
         const int size = TexturePatternGenerator.DefaultSize;
         var pixels = TexturePatternGenerator.Generate(description, size);

@@ -1,17 +1,32 @@
 using System.Collections;
+using System.Globalization;
 using Cubeworks.Engine;
+using Nimbrel;
+using Nimbrel.FilteredLogger;
+using Pekko;
 
 namespace Kestrune.VavovAzedaz;
 
 /// <summary>
-/// Keeps the banner on screen while the game wants one and takes it away while a full-screen ad plays. It lives on
-/// the SDK's child object "BannerMechanism" and is the world's <see cref="Instance"/>. The provider's banner is shown
-/// and hidden through <see cref="IAdsProvider"/>; a show asked for before the provider exists waits for it, checking
-/// once a second of real time.
+/// Keeps the banner on screen while the game wants one, takes it away while a full-screen ad plays, and alternates
+/// the mediation provider's banner with the cross promotion's house banner. It lives on the SDK's child object
+/// "BannerMechanism" and is the world's <see cref="Instance"/>.
 /// </summary>
+/// <remarks>
+/// Every show reads "BannerRefreshTime" (seconds a banner stays; a value that is empty, not a number, not finite or
+/// not above zero counts as 20) and "PekkoBannerInterval" (every n-th banner, from the first, is the house one; 0:
+/// mediation only, which refreshes itself). With an interval set, a banner that has been on screen longer than the
+/// refresh time, in real time, is replaced by the next one. The house banner is reused until it has been on screen
+/// longer than the refresh time in all; the provider's banner arriving late during a house turn is hidden at once.
+/// A show asked for before the provider exists waits for it, checking once a second of real time, and when it comes
+/// off the wait it shows only if the banner is still wanted and no full-screen ad plays.
+/// </remarks>
 public class BannerMechanism : Component
 {
     public const float QueueCheckSeconds = 1f;
+    public const float DefaultRefreshSeconds = 20f;
+    public const string RefreshTimeParameter = "BannerRefreshTime";
+    public const string IntervalParameter = "PekkoBannerInterval";
 
     private static readonly WorldLocal<Holder> Current = new(static _ => new Holder());
 
@@ -20,14 +35,25 @@ public class BannerMechanism : Component
         public BannerMechanism? Instance;
     }
 
+    private readonly Action raiseBannerShown;
     private IAdsProvider? adsProvider;
     private bool bannerOnScreen;
     private bool bannerShouldBeShowed;
     private bool interstitialOnScreen;
     private bool bannerQueued;
     private int count;
+    private int interval;
+    private float timer;
+    private float refreshTimer;
+    private bool timerRunning;
+    private float pekkoBannerTime;
+    private bool pekkoOnScreen;
+    private IAd? currentlyDisplayedCrossPromoBanner;
+    private WaitForSecondsRealtime? queueCheck;
 
-    /// <summary>Raised when the banner mechanism itself shows a banner (the provider's own shows come through the SDK).</summary>
+    public BannerMechanism() => raiseBannerShown = RaiseBannerShown;
+
+    /// <summary>Raised when a house banner is shown (the provider's own shows come through the SDK).</summary>
     public event Action? BannerShown;
 
     /// <summary>A second name for <see cref="BannerShown"/>.</summary>
@@ -43,8 +69,26 @@ public class BannerMechanism : Component
     public bool IsFullscreenAdOnScreen => interstitialOnScreen;
     public bool IsQueued => bannerQueued;
 
-    /// <summary>Banners shown so far.</summary>
+    /// <summary>Banners shown so far, of either source.</summary>
     public int Count => count;
+
+    /// <summary>The banner on screen is the house one.</summary>
+    public bool IsCrossPromoOnScreen => pekkoOnScreen;
+
+    /// <summary>Seconds a banner stays before the next one, as read at the last show.</summary>
+    public float RefreshTime => refreshTimer;
+
+    /// <summary>Every how many banners the house one comes, as read at the last show; 0 for never.</summary>
+    public int Interval => interval;
+
+    /// <summary>Where parameters come from; unless set, the SDK's.</summary>
+    public Func<string, string>? Parameter { get; set; }
+
+    /// <summary>Hands out a ready house banner, or none; unless set, the cross promotion's.</summary>
+    public Func<IAd?> CrossPromoBanner { get; set; } = static () => Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Banner);
+
+    /// <summary>The SDK's own start gate; unless set, the facade's.</summary>
+    public Func<bool> AdsStarted { get; set; } = static () => Zentro.InitializationComplete;
 
     public IAdsProvider? AdsProvider
     {
@@ -57,6 +101,8 @@ public class BannerMechanism : Component
             if (value is not null) value.BannerShowEvent += OnProviderBannerShown;
         }
     }
+
+    private float RealTime => Time.UnscaledTime;
 
     protected override void Awake()
     {
@@ -80,12 +126,31 @@ public class BannerMechanism : Component
         AdsProvider = null;
     }
 
-    /// <summary>Shows the banner once the ads have started, unless one is on screen or a full-screen ad plays.</summary>
+    /// <summary>Shows the next banner once the ads have started, unless one is on screen or a full-screen ad plays.</summary>
     public virtual void ShowBanner()
     {
-        if (!Zentro.InitializationComplete || bannerOnScreen || interstitialOnScreen) return;
+        if (!AdsStarted() || bannerOnScreen || interstitialOnScreen) return;
         HideBanner(userAction: true);
         bannerShouldBeShowed = true;
+        refreshTimer = ReadRefreshTime();
+        timerRunning = true;
+        timer = RealTime;
+        interval = ReadInterval();
+
+        if (interval > 0 && count % interval == 0)
+        {
+            pekkoOnScreen = true;
+            currentlyDisplayedCrossPromoBanner ??= CrossPromoBanner();
+            if (currentlyDisplayedCrossPromoBanner is { } house)
+            {
+                house.Shown += raiseBannerShown;
+                house.Show();
+            }
+            adsProvider?.HideBanner();
+            bannerOnScreen = true;
+            count++;
+            return;
+        }
         ShowMediationBanner();
     }
 
@@ -106,9 +171,12 @@ public class BannerMechanism : Component
 
     private IEnumerator WaitForProvider()
     {
-        while (adsProvider is null) yield return Wait.Realtime(QueueCheckSeconds);
+        queueCheck ??= Wait.Realtime(QueueCheckSeconds);
+        while (adsProvider is null) yield return queueCheck;
         bannerQueued = false;
-        if (!bannerShouldBeShowed || interstitialOnScreen) yield break;
+        // Things may have changed while the show waited: the game may no longer want a banner, a full-screen ad may
+        // play, or another banner may be on screen by now.
+        if (!bannerShouldBeShowed || interstitialOnScreen || bannerOnScreen) yield break;
         adsProvider.ShowBanner();
         bannerOnScreen = true;
         count++;
@@ -117,8 +185,25 @@ public class BannerMechanism : Component
     /// <summary>Takes the banner away; <paramref name="userAction"/> true means the game no longer wants one.</summary>
     public virtual void HideBanner(bool userAction)
     {
+        if (pekkoOnScreen) pekkoBannerTime += RealTime - timer;
         if (userAction) bannerShouldBeShowed = false;
         bannerOnScreen = false;
+        pekkoOnScreen = false;
+        timerRunning = false;
+        if (currentlyDisplayedCrossPromoBanner is { } house)
+        {
+            house.Shown -= raiseBannerShown;
+            if (pekkoBannerTime > refreshTimer)
+            {
+                house.Destroy();
+                currentlyDisplayedCrossPromoBanner = null;
+                pekkoBannerTime = 0f;
+            }
+            else
+            {
+                house.Hide();
+            }
+        }
         adsProvider?.HideBanner();
     }
 
@@ -129,14 +214,49 @@ public class BannerMechanism : Component
         if (bannerOnScreen) HideBanner(userAction: false);
     }
 
+    /// <summary>With a house turn in the schedule, a banner that has stayed its time makes way for the next one.</summary>
+    protected override void Update()
+    {
+        if (!timerRunning || interval == 0 || !(RealTime - timer > refreshTimer)) return;
+        HideBanner(userAction: false);
+        ShowBanner();
+    }
+
     private void AfterFullscreenAd()
     {
         interstitialOnScreen = false;
         if (bannerShouldBeShowed && !bannerOnScreen) ShowBanner();
     }
 
-    /// <summary>The provider reports its banner shown.</summary>
-    protected virtual void OnProviderBannerShown() { }
+    /// <summary>The provider reports its banner shown: during a house turn it is taken away again at once.</summary>
+    protected virtual void OnProviderBannerShown()
+    {
+        if (pekkoOnScreen) adsProvider?.HideBanner();
+    }
 
     protected void RaiseBannerShown() => BannerShown?.Invoke();
+
+    private string Read(string key) => Parameter is { } read ? read(key) : Zentro.GetParameter(key);
+
+    /// <summary>Seconds a banner stays: 20 for an empty, unreadable, infinite or non-positive value.</summary>
+    private float ReadRefreshTime()
+    {
+        var text = Read(RefreshTimeParameter);
+        if (text.Length == 0) return DefaultRefreshSeconds;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds))
+        {
+            Log.Warning("pekko banner time refresh parse error: '" + text + "' is not a number");
+            return DefaultRefreshSeconds;
+        }
+        return float.IsFinite(seconds) && seconds > 0f ? seconds : DefaultRefreshSeconds;
+    }
+
+    private int ReadInterval()
+    {
+        var text = Read(IntervalParameter);
+        if (text.Length == 0) return 0;
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)) return Math.Max(value, 0);
+        Log.Warning("jes banner config parse error: '" + text + "' is not a whole number");
+        return 0;
+    }
 }

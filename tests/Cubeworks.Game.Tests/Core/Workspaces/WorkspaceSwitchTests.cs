@@ -123,6 +123,8 @@ public sealed class WorkspaceSwitchTests
 
         game.Coins.Value = GameResources.InfinityWorkSpaceCost;
         Assert.Equal(new[] { true }, ends);
+        Assert.True(game.WaitForWinScreen(), "the won level shows no win screen");
+        game.PressContinue();
         Assert.True(game.Host.RunUntil(() => game.World.Scenes.LoadedCount > 1 && game.World.Scenes.GetSceneAt(1).BuildIndex == 2
                                               && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
 
@@ -151,6 +153,8 @@ public sealed class WorkspaceSwitchTests
         Assert.True(ends[0].Won);
         Assert.True(ends[0].At - finishedAt >= 2.9f, $"the level ended {ends[0].At - finishedAt} s after the building");
         Assert.True(AddTextController.Instance!.TextSawed.ContainsKey(LevelCompletion.LevelCompleteText), "the win is not told on screen");
+        Assert.True(game.WaitForWinScreen(), "the won level shows no win screen");
+        game.PressContinue();
         Assert.True(game.Host.RunUntil(() => SLS.Data.Game.Level.Value == 2 && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
         Assert.Single(ends);
         Assert.InRange(game.Coins.Value, LevelCompletion.NewGamePurse, LevelCompletion.MaxOpeningPurse);

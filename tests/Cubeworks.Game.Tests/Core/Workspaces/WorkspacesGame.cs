@@ -57,6 +57,14 @@ internal sealed class WorkspacesGame : IDisposable
     /// <summary>A press and a release at the centre of a control, a frame each, through the pointer.</summary>
     public void Press(Component control) => Pointer.Click(World, control, Frames);
 
+    /// <summary>The win screen of a won level, once it shows and its panels have popped in (false when it never came).</summary>
+    public bool WaitForWinScreen(int maxFrames = 900) =>
+        Host.RunUntil(() => MenuUI.Instance!.WinUI is { IsShown: true, ContinueButton: { IsInteractable: true } button } && button.Transform.Parent!.LocalScale.X >= 0.999f
+                            && !button.Transform.Parent.IsTweening(), maxFrames);
+
+    /// <summary>The player presses the win screen's continue button.</summary>
+    public void PressContinue() => Press(MenuUI.Instance!.WinUI!.ContinueButton!);
+
     public List<(int Need, int Current)> RecordMoneyProgress()
     {
         var heard = new List<(int, int)>();
