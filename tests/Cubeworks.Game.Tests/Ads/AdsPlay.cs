@@ -9,9 +9,9 @@ namespace Cubeworks.Game.Tests;
 /// </summary>
 internal sealed class AdsPlay : IDisposable
 {
-    public AdsPlay(Action<MediationSteering>? steer = null, bool pastTutorial = true)
+    public AdsPlay(Action<MediationSteering>? steer = null, bool pastTutorial = true, Action<SaveLoadData>? save = null)
     {
-        Game = pastTutorial ? ShippedGame.PastTutorial() : new ShippedGame();
+        Game = save is not null ? ShippedGame.WithSave(save) : pastTutorial ? ShippedGame.PastTutorial() : new ShippedGame();
         steer?.Invoke(Mediation.Steering);
         // The ads start once the remote configuration has answered, which it does from a worker thread.
         if (!Game.Test.StepUntilRealTime(() => Nimbrel.RemoteConfig.SkybaseRemoteConfigWrapper.Instance.IsRemoteConfigLoaded

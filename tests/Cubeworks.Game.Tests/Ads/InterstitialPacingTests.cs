@@ -33,6 +33,9 @@ public sealed class InterstitialPacingTests
         play.Frames(3);
 
         Assert.Equal(LevelChange, play.Overlay?.Placement);
+        var secondClosedAtOnce = false;
+        AddsManager.ShowInterstitial(AddsSettingsPlacement.InterstitialAtClick, () => secondClosedAtOnce = true);
+        Assert.True(secondClosedAtOnce); // a second request meanwhile shows nothing and keeps the level change's callback
         play.RealSeconds(2f);
         Assert.Equal(before, play.FadeShows()); // the level waits while the ad is on screen
         play.CloseTheAd();

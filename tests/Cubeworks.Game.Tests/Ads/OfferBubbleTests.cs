@@ -95,6 +95,19 @@ public sealed class OfferBubbleTests
     }
 
     [Fact]
+    public void A_show_delay_that_arrives_while_the_bubble_waits_counts_for_that_wait()
+    {
+        var remote = new Dictionary<string, string> { ["MoneyOfferShowDelay"] = "240" };
+        using var play = new BubblePlay(remote);
+        play.RealSeconds(1f);
+        remote["MoneyOfferShowDelay"] = "3";          // the remote configuration came
+        play.RealSeconds(2.4f);
+        Assert.False(Shown(play.Money));
+        play.RealSeconds(1.2f);
+        Assert.True(play.Money.IsOffered);
+    }
+
+    [Fact]
     public void With_every_ad_switched_off_no_bubble_appears()
     {
         using var play = new BubblePlay(new() { ["MoneyOfferShowDelay"] = "1", ["X2BubbleShowDelay"] = "1" });

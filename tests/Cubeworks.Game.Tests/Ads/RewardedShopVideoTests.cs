@@ -57,6 +57,28 @@ public sealed class RewardedShopVideoTests
         Assert.Empty(play.Mediation.Journal.Named("showRewardedVideo"));
     }
 
+    [Fact]
+    public void A_video_button_pressed_once_interstitials_may_show_starts_no_tap_countdown_under_the_video()
+    {
+        using var play = new AdsPlay(save: static s =>
+        {
+            s.Game.IsTutorialFinish.Value = true;
+            s.Game.IsX2SpeedButtonShowed.Value = true;
+            s.Game.IsX2SpeedButtonFree.Value = false;
+        });
+        var boost = play.World.Scenes.FindFirst<X2СonveyorSpeed>(includeInactive: true)!;
+        play.UntilGameTime(AddsSettings.DefaultInterstitialDelay + 0.5f);
+        play.UntilInterstitialReady(AddsSettingsPlacement.InterstitialAtClick);
+        play.UntilRewardedReady(boost.Placement);
+
+        Pointer.Click(play.World, boost.Button!, play.Frames); // the press also counts as a tap on the play area
+        Assert.False(InterAddBrake.Instance!.IsCountingDown);
+        play.RealSeconds(4f);
+
+        Assert.Equal(boost.Placement, play.Overlay?.Placement);
+        Assert.Empty(play.Mediation.Journal.Named("showInterstitial"));
+    }
+
     private const string NoVideo = "广告未就绪";
 
     /// <summary>Plays <paramref name="seconds"/> of real time; whether the player was told meanwhile that no video could be shown.</summary>

@@ -9,7 +9,7 @@ using Kestrune.VavovAzedaz;
 /// <see cref="StopMoveDelay"/> seconds and shrinks away again, over and over. Every wait and every growing or
 /// shrinking runs in real time, whatever the game speed. A press asks for the video and the bubble goes away,
 /// whatever the outcome; the cycle then starts again from hidden. Only one cycle runs at a time. The timings are
-/// remote parameters, read at the start and again each time the bubble hides. While every ad is switched off the
+/// remote parameters, read at the start and again every second while the bubble is hidden. While every ad is switched off the
 /// bubble does not appear; with only rewarded videos switched off a press grants the reward without one.
 /// </summary>
 public abstract class OfferBubble : Component
@@ -122,10 +122,7 @@ public abstract class OfferBubble : Component
             yield return ScaleTo(0f);
             button.SceneObject.SetActive(false);
             Move = false;
-            ReadTimings(); // the remote configuration may have come since the start
-            yield return HiddenWait();
-            // With every ad switched off there is no video to offer: the bubble stays hidden.
-            while (AddsManager.TryGetInstance() is { IsAddsInactive: true }) yield return HiddenWait();
+            yield return Hidden();
 
             Move = true;
             Appearances++;
@@ -137,10 +134,24 @@ public abstract class OfferBubble : Component
         }
     }
 
-    private WaitForSecondsRealtime HiddenWait()
+    /// <summary>
+    /// Hidden for <see cref="StartMoveDelay"/> real seconds, the timings read again every second (the remote
+    /// configuration may come while the bubble waits); longer while every ad is switched off.
+    /// </summary>
+    private IEnumerator Hidden()
     {
-        float seconds = Math.Max(StartMoveDelay, 0);
-        return hiddenWait is { } known && known.Seconds == seconds ? known : hiddenWait = Wait.Realtime(seconds);
+        var since = Time.UnscaledTime;
+        while (true)
+        {
+            ReadTimings();
+            var left = Math.Max(StartMoveDelay, 0) - (Time.UnscaledTime - since);
+            if (left <= 0f)
+            {
+                if (AddsManager.TryGetInstance() is not { IsAddsInactive: true }) yield break;
+                left = 1f;
+            }
+            yield return left >= 1f ? hiddenWait ??= Wait.Realtime(1f) : Wait.Realtime(left);
+        }
     }
 
     private WaitForSecondsRealtime FlyingWait()
