@@ -48,7 +48,7 @@ public static class DeveloperToolsBuilder
         {
             f.Label = fieldText;
             f.MaxLength = 12;
-            f.Masked = false;
+            f.Masked = true; // the code is not shown to whoever looks over the tester's shoulder
             f.Placeholder = "····";
         });
         Keypad(card.Transform, field, new Vector2(0, 30), 3, 150f);
@@ -101,7 +101,7 @@ public static class DeveloperToolsBuilder
             f.Placeholder = "level";
         });
         var load = TextButton(t, "LoadLevel", "Load level", UiPalette.Machine, new Vector2(250, 260 - 550), new Vector2(360, 100));
-        Keypad(t, field, new Vector2(0, 390 - 550), 11, 74f);
+        Keypad(t, field, new Vector2(0, 390 - 550), 11, 64f);
 
         string[] labels = ["+10000 coins", "Clear coins", "Show FPS", "Hide UI", "Win", "Lose", "x3 Win"];
         var buttons = new UiButton[labels.Length];
@@ -139,7 +139,7 @@ public static class DeveloperToolsBuilder
         var perf = Tool<PerfomanceTester>(scene, "PerfomanceTester", ToolsSortOrder + 1, "Perf", 1, out var card);
         var t = card.Transform;
         var resolution = Line(t, "Resolution", 70);
-        var track = UiParts.Element(t, "ResolutionSlider", new Vector2(0.5f, 0f), new Vector2(760, 44), new Vector2(0, 150));
+        var track = UiParts.Element(t, "ResolutionSlider", new Vector2(0.5f, 0f), new Vector2(700, 44), new Vector2(0, 150));
         UiParts.Image(track, Key, 0.5f, raycast: true);
         var fill = UiParts.Image(UiParts.Fill(track.Transform, "Fill"), UiPalette.Machine, 0.5f);
         fill.FillMethod = ImageFill.Horizontal;
@@ -179,7 +179,10 @@ public static class DeveloperToolsBuilder
     private static SRDebuggerEnabler BuildConsole(Scene scene)
     {
         var enabler = Tool<SRDebuggerEnabler>(scene, "DebugConsoleButton", ConsoleSortOrder, "Console", 2, out var card);
-        var text = UiParts.Label(card.Transform, "Text", "", 40f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(900, 600), outline: false);
+        var rect = card.GetComponent<UiRect>()!; // a strip over the top of the screen, leaving the other tools in view
+        rect.Size = new Vector2(860, 340);
+        rect.AnchoredPosition = new Vector2(100, -620);
+        var text = UiParts.Label(card.Transform, "Text", "", 36f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(820, 320), outline: false);
         text.Alignment = TextAlign.Left;
         enabler.Console = enabler.SceneObject.AddComponent<DebugConsole>(c =>
         {
@@ -199,7 +202,7 @@ public static class DeveloperToolsBuilder
         var rect = toggle.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
         rect.AnchoredPosition = new Vector2(104, -160 + slot * 112);
-        card = UiParts.Element(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(980, 1100), new Vector2(60, 120));
+        card = UiParts.Element(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860, 1100), new Vector2(100, 120));
         UiParts.Image(card, Panel, 0.05f, raycast: true);
         card.SetActive(false);
         var contentNode = card;
@@ -214,7 +217,7 @@ public static class DeveloperToolsBuilder
     }
 
     private static UiText Line(Transform card, string name, float y) =>
-        UiParts.Label(card, name, "", 40f, Color.White, new Vector2(0.5f, 0f), new Vector2(920, 50), new Vector2(0, y), TextAlign.Left, outline: false);
+        UiParts.Label(card, name, "", 40f, Color.White, new Vector2(0.5f, 0f), new Vector2(800, 50), new Vector2(0, y), TextAlign.Left, outline: false);
 
     private static UiButton TextButton(Transform parent, string name, string text, Color color, Vector2 offset, Vector2 size)
     {

@@ -26,7 +26,7 @@ public static class SettingsBuilder
         var group = content.AddComponent<CanvasGroup>();
         var background = UiParts.Image(content, UiPalette.Ink, raycast: true);
 
-        var holder = UiParts.Element(content.Transform, "Holder", new Vector2(0.5f, 0.5f), new Vector2(820, 820));
+        var holder = UiParts.Element(content.Transform, "Holder", new Vector2(0.5f, 0.5f), new Vector2(820, 720));
         UiParts.Image(holder, UiPalette.Card, 0.1f, raycast: true);
         var title = UiParts.Element(holder.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(560, 130), new Vector2(0, 100));
         UiParts.Image(title, Color.FromBytes(0, 0, 0, 0), raycast: true); // the long press's target
@@ -37,8 +37,11 @@ public static class SettingsBuilder
         var (vibrationButton, vibrationFace, vibrationState) = SwitchRow(holder.Transform, "Vibration", VibrationText, 430f);
         var (privacyFace, _, privacyButton) = UiParts.RaisedButton(holder.Transform, "PrivacyPolicy", new Vector2(0.5f, 0f), new Vector2(520, 110), new Vector2(0, 610), UiPalette.Machine);
         UiParts.Label(privacyFace.Transform, "Label", PrivacyText, 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(500, 110));
-        var (restoreFace, _, restoreButton) = UiParts.RaisedButton(holder.Transform, "RestorePurchases", new Vector2(0.5f, 0f), new Vector2(520, 110), new Vector2(0, 730), UiPalette.Locked);
-        UiParts.Label(restoreFace.Transform, "Label", RestoreText, 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(500, 110));
+        // Hidden on this platform (nothing to restore); a flat button, so hiding it leaves nothing behind.
+        var restore = UiParts.Element(holder.Transform, "RestorePurchases", new Vector2(0.5f, 0f), new Vector2(520, 110), new Vector2(0, 610));
+        UiParts.Image(restore, UiPalette.Locked, 0.24f, raycast: true);
+        UiParts.Label(restore.Transform, "Label", RestoreText, 52f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(500, 110));
+        var restoreButton = restore.AddComponent<UiButton>();
         var (closeFace, _, closeButton) = UiParts.RaisedButton(holder.Transform, "Close", new Vector2(1f, 0f), new Vector2(100, 100), new Vector2(-70, 70), UiPalette.Merge, 0.5f);
         UiParts.Label(closeFace.Transform, "Glyph", "✕", 56f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(100, 100), outline: false);
 
