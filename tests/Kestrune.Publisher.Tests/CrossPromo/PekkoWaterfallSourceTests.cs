@@ -29,18 +29,18 @@ public sealed class PekkoWaterfallSourceTests : IDisposable
         Directory.Delete(creatives, recursive: true);
     }
 
-    private static string Answer(int interstitials, int rewarded = 1) => new JsonObject
+    private static string Answer(int interstitials, int rewarded = 1, string creatives = "http://127.0.0.1:9") => new JsonObject
     {
         ["app"] = AppId,
         ["ad_units"] = new JsonObject
         {
-            ["interstitial"] = Elements(interstitials, "html"),
-            ["rewarded"] = Elements(rewarded, "html"),
+            ["interstitial"] = Elements(interstitials, "html", creatives),
+            ["rewarded"] = Elements(rewarded, "html", creatives),
             ["banner"] = new JsonArray(),
         },
     }.ToJsonString();
 
-    private static JsonArray Elements(int count, string kind)
+    private static JsonArray Elements(int count, string kind, string creatives)
     {
         var list = new JsonArray();
         for (var i = 0; i < count; i++)
@@ -52,13 +52,13 @@ public sealed class PekkoWaterfallSourceTests : IDisposable
                 ["click_url"] = $"http://127.0.0.1:9/click/{i}",
                 ["impression_url"] = "",
                 ["app_type"] = "video",
-                ["assets"] = new JsonObject { [kind] = $"http://127.0.0.1:9/c/game{i}.html", ["video"] = $"http://127.0.0.1:9/c/game{i}.mp4" },
+                ["assets"] = new JsonObject { [kind] = $"{creatives}/c/game{i}.html", ["video"] = $"{creatives}/c/game{i}.mp4" },
             });
         }
         return list;
     }
 
-    private CrossPromoHarness Start(ConsentStatus advertisingConsent)
+    private CrossPromoHarness Start(ConsentStatus advertisingConsent, bool assetsCache = false)
     {
         consent.SetConsentStatus(ConsentType.AdvertisingIdentifier, advertisingConsent);
         foreach (var name in new[] { "game0.html", "game0.mp4", "game1.html", "game1.mp4" }) File.WriteAllText(Path.Combine(creatives, name), name);
@@ -71,7 +71,7 @@ public sealed class PekkoWaterfallSourceTests : IDisposable
                 AdvertisingIdService = () => advertisingId,
                 Environment = static _ => null,
             };
-            o.CreativeFetcher = new LocalFileFetcher(url => Path.Combine(creatives, Path.GetFileName(new Uri(url).AbsolutePath)));
+            if (!assetsCache) o.CreativeFetcher = new LocalFileFetcher(url => Path.Combine(creatives, Path.GetFileName(new Uri(url).AbsolutePath)));
         }, root =>
         {
             root["CrossPromo.Pekko"] = new JsonObject { ["serviceUrl"] = server.Url + "/ignored/path", ["queryForBanners"] = false, ["queryForEmbeddedSquare"] = false };
@@ -108,6 +108,29 @@ public sealed class PekkoWaterfallSourceTests : IDisposable
         Assert.Equal("Game 0", ad.currentlyDisplayedAdInfo.promotedAppName);
         Assert.Equal("http://127.0.0.1:9/c/game0.mp4", ad.currentlyDisplayedAdInfo.creationId);
         Assert.Null(h.Service.GetAd(AdUnit.Banner));
+    }
+
+    [Fact]
+    public void The_creatives_the_server_names_are_downloaded_once_into_the_assets_cache_and_the_ad_shows_them()
+    {
+        foreach (var i in new[] { 0, 1 })
+        {
+            server.Files[$"/c/game{i}.html"] = ("text/html", $"<title>Game {i}</title>");
+            server.Files[$"/c/game{i}.mp4"] = ("video/mp4", $"video {i}");
+        }
+        server.QueueBody = Answer(interstitials: 2, rewarded: 1, creatives: server.Url);
+        var h = Start(ConsentStatus.Denied, assetsCache: true);
+        ExchangeEnds();
+        Assert.True(h.StepUntil(() => h.Service.IsAdAvailable(AdUnit.Interstitial) && h.Service.IsAdAvailable(AdUnit.Rewarded)));
+
+        var ad = Assert.IsType<Interstitial>(h.Service.GetAd(AdUnit.Interstitial));
+        var temp = Path.Combine(h.Test.DataDirectory, "Temp");
+        Assert.Equal(temp, Path.GetDirectoryName(ad.localContentAssetUrl));
+        Assert.EndsWith(".mp4", ad.localContentAssetUrl, StringComparison.Ordinal);
+        Assert.Equal("video 0", File.ReadAllText(ad.localContentAssetUrl));
+        Assert.Equal("<title>Game 0</title>", File.ReadAllText(ad.localHostAssetUrl));
+        Assert.Equal(1, server.Requests.Count(r => r.Path == "/c/game0.mp4")); // the interstitial and the rewarded ad share it
+        Assert.Equal(0, server.Requests.Count(r => r.Path == "/c/game1.mp4")); // one ad ahead only
     }
 
     [Theory]

@@ -31,6 +31,9 @@ public sealed class QueueServer : IDisposable
     public volatile string QueueBody = "{}";
     public ConcurrentQueue<(string Path, string Body)> Requests { get; } = new();
 
+    /// <summary>Files served to GETs by path: their Content-Type and body.</summary>
+    public ConcurrentDictionary<string, (string ContentType, string Body)> Files { get; } = new();
+
     /// <summary>Paths answered with 302 to the given address.</summary>
     public ConcurrentDictionary<string, string> Redirects { get; } = new();
 
@@ -58,6 +61,14 @@ public sealed class QueueServer : IDisposable
                 {
                     context.Response.StatusCode = 302;
                     context.Response.RedirectLocation = location;
+                    context.Response.Close();
+                    continue;
+                }
+                if (context.Request.HttpMethod == "GET" && Files.TryGetValue(path, out var file))
+                {
+                    var content = Encoding.UTF8.GetBytes(file.Body);
+                    context.Response.ContentType = file.ContentType;
+                    await context.Response.OutputStream.WriteAsync(content);
                     context.Response.Close();
                     continue;
                 }

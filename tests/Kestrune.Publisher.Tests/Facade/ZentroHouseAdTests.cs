@@ -61,20 +61,22 @@ public sealed class ZentroHouseAdTests
         Assert.DoesNotContain("fail", seen);
     }
 
-    public static TheoryData<bool, string> HouseFallbacks => new()
+    public static TheoryData<bool, bool, string> HouseFallbacks => new()
     {
-        { false, "close" },
-        { true, "fail" },
+        // consent given (the mediation provider started), the house ad's show fails, the request's outcome
+        { true, false, "close" },
+        { true, true, "fail" },
+        { false, false, "close" }, // before the ads start a house ad is the only source, and its outcome still comes back
     };
 
     [Theory]
     [MemberData(nameof(HouseFallbacks))]
-    public void Without_a_mediation_interstitial_a_house_ad_stands_in_and_ends_the_request_once(bool houseShowFails, string outcome)
+    public void Without_a_mediation_interstitial_a_house_ad_stands_in_and_ends_the_request_once(bool consent, bool houseShowFails, string outcome)
     {
         using var rig = new ZentroRig(mediation: m => m.Interstitial.Fill = false, houseAds: new HouseAds(AdUnit.Interstitial));
         Zentro.StartZentro();
-        rig.GrantAll();
-        Assert.True(rig.Test.StepUntil(() => Zentro.InitializationComplete && rig.CrossPromo!.IsAdAvailable(AdUnit.Interstitial), 1200));
+        if (consent) rig.GrantAll();
+        Assert.True(rig.Test.StepUntil(() => Zentro.InitializationComplete == consent && rig.CrossPromo!.IsAdAvailable(AdUnit.Interstitial), 1200));
         Assert.False(Zentro.IsInterstitialReady(Placement)); // readiness counts house ads only after a scheduled one
         rig.HouseAdDisplay.FailShows = houseShowFails;
         var seen = Outcomes();

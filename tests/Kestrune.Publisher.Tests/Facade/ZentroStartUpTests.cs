@@ -160,4 +160,21 @@ public sealed class ZentroStartUpTests
         Assert.DoesNotContain(ZentroRig.DevKey, written, StringComparison.Ordinal);
         Assert.DoesNotContain(ZentroRig.AppKey, written, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData("false", 0)]
+    [InlineData("FALSE", 0)]
+    [InlineData("TRUE", 1)]
+    public void Review_mode_asks_for_the_advertising_identifier_once_unless_switched_off(string? showPopup, int asks)
+    {
+        using var rig = new ZentroRig();
+        Zentro.StartZentro();
+        if (showPopup is not null) rig.Remote.Load(new() { ["Zentro_SHOW_IDFA_POPUP"] = showPopup });
+        Zentro.SetReviewMode(true);
+        Zentro.SetReviewMode(true);
+        Assert.Equal(asks, rig.Consent.Asked.Count(c => c == ConsentType.AdvertisingIdentifier));
+        _ = Zentro.ShowConsent();
+        Assert.Equal(ConsentType.PrivacyPolicy | ConsentType.Analytics, rig.Consent.Asked[^1]);
+    }
 }

@@ -41,7 +41,14 @@ public sealed class SteeredConsent : CoreService, IConsentService
         }
     }
 
-    public Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType) => Task.FromResult(ConsentViewResult.Success(Array.Empty<ConsentState>()));
+    /// <summary>The masks asked for, in order.</summary>
+    public List<ConsentType> Asked { get; } = new();
+
+    public Task<ConsentViewResult> AskForConsentAsync(ConsentType consentType)
+    {
+        Asked.Add(consentType);
+        return Task.FromResult(ConsentViewResult.Success(Array.Empty<ConsentState>()));
+    }
     public Task<ConsentViewResult> OpenConsentManagementAsync() => Task.FromResult(ConsentViewResult.Success(Array.Empty<ConsentState>()));
     protected override void Initialize() { }
     protected override void Deinitialize() { }
