@@ -112,6 +112,21 @@ public sealed class SdkParametersTests
         Assert.Equal("local", parameters.GetParameter("k"));
     }
 
+    [Fact]
+    public void A_key_found_nowhere_is_reported_only_once_the_remote_configuration_has_loaded()
+    {
+        IReadOnlyDictionary<string, string>? remote = null;
+        var warnings = new List<string>();
+        var parameters = new SdkParameters(new SdkLocalConfiguration(new Dictionary<string, object>(), _ => null), () => remote, warnings.Add);
+
+        Assert.Equal("", parameters.GetParameter("InterstitialDelay"));
+        Assert.Empty(warnings); // read at start, before the remote configuration could bring it
+
+        remote = new Dictionary<string, string>(StringComparer.Ordinal);
+        Assert.Equal("", parameters.GetParameter("InterstitialDelay"));
+        Assert.Single(warnings);
+    }
+
     public static TheoryData<string> SdkKeys => new()
     {
         "HC_MidCore", "initialize_after_remote_config", "wait_for_deeplink", "deeplink_wait_time",
