@@ -83,7 +83,7 @@ public sealed class SdkParametersTests
         { null, "local", "local", false },        // so does a key the remote configuration lacks
         { "remote", null, "remote", false },
         { null, null, "", true },                 // neither: the empty text, and a warning
-        { "", null, "", true },
+        { "", null, "", false },                  // named by the remote configuration, empty: set to nothing
     };
 
     [Theory]
@@ -113,16 +113,16 @@ public sealed class SdkParametersTests
     }
 
     [Fact]
-    public void A_key_found_nowhere_is_reported_only_once_the_remote_configuration_has_loaded()
+    public void A_key_asked_for_before_the_remote_configuration_has_loaded_is_reported_only_once_it_has_and_still_lacks_it()
     {
         IReadOnlyDictionary<string, string>? remote = null;
         var warnings = new List<string>();
         var parameters = new SdkParameters(new SdkLocalConfiguration(new Dictionary<string, object>(), _ => null), () => remote, warnings.Add);
 
         Assert.Equal("", parameters.GetParameter("InterstitialDelay"));
-        Assert.Empty(warnings); // read at start, before the remote configuration could bring it
+        Assert.Empty(warnings);
 
-        remote = new Dictionary<string, string>(StringComparer.Ordinal);
+        remote = new Dictionary<string, string> { ["other"] = "1" };
         Assert.Equal("", parameters.GetParameter("InterstitialDelay"));
         Assert.Single(warnings);
     }
