@@ -24,6 +24,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     private readonly Func<DateTime> utcNow;
     private DateTime? failingSince;
     private DateTime nextAttempt;
+    private readonly System.Buffers.ArrayBufferWriter<byte> saveBuffer = new();
 
     /// <summary>After a failed write, the next attempt waits this long (writes are asked for every frame with changes).</summary>
     public static readonly TimeSpan RetryAfterFailure = TimeSpan.FromSeconds(5);
@@ -92,8 +93,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
             return;
         }
         if (failingSince is not null && utcNow() < nextAttempt) return;
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // One buffer serves every save: a store written every second (the play-time counter's) does not regrow it each time.
+        saveBuffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
             foreach (var (key, value) in values)
@@ -109,7 +111,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            AtomicFile.WriteAllBytes(FilePath, saveBuffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

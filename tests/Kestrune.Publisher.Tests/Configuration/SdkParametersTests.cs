@@ -83,7 +83,7 @@ public sealed class SdkParametersTests
         { null, "local", "local", false },        // so does a key the remote configuration lacks
         { "remote", null, "remote", false },
         { null, null, "", true },                 // neither: the empty text, and a warning
-        { "", null, "", true },
+        { "", null, "", false },                  // named by the remote configuration, empty: set to nothing
     };
 
     [Theory]
@@ -110,6 +110,21 @@ public sealed class SdkParametersTests
             new SdkLocalConfiguration(new Dictionary<string, object> { ["k"] = "local" }, _ => null), () => null, _ => { });
         Assert.Equal("", parameters.GetRemoteParameter("k"));
         Assert.Equal("local", parameters.GetParameter("k"));
+    }
+
+    [Fact]
+    public void A_key_asked_for_before_the_remote_configuration_has_loaded_is_reported_only_once_it_has_and_still_lacks_it()
+    {
+        IReadOnlyDictionary<string, string>? remote = null;
+        var warnings = new List<string>();
+        var parameters = new SdkParameters(new SdkLocalConfiguration(new Dictionary<string, object>(), _ => null), () => remote, warnings.Add);
+
+        Assert.Equal("", parameters.GetParameter("InterstitialDelay"));
+        Assert.Empty(warnings);
+
+        remote = new Dictionary<string, string> { ["other"] = "1" };
+        Assert.Equal("", parameters.GetParameter("InterstitialDelay"));
+        Assert.Single(warnings);
     }
 
     public static TheoryData<string> SdkKeys => new()

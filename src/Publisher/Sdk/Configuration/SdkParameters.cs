@@ -9,7 +9,8 @@ namespace Kestrune.VavovAzedaz;
 /// The SDK's parameter look-ups for one world: the remote configuration's value when it has loaded and holds the key
 /// with a non-empty value, else the local configuration's, else the empty text. A key found in neither is reported
 /// once per world as a warning. The world's instance (<see cref="Of"/>) reads the packaged local configuration and
-/// the framework's remote-configuration service.
+/// the framework's remote-configuration service. Until the remote configuration has loaded an absent key is not yet
+/// known to be missing, and a key the remote configuration holds with an empty value is set, to nothing: neither warns.
 /// </summary>
 public sealed class SdkParameters : ISdkParameters
 {
@@ -37,7 +38,8 @@ public sealed class SdkParameters : ISdkParameters
         var remoteValue = GetRemoteParameter(key);
         if (remoteValue.Length > 0) return remoteValue;
         if (Local.Contains(key)) return Local.Get(key);
-        WarnOnce(key, $"Zentro :: no value for the parameter '{key}' (neither remote nor local)");
+        if (remote() is { } values && !values.ContainsKey(key))
+            WarnOnce(key, $"Zentro :: no value for the parameter '{key}' (neither remote nor local)");
         return "";
     }
 
