@@ -64,7 +64,7 @@ public sealed class AssetsServiceTests : IDisposable
     }
 
     [Fact]
-    public void Two_downloads_of_one_url_at_once_both_end_with_the_whole_file()
+    public void Two_downloads_of_one_url_at_once_share_one_request_and_both_end_with_the_whole_file()
     {
         var assets = Launch();
         var url = server.Serve("/both.html", "text/html", new string('x', 200_000), delayMs: 100);
@@ -74,6 +74,7 @@ public sealed class AssetsServiceTests : IDisposable
         Assert.Equal(new[] { true, true }, ended);
         Assert.Equal(200_000, File.ReadAllText(assets.GetCachedTemporaryResourcePath(url)!).Length);
         Assert.Equal(2, Directory.GetFiles(TempFolder).Length); // the file and its companion, no part left behind
+        Assert.Equal(1, server.RequestsFor("/both.html"));
     }
 
     [Theory]
