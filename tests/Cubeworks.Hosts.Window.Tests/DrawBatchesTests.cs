@@ -91,6 +91,27 @@ public class DrawBatchesTests
     }
 
     [Fact]
+    public void Opaque_batches_draw_small_things_first_and_big_surfaces_last()
+    {
+        using var world = new World(new WorldOptions { Scenes = new[] { new SceneBuilder("Test", _ => { }) } });
+        world.Scenes.LoadSingle(0);
+        var ground = world.CreateObject("Ground").AddComponent<MeshRenderer>();
+        ground.Material = new Material(Color.White) { Texture = "wood" };
+        ground.LocalSize = new Vector3(60f, 0.2f, 60f);
+        for (var i = 0; i < 5; i++)
+        {
+            var part = world.CreateObject($"Part{i}").AddComponent<MeshRenderer>();
+            part.Material = new Material(Color.White) { Texture = "metal" };
+            part.LocalSize = new Vector3(0.5f);
+        }
+        var batches = new DrawBatches();
+
+        batches.Build(world.RenderRegistry.Renderers, Vector3.Zero, TextureOf, NoAdjustment, ByShape);
+
+        Assert.Equal(new[] { 8u, 7u }, batches.Draws.Select(d => d.Texture));
+    }
+
+    [Fact]
     public void Building_the_lists_again_allocates_nothing()
     {
         using var world = Scene(9);

@@ -9,9 +9,10 @@ namespace Cubeworks.Content.Scenes.Ui;
 /// </summary>
 public static class EndScreensBuilder
 {
-    public const int WinSortOrder = 30;
-    public const int RewardWinSortOrder = 31;
-    public const int LoseSortOrder = 32;
+    /// <summary>Above the settings panel (which a tester leaves open on the way to the developer tools), under those tools.</summary>
+    public const int WinSortOrder = 44;
+    public const int RewardWinSortOrder = 45;
+    public const int LoseSortOrder = 46;
 
     public const string WinTitle = "关卡完成！";
     public const string LoseTitle = "关卡失败";
@@ -117,11 +118,22 @@ public static class EndScreensBuilder
         return stars;
     }
 
+    /// <summary>A flat button in one piece, so the screen can show and hide it whole.</summary>
     private static (Transform Slot, UiButton Button) CardButton(Transform card, string name, string text, Color color, Vector2 offset)
     {
-        var (face, _, button) = UiParts.RaisedButton(card, name, new Vector2(0.5f, 0.5f), new Vector2(520, 150), offset, color);
+        var size = new Vector2(520, 150);
+        var face = UiParts.Element(card, name, new Vector2(0.5f, 0.5f), size, offset);
+        var image = UiParts.Image(face, color, 0.24f, raycast: true);
+        UiParts.Image(UiParts.Element(face.Transform, "Gloss", new Vector2(0.5f, 0f), new Vector2(size.X - 28, size.Y * 0.42f), new Vector2(0, 12), new Vector2(0.5f, 0f)), UiPalette.Gloss, 0.5f);
         UiParts.Label(face.Transform, "Label", text, 70f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(500, 150));
-        return (face.Transform.Parent!, button);
+        var button = face.AddComponent<UiButton>(b =>
+        {
+            b.TargetGraphic = image;
+            b.PressedColor = new Color(0.82f, 0.82f, 0.86f);
+            b.DisabledColor = new Color(0.6f, 0.6f, 0.64f, 0.85f);
+            b.PressedScale = 0.93f;
+        });
+        return (face.Transform, button);
     }
 
     private static IEnumerable<UIElementAppearData> Appear(params Transform[] elements)

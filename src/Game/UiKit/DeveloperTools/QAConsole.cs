@@ -35,9 +35,9 @@ public sealed class QAConsole : BaseDeveloperTool
         AddCoinsButton?.OnClick.AddListener(AddCoins);
         RemoveCoinsButton?.OnClick.AddListener(ClearCoins);
         ShowFPSButton?.OnClick.AddListener(ToggleFps);
-        WinLevelButton?.OnClick.AddListener(() => GameC.Instance?.LevelEnd(true));
-        LoseLevelButton?.OnClick.AddListener(() => GameC.Instance?.LevelEnd(false));
-        RewardWinButton?.OnClick.AddListener(() => RewardWinUI?.Show());
+        WinLevelButton?.OnClick.AddListener(() => CloseThen(() => GameC.Instance?.LevelEnd(true)));
+        LoseLevelButton?.OnClick.AddListener(() => CloseThen(() => GameC.Instance?.LevelEnd(false)));
+        RewardWinButton?.OnClick.AddListener(() => CloseThen(() => RewardWinUI?.Show()));
         ToggleMenuUIButton?.OnClick.AddListener(ToggleMenuUI);
     }
 
@@ -53,6 +53,13 @@ public sealed class QAConsole : BaseDeveloperTool
         }
         var version = Assembly.GetEntryAssembly()?.GetName().Version ?? typeof(QAConsole).Assembly.GetName().Version;
         Write(BuildVersionText, "BUILD VERSION: {0}", version?.ToString() ?? "0");
+    }
+
+    /// <summary>The console steps aside for what the action shows (an end screen).</summary>
+    private void CloseThen(Action action)
+    {
+        if (IsOpened) TogglePanel();
+        action();
     }
 
     private static void Write(UiText? text, string format, object value)

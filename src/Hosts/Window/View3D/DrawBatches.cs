@@ -5,7 +5,7 @@ namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
 /// A frame's draw lists: the visible opaque renderers grouped by mesh and texture (one instanced draw each,
-/// however many renderers share them), then the see-through ones farthest first, runs of the same mesh and
+/// however many renderers share them; the batches of small things before those of big surfaces), then the see-through ones farthest first, runs of the same mesh and
 /// texture drawn together. All instances sit back to back in <see cref="Instances"/>, in the order they draw.
 /// Nothing is allocated once the lists have grown to the scene's size.
 /// </summary>
@@ -14,6 +14,7 @@ internal sealed class DrawBatches
     private readonly Dictionary<(int Mesh, uint Texture), int> batchOf = new();
     private readonly List<Batch> batches = new();
     private readonly List<TransparentItem> transparent = new();
+    private readonly List<Batch> order = new();
     private InstanceData[] instances = new InstanceData[256];
 
     /// <summary>The draws of the frame in order: a mesh, a texture id and a range of <see cref="Instances"/>.</summary>
@@ -30,7 +31,11 @@ internal sealed class DrawBatches
     public void Build(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, Func<Engine.Material, uint> textureOf,
         Func<MeshShape, Matrix4x4> adjustment, Func<MeshShape, Matrix4x4, int> meshOf)
     {
-        foreach (var batch in batches) batch.Count = 0;
+        foreach (var batch in batches)
+        {
+            batch.Count = 0;
+            batch.Largest = 0f;
+        }
         transparent.Clear();
         Draws.Clear();
         InstanceCount = 0;
@@ -61,9 +66,23 @@ internal sealed class DrawBatches
             BatchFor(mesh, texture).Add(data);
         }
 
+        // Small things first and the big surfaces (ground, roads, floors) last: the depth test then spares the
+        // renderer shading the parts of the big ones that the small ones cover.
+        order.Clear();
         foreach (var batch in batches)
         {
             if (batch.Count == 0) continue;
+            var at = order.Count;
+            order.Add(batch);
+            while (at > 0 && order[at - 1].Largest > batch.Largest)
+            {
+                order[at] = order[at - 1];
+                at--;
+            }
+            order[at] = batch;
+        }
+        foreach (var batch in order)
+        {
             Draws.Add(new Draw(batch.Mesh, batch.Texture, InstanceCount, batch.Count, Transparent: false));
             Append(batch.Items.AsSpan(0, batch.Count));
         }
@@ -111,10 +130,17 @@ internal sealed class DrawBatches
         public InstanceData[] Items = new InstanceData[64];
         public int Count;
 
+        /// <summary>The longest axis (squared) of this frame's instances.</summary>
+        public float Largest;
+
         public void Add(in InstanceData data)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
             Items[Count++] = data;
+            var m = data.Model;
+            var longest = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+            if (longest > Largest) Largest = longest;
         }
     }
 

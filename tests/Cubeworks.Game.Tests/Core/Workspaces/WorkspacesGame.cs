@@ -59,8 +59,8 @@ internal sealed class WorkspacesGame : IDisposable
 
     /// <summary>The win screen of a won level, once it shows and its panels have popped in (false when it never came).</summary>
     public bool WaitForWinScreen(int maxFrames = 900) =>
-        Host.RunUntil(() => MenuUI.Instance!.WinUI is { IsShown: true, ContinueButton: { IsInteractable: true } button } && button.Transform.Parent!.LocalScale.X >= 0.999f
-                            && !button.Transform.Parent.IsTweening(), maxFrames);
+        Host.RunUntil(() => MenuUI.Instance!.WinUI is { IsShown: true, ContinueButton: { IsInteractable: true } button } && button.Transform.LocalScale.X >= 0.999f
+                            && !button.Transform.IsTweening(), maxFrames);
 
     /// <summary>The player presses the win screen's continue button.</summary>
     public void PressContinue() => Press(MenuUI.Instance!.WinUI!.ContinueButton!);
