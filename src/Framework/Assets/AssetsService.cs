@@ -48,6 +48,7 @@ public sealed class AssetsService : CoreService, IAssetsService, IDisposable
 {
     private readonly List<string> defaultVariants = new();
     private readonly List<AssetFileDownloadRequest> running = new();
+    private readonly Dictionary<string, TemporaryDownload> temporaryDownloads = new(StringComparer.Ordinal);
     private AssetsConfigNode configNode = new();
     private HttpClient? client;
     private string? cacheRoot;
@@ -85,6 +86,7 @@ public sealed class AssetsService : CoreService, IAssetsService, IDisposable
         defaultVariants.Clear();
         foreach (var request in running.ToArray()) request.Cancel();
         running.Clear();
+        temporaryDownloads.Clear();
         client?.Dispose();
         client = null;
         configNode = new AssetsConfigNode();
@@ -120,9 +122,28 @@ public sealed class AssetsService : CoreService, IAssetsService, IDisposable
             succeeded?.Invoke(done);
             return;
         }
+        // A download of this URL already under way for this version or a higher one: its answer is this caller's too.
+        if (temporaryDownloads.TryGetValue(url, out var underWay) && underWay.Version >= resourceVersion)
+        {
+            underWay.Waiters.Add((progressChangedTo, succeeded, failed));
+            return;
+        }
         Log.Info($"Downloading resource \"{url}\" from remote server...");
         var request = new AssetFileDownloadRequest(url, stem, resourceVersion);
-        Download(request, progressChangedTo, transfer =>
+        var waiting = new TemporaryDownload(resourceVersion);
+        waiting.Waiters.Add((progressChangedTo, succeeded, failed));
+        temporaryDownloads[url] = waiting;
+        void Succeeded(IAssetFileDownloadRequest done)
+        {
+            Forget(url, waiting);
+            foreach (var waiter in waiting.Waiters) waiter.Succeeded?.Invoke(done);
+        }
+        void Failed(IAssetFileDownloadRequest done)
+        {
+            Forget(url, waiting);
+            foreach (var waiter in waiting.Waiters) waiter.Failed?.Invoke(done);
+        }
+        Download(request, p => { foreach (var waiter in waiting.Waiters) waiter.Progress?.Invoke(p); }, transfer =>
         {
             var extension = AssetMetadata.ExtensionFor(transfer.ContentType);
             var finalPath = stem + extension;
@@ -139,17 +160,29 @@ public sealed class AssetsService : CoreService, IAssetsService, IDisposable
                 Log.Error($"Could not create meta file for asset '{url}' in version '{resourceVersion}'. The file might be corrupted.");
                 DeleteFile(stem);
                 request.Fail(AssetsRequestStatusCode.ResourceSaveFailed, e.Message);
-                failed?.Invoke(request);
+                Failed(request);
                 return;
             }
             request.Succeed(Relative(finalPath));
-            succeeded?.Invoke(request);
+            Succeeded(request);
         }, transfer =>
         {
             DeleteWithEmptyParents(stem);
             request.Fail(transfer.StatusCode.ToAssetsStatus(), transfer.Error);
-            failed?.Invoke(request);
+            Failed(request);
         });
+    }
+
+    private void Forget(string url, TemporaryDownload download)
+    {
+        if (temporaryDownloads.TryGetValue(url, out var current) && ReferenceEquals(current, download)) temporaryDownloads.Remove(url);
+    }
+
+    /// <summary>A temporary download under way and everyone waiting for its answer.</summary>
+    private sealed class TemporaryDownload(uint version)
+    {
+        public uint Version { get; } = version;
+        public List<(Action<float>? Progress, Action<IAssetFileDownloadRequest>? Succeeded, Action<IAssetFileDownloadRequest?>? Failed)> Waiters { get; } = new();
     }
 
     public bool IsTemporaryResourceUpToDate(string url, uint resourceVersion) =>

@@ -5,7 +5,7 @@ namespace Nimbrel.Assets;
 
 /// <summary>
 /// The framework's HTTP file fetcher: one GET of a URL into a destination file, in the background, within a time-out
-/// and a byte cap. The body goes to a ".part" file beside the destination and replaces it only when the whole answer
+/// and a byte cap. The body goes to a ".part" file of its own beside the destination and replaces it only when the whole answer
 /// arrived with a success status: an error page, a cut transfer or a cancelled one never becomes the file. Progress,
 /// success and failure are raised on the main thread of the world that started the request. Single-use.
 /// </summary>
@@ -107,7 +107,8 @@ public sealed class FileDownloadRequest : IDisposable
 
     private async Task TransferAsync()
     {
-        var part = DestinationPath + PartExtension;
+        // A name of its own, so that two downloads to one destination never write into the same file.
+        var part = DestinationPath + "." + Guid.NewGuid().ToString("N") + PartExtension;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
         timeout.CancelAfter(Timeout);
         try

@@ -63,6 +63,20 @@ public sealed class AssetsServiceTests : IDisposable
         Assert.Equal(new[] { stem + ".meta", stem + ".mp4" }, Directory.GetFiles(TempFolder).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void Two_downloads_of_one_url_at_once_share_one_request_and_both_end_with_the_whole_file()
+    {
+        var assets = Launch();
+        var url = server.Serve("/both.html", "text/html", new string('x', 200_000), delayMs: 100);
+        var ended = new List<bool>();
+        for (var i = 0; i < 2; i++) assets.DownloadTemporaryResource(url, 1, null, _ => ended.Add(true), _ => ended.Add(false));
+        Assert.True(device.StepUntil(() => ended.Count == 2));
+        Assert.Equal(new[] { true, true }, ended);
+        Assert.Equal(200_000, File.ReadAllText(assets.GetCachedTemporaryResourcePath(url)!).Length);
+        Assert.Equal(2, Directory.GetFiles(TempFolder).Length); // the file and its companion, no part left behind
+        Assert.Equal(1, server.RequestsFor("/both.html"));
+    }
+
     [Theory]
     [InlineData(404, AssetsRequestStatusCode.BadWebRequest)]
     [InlineData(403, AssetsRequestStatusCode.BadWebRequest)]
