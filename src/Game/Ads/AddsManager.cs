@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using Nimbrel;
+using Nimbrel.RemoteConfig;
 
 /// <summary>
 /// The game's entry point for advertising. When it starts it starts the publisher's SDK (through
@@ -19,6 +21,12 @@ public sealed class AddsManager : MonoSingleton<AddsManager>
     private bool isRewardedInactive;
     private bool isBannerInactive;
     private Coroutine? coolDown;
+    private readonly Action<IReadOnlyDictionary<string, string>> onRemoteConfigLoaded;
+    private ISkybaseRemoteConfigService? remoteConfig;
+    private float coolDownStartedAt;
+    private bool isStartCoolDown;
+
+    public AddsManager() => onRemoteConfigLoaded = OnRemoteConfigLoaded;
 
     /// <summary>The interstitial cool-down runs: no interstitial may be shown.</summary>
     public bool IsWaitToShowInterstitial => isWaitToShowInterstitial;
@@ -45,6 +53,29 @@ public sealed class AddsManager : MonoSingleton<AddsManager>
         ZentroHelper.InitSDK(this);
         if (!IsBannerInactive) ZentroHelper.ShowBanner();
         StartInterstitialTimer();
+        // The start's cool-down is set before the remote configuration has answered: once it does, its delay counts.
+        isStartCoolDown = true;
+        remoteConfig = Core.GetService<ISkybaseRemoteConfigService>();
+        if (remoteConfig is { IsRemoteConfigLoaded: false }) remoteConfig.RemoteConfigLoadingSucceeded += onRemoteConfigLoaded;
+        else remoteConfig = null;
+    }
+
+    protected override void OnDestroy() => StopListeningToRemoteConfig();
+
+    private void StopListeningToRemoteConfig()
+    {
+        if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded -= onRemoteConfigLoaded;
+        remoteConfig = null;
+    }
+
+    /// <summary>The start's cool-down, still running, takes the remote delay, counted from the start.</summary>
+    private void OnRemoteConfigLoaded(IReadOnlyDictionary<string, string> values)
+    {
+        StopListeningToRemoteConfig();
+        if (!isStartCoolDown || coolDown is null) return;
+        var delay = InterstitialDelay(ZentroHelper.GetValueForKey(AddsSettingsNames.InterstitialDelay));
+        StopCoroutine(coolDown);
+        coolDown = StartCoroutine(CoolDown(Math.Max(0f, delay - (Time.Time - coolDownStartedAt))));
     }
 
     public void SetAddsInactiveStatus(bool isInactive)
@@ -120,6 +151,8 @@ public sealed class AddsManager : MonoSingleton<AddsManager>
     public void StartInterstitialTimer()
     {
         isWaitToShowInterstitial = true;
+        isStartCoolDown = false;
+        coolDownStartedAt = Time.Time;
         var delay = InterstitialDelay(ZentroHelper.GetValueForKey(AddsSettingsNames.InterstitialDelay));
         if (coolDown is not null) StopCoroutine(coolDown);
         coolDown = StartCoroutine(CoolDown(delay));
@@ -131,7 +164,7 @@ public sealed class AddsManager : MonoSingleton<AddsManager>
             ? Math.Max(0, seconds)
             : AddsSettings.DefaultInterstitialDelay;
 
-    private IEnumerator CoolDown(int seconds)
+    private IEnumerator CoolDown(float seconds)
     {
         yield return Wait.Seconds(seconds);
         coolDown = null;

@@ -105,4 +105,30 @@ public sealed class InterstitialPacingTests
         Assert.True(InterAddBrake.Instance!.IsIgnoreClicks);
         Assert.False(InterAddBrake.Instance.IsCountingDown);
     }
+    [Theory]
+    [InlineData(20)] // shorter than the default
+    [InlineData(90)] // longer
+    public void The_cool_down_at_start_takes_the_remote_delay_once_the_remote_configuration_has_answered(int remoteDelay)
+    {
+        var source = Path.Combine(Path.GetTempPath(), $"cubeworks-remote-{Guid.NewGuid():N}.json");
+        File.WriteAllText(source, $$"""{ "InterstitialDelay": "{{remoteDelay}}" }""");
+        try
+        {
+            var core = new Nimbrel.CoreStartOptions();
+            core.RemoteConfig.Source = source;
+            using var game = new ShippedGame(core: core);
+            Assert.True(game.Test.StepUntilRealTime(() => Nimbrel.RemoteConfig.SkybaseRemoteConfigWrapper.Instance.IsRemoteConfigLoaded, 30));
+            Assert.True(game.World.Time.Time < remoteDelay - 1, "the remote configuration answered late");
+            var ads = AddsManager.Instance!;
+
+            Assert.True(game.Host.RunUntil(() => game.World.Time.Time >= remoteDelay - 0.5f, 100_000));
+            Assert.True(ads.IsWaitToShowInterstitial);
+            Assert.True(game.Host.RunUntil(() => game.World.Time.Time >= remoteDelay + 0.5f, 100_000));
+            Assert.False(ads.IsWaitToShowInterstitial);
+        }
+        finally
+        {
+            File.Delete(source);
+        }
+    }
 }

@@ -11,14 +11,15 @@ internal sealed class ShippedGame : IDisposable
     /// <param name="dataDirectory">A device of the test's own (kept); a fresh temporary one, removed on dispose, when not given.</param>
     /// <param name="screen">The screen the game starts on; a 540×960 portrait one when not given.</param>
     /// <param name="acceptPrivacy">The player accepts the privacy pop-up of a first launch at once (with its button) before the first frame.</param>
-    public ShippedGame(string? dataDirectory = null, ScreenInfo? screen = null, bool acceptPrivacy = true)
-        : this(dataDirectory ?? TestWorld.CreateTemporaryDirectory(), screen, ownsDirectory: dataDirectory is null, acceptPrivacy) { }
+    /// <param name="core">The framework's start options (a remote configuration source); the launcher's defaults when not given.</param>
+    public ShippedGame(string? dataDirectory = null, ScreenInfo? screen = null, bool acceptPrivacy = true, Nimbrel.CoreStartOptions? core = null)
+        : this(dataDirectory ?? TestWorld.CreateTemporaryDirectory(), screen, ownsDirectory: dataDirectory is null, acceptPrivacy, core) { }
 
-    private ShippedGame(string dataDirectory, ScreenInfo? screen, bool ownsDirectory, bool acceptPrivacy = true)
+    private ShippedGame(string dataDirectory, ScreenInfo? screen, bool ownsDirectory, bool acceptPrivacy = true, Nimbrel.CoreStartOptions? core = null)
     {
         Log = new MemoryEngineLog();
         Test = new TestWorld(GameLauncher.CreateWorld(dataDirectory, Log, screen ?? new ScreenInfo(540, 960)), ownsDirectory ? dataDirectory : null);
-        GameLauncher.Start(World);
+        GameLauncher.Start(World, core);
         if (acceptPrivacy) PrivacyPopup.PressAcknowledge(World);
     }
 
