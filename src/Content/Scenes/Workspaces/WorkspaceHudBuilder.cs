@@ -47,6 +47,7 @@ public static class WorkspaceHudBuilder
     public static ChangeWorkSpaceButtons BuildArrows(Scene scene)
     {
         var root = scene.CreateObject("WorkspaceArrowsCanvas");
+        root.AddComponent<HiddenWithMenuInterface>();
         root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ArrowsSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
         var back = Arrow(root.Transform, "MoveBack", new Vector2(0f, 0f), new Vector2(ArrowInset, HudLayout.StripRowY), "◀");
@@ -65,6 +66,7 @@ public static class WorkspaceHudBuilder
     public static LevelProgressionBar BuildProgress(Scene scene)
     {
         var root = scene.CreateObject("LevelProgressCanvas");
+        root.AddComponent<HiddenWithMenuInterface>();
         root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ProgressSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
         var strip = Element(root.Transform, "ProgressStrip", new Vector2(0.5f, 0f), new Vector2(StripWidth, HudLayout.StripRowHeight), new Vector2(0, HudLayout.StripRowY));

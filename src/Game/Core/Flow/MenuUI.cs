@@ -21,6 +21,19 @@ public sealed class MenuUI : MonoSingleton<MenuUI>
 
     public event Action? ParticlesPlayed;
 
+    /// <summary>Told when the interface is hidden (false) or shown again (true), for the level's own canvases.</summary>
+    public event Action<bool>? InterfaceShownChanged;
+
+    /// <summary>The interface shows: the menu's and, through <see cref="HiddenWithMenuInterface"/>, the level's.</summary>
+    public bool IsInterfaceShown => UIHolder?.ActiveSelf ?? true;
+
+    /// <summary>Hides or shows the whole interface: the menu's holder and every canvas that follows it.</summary>
+    public void SetInterfaceShown(bool shown)
+    {
+        UIHolder?.SetActive(shown);
+        InterfaceShownChanged?.Invoke(shown);
+    }
+
     /// <summary>Adds a celebration effect played by <see cref="PlayParticles"/>.</summary>
     public void AddEndParticles(Action play) => endParticles.Add(play);
 
@@ -51,6 +64,7 @@ public sealed class MenuUI : MonoSingleton<MenuUI>
 
     public void PlayWinUI()
     {
+        ClaimPanel.TryGetInstance()?.Hide(); // nothing to claim under the win screen
         WinUI?.Show();
         ShowWinScreen?.Invoke();
     }

@@ -21,8 +21,12 @@ public sealed class LevelCompletion : Component
 
     private SceneController? scenes;
     private GameC? flow;
+    private readonly Action<bool> onLevelEnd;
+    private GameC? endListener;
     private bool ended;
     private bool prepared;
+
+    public LevelCompletion() => onLevelEnd = OnLevelEnd;
 
     /// <summary>Seconds the finished last building is shown before the level is won.</summary>
     public float BuildingMomentSeconds { get; set; } = 3f;
@@ -42,6 +46,9 @@ public sealed class LevelCompletion : Component
         if (scenes is null) return;
         scenes.OnLastWorkSpaceComplete += OnLevelComplete;
         GameEvents.OnWorkSpaceBuildingFinish.AddListener(this, OnBuildingFinish);
+        // A level won another way (a tester's console) still leaves its records behind for the next one.
+        endListener = GameC.Instance;
+        if (endListener is not null) endListener.OnLevelEnd += onLevelEnd;
         // A game saved after the last building was finished but before the level ended ends it now.
         if (scenes.WorkSpaceManagers is { Count: > 0 } all && all[^1].IsBuildingFinish && !all[^1].IsTotalFinish)
             CoroutineTemplate.WaitAndDoCoroutine(this, BuildingMomentSeconds, OnLevelComplete);
@@ -51,6 +58,15 @@ public sealed class LevelCompletion : Component
     {
         if (scenes is not null) scenes.OnLastWorkSpaceComplete -= OnLevelComplete;
         if (flow is not null) flow.OnNextLevelRequested -= PrepareNextLevel;
+        if (endListener is not null) endListener.OnLevelEnd -= onLevelEnd;
+    }
+
+    private void OnLevelEnd(bool playerWin)
+    {
+        if (!playerWin || ended) return;
+        ended = true;
+        flow = GameC.Instance;
+        if (flow is not null) flow.OnNextLevelRequested += PrepareNextLevel;
     }
 
     private void OnBuildingFinish(int index)

@@ -100,7 +100,7 @@ public sealed class SceneController : ComponentImproved
             buildingOpensTime[i] -= closed;
             earned += UtcNow() - buildingOpensTime[i];
         }
-        if (earned <= TimeSpan.Zero || ClaimPanel.TryGetInstance() is not { } claim) return;
+        if (earned <= TimeSpan.Zero || IsLevelWon || ClaimPanel.TryGetInstance() is not { } claim) return;
         closedTimeClaimShown = claim.TryShowPanel(claim.Now() - earned, ClaimReason.GameClosed);
     }
 
@@ -166,7 +166,7 @@ public sealed class SceneController : ComponentImproved
             if (target.IsBuildingFinish && !target.IsTotalFinish) target.StartMoneyDetection();
             if (claim is not null)
             {
-                if (target.IsBuildingFinish && target.IsTotalFinish) claim.TryShowPanel(ClaimPanelTime(claim, k));
+                if (target.IsBuildingFinish && target.IsTotalFinish && !IsLevelWon) claim.TryShowPanel(ClaimPanelTime(claim, k));
                 else claim.Hide();
             }
         }
@@ -218,6 +218,12 @@ public sealed class SceneController : ComponentImproved
         // had its moment on screen.
         if (!WorkSpaceManagers[index + 1].IsOpen) pendingMoveOn = index;
     }
+
+    /// <summary>
+    /// The level's last building is finished: the level is won (or about to be, after the building's moment), so
+    /// the claim panel offers nothing more here; the win screen is what comes next.
+    /// </summary>
+    public bool IsLevelWon => WorkSpaceManagers.Count > 0 && WorkSpaceManagers[^1].IsBuildingFinish;
 
     /// <summary>Seconds the view rests on a finished building (its effects, its gift) before anything moves it on.</summary>
     public float BuildingMomentSeconds { get; set; } = 3f;

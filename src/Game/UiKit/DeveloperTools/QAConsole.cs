@@ -97,9 +97,9 @@ public sealed class QAConsole : BaseDeveloperTool
     /// <summary>Hides the menu interface when it shows ("Show UI" is then offered), shows it when hidden ("Hide UI").</summary>
     public void ToggleMenuUI()
     {
-        if (MenuUI.TryGetInstance()?.UIHolder is not { } holder) return;
-        var visible = holder.ActiveSelf;
+        if (MenuUI.TryGetInstance() is not { UIHolder: not null } menu) return;
+        var visible = menu.IsInterfaceShown;
         if (ToggleMenuUIText is not null) ToggleMenuUIText.Text = visible ? "Show UI" : "Hide UI";
-        holder.SetActive(!visible);
+        menu.SetInterfaceShown(!visible);
     }
 }

@@ -16,19 +16,37 @@ public sealed class GetRewardWinUI : WinUI
 /// <summary>The "x3" win screen: 100 at once, 200 more once the rewarded video was watched.</summary>
 public sealed class GetX3RewardWinUI : BaseRewardWinUI
 {
+    /// <summary>The rewarded video's placement for the reward button.</summary>
+    public const string RewardPlacement = "x3_reward_win";
+
+    private bool rewarded;
+
     public UILevelScore? Score { get; set; }
     public float ScoreAnimationDelay { get; set; } = 1f;
 
     public override void Show()
     {
         base.Show();
+        rewarded = false;
         Score?.Animate(ScoreAnimationDelay, 100f);
     }
 
-    protected override void OnRewardButtonClicked() => SelectionHaptic();
+    /// <summary>Asks for a rewarded video; the ×3 is paid only when the video grants its reward, once a showing.</summary>
+    protected override void OnRewardButtonClicked()
+    {
+        SelectionHaptic();
+        AddsManager.TryGetInstance()?.TryGetRewarded(RewardPlacement, OnVideoRewarded, null);
+    }
+
+    private void OnVideoRewarded()
+    {
+        if (rewarded || IsDestroyed) return;
+        OnRewardedAdShown();
+    }
 
     public override void OnRewardedAdShown()
     {
+        rewarded = true;
         base.OnRewardedAdShown();
         Score?.Animate(ScoreAnimationDelay, 200f);
     }

@@ -5,9 +5,10 @@ namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
 /// A frame's draw lists: the visible opaque renderers grouped by mesh and texture (one instanced draw each,
-/// however many renderers share them; the batches of small things before those of big surfaces), then the see-through ones farthest first, runs of the same mesh and
-/// texture drawn together. All instances sit back to back in <see cref="Instances"/>, in the order they draw.
-/// Nothing is allocated once the lists have grown to the scene's size.
+/// however many renderers share them; the batches of small things before those of big surfaces), then the
+/// see-through ones farthest first, runs of the same mesh and texture drawn together. All instances sit back to
+/// back in <see cref="Instances"/>, in the order they draw. Nothing is allocated once the lists have grown to the
+/// scene's size.
 /// </summary>
 internal sealed class DrawBatches
 {

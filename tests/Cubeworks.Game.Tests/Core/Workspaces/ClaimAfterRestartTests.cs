@@ -66,4 +66,33 @@ public sealed class ClaimAfterRestartTests : IDisposable
         Assert.Equal(0, scenes.CurrentManagerIndex);
         Assert.False(claim.IsClaimable);
     }
+
+    [Fact]
+    public void A_restart_on_a_level_whose_last_building_is_finished_offers_no_claim_and_the_win_screen_shows_alone()
+    {
+        PlayAndClose(WorkspacesGame.SavedWith((true, true, true), (true, true, true), (true, true, false)));
+
+        using var second = Launch(ClosedAt.AddHours(1));
+        var claim = ClaimPanel.Instance!;
+        Assert.False(claim.IsClaimable);
+        var win = MenuUI.Instance!.WinUI!;
+        Assert.True(second.Host.RunUntil(() => win.IsShown, 900), "the win screen never showed");
+        second.Host.RunSeconds(1f);
+        Assert.False(claim.IsClaimable);
+        Assert.False(claim.Canvas!.Enabled, "the claim panel is drawn under the win screen");
+    }
+
+    [Fact]
+    public void The_win_screen_puts_away_a_claim_panel_still_up()
+    {
+        PlayAndClose(WorkspacesGame.SavedWith((true, true, true), (true, false, false), (false, false, false)));
+
+        using var second = Launch(ClosedAt.AddHours(1));
+        var claim = ClaimPanel.Instance!;
+        Assert.True(claim.IsClaimable);
+        MenuUI.Instance!.PlayWinUI();
+        second.Host.RunSeconds(1f);
+        Assert.False(claim.IsClaimable);
+        Assert.False(claim.Canvas!.Enabled);
+    }
 }

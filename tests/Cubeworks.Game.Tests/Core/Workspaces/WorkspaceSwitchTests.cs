@@ -160,6 +160,23 @@ public sealed class WorkspaceSwitchTests
         Assert.InRange(game.Coins.Value, LevelCompletion.NewGamePurse, LevelCompletion.MaxOpeningPurse);
     }
 
+    [Fact]
+    public void A_level_won_from_the_testers_console_also_starts_the_next_level_with_fresh_workspaces_and_the_cashed_wallet()
+    {
+        using var game = new WorkspacesGame(WorkspacesGame.SavedWith((true, true, true), (true, false, false)));
+        game.Coins.Value = 5_000;
+
+        GameC.Instance!.LevelEnd(true); // what the QA console's win button does, with no building finished
+        Assert.True(game.WaitForWinScreen(), "the won level shows no win screen");
+        game.PressContinue();
+        Assert.True(game.Host.RunUntil(() => SLS.Data.Game.Level.Value == 2 && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
+
+        var records = game.Stored.Game.WorkSpaceTotalData.WorkSpaceData;
+        Assert.All(records.Values, r => Assert.False(r.IsBuildingFinish || r.IsTotalFinish));
+        Assert.All(records.Values.Where(r => r.Index > 0), r => Assert.False(r.IsOpen));
+        Assert.Equal(LevelCompletion.MaxOpeningPurse, game.Coins.Value);
+    }
+
     [Theory]
     [InlineData(0, 100)]
     [InlineData(100, 100)]

@@ -132,6 +132,29 @@ public sealed class DeveloperToolsTests
         Assert.Equal(3, SLS.Data.Game.Level.Value);
     }
 
+    /// <summary>The level scene's own interface: the workspace arrows and the progress strip.</summary>
+    private static Canvas[] LevelCanvases(WorkspacesGame game) =>
+    [
+        game.World.Scenes.FindFirst<ChangeWorkSpaceButtons>()!.GetComponent<Canvas>()!,
+        game.World.Scenes.FindFirst<LevelProgressionBar>()!.GetComponent<Canvas>()!,
+    ];
+
+    [Fact]
+    public void A_level_loaded_while_the_interface_is_hidden_keeps_its_arrows_and_progress_strip_hidden_until_it_shows_again()
+    {
+        using var game = new WorkspacesGame();
+        var qa = Qa(game);
+        var before = game.World.Scenes.FindFirst<ChangeWorkSpaceButtons>();
+        qa.ToggleMenuUI();
+        Assert.True(qa.LoadLevel(2));
+        Assert.True(game.Host.RunUntil(() => game.World.Scenes.FindFirst<ChangeWorkSpaceButtons>() is { } arrows && arrows != before
+                                              && game.World.Scenes.FindFirst<SceneController>() is { CurrentManager: not null }, 900));
+        game.Frames(2);
+        Assert.All(LevelCanvases(game), c => Assert.False(c.Enabled, $"{c.Name} shows in a level loaded with the interface hidden"));
+        qa.ToggleMenuUI();
+        Assert.All(LevelCanvases(game), c => Assert.True(c.Enabled));
+    }
+
     [Fact]
     public void The_console_hides_and_shows_the_menu_interface_and_reaches_the_x3_reward_screen_that_play_never_shows()
     {
@@ -139,10 +162,14 @@ public sealed class DeveloperToolsTests
         var qa = Qa(game);
         var holder = MenuUI.Instance!.UIHolder!;
         qa.ToggleMenuUI();
+        game.Frames(1);
         Assert.False(holder.ActiveSelf);
+        Assert.All(LevelCanvases(game), c => Assert.False(c.Enabled, $"{c.Name} still shows with the interface hidden"));
         Assert.Equal("Show UI", qa.ToggleMenuUIText!.Text);
         qa.ToggleMenuUI();
+        game.Frames(1);
         Assert.True(holder.ActiveSelf);
+        Assert.All(LevelCanvases(game), c => Assert.True(c.Enabled, $"{c.Name} stays hidden with the interface shown"));
         Assert.Equal("Hide UI", qa.ToggleMenuUIText.Text);
 
         var x3 = game.World.Scenes.FindFirst<GetX3RewardWinUI>()!;

@@ -1,4 +1,5 @@
 using Ardeno.UI;
+using Cubeworks.Platform.Mediation;
 
 namespace Cubeworks.Game.Tests.UiKit.Screens;
 
@@ -24,6 +25,40 @@ public sealed class RewardScreenTests
         Assert.True(game.Host.RunUntil(() => game.Coins.Value == start + 300, 300), $"paid {game.Coins.Value - start}");
         game.Seconds(3f);
         Assert.Equal(start + 300, game.Coins.Value);
+    }
+
+    public static TheoryData<string, Action<MediationSteering>, int> VideoOutcomes => new()
+    {
+        { "watched", static _ => { }, 300 },
+        { "closed without its reward", static s => s.GrantsReward = false, 100 },
+        { "no video to show", static s => s.Rewarded.Fill = false, 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VideoOutcomes))]
+    public void The_x3_reward_button_plays_a_rewarded_video_and_pays_the_200_more_only_when_it_grants_its_reward(string outcome, Action<MediationSteering> steer, int paid)
+    {
+        using var play = new AdsPlay(steer);
+        var x3 = play.World.Scenes.FindFirst<GetX3RewardWinUI>()!;
+        var coins = SLS.Data.Game.Coins;
+        play.RealSeconds(10f); // the ads have started by now
+        var start = coins.Value;
+        x3.Show();
+        Assert.True(play.RunUntil(() => coins.Value == start + 100, 600), $"{outcome}: paid {coins.Value - start}");
+
+        Pointer.Click(play.World, x3.RewardButton!, play.Frames);
+        play.Frames(3);
+        if (play.Overlay is { } overlay)
+        {
+            Assert.Equal(GetX3RewardWinUI.RewardPlacement, overlay.Placement);
+            Assert.Equal(start + 100, coins.Value); // nothing more while the video plays
+            play.CloseTheAd();
+        }
+        play.RealSeconds(ZentroHelper.ShowStartTimeoutSeconds + 3f);
+
+        Assert.True(start + paid == coins.Value, $"{outcome}: paid {coins.Value - start}");
+        Assert.Equal(paid > 100, x3.ContinueButton!.SceneObject.ActiveSelf && !x3.RewardButton!.SceneObject.ActiveSelf);
+        Assert.Equal(outcome != "no video to show", play.Mediation.Journal.Named("showRewardedVideo").Any());
     }
 
     [Fact]
