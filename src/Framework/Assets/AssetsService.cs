@@ -32,6 +32,18 @@ public interface IAssetsService : ICoreService
     void AddDefaultVariant(string variantId);
     IReadOnlyList<string> GetDefaultVariants();
 
+    /// <summary>Cache-or-download of a URL, then its file read as a PNG or JPEG texture; <paramref name="ended"/> gets the request.</summary>
+    AssetTextureRequest LoadTemporaryTexture(string url, uint version, Action<AssetTextureRequest>? ended, Action<float>? progressUpdated = null);
+
+    /// <summary>Cache-or-download of a URL, then its file opened as an asset bundle (a read-only zip resource store).</summary>
+    AssetBundleRequest LoadTemporaryBundle(string url, uint version, Action<AssetBundleRequest>? ended, Action<float>? progressUpdated = null);
+
+    /// <summary>Package copy, cache or download of a configured resource, then its file read as a texture.</summary>
+    AssetTextureRequest LoadTexture(string id, string? variant = null, Action<AssetTextureRequest>? ended = null, Action<float>? progressUpdated = null);
+
+    /// <summary>Package copy, cache or download of a configured resource, then its file opened as an asset bundle.</summary>
+    AssetBundleRequest LoadBundle(string id, string? variant = null, Action<AssetBundleRequest>? ended = null, Action<float>? progressUpdated = null);
+
     /// <summary>The full path of a cache-relative path (as <see cref="IAssetFileDownloadRequest.DownloadedFileLocation"/> gives).</summary>
     string FullPathOf(string cacheRelativePath);
 }
@@ -394,6 +406,87 @@ public sealed class AssetsService : CoreService, IAssetsService, IDisposable
         if (warn && metadata.FileVersion > required)
             Log.Warning($"Cached resource '{path}' version is higher than required. It can cause unexpected error in future updates.");
         return true;
+    }
+
+    // ---- Loads -----------------------------------------------------------------------------------------------
+
+    public AssetTextureRequest LoadTemporaryTexture(string url, uint version, Action<AssetTextureRequest>? ended, Action<float>? progressUpdated = null) =>
+        LoadTemporary(new AssetTextureRequest(url), url, version, ended, progressUpdated);
+
+    public AssetBundleRequest LoadTemporaryBundle(string url, uint version, Action<AssetBundleRequest>? ended, Action<float>? progressUpdated = null) =>
+        LoadTemporary(new AssetBundleRequest(), url, version, ended, progressUpdated);
+
+    public AssetTextureRequest LoadTexture(string id, string? variant = null, Action<AssetTextureRequest>? ended = null, Action<float>? progressUpdated = null) =>
+        LoadConfigured(new AssetTextureRequest(string.IsNullOrEmpty(variant) ? id : id + "/" + variant), id, variant, ended, progressUpdated);
+
+    public AssetBundleRequest LoadBundle(string id, string? variant = null, Action<AssetBundleRequest>? ended = null, Action<float>? progressUpdated = null) =>
+        LoadConfigured(new AssetBundleRequest(), id, variant, ended, progressUpdated);
+
+    private TRequest LoadTemporary<TRequest>(TRequest request, string url, uint version, Action<TRequest>? ended, Action<float>? progressUpdated)
+        where TRequest : AssetRequest
+    {
+        if (!string.IsNullOrEmpty(url))
+        {
+            if (CachedTemporary(url, TemporaryStemPath(url), version, warnHigher: false) is { } cached)
+                Log.Info($"Will load resource '{url}' from local cache under path '{cached}'.");
+            else
+            {
+                Log.Info($"Will download resource '{url}' from remote server.");
+                request.State = AssetRequestState.Downloading;
+            }
+        }
+        // A file that is not what was asked for does not stay cached: the next load downloads it again.
+        DownloadTemporaryResource(url, version, Progressing(request, progressUpdated),
+            done => LoadFile(request, url, done, ended, () => DeleteTemporaryResource(url)),
+            failed => FailLoad(request, failed, ended));
+        return request;
+    }
+
+    private TRequest LoadConfigured<TRequest>(TRequest request, string id, string? variant, Action<TRequest>? ended, Action<float>? progressUpdated)
+        where TRequest : AssetRequest
+    {
+        var resource = FindResource(id);
+        var path = VariantPath(resource, ChooseVariant(resource, variant));
+        if (!IsResourceUpToDate(id, variant)) request.State = AssetRequestState.Downloading;
+        DownloadResource(id, variant, Progressing(request, progressUpdated),
+            done => LoadFile(request, id, done, ended, () =>
+            {
+                if (FullPathOf(done.DownloadedFileLocation!) == path) DeleteCachedResource(id, variant);
+            }),
+            failed => FailLoad(request, failed, ended));
+        return request;
+    }
+
+    private static Action<float> Progressing(AssetRequest request, Action<float>? progressUpdated) => p =>
+    {
+        request.Progress = p;
+        progressUpdated?.Invoke(p);
+    };
+
+    private void LoadFile<TRequest>(TRequest request, string name, IAssetFileDownloadRequest file, Action<TRequest>? ended, Action forgetFile)
+        where TRequest : AssetRequest
+    {
+        request.FileDownloadRequest = file;
+        request.State = AssetRequestState.Loading;
+        try
+        {
+            request.Load(FullPathOf(file.DownloadedFileLocation ?? throw new FileNotFoundException("The download has no file.")));
+            request.Succeed();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not load resource '{name}': {e.Message}");
+            forgetFile();
+            request.Fail(AssetsRequestStatusCode.ResourceLoadFailed, e.Message);
+        }
+        ended?.Invoke(request);
+    }
+
+    private static void FailLoad<TRequest>(TRequest request, IAssetFileDownloadRequest? failed, Action<TRequest>? ended) where TRequest : AssetRequest
+    {
+        request.FileDownloadRequest = failed;
+        request.Fail(failed?.StatusCode ?? AssetsRequestStatusCode.BadWebRequest, failed?.Error ?? "Invalid url.");
+        ended?.Invoke(request);
     }
 
     // ---- Downloads -------------------------------------------------------------------------------------------

@@ -31,6 +31,12 @@ public sealed class FileServer : IDisposable
         return Url + path;
     }
 
+    public string Serve(string path, string contentType, byte[] body)
+    {
+        files[path] = (200, contentType, body, 0);
+        return Url + path;
+    }
+
     private async Task ServeAsync()
     {
         while (listener.IsListening)

@@ -48,7 +48,7 @@ internal sealed unsafe class TextureCache(TextureLibrary library, IEngineLog log
     {
         if (File.Exists(file))
         {
-            var image = Raylib.LoadImage(file);
+            var image = LoadImage(file);
             if (image.Data != null && image.Width > 0 && image.Height > 0)
             {
                 var texture = Raylib.LoadTextureFromImage(image);
@@ -60,6 +60,20 @@ internal sealed unsafe class TextureCache(TextureLibrary library, IEngineLog log
         }
         if (reportedMissing.Add(file)) log.Warning($"Could not read the picture \"{file}\"; drawing a pattern instead.");
         return null;
+    }
+
+    /// <summary>The picture decoded by the format its header shows, so that a cached file without an extension reads too.</summary>
+    private static Image LoadImage(string file)
+    {
+        try
+        {
+            var type = PictureFile.Read(file).Format == PictureFormat.Png ? ".png" : ".jpg";
+            return Raylib.LoadImageFromMemory(type, File.ReadAllBytes(file));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return Raylib.LoadImage(file);
+        }
     }
 
     private static Texture2D Generate(TextureDescription description)
