@@ -17,6 +17,12 @@ public sealed class FullScreenAdOverlay : Component
     public const string ObjectName = "MediationFullScreenAd";
     public const int SortOrder = 29000;
 
+    /// <summary>The texts' sizes on the 1080-wide reference screen: the format's title the largest, the countdown
+    /// and its closing "Reward earned" beside it, the placement smaller (each well within the screen's width).</summary>
+    public const float TitleSize = 84f;
+    public const float CountdownSize = 84f;
+    public const float PlacementSize = 56f;
+
     private MediationSdk? sdk;
     private float remaining;
     private bool closed;
@@ -58,9 +64,9 @@ public sealed class FullScreenAdOverlay : Component
         AdArea = backdrop.AddComponent<UiButton>(b => { b.PressedScale = 1f; b.PressedColor = Color.White; });
         AdArea.OnClick.AddListener(() => sdk?.Click());
 
-        Label(root.Transform, "Format", Format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", 84f, new Vector2(0, 520));
-        Label(root.Transform, "Placement", Placement, 56f, new Vector2(0, 660));
-        CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), 140f, new Vector2(0, 900));
+        Label(root.Transform, "Format", Format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement", TitleSize, new Vector2(0, 520));
+        Label(root.Transform, "Placement", Placement, PlacementSize, new Vector2(0, 660));
+        CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), CountdownSize, new Vector2(0, 880));
 
         CloseButton = OverlayBuilder.CloseButton(root, new Vector2(220, 120), new Vector2(-150, 110), 52f, CanClose, Close);
     }
