@@ -2,7 +2,7 @@ namespace Cubeworks.Hosts.Window.Overlay;
 
 /// <summary>
 /// Values kept while they are asked for: an entry not asked for during <c>keepFrames</c> frames is handed to
-/// <c>release</c> and dropped. Looking up, refreshing and ending a frame allocate nothing once the entries exist.
+/// <c>release</c> and dropped. Looking up, refreshing and ending a frame allocate nothing, and dropped entries' slots are reused for new keys.
 /// </summary>
 internal sealed class FrameCache<TKey, TValue>(int keepFrames, Action<TValue> release) where TKey : IEquatable<TKey>
 {
@@ -14,6 +14,7 @@ internal sealed class FrameCache<TKey, TValue>(int keepFrames, Action<TValue> re
 
     private readonly Dictionary<TKey, Slot> entries = new();
     private readonly List<TKey> stale = new();
+    private readonly Stack<Slot> spare = new();
     private long frame;
 
     public int Count => entries.Count;
@@ -41,7 +42,13 @@ internal sealed class FrameCache<TKey, TValue>(int keepFrames, Action<TValue> re
             slot.LastUsed = frame;
             return;
         }
-        entries.Add(key, new Slot(value, frame));
+        if (spare.TryPop(out var reused))
+        {
+            reused.Value = value;
+            reused.LastUsed = frame;
+            entries.Add(key, reused);
+        }
+        else entries.Add(key, new Slot(value, frame));
     }
 
     /// <summary>Ends a frame: releases and drops the entries nobody asked for during the last <c>keepFrames</c> frames.</summary>
@@ -51,8 +58,10 @@ internal sealed class FrameCache<TKey, TValue>(int keepFrames, Action<TValue> re
             if (frame - slot.LastUsed >= keepFrames) stale.Add(key);
         foreach (var key in stale)
         {
-            release(entries[key].Value);
-            entries.Remove(key);
+            entries.Remove(key, out var slot);
+            release(slot!.Value);
+            slot.Value = default!;
+            spare.Push(slot);
         }
         stale.Clear();
         frame++;

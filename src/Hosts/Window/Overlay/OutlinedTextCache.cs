@@ -12,15 +12,15 @@ internal readonly record struct OutlinedLineKey(
     public static uint Pack(RlColor c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 }
 
-/// <summary>A line drawn with its outline into a texture of its own, in straight (not premultiplied) colours.</summary>
-internal readonly record struct OutlinedLinePicture(RenderTexture2D Target, int Pad)
+/// <summary>Where a line drawn with its outline sits in the cache's atlas (straight, not premultiplied, colours).</summary>
+internal readonly record struct OutlinedLinePicture(AtlasSlot Slot, int Pad, int Width, int Height)
 {
-    public bool IsDrawn => Target.Id != 0;
+    public bool IsDrawn => Slot.IsTaken;
 }
 
 /// <summary>
-/// Outlined lines of text drawn once (eight offset copies in the outline colour, then the fill) into a texture and
-/// then drawn as one quad while the same line stays on screen. A line is drawn directly the first frame it is seen,
+/// Outlined lines of text drawn once (eight offset copies in the outline colour, then the fill) into a shared atlas
+/// texture and then drawn as one quad while the same line stays on screen. A line is drawn directly the first frame it is seen,
 /// so a text that changes every frame (a counter running) never pays for a texture; from the second frame on it
 /// comes from its picture. The picture is composed in premultiplied colours, then turned into straight colours,
 /// so that drawing it with the usual alpha blending gives what drawing the nine copies on the screen gives.
@@ -45,12 +45,21 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         }
         """;
 
-    private readonly FrameCache<OutlinedLineKey, OutlinedLinePicture> pictures =
-        new(KeepFrames, static p => { if (p.IsDrawn) Raylib.UnloadRenderTexture(p.Target); });
+    /// <summary>Width and height of the atlas texture.</summary>
+    public const int AtlasSize = 1024;
 
+    private readonly FrameCache<OutlinedLineKey, OutlinedLinePicture> pictures;
+    private readonly ShelfAtlas atlas = new(AtlasSize);
+
+    private RenderTexture2D atlasTarget;
     private RenderTexture2D scratch;
     private Shader straighten;
     private bool shaderLoaded;
+
+    public OutlinedTextCache()
+    {
+        pictures = new FrameCache<OutlinedLineKey, OutlinedLinePicture>(KeepFrames, p => atlas.Give(p.Slot));
+    }
 
     public int Count => pictures.Count;
 
@@ -67,11 +76,18 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         if (!picture.IsDrawn)
         {
             picture = Compose(key, codePoints, lineWidth, fill, outline);
+            if (!picture.IsDrawn)
+            {
+                // The atlas is full for now: drawn directly until unused pictures make room.
+                DrawNine(key.Font, codePoints, origin, key.Size, key.Thickness, fill, outline);
+                return;
+            }
             pictures.Set(key, picture);
         }
-        var tex = picture.Target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-            new Rectangle(origin.X - picture.Pad, origin.Y - picture.Pad, tex.Width, tex.Height),
+        var slot = picture.Slot;
+        Raylib.DrawTexturePro(atlasTarget.Texture,
+            new Rectangle(slot.X, AtlasSize - slot.Y - picture.Height, picture.Width, -picture.Height),
+            new Rectangle(origin.X - picture.Pad, origin.Y - picture.Pad, picture.Width, picture.Height),
             Vector2.Zero, 0f, RlColor.White);
     }
 
@@ -95,7 +111,8 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         var pad = (int)key.Thickness + (int)MathF.Ceiling(key.Font.BoxHeight(key.Size) * 0.25f) + 1;
         var width = (int)MathF.Ceiling(lineWidth) + 2 * pad;
         var height = (int)MathF.Ceiling(key.Font.BoxHeight(key.Size)) + 2 * pad;
-        EnsureResources(width, height);
+        if (!atlas.TryTake(width, height, out var slot)) return default;
+        EnsureResources(slot.Width, slot.Height);
 
         Raylib.BeginTextureMode(scratch);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -105,19 +122,18 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
-        var target = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // The whole slot is replaced, so whatever an earlier picture left there is gone.
+        Raylib.BeginTextureMode(atlasTarget);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.BeginShaderMode(straighten);
         var source = scratch.Texture;
-        Raylib.DrawTexturePro(source, new Rectangle(0, source.Height - height, width, -height),
-            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        Raylib.DrawTexturePro(source, new Rectangle(0, source.Height - slot.Height, slot.Width, -slot.Height),
+            new Rectangle(slot.X, slot.Y, slot.Width, slot.Height), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        return new OutlinedLinePicture(target, pad);
+        return new OutlinedLinePicture(slot, pad, width, height);
     }
 
     private void EnsureResources(int width, int height)
@@ -126,6 +142,7 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         {
             straighten = Raylib.LoadShaderFromMemory(null, StraightenFragment);
             shaderLoaded = true;
+            atlasTarget = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
         }
         if (scratch.Id != 0 && scratch.Texture.Width >= width && scratch.Texture.Height >= height) return;
         var w = Math.Max(width, scratch.Id != 0 ? scratch.Texture.Width : 512);
@@ -139,6 +156,8 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         pictures.Clear();
         if (scratch.Id != 0) Raylib.UnloadRenderTexture(scratch);
         scratch = default;
+        if (atlasTarget.Id != 0) Raylib.UnloadRenderTexture(atlasTarget);
+        atlasTarget = default;
         if (shaderLoaded) Raylib.UnloadShader(straighten);
         shaderLoaded = false;
     }
