@@ -162,6 +162,24 @@ public sealed class MediationSdkTests
     }
 
     [Fact]
+    public void A_rewarded_overlays_texts_and_its_closing_reward_earned_stay_well_inside_the_screens_width()
+    {
+        var (test, sdk) = Started(s => s.Rewarded.CountdownSeconds = 1f);
+        using var _ = test;
+        Assert.True(test.StepUntil(sdk.IsRewardedVideoAvailable));
+        sdk.ShowRewardedVideo("shop_badge");
+        test.StepSeconds(1.1f);
+        var overlay = Assert.IsType<FullScreenAdOverlay>(sdk.Overlay);
+        Assert.Equal("Reward earned", overlay.CountdownText!.Text);
+        var texts = new List<UiText>();
+        overlay.SceneObject.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        // An average Latin glyph is about 0.6 font sizes across: each text spans at most three quarters of the 1080-wide reference screen.
+        Assert.All(texts, t => Assert.True(t.Text.Length * 0.6f * t.FontSize <= 0.75f * 1080f, $"\"{t.Text}\" at {t.FontSize} px"));
+        Assert.True(FullScreenAdOverlay.PressClose(test.World));
+    }
+
+    [Fact]
     public void The_banner_is_a_strip_that_shows_hides_and_reports_clicks()
     {
         var (test, sdk) = Started();

@@ -17,6 +17,17 @@ public static class DeveloperToolsBuilder
     private static readonly Color Panel = Color.FromBytes(22, 26, 40, 235);
     private static readonly Color Key = Color.FromBytes(70, 78, 104);
 
+    /// <summary>The tools' panels: right of their buttons at the left edge, a margin short of the right edge.</summary>
+    private static readonly Vector2 PanelSize = new(820, 1100);
+    private static readonly Vector2 PanelOffset = new(120, 120);
+
+    /// <summary>A Latin glyph's advance on average, in font sizes (a little over the interface font's).</summary>
+    public const float AverageGlyphWidth = 0.6f;
+
+    /// <summary>A label's font size: at most 48 and half its button's height, and small enough for its text to fit across.</summary>
+    public static float LabelSize(string text, Vector2 button) =>
+        MathF.Min(MathF.Min(48f, button.Y * 0.5f), button.X * 0.85f / (AverageGlyphWidth * Math.Max(1, text.Length)));
+
     public static DeveloperPanel Build(Scene scene, WinUI rewardWin)
     {
         var root = SceneParts.Root(scene, "DeveloperCanvas");
@@ -91,7 +102,7 @@ public static class DeveloperToolsBuilder
         var name = Line(t, "SceneName", 60);
         var number = Line(t, "SceneNumber", 110);
         var version = Line(t, "BuildVersion", 160);
-        var fieldBox = UiParts.Element(t, "LevelField", new Vector2(0.5f, 0f), new Vector2(420, 100), new Vector2(-200, 260));
+        var fieldBox = UiParts.Element(t, "LevelField", new Vector2(0.5f, 0f), new Vector2(380, 100), new Vector2(-190, 260));
         UiParts.Image(fieldBox, Color.FromBytes(8, 10, 18), 0.3f);
         var fieldText = UiParts.Text(UiParts.Fill(fieldBox.Transform, "Text"), "", 60f, UiPalette.Gold);
         var field = fieldBox.AddComponent<DigitInputField>(f =>
@@ -100,16 +111,16 @@ public static class DeveloperToolsBuilder
             f.MaxLength = 6;
             f.Placeholder = "level";
         });
-        var load = TextButton(t, "LoadLevel", "Load level", UiPalette.Machine, new Vector2(250, 260 - 550), new Vector2(360, 100));
-        Keypad(t, field, new Vector2(0, 390 - 550), 11, 64f);
+        var load = TextButton(t, "LoadLevel", "Load level", UiPalette.Machine, new Vector2(200, 260 - 550), new Vector2(340, 100));
+        Keypad(t, field, new Vector2(0, 390 - 550), 11, 58f);
 
         string[] labels = ["+10000 coins", "Clear coins", "Show FPS", "Hide UI", "Win", "Lose", "x3 Win"];
         var buttons = new UiButton[labels.Length];
         UiText? toggleText = null;
         for (var i = 0; i < labels.Length; i++)
         {
-            var offset = new Vector2(i % 2 == 0 ? -215 : 215, 520 - 550 + i / 2 * 130);
-            buttons[i] = TextButton(t, $"Qa{i}", labels[i], UiPalette.Locked, offset, new Vector2(400, 110));
+            var offset = new Vector2(i % 2 == 0 ? -195 : 195, 520 - 550 + i / 2 * 130);
+            buttons[i] = TextButton(t, $"Qa{i}", labels[i], UiPalette.Locked, offset, new Vector2(370, 110));
             if (labels[i] == "Hide UI") toggleText = buttons[i].GetComponentInChildren<UiText>(includeInactive: true);
         }
         var fps = UiParts.Label(qa.Transform, "FPSCounter", "", 44f, UiPalette.Done, new Vector2(0.5f, 0f), new Vector2(300, 60), new Vector2(0, 460));
@@ -139,7 +150,7 @@ public static class DeveloperToolsBuilder
         var perf = Tool<PerfomanceTester>(scene, "PerfomanceTester", ToolsSortOrder + 1, "Perf", 1, out var card);
         var t = card.Transform;
         var resolution = Line(t, "Resolution", 70);
-        var track = UiParts.Element(t, "ResolutionSlider", new Vector2(0.5f, 0f), new Vector2(700, 44), new Vector2(0, 150));
+        var track = UiParts.Element(t, "ResolutionSlider", new Vector2(0.5f, 0f), new Vector2(680, 44), new Vector2(0, 150));
         UiParts.Image(track, Key, 0.5f, raycast: true);
         var fill = UiParts.Image(UiParts.Fill(track.Transform, "Fill"), UiPalette.Machine, 0.5f);
         fill.FillMethod = ImageFill.Horizontal;
@@ -180,9 +191,9 @@ public static class DeveloperToolsBuilder
     {
         var enabler = Tool<SRDebuggerEnabler>(scene, "DebugConsoleButton", ConsoleSortOrder, "Console", 2, out var card);
         var rect = card.GetComponent<UiRect>()!; // a strip over the top of the screen, leaving the other tools in view
-        rect.Size = new Vector2(860, 340);
-        rect.AnchoredPosition = new Vector2(100, -620);
-        var text = UiParts.Label(card.Transform, "Text", "", 36f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(820, 320), outline: false);
+        rect.Size = new Vector2(PanelSize.X, 340);
+        rect.AnchoredPosition = new Vector2(PanelOffset.X, -620);
+        var text = UiParts.Label(card.Transform, "Text", "", 36f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(PanelSize.X - 40, 320), outline: false);
         text.Alignment = TextAlign.Left;
         enabler.Console = enabler.SceneObject.AddComponent<DebugConsole>(c =>
         {
@@ -202,7 +213,7 @@ public static class DeveloperToolsBuilder
         var rect = toggle.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
         rect.AnchoredPosition = new Vector2(104, -160 + slot * 112);
-        card = UiParts.Element(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860, 1100), new Vector2(100, 120));
+        card = UiParts.Element(root.Transform, "Panel", new Vector2(0.5f, 0.5f), PanelSize, PanelOffset);
         UiParts.Image(card, Panel, 0.05f, raycast: true);
         card.SetActive(false);
         var contentNode = card;
@@ -222,7 +233,7 @@ public static class DeveloperToolsBuilder
     private static UiButton TextButton(Transform parent, string name, string text, Color color, Vector2 offset, Vector2 size)
     {
         var (face, _, button) = UiParts.RaisedButton(parent, name, new Vector2(0.5f, 0.5f), size, offset, color, 0.2f);
-        UiParts.Label(face.Transform, "Label", text, MathF.Min(48f, size.Y * 0.5f), Color.White, new Vector2(0.5f, 0.5f), size);
+        UiParts.Label(face.Transform, "Label", text, LabelSize(text, size), Color.White, new Vector2(0.5f, 0.5f), size);
         return button;
     }
 }

@@ -7,6 +7,7 @@ namespace Ardeno.DeveloperTools;
 public sealed class DeveloperPanel : MonoSingleton<DeveloperPanel>
 {
     private AccessPanel? subscribed;
+    private GameC? flow;
 
     public AccessPanel? AccessPanel { get; set; }
     public List<BaseDeveloperTool> DeveloperTools { get; } = new();
@@ -18,6 +19,12 @@ public sealed class DeveloperPanel : MonoSingleton<DeveloperPanel>
 
     protected override void Start()
     {
+        flow = GameC.Instance;
+        if (flow is not null)
+        {
+            flow.OnLevelEnd += CloseForLevelEnd;
+            flow.OnLevelStartLoading += CloseForLevelLoad;
+        }
         subscribed = AccessPanel;
         if (subscribed is null) return;
         subscribed.OnAccessGranted += ShowTools;
@@ -27,6 +34,12 @@ public sealed class DeveloperPanel : MonoSingleton<DeveloperPanel>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (flow is not null)
+        {
+            flow.OnLevelEnd -= CloseForLevelEnd;
+            flow.OnLevelStartLoading -= CloseForLevelLoad;
+            flow = null;
+        }
         if (subscribed is null) return;
         subscribed.OnAccessGranted -= ShowTools;
         subscribed.OnExit -= HideTools;
@@ -39,6 +52,21 @@ public sealed class DeveloperPanel : MonoSingleton<DeveloperPanel>
 
     /// <summary>Shows the access panel.</summary>
     public void TogglePanel() => AccessPanel?.Show();
+
+    /// <summary>
+    /// Closes the access panel and every open tool's panel (access stays granted, the tools' buttons stay), so an
+    /// end screen or a newly loaded level is not hidden under them.
+    /// </summary>
+    public void ClosePanels()
+    {
+        AccessPanel?.Hide();
+        foreach (var tool in DeveloperTools)
+            if (tool.IsOpened) tool.TogglePanel();
+    }
+
+    private void CloseForLevelEnd(bool playerWin) => ClosePanels();
+
+    private void CloseForLevelLoad(int level) => ClosePanels();
 
     private void ShowTools()
     {

@@ -31,7 +31,15 @@ public abstract class BaseSettingsUI : Component
 
     public bool IsOpened { get; protected set; }
 
+    private GameC? flow;
+
     public abstract void TogglePanel();
+
+    /// <summary>Closes the settings when they are open.</summary>
+    public void Close()
+    {
+        if (IsOpened) TogglePanel();
+    }
 
     public virtual void OnValidate() { }
 
@@ -45,7 +53,39 @@ public abstract class BaseSettingsUI : Component
         var settings = SLS.Data.Settings;
         SetSound(settings.SoundEnabled.Value);
         SetVibration(settings.VibrationEnabled.Value);
+        ListenToFlow();
     }
+
+    // Like the game's other panels, the settings step aside for an end screen and for a level being loaded; the
+    // flow's hub may start after the settings, so they listen as soon as it is there.
+    protected override void Update()
+    {
+        if (flow is null) ListenToFlow();
+    }
+
+    private void ListenToFlow()
+    {
+        if (flow is not null || GameC.Instance is not { } hub) return;
+        flow = hub;
+        flow.OnLevelEnd += CloseForLevelEnd;
+        flow.OnLevelStartLoading += CloseForLevelLoad;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (flow is null) return;
+        flow.OnLevelEnd -= CloseForLevelEnd;
+        flow.OnLevelStartLoading -= CloseForLevelLoad;
+        flow = null;
+    }
+
+    private void CloseForLevelEnd(bool playerWin) => Close();
+
+    private void CloseForLevelLoad(int level) => CloseAtOnce();
+
+    /// <summary>Closes the settings without their fade (the screen is covered while a level loads).</summary>
+    protected virtual void CloseAtOnce() => Close();
 
     public virtual void OnSettingsButonClicked()
     {

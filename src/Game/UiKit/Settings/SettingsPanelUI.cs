@@ -76,6 +76,18 @@ public sealed class SettingsPanelUI : BaseSettingsUI
         }
     }
 
+    protected override void CloseAtOnce()
+    {
+        if (!IsOpened) return;
+        IsOpened = false;
+        Content?.KillTweens();
+        Background?.KillTweens();
+        SettingsHolder?.KillTweens();
+        if (Content is not null) Content.Alpha = 0f;
+        if (Background is not null) Background.Alpha = 0f;
+        LetTouchesThrough();
+    }
+
     private void LetTouchesThrough()
     {
         if (Content is null || IsOpened) return;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Cubeworks.Engine;
 using Nimbrel;
 using Nimbrel.RemoteConfig;
@@ -22,7 +21,7 @@ public sealed class InterstitialMechanism : Component
     private IAdsProvider? adsProvider;
     private int normalAdsCounter;
     private int cpInterstitialInterval;
-    private IAd? cpInterstitial;
+    private readonly HouseAdSlot<IAd> cpInterstitial;
     private string lastPlacement = "";
     private bool showBannerAgain;
     private bool firstNonCPFired;
@@ -44,7 +43,9 @@ public sealed class InterstitialMechanism : Component
     public string LastPlacement => lastPlacement;
 
     /// <summary>The loaded house interstitial, if any.</summary>
-    public IAd? CpInterstitial => cpInterstitial;
+    public IAd? CpInterstitial => cpInterstitial.Ad;
+
+    public InterstitialMechanism() => cpInterstitial = new HouseAdSlot<IAd>(OnClicked, OnCpDisplayed, OnCpHidden, OnCpFailed);
 
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
@@ -81,34 +82,24 @@ public sealed class InterstitialMechanism : Component
     /// <summary>Reads the schedule and whether house ads may count as ready before any scheduled one was shown.</summary>
     public void GetConfiguration()
     {
-        if (Zentro.GetParameter(PossibleFirstParameter) == "TRUE") firstNonCPFired = true;
-        var interval = Zentro.GetParameter(IntervalParameter);
-        if (interval.Length == 0) return;
-        if (!int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
-        {
-            cpInterstitialInterval = 0;
-            return;
-        }
-        cpInterstitialInterval = parsed;
-        if (parsed > 0 && cpInterstitial is null && firstNonCPFired) LoadCpInterstitial();
+        var schedule = HouseAdSchedule.Read(PossibleFirstParameter, IntervalParameter);
+        if (schedule.PossibleFirst) firstNonCPFired = true;
+        if (schedule.Interval is not { } interval) return;
+        cpInterstitialInterval = interval;
+        if (interval > 0 && cpInterstitial.Ad is null && firstNonCPFired) LoadCpInterstitial();
     }
 
     private void LoadCpInterstitial()
     {
-        if (cpInterstitialInterval < 0 || cpInterstitial is not null) return;
+        if (cpInterstitialInterval < 0 || cpInterstitial.Ad is not null) return;
         var ad = Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Interstitial);
-        if (ad is null) return;
-        cpInterstitial = ad;
-        ad.Clicked += OnClicked;
-        ad.Shown += OnCpDisplayed;
-        ad.Hidden += OnCpHidden;
-        ad.ShowFailed += OnCpFailed;
+        if (ad is not null) cpInterstitial.Fill(ad);
     }
 
     private IAd? LoadedOrNewCpInterstitial()
     {
-        if (cpInterstitial is null) LoadCpInterstitial();
-        return cpInterstitial;
+        if (cpInterstitial.Ad is null) LoadCpInterstitial();
+        return cpInterstitial.Ad;
     }
 
     public bool IsInterstitialReady(string placement)
@@ -174,7 +165,7 @@ public sealed class InterstitialMechanism : Component
 
     private void OnCpHidden()
     {
-        var ad = Detach();
+        var ad = cpInterstitial.Detach();
         if (ad is null) return;
         StartCoroutine(AfterEndOfFrame(() =>
         {
@@ -190,7 +181,7 @@ public sealed class InterstitialMechanism : Component
 
     private void OnCpFailed()
     {
-        var ad = Detach();
+        var ad = cpInterstitial.Detach();
         if (ad is null) return;
         StartCoroutine(AfterEndOfFrame(() =>
         {
@@ -199,20 +190,7 @@ public sealed class InterstitialMechanism : Component
         }));
     }
 
-    /// <summary>Takes the loaded house ad out of its slot with its handlers removed, so it ends its request once.</summary>
-    private IAd? Detach()
-    {
-        var ad = cpInterstitial;
-        if (ad is null) return null;
-        ad.Clicked -= OnClicked;
-        ad.Shown -= OnCpDisplayed;
-        ad.Hidden -= OnCpHidden;
-        ad.ShowFailed -= OnCpFailed;
-        cpInterstitial = null;
-        return ad;
-    }
-
-    private void DestroyCpInterstitial() => Detach()?.Destroy();
+    private void DestroyCpInterstitial() => cpInterstitial.DestroyAd();
 
     protected override void OnDestroy()
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Cubeworks.Engine;
 using Nimbrel;
 using Nimbrel.RemoteConfig;
@@ -24,7 +23,7 @@ public class RewardedMechanism : Component
     private string lastPlacement = "";
     private bool firstNonCPFired;
     private ISkybaseRemoteConfigService? remoteConfig;
-    private Rewarded? cpRewarded;
+    private readonly HouseAdSlot<Rewarded> cpRewarded;
     private bool subscribedToCore;
 
     public event Action? VideoCachedSuccessfulEvent;
@@ -40,7 +39,9 @@ public class RewardedMechanism : Component
     public string LastPlacement => lastPlacement;
 
     /// <summary>The loaded house rewarded ad, if any.</summary>
-    public Rewarded? CpRewarded => cpRewarded;
+    public Rewarded? CpRewarded => cpRewarded.Ad;
+
+    public RewardedMechanism() => cpRewarded = new HouseAdSlot<Rewarded>(OnCpClicked, OnCpDisplayed, OnCpHidden, OnCpFailed);
 
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
@@ -78,46 +79,37 @@ public class RewardedMechanism : Component
 
     public void GetConfiguration()
     {
-        if (Zentro.GetParameter(PossibleFirstParameter) == "TRUE") firstNonCPFired = true;
-        var interval = Zentro.GetParameter(IntervalParameter);
-        if (interval.Length == 0) return;
-        if (!int.TryParse(interval, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
-        {
-            cpRewardedInterval = 0;
-            return;
-        }
-        cpRewardedInterval = parsed;
-        if (parsed > 0 && cpRewarded is null && firstNonCPFired) LoadCpRewarded();
+        var schedule = HouseAdSchedule.Read(PossibleFirstParameter, IntervalParameter);
+        if (schedule.PossibleFirst) firstNonCPFired = true;
+        if (schedule.Interval is not { } interval) return;
+        cpRewardedInterval = interval;
+        if (interval > 0 && cpRewarded.Ad is null && firstNonCPFired) LoadCpRewarded();
     }
 
     private void LoadCpRewarded()
     {
-        if (cpRewardedInterval < 0 || cpRewarded is not null) return;
+        if (cpRewardedInterval < 0 || cpRewarded.Ad is not null) return;
         var ad = Core.GetService<CrossPromoService>()?.GetAd(AdUnit.Rewarded);
         if (ad is not Rewarded rewarded)
         {
             ad?.Destroy(); // not a rewarded ad: counts as none, and is given back
             return;
         }
-        cpRewarded = rewarded;
-        rewarded.Clicked += OnCpClicked;
-        rewarded.Shown += OnCpDisplayed;
-        rewarded.Hidden += OnCpHidden;
-        rewarded.ShowFailed += OnCpFailed;
+        cpRewarded.Fill(rewarded);
     }
 
     private Rewarded? LoadedOrNewCpRewarded()
     {
-        if (cpRewarded is null) LoadCpRewarded();
-        return cpRewarded;
+        if (cpRewarded.Ad is null) LoadCpRewarded();
+        return cpRewarded.Ad;
     }
 
     public bool IsRewardedReady(string placement, bool withCP)
     {
         if (adsProvider is { } provider && provider.IsVideoAvailable(placement)) return true;
         if (!firstNonCPFired) return false;
-        if (withCP && cpRewarded is null) LoadCpRewarded();
-        return cpRewarded is not null;
+        if (withCP && cpRewarded.Ad is null) LoadCpRewarded();
+        return cpRewarded.Ad is not null;
     }
 
     public void ShowRewarded(string placement)
@@ -153,7 +145,7 @@ public class RewardedMechanism : Component
 
     private void OnCpHidden()
     {
-        var ad = Detach();
+        var ad = cpRewarded.Detach();
         if (ad is null) return;
         StartCoroutine(AfterEndOfFrame(() =>
         {
@@ -166,7 +158,7 @@ public class RewardedMechanism : Component
 
     private void OnCpFailed()
     {
-        var ad = Detach();
+        var ad = cpRewarded.Detach();
         if (ad is null) return;
         var placement = lastPlacement;
         StartCoroutine(AfterEndOfFrame(() =>
@@ -177,20 +169,7 @@ public class RewardedMechanism : Component
         }));
     }
 
-    /// <summary>Takes the loaded house ad out of its slot with its handlers removed, so it ends its request once.</summary>
-    private Rewarded? Detach()
-    {
-        var ad = cpRewarded;
-        if (ad is null) return null;
-        ad.Clicked -= OnCpClicked;
-        ad.Shown -= OnCpDisplayed;
-        ad.Hidden -= OnCpHidden;
-        ad.ShowFailed -= OnCpFailed;
-        cpRewarded = null;
-        return ad;
-    }
-
-    private void DestroyCpRewarded() => Detach()?.Destroy();
+    private void DestroyCpRewarded() => cpRewarded.DestroyAd();
 
     public bool IsRewardedShowed() => adsProvider is { } provider && provider.IsVideoShowed();
 
