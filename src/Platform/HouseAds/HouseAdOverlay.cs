@@ -1,7 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Cubeworks.Engine;
+using Cubeworks.Platform.Overlays;
+using static Cubeworks.Platform.Overlays.OverlayBuilder;
 
 namespace Cubeworks.Platform.HouseAds;
 
@@ -37,10 +38,7 @@ public sealed class HouseAdOverlay : Component
 
     internal static HouseAdOverlay Show(World world, HouseAdKind kind, HouseAdCreative creative, float countdownSeconds, Action clicked, Action<bool> closed)
     {
-        var root = world.CreateObject(ObjectName);
-        world.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
-        root.AddComponent<UiRect>(r => r.Stretch());
+        var root = CreateCanvas(world, ObjectName, SortOrder, scaleLikeInterfaces: true);
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay.Kind = kind;
         overlay.Creative = creative;
@@ -54,9 +52,7 @@ public sealed class HouseAdOverlay : Component
 
     private void Build(SceneObject root)
     {
-        var backdrop = Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);
-        backdrop.GetComponent<UiRect>()!.Stretch();
-        backdrop.AddComponent<UiImage>(i => i.Color = new Color(0.05f, 0.05f, 0.08f, 0.92f));
+        Backdrop(root, new Color(0.05f, 0.05f, 0.08f, 0.92f));
 
         var card = Element(root.Transform, "Creative", new Vector2(0.5f, 0.5f), new Vector2(900, 1400));
         card.AddComponent<UiImage>(i => { i.Color = Creative.IsVideo ? new Color(0.16f, 0.22f, 0.40f) : new Color(0.97f, 0.96f, 0.92f); i.Roundness = 0.06f; });
@@ -85,14 +81,7 @@ public sealed class HouseAdOverlay : Component
         }
         Label(card.Transform, "Call", "Tap to play", 56f, new Vector2(0, 590), Creative.IsVideo ? new Color(1f, 0.85f, 0.3f) : new Color(0.1f, 0.45f, 0.2f));
 
-        var close = Element(root.Transform, "CloseButton", new Vector2(1f, 0f), new Vector2(200, 110), new Vector2(-140, 100));
-        close.AddComponent<UiImage>(i => { i.Color = new Color(0.92f, 0.92f, 0.95f); i.Roundness = 0.4f; });
-        CloseButton = close.AddComponent<UiButton>(b => b.PressedScale = 0.94f);
-        CloseButton.Interactable = CanClose;
-        CloseButton.OnClick.AddListener(Close);
-        var text = close.Transform.CreateChild("Label");
-        text.AddComponent<UiRect>(r => r.Stretch());
-        text.AddComponent<UiText>(t => { t.Text = "Close"; t.FontSize = 48f; t.Color = new Color(0.1f, 0.1f, 0.14f); });
+        CloseButton = OverlayBuilder.CloseButton(root, new Vector2(200, 110), new Vector2(-140, 100), 48f, CanClose, Close);
         if (remaining > 0f) CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), 64f, new Vector2(-420, -820), Color.White);
     }
 
@@ -108,7 +97,7 @@ public sealed class HouseAdOverlay : Component
         if (CloseButton is not null) CloseButton.Interactable = true;
     }
 
-    private string CountdownLabel() => remaining > 0f ? Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture) : "";
+    private string CountdownLabel() => remaining > 0f ? Seconds(remaining) : "";
 
     private void Close()
     {
@@ -119,18 +108,6 @@ public sealed class HouseAdOverlay : Component
         clicked = null;
         World.Destroy(SceneObject);
         done?.Invoke(true);
-    }
-
-    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = anchor;
-            r.Size = size;
-            r.AnchoredPosition = offset;
-        });
-        return go;
     }
 
     /// <summary>The text broken into lines of at most <paramref name="width"/> characters, at spaces where it can be.</summary>
@@ -191,17 +168,8 @@ public sealed class HouseAdBanner
 
     internal static HouseAdBanner Create(World world, HouseAdCreative creative, Action clicked)
     {
-        var root = world.CreateObject(ObjectName);
-        world.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
-        root.AddComponent<UiRect>(r => r.Stretch());
-        var strip = root.Transform.CreateChild("Strip");
-        strip.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1f);
-            r.Size = new Vector2(1080, 150);
-            r.AnchoredPosition = new Vector2(0, -75);
-        });
+        var root = CreateCanvas(world, ObjectName, SortOrder, scaleLikeInterfaces: false);
+        var strip = Element(root.Transform, "Strip", new Vector2(0.5f, 1f), new Vector2(1080, 150), new Vector2(0, -75));
         strip.AddComponent<UiImage>(i => i.Color = new Color(0.30f, 0.62f, 0.95f));
         var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
         button.OnClick.AddListener(() => clicked());

@@ -1,7 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Cubeworks.Engine;
+using Cubeworks.Platform.Overlays;
+using static Cubeworks.Platform.Overlays.OverlayBuilder;
 
 namespace Cubeworks.Platform.Mediation;
 
@@ -38,10 +39,7 @@ public sealed class FullScreenAdOverlay : Component
 
     internal static FullScreenAdOverlay Show(World world, MediationSdk sdk, AdFormat format, string placement, float countdownSeconds)
     {
-        var root = world.CreateObject(ObjectName);
-        world.DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
-        root.AddComponent<UiRect>(r => r.Stretch());
+        var root = CreateCanvas(world, ObjectName, SortOrder, scaleLikeInterfaces: true);
         var overlay = root.AddComponent<FullScreenAdOverlay>();
         overlay.sdk = sdk;
         overlay.Format = format;
@@ -62,9 +60,7 @@ public sealed class FullScreenAdOverlay : Component
 
     private void Build(SceneObject root)
     {
-        var backdrop = Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);
-        backdrop.GetComponent<UiRect>()!.Stretch();
-        backdrop.AddComponent<UiImage>(i => i.Color = Format == AdFormat.Rewarded ? new Color(0.10f, 0.08f, 0.22f) : new Color(0.06f, 0.14f, 0.20f));
+        var backdrop = Backdrop(root, Format == AdFormat.Rewarded ? new Color(0.10f, 0.08f, 0.22f) : new Color(0.06f, 0.14f, 0.20f));
         AdArea = backdrop.AddComponent<UiButton>(b => { b.PressedScale = 1f; b.PressedColor = Color.White; });
         AdArea.OnClick.AddListener(() => sdk?.Click());
 
@@ -72,14 +68,7 @@ public sealed class FullScreenAdOverlay : Component
         Label(root.Transform, "Placement", Placement, PlacementSize, new Vector2(0, 660));
         CountdownText = Label(root.Transform, "Countdown", CountdownLabel(), CountdownSize, new Vector2(0, 880));
 
-        var close = Element(root.Transform, "CloseButton", new Vector2(1f, 0f), new Vector2(220, 120), new Vector2(-150, 110));
-        close.AddComponent<UiImage>(i => { i.Color = new Color(0.92f, 0.92f, 0.95f); i.Roundness = 0.4f; });
-        CloseButton = close.AddComponent<UiButton>(b => b.PressedScale = 0.94f);
-        CloseButton.Interactable = CanClose;
-        CloseButton.OnClick.AddListener(Close);
-        var text = close.Transform.CreateChild("Label");
-        text.AddComponent<UiRect>(r => r.Stretch());
-        text.AddComponent<UiText>(t => { t.Text = "Close"; t.FontSize = 52f; t.Color = new Color(0.1f, 0.1f, 0.14f); });
+        CloseButton = OverlayBuilder.CloseButton(root, new Vector2(220, 120), new Vector2(-150, 110), 52f, CanClose, Close);
     }
 
     private IEnumerator CountDown()
@@ -96,7 +85,7 @@ public sealed class FullScreenAdOverlay : Component
     }
 
     private string CountdownLabel() => remaining > 0f
-        ? Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture)
+        ? Seconds(remaining)
         : (Format == AdFormat.Rewarded ? "Reward earned" : "");
 
     private void Close()
@@ -107,18 +96,6 @@ public sealed class FullScreenAdOverlay : Component
         sdk = null;
         World.Destroy(SceneObject);
         owner?.Closed();
-    }
-
-    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = anchor;
-            r.Size = size;
-            r.AnchoredPosition = offset;
-        });
-        return go;
     }
 
     private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset)
@@ -158,20 +135,11 @@ public sealed class BannerStrip
 
     internal static BannerStrip Create(World world, BannerPosition position, Action clicked)
     {
-        var root = world.CreateObject(ObjectName);
-        world.DontDestroyOnLoad(root);
         // Scaled like the game's interfaces (by width on portrait screens, by height on wide ones), so the strip
         // is as high as the room a game leaves for it on every screen.
-        root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
-        root.AddComponent<UiRect>(r => r.Stretch());
-        var strip = root.Transform.CreateChild("Strip");
+        var root = CreateCanvas(world, ObjectName, SortOrder, scaleLikeInterfaces: true);
         var anchor = position == BannerPosition.Bottom ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
-        strip.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = anchor;
-            r.Size = new Vector2(1080, 150);
-            r.AnchoredPosition = new Vector2(0, position == BannerPosition.Bottom ? -75 : 75);
-        });
+        var strip = Element(root.Transform, "Strip", anchor, new Vector2(1080, 150), new Vector2(0, position == BannerPosition.Bottom ? -75 : 75));
         strip.AddComponent<UiImage>(i => i.Color = new Color(0.95f, 0.86f, 0.30f));
         var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
         button.OnClick.AddListener(() => clicked());
