@@ -54,6 +54,7 @@ public static class FloatingEffectsBuilder
             c.SpecialText = MessageText;
             c.SpecialTextParent = messages.Transform;
             c.TextPool = pool;
+            c.TopInset = HudLayout.ViewTop;
             c.TextUpEase = Ease.OutCubic;
             c.TextUpEaseSpecial = Ease.OutQuad;
         });

@@ -29,6 +29,9 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
     public float TextAddY { get; set; } = 120f;
 
     public float TextYUp { get; set; } = 100f;
+
+    /// <summary>Reference pixels at the top of the screen that the interface's rows take: no text rises into them (0: none).</summary>
+    public float TopInset { get; set; }
     public float TextUpDuration { get; set; } = 1f;
     public Ease TextUpEase { get; set; } = Ease.OutQuad;
 
@@ -183,7 +186,14 @@ public sealed class AddTextController : MonoSingleton<AddTextController>
         if (item is null || rect is null) return;
         item.Scale = scale;
         if (useRandomRadius) worldPoint += ScreenPlacement.InsideUnitSphere(World.Random) * RandomRadius;
-        ScreenPlacement.Place(rect, ScreenPlacement.FromWorld(camera, worldPoint) - new Vector2(0f, TextAddY));
+        var start = ScreenPlacement.FromWorld(camera, worldPoint) - new Vector2(0f, TextAddY);
+        if (TopInset > 0f)
+        {
+            // The text rises TextYUp pixels: it starts low enough for its top to stay under the interface's rows.
+            var canvasScale = ScreenPlacement.ScaleOf(rect);
+            start.Y = MathF.Max(start.Y, TopInset * canvasScale + TextYUp + rect.Size.Y * canvasScale / 2f);
+        }
+        ScreenPlacement.Place(rect, start);
         item.SetText(text);
         item.SetSprite(icon);
         item.Play(TextUpDuration, TextUpDuration, TextYUp, TextUpEase, pool.ReturnItem);
