@@ -1,11 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Cubeworks.Engine;
 using Cubeworks.Platform.HouseAds;
-using Cubeworks.Testing;
+using Kestrune.Publisher.Tests.CrossPromo;
 using Nimbrel;
-using Nimbrel.Configuration;
-using Nimbrel.FilteredLogger;
 using Pekko;
 
 namespace Cubeworks.PublisherServer.Tests;
@@ -13,54 +10,27 @@ namespace Cubeworks.PublisherServer.Tests;
 /// <summary>The game's cross promotion against the server: the queue asked, the creatives downloaded, an ad shown and its display reported.</summary>
 public sealed class HouseAdRoundTripTests
 {
-    private static TestWorld StartCrossPromotion(Uri server)
-    {
-        var config = new JsonObject
-        {
-            ["servicesFacade"] = new JsonObject
-            {
-                ["initializeCoreAutomatically"] = true,
-                ["remoteConfigHandlerTypeName"] = "Nimbrel.RemoteConfig.SkybaseRemoteConfigHandler",
-                ["waitForRemoteConfig"] = false,
-                ["servicesConfig"] = new JsonObject(),
-                ["ignoredInitializationFailureTypes"] = new JsonArray(),
-            },
-            ["core_skybaseRemoteConfig"] = new JsonObject { ["coreDiffKey"] = "CORE_CONFIG_DIFF" },
-            ["CoreAssets"] = new JsonObject { ["temporaryResourcesRetention"] = 7, ["timeout"] = 10000 },
-            ["CrossPromo"] = new JsonObject { ["waterfallsSource"] = "", ["maximumConcurrentDownloads"] = 3 },
-            ["CrossPromo.Pekko"] = new JsonObject { ["serviceUrl"] = server.ToString(), ["queryForBanners"] = false, ["queryForEmbeddedSquare"] = false },
-        }.ToJsonString();
-        var resources = new MemoryResourceStore();
-        resources.Add("Core/config.json", config);
-        var console = new MemoryEngineLog();
-        var test = new TestWorld(new TestWorldOptions { Resources = resources, Log = console, LoadFirstScene = false });
-        var options = new CoreStartOptions
-        {
-            LogTypeFilter = SeverityMasks.Everything,
-            EngineConsole = console,
-            StandardOutput = TextWriter.Null,
-            PackagedConfigHash = ConfigTools.GetChecksum(config),
-        };
-        options.RemoteConfig.Source = null;
-        options.Services.AddCrossPromotion(o =>
+    private static CrossPromoHarness StartCrossPromotion(Uri server) => new(
+        o =>
         {
             // The server's address comes from the configuration only, whatever the environment of the test run holds.
             o.WaterfallsSourceOverride = () => new PekkoWaterfallSource { ConsentService = () => null, AdvertisingIdService = () => null, Environment = static _ => null };
             o.ImpressionTargets.Clear();
             o.ImpressionTargets.Add(static _ => new DefaultImpressionTarget());
             o.ImpressionTargets.Add(static _ => new PekkoImpressionTarget { ConsentService = () => null, AdvertisingIdService = () => null, Environment = static _ => null });
+        },
+        root =>
+        {
+            root["CoreAssets"]!["timeout"] = 10000;
+            root["CrossPromo.Pekko"] = new JsonObject { ["serviceUrl"] = server.ToString(), ["queryForBanners"] = false, ["queryForEmbeddedSquare"] = false };
         });
-        Core.Start(test.World, options);
-        test.World.Scenes.LoadSingle(0);
-        test.Step();
-        return test;
-    }
 
     [Fact]
     public async Task The_games_cross_promotion_takes_the_queue_downloads_the_creatives_and_reports_the_display_it_shows()
     {
         await using var server = await RunningServer.StartAsync();
-        using var test = StartCrossPromotion(server.Host.BaseAddress);
+        using var harness = StartCrossPromotion(server.Host.BaseAddress);
+        var test = harness.Test;
         var service = Core.GetService<CrossPromoService>()!;
         Assert.True(test.StepUntilRealTime(() => service.IsAdAvailable(AdUnit.Interstitial), 15));
 

@@ -2,33 +2,14 @@ using System.IO.Compression;
 using System.Text;
 using System.Text.Json.Nodes;
 using Nimbrel.Assets;
-using Nimbrel.Tests.Support;
 
 namespace Nimbrel.Tests.Assets;
 
-public sealed class AssetLoadTests : IDisposable
+public sealed class AssetLoadTests : AssetsServiceFixture
 {
     // A real 3x2 PNG picture.
     private static readonly byte[] Png = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAMAAAACCAIAAAASFvFNAAAAEElEQVR4nGP4z8AAQQxwFgBB0gX7h/C5SAAAAABJRU5ErkJggg==");
-
-    private readonly FileServer server = new();
-    private readonly FrameworkHarness device;
-
-    public AssetLoadTests() => device = new FrameworkHarness(TestConfig.Build());
-
-    public void Dispose()
-    {
-        device.Dispose();
-        server.Dispose();
-    }
-
-    private AssetsService Launch(Action<JsonObject>? assets = null)
-    {
-        device.ConfigText = TestConfig.Build(root => assets?.Invoke((JsonObject)root["CoreAssets"]!));
-        device.Launch();
-        return Assert.IsType<AssetsService>(Core.Assets);
-    }
 
     private T Ended<T>(Func<Action<T>, T> load) where T : AssetRequest
     {

@@ -1,29 +1,10 @@
 using System.Text.Json.Nodes;
 using Nimbrel.Assets;
-using Nimbrel.Tests.Support;
 
 namespace Nimbrel.Tests.Assets;
 
-public sealed class AssetsServiceTests : IDisposable
+public sealed class AssetsServiceTests : AssetsServiceFixture
 {
-    private readonly FileServer server = new();
-    private readonly FrameworkHarness device;
-
-    public AssetsServiceTests() => device = new FrameworkHarness(TestConfig.Build());
-
-    public void Dispose()
-    {
-        device.Dispose();
-        server.Dispose();
-    }
-
-    private AssetsService Launch(Action<JsonObject>? assets = null)
-    {
-        device.ConfigText = TestConfig.Build(root => assets?.Invoke((JsonObject)root["CoreAssets"]!));
-        device.Launch();
-        return Assert.IsType<AssetsService>(Core.Assets);
-    }
-
     private (IAssetFileDownloadRequest? Request, bool Succeeded) Fetch(AssetsService assets, string url, uint version)
     {
         IAssetFileDownloadRequest? answer = null;
