@@ -19,7 +19,7 @@ public static class DeveloperToolsBuilder
 
     /// <summary>The tools' panels: right of their buttons at the left edge, a margin short of the right edge.</summary>
     private static readonly Vector2 PanelSize = new(820, 1100);
-    private static readonly Vector2 PanelOffset = new(120, 120);
+    private static readonly Vector2 PanelOffset = new(110, 120);
 
     /// <summary>A Latin glyph's advance on average, in font sizes (a little over the interface font's).</summary>
     public const float AverageGlyphWidth = 0.6f;
