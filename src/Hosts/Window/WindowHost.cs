@@ -92,7 +92,7 @@ public sealed class WindowHost
         using var fonts = new UiFonts(world.Log, new FontLocator());
         using var scene = new SceneRenderer(textures, world.Log);
         using var quality = new QualityPass();
-        using var overlay = new OverlayRenderer(textures, fonts);
+        var overlay = new OverlayRenderer(textures, fonts);
         var input = new WindowInput();
         var screenshotTaken = options.ScreenshotPath is null;
         var frame = 0;

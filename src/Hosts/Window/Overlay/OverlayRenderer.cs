@@ -12,13 +12,12 @@ namespace Cubeworks.Hosts.Window.Overlay;
 /// Draws the interface over the 3D view: every enabled canvas, lowest sort order first, each walked in hierarchy
 /// order (a parent before its children), skipping inactive objects and nested canvases (they draw in their own turn).
 /// </summary>
-internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts fonts) : IDisposable
+internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts fonts)
 {
     private static readonly RlColor OutlineColor = new(12, 14, 20, 255);
 
     private readonly List<Canvas> sorted = new();
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints + 1];
-    private readonly OutlinedTextCache outlined = new();
     private int[] line = new int[128];
 
     public void Draw(World world)
@@ -33,10 +32,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
             DrawNode(canvas.Transform, canvas, screen, parentAlpha);
         }
         sorted.Clear();
-        outlined.EndFrame();
     }
-
-    public void Dispose() => outlined.Dispose();
 
     /// <summary>Stable insertion sort: canvases whose order changed after they were enabled still draw in order.</summary>
     private void SortCanvases(IReadOnlyList<Canvas> canvases)
@@ -179,10 +175,13 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
             var width = font.MeasureLine(codePoints, size);
             var origin = TextLayout.LineOrigin(rect, text.Alignment, width, lineIndex, lineCount, font.BoxHeight(size));
             if (text.Outline)
-                outlined.DrawLine(new OutlinedLineKey(content, lineIndex, font, size, OutlinedLineKey.Pack(color),
-                    OutlinedLineKey.Pack(outline), thickness), codePoints, origin, width, color, outline);
-            else
-                font.DrawLine(codePoints, origin, size, color);
+            {
+                for (var dy = -1; dy <= 1; dy++)
+                    for (var dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0)
+                            font.DrawLine(codePoints, origin + new Vector2(dx * thickness, dy * thickness), size, outline);
+            }
+            font.DrawLine(codePoints, origin, size, color);
             lineIndex++;
             start = end + 1;
         }

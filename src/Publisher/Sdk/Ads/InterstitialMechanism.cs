@@ -1,7 +1,6 @@
 using System.Collections;
 using Cubeworks.Engine;
 using Nimbrel;
-using Nimbrel.RemoteConfig;
 using Pekko;
 
 namespace Kestrune.VavovAzedaz;
@@ -25,8 +24,7 @@ public sealed class InterstitialMechanism : Component
     private string lastPlacement = "";
     private bool showBannerAgain;
     private bool firstNonCPFired;
-    private ISkybaseRemoteConfigService? remoteConfig;
-    private bool subscribedToCore;
+    private readonly HouseAdSettingsWatch settings;
 
     public event Action? InterstitialCloseEvent;
     public event Action<string>? InterstitialDisplayEvent;
@@ -45,7 +43,11 @@ public sealed class InterstitialMechanism : Component
     /// <summary>The loaded house interstitial, if any.</summary>
     public IAd? CpInterstitial => cpInterstitial.Ad;
 
-    public InterstitialMechanism() => cpInterstitial = new HouseAdSlot<IAd>(OnClicked, OnCpDisplayed, OnCpHidden, OnCpFailed);
+    public InterstitialMechanism()
+    {
+        cpInterstitial = new HouseAdSlot<IAd>(OnClicked, OnCpDisplayed, OnCpHidden, OnCpFailed);
+        settings = new HouseAdSettingsWatch(this, GetConfiguration, DestroyCpInterstitial);
+    }
 
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
@@ -62,22 +64,7 @@ public sealed class InterstitialMechanism : Component
         }
     }
 
-    public void Initialize()
-    {
-        remoteConfig = Core.GetService<ISkybaseRemoteConfigService>();
-        if (remoteConfig is { IsRemoteConfigLoaded: true }) GetConfiguration();
-        if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded += OnRemoteConfigLoaded;
-        if (!subscribedToCore)
-        {
-            Core.WillDeinitialize += DestroyCpInterstitial;
-            subscribedToCore = true;
-        }
-    }
-
-    private void OnRemoteConfigLoaded(IReadOnlyDictionary<string, string> values)
-    {
-        if (!IsDestroyed) GetConfiguration();
-    }
+    public void Initialize() => settings.Start();
 
     /// <summary>Reads the schedule and whether house ads may count as ready before any scheduled one was shown.</summary>
     public void GetConfiguration()
@@ -194,8 +181,7 @@ public sealed class InterstitialMechanism : Component
 
     protected override void OnDestroy()
     {
-        if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded -= OnRemoteConfigLoaded;
-        if (subscribedToCore) Core.WillDeinitialize -= DestroyCpInterstitial;
+        settings.Stop();
         DestroyCpInterstitial();
     }
 

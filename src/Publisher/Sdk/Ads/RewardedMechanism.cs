@@ -1,7 +1,6 @@
 using System.Collections;
 using Cubeworks.Engine;
 using Nimbrel;
-using Nimbrel.RemoteConfig;
 using Pekko;
 
 namespace Kestrune.VavovAzedaz;
@@ -22,9 +21,8 @@ public class RewardedMechanism : Component
     private int cpRewardedInterval;
     private string lastPlacement = "";
     private bool firstNonCPFired;
-    private ISkybaseRemoteConfigService? remoteConfig;
     private readonly HouseAdSlot<Rewarded> cpRewarded;
-    private bool subscribedToCore;
+    private readonly HouseAdSettingsWatch settings;
 
     public event Action? VideoCachedSuccessfulEvent;
     public event Action<string>? VideoDisplayEvent;
@@ -41,7 +39,11 @@ public class RewardedMechanism : Component
     /// <summary>The loaded house rewarded ad, if any.</summary>
     public Rewarded? CpRewarded => cpRewarded.Ad;
 
-    public RewardedMechanism() => cpRewarded = new HouseAdSlot<Rewarded>(OnCpClicked, OnCpDisplayed, OnCpHidden, OnCpFailed);
+    public RewardedMechanism()
+    {
+        cpRewarded = new HouseAdSlot<Rewarded>(OnCpClicked, OnCpDisplayed, OnCpHidden, OnCpFailed);
+        settings = new HouseAdSettingsWatch(this, GetConfiguration, DestroyCpRewarded);
+    }
 
 
     /// <summary>The mediation provider; the first one given is kept, later ones are ignored.</summary>
@@ -60,22 +62,7 @@ public class RewardedMechanism : Component
         }
     }
 
-    public void Initialize()
-    {
-        remoteConfig = Core.GetService<ISkybaseRemoteConfigService>();
-        if (remoteConfig is { IsRemoteConfigLoaded: true }) GetConfiguration();
-        if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded += OnRemoteConfigLoaded;
-        if (!subscribedToCore)
-        {
-            Core.WillDeinitialize += DestroyCpRewarded;
-            subscribedToCore = true;
-        }
-    }
-
-    private void OnRemoteConfigLoaded(IReadOnlyDictionary<string, string> values)
-    {
-        if (!IsDestroyed) GetConfiguration();
-    }
+    public void Initialize() => settings.Start();
 
     public void GetConfiguration()
     {
@@ -182,8 +169,7 @@ public class RewardedMechanism : Component
 
     protected override void OnDestroy()
     {
-        if (remoteConfig is not null) remoteConfig.RemoteConfigLoadingSucceeded -= OnRemoteConfigLoaded;
-        if (subscribedToCore) Core.WillDeinitialize -= DestroyCpRewarded;
+        settings.Stop();
         DestroyCpRewarded();
     }
 
