@@ -131,17 +131,8 @@ public sealed class HouseAdOverlay : Component
         return string.Join('\n', lines);
     }
 
-    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset, Color color, int lines = 1)
-    {
-        var go = Element(parent, name, new Vector2(0.5f, 0.5f), new Vector2(840, size * 1.6f * lines), offset);
-        return go.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = color;
-            t.Alignment = TextAlign.Center;
-        });
-    }
+    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset, Color color, int lines = 1) =>
+        CenteredText(parent, name, text, size, color, new Vector2(0.5f, 0.5f), 840, offset, lines);
 }
 
 /// <summary>The house banner: a strip at the bottom of the screen with the creative's title; a press on it is a click.</summary>
@@ -169,14 +160,8 @@ public sealed class HouseAdBanner
     internal static HouseAdBanner Create(World world, HouseAdCreative creative, Action clicked)
     {
         var root = CreateCanvas(world, ObjectName, SortOrder, scaleLikeInterfaces: false);
-        var strip = Element(root.Transform, "Strip", new Vector2(0.5f, 1f), new Vector2(1080, 150), new Vector2(0, -75));
-        strip.AddComponent<UiImage>(i => i.Color = new Color(0.30f, 0.62f, 0.95f));
-        var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
-        button.OnClick.AddListener(() => clicked());
-        var label = strip.Transform.CreateChild("Label");
-        label.AddComponent<UiRect>(r => r.Stretch());
         var title = string.IsNullOrEmpty(creative.Title) ? "Play our other games" : creative.Title;
-        label.AddComponent<UiText>(t => { t.Text = title; t.FontSize = 48f; t.Color = Color.White; });
+        var button = BannerStrip(root, new Vector2(0.5f, 1f), new Vector2(0, -75), new Color(0.30f, 0.62f, 0.95f), title, Color.White, clicked);
         return new HouseAdBanner(root, button);
     }
 

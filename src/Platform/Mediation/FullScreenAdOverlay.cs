@@ -98,17 +98,8 @@ public sealed class FullScreenAdOverlay : Component
         owner?.Closed();
     }
 
-    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset)
-    {
-        var go = Element(parent, name, new Vector2(0.5f, 0f), new Vector2(1000, size * 1.6f), offset);
-        return go.AddComponent<UiText>(t =>
-        {
-            t.Text = text;
-            t.FontSize = size;
-            t.Color = Color.White;
-            t.Alignment = TextAlign.Center;
-        });
-    }
+    private static UiText Label(Transform parent, string name, string text, float size, Vector2 offset) =>
+        CenteredText(parent, name, text, size, Color.White, new Vector2(0.5f, 0f), 1000, offset);
 }
 
 /// <summary>The mediation stand-in's banner: a strip at the bottom (or top) of the screen; a press on it is a click.</summary>
@@ -139,13 +130,8 @@ public sealed class BannerStrip
         // is as high as the room a game leaves for it on every screen.
         var root = CreateCanvas(world, ObjectName, SortOrder, scaleLikeInterfaces: true);
         var anchor = position == BannerPosition.Bottom ? new Vector2(0.5f, 1f) : new Vector2(0.5f, 0f);
-        var strip = Element(root.Transform, "Strip", anchor, new Vector2(1080, 150), new Vector2(0, position == BannerPosition.Bottom ? -75 : 75));
-        strip.AddComponent<UiImage>(i => i.Color = new Color(0.95f, 0.86f, 0.30f));
-        var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
-        button.OnClick.AddListener(() => clicked());
-        var label = strip.Transform.CreateChild("Label");
-        label.AddComponent<UiRect>(r => r.Stretch());
-        label.AddComponent<UiText>(t => { t.Text = "Banner advertisement"; t.FontSize = 48f; t.Color = new Color(0.15f, 0.12f, 0.05f); });
+        var button = BannerStrip(root, anchor, new Vector2(0, position == BannerPosition.Bottom ? -75 : 75), new Color(0.95f, 0.86f, 0.30f),
+            "Banner advertisement", new Color(0.15f, 0.12f, 0.05f), clicked);
         return new BannerStrip(root, button);
     }
 

@@ -59,6 +59,32 @@ internal static class OverlayBuilder
         return button;
     }
 
+    /// <summary>A centred text of <paramref name="lines"/> lines in a rectangle <paramref name="width"/> wide, anchored at <paramref name="anchor"/>.</summary>
+    public static UiText CenteredText(Transform parent, string name, string text, float size, Color color, Vector2 anchor, float width, Vector2 offset, int lines = 1)
+    {
+        var go = Element(parent, name, anchor, new Vector2(width, size * 1.6f * lines), offset);
+        return go.AddComponent<UiText>(t =>
+        {
+            t.Text = text;
+            t.FontSize = size;
+            t.Color = color;
+            t.Alignment = TextAlign.Center;
+        });
+    }
+
+    /// <summary>A full-width banner strip of <paramref name="color"/> with its one line of text; a press on it runs <paramref name="clicked"/>.</summary>
+    public static UiButton BannerStrip(SceneObject root, Vector2 anchor, Vector2 offset, Color color, string text, Color textColor, Action clicked)
+    {
+        var strip = Element(root.Transform, "Strip", anchor, new Vector2(1080, 150), offset);
+        strip.AddComponent<UiImage>(i => i.Color = color);
+        var button = strip.AddComponent<UiButton>(b => b.PressedScale = 1f);
+        button.OnClick.AddListener(() => clicked());
+        var label = strip.Transform.CreateChild("Label");
+        label.AddComponent<UiRect>(r => r.Stretch());
+        label.AddComponent<UiText>(t => { t.Text = text; t.FontSize = 48f; t.Color = textColor; });
+        return button;
+    }
+
     /// <summary>Whole seconds left, rounded up.</summary>
     public static string Seconds(float remaining) => Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture);
 }
