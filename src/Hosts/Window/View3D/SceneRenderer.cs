@@ -8,7 +8,8 @@ using Material = Raylib_cs.Material;
 namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
-/// Draws the sky and the world's mesh renderers as the main camera sees them. Renderers are drawn in batches:
+/// Draws the sky and the world's mesh renderers as the main camera sees them, leaving out those wholly outside its
+/// view. Renderers are drawn in batches:
 /// one instanced draw per shape and texture for everything opaque, so the draw calls stay the same however many
 /// cubes, chips and blocks the scene holds; see-through surfaces follow, farthest first. When the driver refuses
 /// the shader, every renderer is drawn on its own, unlit.
@@ -65,26 +66,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         Rlgl.SetClipPlanes(near, far);
         var view = CameraMapping.ToRaylib(camera);
+        Raylib.BeginMode3D(view);
+        // raylib's matrices compose left to right (model, then view, then projection).
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         // The instanced meshes carry the cylinder's and cone's lowering in their vertices; the fallback applies it per draw.
         instanced?.SetCamera(camera, view.Position, world.Screen.Height);
+        // raylib's matrix is the transpose of the engine's row-vector one, with the clip depth OpenGL uses.
         batches.Build(world.RenderRegistry.Renderers, view.Position, textureOf,
-            instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf);
+            instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf,
+            ViewFrustum.FromViewProjection(Matrix4x4.Transpose(viewProjection)));
         profile?.Mark(WindowPhase.DrawLists);
 
-        Raylib.BeginMode3D(view);
         if (lit is null) DrawEachAlone();
-        else DrawInstanced(world, view.Position);
+        else DrawInstanced(world, view.Position, viewProjection);
         Raylib.EndMode3D();
     }
 
     private uint TextureOf(Engine.Material surface) =>
         surface.Texture is { } name && textures.TryGet(name, out var texture) ? texture.Id : white.Id;
 
-    private void DrawInstanced(World world, Vector3 eye)
+    private void DrawInstanced(World world, Vector3 eye, Matrix4x4 viewProjection)
     {
         var shader = lit!;
-        // raylib's matrices compose left to right (model, then view, then projection).
-        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
         UploadInstances();
 
