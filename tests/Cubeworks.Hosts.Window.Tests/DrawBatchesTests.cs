@@ -148,6 +148,9 @@ public class DrawBatchesTests
 
         Assert.Equal(drawn ? 1 : 0, batches.InstanceCount);
         Assert.Equal(drawn, Camera.MayShow(renderer.WorldMatrix));
+        // The same camera as raylib describes it.
+        var raylibCamera = new Raylib_cs.Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
+        Assert.Equal(drawn, ViewFrustum.Of(raylibCamera, 1f, 0.1f, 100f).MayShow(renderer.WorldMatrix));
         Assert.True(ViewFrustum.Everything.MayShow(renderer.WorldMatrix));
     }
 

@@ -66,28 +66,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         Rlgl.SetClipPlanes(near, far);
         var view = CameraMapping.ToRaylib(camera);
-        Raylib.BeginMode3D(view);
-        // raylib's matrices compose left to right (model, then view, then projection).
-        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         // The instanced meshes carry the cylinder's and cone's lowering in their vertices; the fallback applies it per draw.
         instanced?.SetCamera(camera, view.Position, world.Screen.Height);
-        // raylib's matrix is the transpose of the engine's row-vector one, with the clip depth OpenGL uses.
         batches.Build(world.RenderRegistry.Renderers, view.Position, textureOf,
             instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf,
-            ViewFrustum.FromViewProjection(Matrix4x4.Transpose(viewProjection)));
+            ViewFrustum.Of(view, world.Screen.Aspect, near, far));
         profile?.Mark(WindowPhase.DrawLists);
 
+        Raylib.BeginMode3D(view);
         if (lit is null) DrawEachAlone();
-        else DrawInstanced(world, view.Position, viewProjection);
+        else DrawInstanced(world, view.Position);
         Raylib.EndMode3D();
     }
 
     private uint TextureOf(Engine.Material surface) =>
         surface.Texture is { } name && textures.TryGet(name, out var texture) ? texture.Id : white.Id;
 
-    private void DrawInstanced(World world, Vector3 eye, Matrix4x4 viewProjection)
+    private void DrawInstanced(World world, Vector3 eye)
     {
         var shader = lit!;
+        // raylib's matrices compose left to right (model, then view, then projection).
+        var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
         UploadInstances();
 

@@ -21,7 +21,7 @@ internal readonly struct ViewFrustum
     private ViewFrustum(Matrix4x4 m)
     {
         // With clip = v × m (row vectors), each clip coordinate is v's dot product with a column of m; the view
-        // keeps -w ≤ x, y, z ≤ w, so each plane is the w column plus or minus one of the others.
+        // keeps -w ≤ x, y ≤ w and 0 ≤ z ≤ w, so each plane is a column or the w column plus or minus another.
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
@@ -30,7 +30,7 @@ internal readonly struct ViewFrustum
         right = w - x;
         bottom = w + y;
         top = w - y;
-        near = w + z;
+        near = z;
         far = w - z;
         bounded = true;
     }
@@ -40,9 +40,24 @@ internal readonly struct ViewFrustum
 
     /// <summary>
     /// The frustum of <paramref name="viewProjection"/>, a view-projection matrix in the engine's row-vector
-    /// convention (clip = world × matrix) whose depth range is -w … w, as OpenGL clips.
+    /// convention (clip = world × matrix) with the depth from 0 at the near plane to w at the far one, as
+    /// <see cref="Matrix4x4.CreatePerspectiveFieldOfView"/> makes it.
     /// </summary>
     public static ViewFrustum FromViewProjection(Matrix4x4 viewProjection) => new(viewProjection);
+
+    /// <summary>
+    /// What <paramref name="camera"/> (raylib's description of the engine's camera) shows on a screen of
+    /// <paramref name="aspect"/> (width ÷ height) between <paramref name="near"/> and <paramref name="far"/>: the view
+    /// raylib's own matrices draw.
+    /// </summary>
+    public static ViewFrustum Of(Raylib_cs.Camera3D camera, float aspect, float near, float far)
+    {
+        var view = Matrix4x4.CreateLookAt(camera.Position, camera.Target, camera.Up);
+        var projection = camera.Projection == Raylib_cs.CameraProjection.Orthographic
+            ? Matrix4x4.CreateOrthographic(camera.FovY * aspect, camera.FovY, near, far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(camera.FovY * MathF.PI / 180f, aspect, near, far);
+        return new ViewFrustum(view * projection);
+    }
 
     /// <summary>Whether the unit box placed by <paramref name="model"/> (engine convention) may show on screen.</summary>
     public bool MayShow(in Matrix4x4 model)
