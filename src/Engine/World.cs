@@ -137,6 +137,30 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public TextureLibrary Textures { get; }
     internal CanvasGroupCensus CanvasGroups { get; } = new();
+
+    /// <summary>
+    /// Moves on whenever what an interface element's layout hangs from can have changed: a subtree holding elements
+    /// hung elsewhere, an element or canvas added or removed. Elements keep their lookup while it stays.
+    /// </summary>
+    internal int LayoutTreeVersion { get; private set; }
+
+    internal void LayoutTreeChanged() => LayoutTreeVersion++;
+
+    /// <summary>
+    /// Non-zero while a read-only walk over the interface runs (the pointer's hit test): elements keep the layout
+    /// they work out for the walk's length, as nothing can move them meanwhile.
+    /// </summary>
+    internal int LayoutMemoPass { get; private set; }
+
+    private int layoutMemoPasses;
+
+    internal void BeginLayoutMemo()
+    {
+        if (++layoutMemoPasses == 0) layoutMemoPasses = 1;
+        LayoutMemoPass = layoutMemoPasses;
+    }
+
+    internal void EndLayoutMemo() => LayoutMemoPass = 0;
     public ScreenInfo Screen { get; set; }
     internal ComponentLifecycle Lifecycle { get; }
 
