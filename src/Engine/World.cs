@@ -139,12 +139,13 @@ public sealed class World : IDisposable
     internal CanvasGroupCensus CanvasGroups { get; } = new();
 
     /// <summary>
-    /// Moves on whenever what an interface element's layout hangs from can have changed: a subtree holding elements
-    /// hung elsewhere, an element or canvas added or removed. Elements keep their lookup while it stays.
+    /// Moves on whenever what an interface element's layout or a button's switch hangs from can have changed: a
+    /// subtree holding elements or buttons hung elsewhere, an element, canvas or button added or removed. They keep
+    /// their lookups while it stays.
     /// </summary>
-    internal int LayoutTreeVersion { get; private set; }
+    internal int InterfaceTreeVersion { get; private set; }
 
-    internal void LayoutTreeChanged() => LayoutTreeVersion++;
+    internal void InterfaceTreeChanged() => InterfaceTreeVersion++;
 
     /// <summary>
     /// Non-zero while a read-only walk over the interface runs (the pointer's hit test): elements keep the layout

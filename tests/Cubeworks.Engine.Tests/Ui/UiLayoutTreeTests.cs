@@ -81,6 +81,20 @@ public class UiLayoutTreeTests
     }
 
     [Fact]
+    public void An_element_finds_the_canvas_above_it_again_after_a_change()
+    {
+        using var tree = new Tree();
+        var canvas = tree.Canvas.GetComponent<Canvas>();
+        Assert.Same(canvas, tree.Item.Canvas);
+        var inner = tree.Holder.AddComponent<Canvas>();
+        Assert.Same(inner, tree.Item.Canvas);
+        tree.World.Destroy(inner);
+        Assert.Same(canvas, tree.Item.Canvas);
+        tree.Holder.Transform.SetParent(null, keepWorld: false);
+        Assert.Null(tree.Item.Canvas);
+    }
+
+    [Fact]
     public void A_screen_resize_moves_an_element_read_before()
     {
         using var tree = new Tree();
