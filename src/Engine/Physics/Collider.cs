@@ -26,7 +26,9 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            if (InStaticSet && IsRegistered) World.Physics.RecopyStaticEntries();
+            if (table is null) return;
+            table.SetFlag(WorldIndex, ColliderFlags.Trigger, value);
+            if (InStaticSet) World.Physics.RecopyStaticEntries();
         }
     }
 
@@ -69,24 +71,92 @@ public abstract class Collider : Component
     // Physics bookkeeping, owned by PhysicsWorld.
     internal int Id;
     internal int PairCount;
+
+    /// <summary>The collider's slot in the world's collider table while registered, else -1.</summary>
     internal int WorldIndex = -1;
 
     /// <summary>Place in the world's list of colliders the step looks at each time, or -1 for a static one left alone.</summary>
     internal int UnsettledIndex = -1;
     internal int Registration;
-
-    /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
-    internal bool InStaticSet;
     internal bool IsRegistered;
     internal Rigidbody? Body;
 
+    /// <summary>The collider table that holds the shape, bounds and settings while registered.</summary>
+    private ColliderTable? table;
+    private WorldShape ownShape;
+    private WorldBounds ownBounds;
+    private int bodySlot = -1;
+    private bool simulated;
+
+    /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
+    internal bool InStaticSet => table is not null && (table.Flags[WorldIndex] & ColliderFlags.InStaticSet) != 0;
+
     /// <summary>The slot of <see cref="Body"/> in the world's body table, or -1 without one.</summary>
-    internal int BodySlot = -1;
+    internal int BodySlot
+    {
+        get => bodySlot;
+        set
+        {
+            bodySlot = value;
+            if (table is not null) table.BodySlots[WorldIndex] = value;
+        }
+    }
+
     /// <summary>The collider looks for its body again before the next step.</summary>
     internal bool RefindBody = true;
-    internal bool Simulated;
-    internal WorldShape Shape;
-    internal WorldBounds WorldBounds;
+
+    internal bool Simulated
+    {
+        get => simulated;
+        set
+        {
+            if (simulated == value) return;
+            simulated = value;
+            if (table is not null) table.SetFlag(WorldIndex, ColliderFlags.Simulated, value);
+        }
+    }
+
+    /// <summary>The world shape: the table's copy while registered.</summary>
+    internal ref WorldShape Shape
+    {
+        get
+        {
+            if (table is null) return ref ownShape;
+            return ref table.Shapes[WorldIndex];
+        }
+    }
+
+    internal ref WorldBounds WorldBounds
+    {
+        get
+        {
+            if (table is null) return ref ownBounds;
+            return ref table.Bounds[WorldIndex];
+        }
+    }
+
+    /// <summary>Takes a slot in <paramref name="colliders"/>, which holds the shape and settings from now on.</summary>
+    internal void JoinTable(ColliderTable colliders)
+    {
+        var flags = (isTrigger ? ColliderFlags.Trigger : ColliderFlags.None) |
+                    (simulated ? ColliderFlags.Simulated : ColliderFlags.None);
+        WorldIndex = colliders.Add(this, ownShape, ownBounds, bodySlot, flags);
+        table = colliders;
+    }
+
+    /// <summary>Takes the shape back from the table and gives up the slot; returns the collider moved into it, if any.</summary>
+    internal Collider? LeaveTable()
+    {
+        var colliders = table!;
+        var slot = WorldIndex;
+        ownShape = colliders.Shapes[slot];
+        ownBounds = colliders.Bounds[slot];
+        table = null;
+        WorldIndex = -1;
+        var moved = colliders.Remove(slot);
+        if (moved is not null) moved.WorldIndex = slot;
+        return moved;
+    }
 
     protected override void OnEnable() => World.Physics.Register(this);
     protected override void OnDisable() => World.Physics.Unregister(this);
@@ -109,10 +179,12 @@ public abstract class Collider : Component
     {
         var transformVersion = OwnTransform.Version;
         if (transformVersion == builtTransformVersion && shapeVersion == builtShapeVersion) return;
-        var before = WorldBounds;
-        BuildShape(OwnTransform.LocalToWorld, ref Shape);
-        WorldBounds = Shape.Bounds();
-        if (InStaticSet && IsRegistered && !WorldBounds.Equals(before)) World.Physics.RecopyStaticEntries();
+        ref var shape = ref Shape;
+        ref var bounds = ref WorldBounds;
+        var before = bounds;
+        BuildShape(OwnTransform.LocalToWorld, ref shape);
+        bounds = shape.Bounds();
+        if (InStaticSet && !bounds.Equals(before)) World.Physics.RecopyStaticEntries();
         builtTransformVersion = transformVersion;
         builtShapeVersion = shapeVersion;
     }
@@ -138,7 +210,8 @@ public abstract class Collider : Component
     internal void Translate(Vector3 delta)
     {
         Shape.Center += delta;
-        WorldBounds.Min += delta;
-        WorldBounds.Max += delta;
+        ref var bounds = ref WorldBounds;
+        bounds.Min += delta;
+        bounds.Max += delta;
     }
 }

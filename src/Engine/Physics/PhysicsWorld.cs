@@ -14,14 +14,14 @@ namespace Cubeworks.Engine;
 /// </remarks>
 public sealed class PhysicsWorld : IFixedStepSystem
 {
-    private readonly List<Collider> colliders = new();
+    private readonly ColliderTable table = new();
     private readonly BodyTable bodies = new();
 
     // The colliders the step looks at each time: all but the static ones, whose transforms ask for a visit of every
     // collider (revisitAll) when they move.
     private readonly List<Collider> unsettled = new();
     private bool revisitAll = true;
-    private readonly SweepAndPrune broadPhase = new();
+    private readonly SweepAndPrune broadPhase;
     private readonly CandidatePairs candidates;
     private readonly PairTable pairs = new();
     private readonly World world;
@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         this.world = world;
         events = new PhysicsEventDispatcher(world);
         candidates = new CandidatePairs();
+        broadPhase = new SweepAndPrune(table, bodies);
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -54,7 +55,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         set => solverIterations = Math.Max(1, value);
     }
 
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders => table.Colliders;
     public IReadOnlyList<Rigidbody> Bodies => bodies.Bodies;
 
     /// <summary>Number of solid contacts and trigger overlaps that currently count.</summary>
@@ -75,10 +76,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.Registration++;
         collider.IsRegistered = true;
         collider.RefindBody = true;
+        collider.JoinTable(table);
         collider.RebuildShapeOnRefresh();
         collider.RefreshShape();
-        collider.WorldIndex = colliders.Count;
-        colliders.Add(collider);
         AddUnsettled(collider);
         broadPhase.Add(collider);
     }
@@ -97,8 +97,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.Body = null;
             collider.BodySlot = -1;
         }
-        SwapRemove(colliders, collider.WorldIndex, static (c, i) => c.WorldIndex = i);
-        collider.WorldIndex = -1;
+        broadPhase.Remove(collider);
+        if (collider.LeaveTable() is { } moved) broadPhase.SlotMoved(moved);
         pairs.Forget(collider);
         RemoveUnsettled(collider);
     }
@@ -173,7 +173,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// </summary>
     internal void RefindBodies(SceneObject root)
     {
-        if (colliders.Count == 0) return;
+        if (table.Count == 0) return;
         MarkToRefindBody(root);
     }
 
@@ -214,7 +214,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         SweepObserver?.Invoke(candidates);
         profiler?.Mark(FramePhase.PhysicsBroadPhase);
         for (var i = 0; i < solverIterations; i++)
-            if (!ContactSolver.ResolvePenetrations(candidates, bodies, contactOffset)) break;
+            if (!ContactSolver.ResolvePenetrations(candidates, bodies, table, contactOffset)) break;
         profiler?.Mark(FramePhase.PhysicsSolve);
         UpdatePairs();
         profiler?.Mark(FramePhase.PhysicsContacts);
@@ -272,7 +272,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         // Every collider once; the static ones are then left alone until something touches them.
         revisitAll = false;
         unsettled.Clear();
-        foreach (var collider in CollectionsMarshal.AsSpan(colliders))
+        foreach (var collider in CollectionsMarshal.AsSpan(table.Colliders))
         {
             Attach(collider);
             var isStatic = collider.Body is null;
@@ -333,28 +333,30 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var states = bodies.States;
         var colliders = candidates.Colliders;
         var hints = candidates.PairHints;
+        var bounds = table.Bounds;
+        var shapes = table.Shapes;
         pairs.BeginStep();
         for (var i = 0; i < candidates.Count; i++)
         {
             ref var candidate = ref candidates[i];
-            var a = colliders[candidate.EntryA]!;
-            var b = colliders[candidate.EntryB]!;
             if (candidate.Trigger)
             {
                 // A trigger only tells that something entered or left it: no normal or depth is kept.
-                if (a.WorldBounds.Overlaps(b.WorldBounds, 0f) && ShapeSeparation.Overlap(a.Shape, b.Shape))
-                    pairs.Hold(a, b, ref hints[candidate.EntryB], PairKind.Trigger, Vector3.Zero, 0f, true, events);
+                if (bounds[candidate.SlotA].Overlaps(bounds[candidate.SlotB], 0f) &&
+                    ShapeSeparation.Overlap(shapes[candidate.SlotA], shapes[candidate.SlotB]))
+                    pairs.Hold(colliders[candidate.EntryA]!, colliders[candidate.EntryB]!, ref hints[candidate.EntryB],
+                        PairKind.Trigger, Vector3.Zero, 0f, true, events);
                 continue;
             }
             if (!candidate.DynamicA && !candidate.DynamicB) continue;
             if (!candidates.IsCurrent(candidate, states))
             {
-                if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset)) continue;
-                candidates.Measure(ref candidate, a, b, contactOffset);
+                if (!bounds[candidate.SlotA].Overlaps(bounds[candidate.SlotB], contactOffset)) continue;
+                candidates.Measure(ref candidate, shapes, contactOffset);
             }
             if (candidate.Separation > contactOffset) continue;
-            pairs.Hold(a, b, ref hints[candidate.EntryB], PairKind.Contact, candidate.Normal, candidate.Separation,
-                candidate.Support > ContactSolver.MinimumSupport, events);
+            pairs.Hold(colliders[candidate.EntryA]!, colliders[candidate.EntryB]!, ref hints[candidate.EntryB],
+                PairKind.Contact, candidate.Normal, candidate.Separation, candidate.Support > ContactSolver.MinimumSupport, events);
         }
         pairs.EndStep(events);
     }
@@ -401,7 +403,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Collider? nearest = null;
         var nearestDistance = maxDistance;
         var nearestNormal = Vector3.Zero;
-        foreach (var collider in colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(table.Colliders))
         {
             if (collider.IsTrigger || !LayerMask.Includes(layerMask, collider.Layer)) continue;
             collider.RefreshShape();
@@ -436,7 +438,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         results.Clear();
         var bounds = query.Bounds();
-        foreach (var collider in colliders)
+        foreach (var collider in CollectionsMarshal.AsSpan(table.Colliders))
         {
             if (collider.IsTrigger && !includeTriggers) continue;
             if (!LayerMask.Includes(layerMask, collider.Layer)) continue;

@@ -64,6 +64,8 @@ public sealed class UiEventSystem : IWorldSystem
     public SceneObject? Raycast(Vector2 point)
     {
         SortCanvases();
+        // Nothing moves while the hit test reads the interface: every element's layout is worked out once.
+        world.BeginLayoutMemo();
         try
         {
             for (var i = sortedCanvases.Count - 1; i >= 0; i--)
@@ -84,6 +86,7 @@ public sealed class UiEventSystem : IWorldSystem
         }
         finally
         {
+            world.EndLayoutMemo();
             candidates.Clear();
             sortedCanvases.Clear();
         }

@@ -46,7 +46,8 @@ public sealed class WindowHost
 
     private static bool TryOpenWindow(WindowHostOptions options, out string failure)
     {
-        var problem = DisplayProbe.FindProblem();
+        // Held until the window is open, so the display does not reset between the probe and raylib's connection.
+        using var display = DisplayProbe.Connect(out var problem);
         if (problem is not null)
         {
             failure = problem;

@@ -17,6 +17,10 @@ internal struct CandidatePair
     public int EntryA;
     public int EntryB;
 
+    /// <summary>The two sides' slots in the collider table, where their shapes and bounds are.</summary>
+    public int SlotA;
+    public int SlotB;
+
     /// <summary>The slots of the two sides' bodies (-1 for a static collider), whether each moves freely, and their
     /// inverse masses (0 for a side that does not).</summary>
     public int BodyA;
@@ -88,6 +92,8 @@ internal sealed class CandidatePairs
         ref var pair = ref items[Count++];
         pair.EntryA = a;
         pair.EntryB = b;
+        pair.SlotA = entries.Slot[a];
+        pair.SlotB = entries.Slot[b];
         pair.BodyA = entries.BodySlot[a];
         pair.BodyB = entries.BodySlot[b];
         pair.DynamicA = (flagsA & SweepFlags.Dynamic) != 0;
@@ -102,12 +108,12 @@ internal sealed class CandidatePairs
     public void NoteMoved(ref BodyState body) => body.MovedTick = ++tick;
 
     /// <summary>
-    /// Measures the pair of <paramref name="a"/> and <paramref name="b"/> afresh; separations beyond
+    /// Measures the pair's two shapes (of the collider table's <paramref name="shapes"/>) afresh; separations beyond
     /// <paramref name="stopAbove"/> are only known to be beyond it.
     /// </summary>
-    public void Measure(ref CandidatePair pair, Collider a, Collider b, float stopAbove)
+    public void Measure(ref CandidatePair pair, WorldShape[] shapes, float stopAbove)
     {
-        ShapeSeparation.Measure(a.Shape, b.Shape, out pair.Separation, out pair.Normal, out pair.Support, stopAbove);
+        ShapeSeparation.Measure(shapes[pair.SlotA], shapes[pair.SlotB], out pair.Separation, out pair.Normal, out pair.Support, stopAbove);
         pair.MeasuredTick = ++tick;
     }
 

@@ -62,24 +62,23 @@ internal static class ContactSolver
     /// holds was found apart (or pushed apart, which moved its bodies and spoilt the measure) and is passed over.
     /// Every measure is taken as far as the contact offset, so the contact bookkeeping can use it afterwards.
     /// </summary>
-    public static bool ResolvePenetrations(CandidatePairs pairs, BodyTable bodies, float contactOffset)
+    public static bool ResolvePenetrations(CandidatePairs pairs, BodyTable bodies, ColliderTable colliders, float contactOffset)
     {
         var states = bodies.States;
-        var colliders = pairs.Colliders;
+        var bounds = colliders.Bounds;
+        var shapes = colliders.Shapes;
         var moved = false;
         for (var i = 0; i < pairs.Count; i++)
         {
             ref var pair = ref pairs[i];
             if (!pair.Solid || pairs.IsCurrent(pair, states)) continue;
-            var a = colliders[pair.EntryA]!;
-            var b = colliders[pair.EntryB]!;
-            if (!a.WorldBounds.Overlaps(b.WorldBounds, contactOffset))
+            if (!bounds[pair.SlotA].Overlaps(bounds[pair.SlotB], contactOffset))
             {
                 pair.Separation = float.PositiveInfinity;
                 pair.MeasuredTick = 0; // far apart: nothing for the bookkeeping, and nothing to push this pass
                 continue;
             }
-            pairs.Measure(ref pair, a, b, contactOffset);
+            pairs.Measure(ref pair, shapes, contactOffset);
             if (pair.Separation >= -PenetrationSlop) continue;
 
             var inverseA = pair.InverseMassA;

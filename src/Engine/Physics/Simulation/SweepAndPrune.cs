@@ -16,20 +16,39 @@ namespace Cubeworks.Engine;
 /// A static collider's copy is taken once and kept until one of the static colliders comes, goes, gains a body or
 /// changes (<see cref="RecopyStaticEntries"/>); only the colliders with a body are copied afresh every sweep.
 /// </remarks>
-internal sealed class SweepAndPrune
+internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
 {
     private const int Lanes = SweepEntries.Lanes;
 
     private readonly SweepEntries entries = new();
     private bool recopyStatics;
+
+    // An entry's collider left: the entry is dropped at the next sweep.
+    private bool left;
     private float keptMargin = float.NaN;
 
     // The blocks of one entry's sweep that found something: where each starts and which of its lanes overlap.
     private int[] hitStarts = [];
     private uint[] hitMasks = [];
 
-    /// <summary>Takes in a collider that has just registered. A collider that leaves is dropped at the next sweep.</summary>
+    /// <summary>Takes in a collider that has just registered (it has its slot in the collider table).</summary>
     public void Add(Collider collider) => entries.Append(collider);
+
+    /// <summary>A collider leaves: its entry is dropped at the next sweep (one that comes back has a fresh entry further on).</summary>
+    public void Remove(Collider collider)
+    {
+        var index = entries.IndexOf(collider);
+        if (index < 0) return;
+        entries.Colliders[index] = null;
+        left = true;
+    }
+
+    /// <summary><paramref name="collider"/> took another slot in the collider table.</summary>
+    public void SlotMoved(Collider collider)
+    {
+        var index = entries.IndexOf(collider);
+        if (index >= 0) entries.Slot[index] = collider.WorldIndex;
+    }
 
     /// <summary>
     /// The static colliders are copied afresh at the next sweep (one without a body left, gained a body, or changed
@@ -89,7 +108,7 @@ internal sealed class SweepAndPrune
         }
     }
 
-    /// <summary>Copies the colliders' bounds and kinds, dropping (in order) the entries of colliders that left.</summary>
+    /// <summary>Copies the colliders' bounds and kinds from the collider table, dropping (in order) the entries of colliders that left.</summary>
     private void Refresh(float margin)
     {
         // The kept copies hold their reach by the margin they were taken with.
@@ -98,46 +117,51 @@ internal sealed class SweepAndPrune
         keptMargin = margin;
         var count = entries.Count;
         var flags = entries.Flags;
-        var colliders = entries.Colliders;
-        var left = false;
+        var slots = entries.Slot;
+        var leavers = entries.Colliders;
+        var bounds = colliders.Bounds;
+        var bodySlots = colliders.BodySlots;
+        var settings = colliders.Flags;
+        var states = bodies.States;
         for (var i = 0; i < count; i++)
         {
             if ((flags[i] & SweepFlags.Kept) != 0 && !refreshStatics) continue;
-            var collider = colliders[i]!;
-            // A collider that left and came back since the last sweep has a fresh entry further on.
-            if (!collider.IsRegistered || collider.Registration != entries.Registration[i])
+            if (leavers[i] is null) continue; // dropped below
+            var slot = slots[i];
+            ref readonly var box = ref bounds[slot];
+            entries.MinX[i] = box.Min.X;
+            entries.MinY[i] = box.Min.Y;
+            entries.MinZ[i] = box.Min.Z;
+            entries.ReachX[i] = box.Max.X + margin;
+            entries.ReachY[i] = box.Max.Y + margin;
+            entries.ReachZ[i] = box.Max.Z + margin;
+            var body = bodySlots[slot];
+            var setting = settings[slot];
+            var simulated = (setting & ColliderFlags.Simulated) != 0;
+            var kind = (setting & ColliderFlags.Trigger) != 0 ? SweepFlags.Trigger : SweepFlags.None;
+            entries.BodySlot[i] = body;
+            if (body >= 0)
             {
-                colliders[i] = null;
-                left = true;
-                continue;
-            }
-            ref readonly var bounds = ref collider.WorldBounds;
-            entries.MinX[i] = bounds.Min.X;
-            entries.MinY[i] = bounds.Min.Y;
-            entries.MinZ[i] = bounds.Min.Z;
-            entries.ReachX[i] = bounds.Max.X + margin;
-            entries.ReachY[i] = bounds.Max.Y + margin;
-            entries.ReachZ[i] = bounds.Max.Z + margin;
-            var body = collider.Body;
-            var kind = collider.IsTrigger ? SweepFlags.Trigger : SweepFlags.None;
-            entries.BodySlot[i] = collider.BodySlot;
-            if (body is not null)
-            {
-                var dynamic = body.IsDynamic;
+                ref readonly var state = ref states[body];
+                var dynamic = state.Dynamic;
                 kind |= SweepFlags.HasBody | (dynamic ? SweepFlags.Dynamic : SweepFlags.None);
-                entries.InverseMass[i] = dynamic ? body.InverseMass : 0f;
+                entries.InverseMass[i] = dynamic ? state.InverseMass : 0f;
             }
             else
             {
                 entries.InverseMass[i] = 0f;
                 // The next sweeps keep this copy as it is.
-                if (collider.Simulated) kind |= SweepFlags.Kept;
+                if (simulated) kind |= SweepFlags.Kept;
             }
-            if (collider.Simulated) kind |= SweepRules.MeetsBits(kind) | SweepRules.MeetsShift(kind);
+            if (simulated) kind |= SweepRules.MeetsBits(kind) | SweepRules.MeetsShift(kind);
             flags[i] = kind;
-            collider.InStaticSet = (kind & SweepFlags.Kept) != 0;
+            settings[slot] = (kind & SweepFlags.Kept) != 0 ? setting | ColliderFlags.InStaticSet : setting & ~ColliderFlags.InStaticSet;
         }
-        if (left) entries.DropLeavers();
+        if (left)
+        {
+            left = false;
+            entries.DropLeavers();
+        }
     }
 
     private void SortByLowX()

@@ -132,7 +132,10 @@ internal sealed class SweepEntries
 
     /// <summary>The body's inverse mass while it moves freely, else 0.</summary>
     public float[] InverseMass = [];
-    public int[] ColliderId = [], Registration = [];
+    public int[] ColliderId = [];
+
+    /// <summary>The collider's slot in the collider table, where its bounds and settings are.</summary>
+    public int[] Slot = [];
 
     /// <summary>Where the pair table last found the entry's pairs (<see cref="PairTable.Hold"/>).</summary>
     public PairHints[] PairHints = [];
@@ -152,11 +155,14 @@ internal sealed class SweepEntries
         if (Count + 1 + Padding > MinX.Length) Grow(MinX.Length * 2);
         var i = Count++;
         Colliders[i] = collider;
-        Registration[i] = collider.Registration;
+        Slot[i] = collider.WorldIndex;
         ColliderId[i] = collider.Id;
         PairHints[i] = default;
         Flags[i] = SweepFlags.None;
     }
+
+    /// <summary>Where the entry of <paramref name="collider"/> is, or -1 without one.</summary>
+    public int IndexOf(Collider collider) => Array.IndexOf(Colliders, collider, 0, Count);
 
     /// <summary>Drops, keeping the order of the rest, the entries whose collider was cleared.</summary>
     public void DropLeavers()
@@ -191,7 +197,7 @@ internal sealed class SweepEntries
         MoveBack(BodySlot, from, to);
         MoveBack(InverseMass, from, to);
         MoveBack(ColliderId, from, to);
-        MoveBack(Registration, from, to);
+        MoveBack(Slot, from, to);
         MoveBack(PairHints, from, to);
         MoveBack(Colliders, from, to);
     }
@@ -230,7 +236,7 @@ internal sealed class SweepEntries
         MoveRun(BodySlot, start, to, length);
         MoveRun(InverseMass, start, to, length);
         MoveRun(ColliderId, start, to, length);
-        MoveRun(Registration, start, to, length);
+        MoveRun(Slot, start, to, length);
         MoveRun(PairHints, start, to, length);
         MoveRun(Colliders, start, to, length);
     }
@@ -250,7 +256,7 @@ internal sealed class SweepEntries
         Array.Resize(ref BodySlot, capacity);
         Array.Resize(ref InverseMass, capacity);
         Array.Resize(ref ColliderId, capacity);
-        Array.Resize(ref Registration, capacity);
+        Array.Resize(ref Slot, capacity);
         Array.Resize(ref PairHints, capacity);
         Array.Resize(ref Colliders, capacity);
     }

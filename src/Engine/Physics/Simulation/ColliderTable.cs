@@ -1,0 +1,78 @@
+namespace Cubeworks.Engine;
+
+/// <summary>What the step needs to know of a collider besides its shape, kept in the collider table.</summary>
+[Flags]
+internal enum ColliderFlags : byte
+{
+    None = 0,
+    Trigger = 1,
+
+    /// <summary>Touches and triggers (it has no body, or its body detects collisions).</summary>
+    Simulated = 2,
+
+    /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
+    InStaticSet = 4,
+}
+
+/// <summary>
+/// The registered colliders, each in a slot (its <see cref="Collider.WorldIndex"/>), with their world shapes, bounds,
+/// body slots and flags in columns side by side, so that the broad phase, the solver and the contact bookkeeping
+/// read dense memory instead of the collider objects. A collider that leaves gives its slot to the last one.
+/// </summary>
+internal sealed class ColliderTable
+{
+    private readonly List<Collider> colliders = new();
+
+    public WorldShape[] Shapes = new WorldShape[64];
+    public WorldBounds[] Bounds = new WorldBounds[64];
+
+    /// <summary>The slot of each collider's body in the body table, or -1 without one.</summary>
+    public int[] BodySlots = new int[64];
+    public ColliderFlags[] Flags = new ColliderFlags[64];
+
+    public List<Collider> Colliders => colliders;
+
+    public int Count => colliders.Count;
+
+    /// <summary>Takes the collider into the last slot, its shape, bounds and settings as it holds them.</summary>
+    public int Add(Collider collider, in WorldShape shape, in WorldBounds bounds, int bodySlot, ColliderFlags flags)
+    {
+        var slot = colliders.Count;
+        if (slot == Shapes.Length)
+        {
+            var capacity = slot * 2;
+            Array.Resize(ref Shapes, capacity);
+            Array.Resize(ref Bounds, capacity);
+            Array.Resize(ref BodySlots, capacity);
+            Array.Resize(ref Flags, capacity);
+        }
+        colliders.Add(collider);
+        Shapes[slot] = shape;
+        Bounds[slot] = bounds;
+        BodySlots[slot] = bodySlot;
+        Flags[slot] = flags;
+        return slot;
+    }
+
+    /// <summary>Empties <paramref name="slot"/> by moving the last collider into it; returns the one moved, or null when the slot was the last.</summary>
+    public Collider? Remove(int slot)
+    {
+        var last = colliders.Count - 1;
+        Collider? moved = null;
+        if (slot != last)
+        {
+            moved = colliders[last];
+            colliders[slot] = moved;
+            Shapes[slot] = Shapes[last];
+            Bounds[slot] = Bounds[last];
+            BodySlots[slot] = BodySlots[last];
+            Flags[slot] = Flags[last];
+        }
+        colliders.RemoveAt(last);
+        Shapes[last] = default;
+        return moved;
+    }
+
+    public void SetFlag(int slot, ColliderFlags flag, bool on) =>
+        Flags[slot] = on ? Flags[slot] | flag : Flags[slot] & ~flag;
+}
