@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly TextureCache textures;
     private readonly InstancedLitShader? lit;
+    private readonly InstancedLitShader? vertexLit;
     private readonly InstancedPrimitives? instanced;
     private readonly Material fallbackMaterial;
     private readonly Texture2D white;
@@ -38,13 +39,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         white = fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         textureOf = TextureOf;
         adjustment = meshes.Adjustment;
-        lit = InstancedLitShader.TryLoad();
-        if (lit is null)
+        lit = InstancedLitShader.TryLoad(perVertex: false);
+        vertexLit = InstancedLitShader.TryLoad(perVertex: true);
+        if (lit is null && vertexLit is null)
         {
             log.Warning("The lighting shader did not compile; the scene is drawn without lighting.");
             return;
         }
-        instanced = new InstancedPrimitives(meshes, lit.Attributes);
+        instanced = new InstancedPrimitives(meshes, InstancedLitShader.Attributes);
         instancedMeshOf = instanced.Choose;
     }
 
@@ -74,7 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         profile?.Mark(WindowPhase.DrawLists);
 
         Raylib.BeginMode3D(view);
-        if (lit is null) DrawEachAlone();
+        if (instanced is null) DrawEachAlone();
         else DrawInstanced(world, view.Position);
         Raylib.EndMode3D();
     }
@@ -84,7 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawInstanced(World world, Vector3 eye)
     {
-        var shader = lit!;
+        // Lit per pixel unless the quality asks for per vertex (or only one form compiled).
+        var shader = (world.Quality.PixelLighting ? lit ?? vertexLit : vertexLit ?? lit)!;
         // raylib's matrices compose left to right (model, then view, then projection).
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
@@ -158,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanced?.Dispose();
         lit?.Dispose();
+        vertexLit?.Dispose();
         // The white texture is raylib's shared default one; unloading the material frees its maps.
         fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         Raylib.UnloadMaterial(fallbackMaterial);
