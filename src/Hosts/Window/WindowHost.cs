@@ -170,8 +170,7 @@ public sealed class WindowHost
         var (width, height) = (world.Screen.Width, world.Screen.Height);
         quality.BeginScene(world.Quality, width, height);
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
-        if (world.Quality.Sky) SceneRenderer.DrawSky(world.Atmosphere, width, height);
-        scene.DrawWorld(world, profile);
+        scene.DrawWorld(world, width, height, profile);
         quality.EndScene(world.Quality, width, height);
         profile?.Mark(WindowPhase.Submission);
         overlay.Draw(world);
