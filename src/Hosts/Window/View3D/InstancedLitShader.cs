@@ -67,6 +67,7 @@ internal sealed class InstancedLitShader : IDisposable
         flat in float fragUnlit;
 
         uniform sampler2D texture0;
+        uniform int textured;          // 0: the draw's texture is plain white, so it is not read
 
         uniform vec3 lightDirection;   // the way the light travels
         uniform vec3 lightColor;       // colour times intensity
@@ -82,7 +83,7 @@ internal sealed class InstancedLitShader : IDisposable
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            vec4 albedo = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             vec3 color = albedo.rgb;
             if (fragUnlit < 0.5)
             {
@@ -150,6 +151,7 @@ internal sealed class InstancedLitShader : IDisposable
         in vec3 fragFromEye;
 
         uniform sampler2D texture0;
+        uniform int textured;          // 0: the draw's texture is plain white, so it is not read
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -158,7 +160,7 @@ internal sealed class InstancedLitShader : IDisposable
 
         void main()
         {
-            vec4 color = texture(texture0, fragTexCoord) * fragColor;
+            vec4 color = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             if (fogEnabled != 0)
             {
                 float fog = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
@@ -181,6 +183,7 @@ internal sealed class InstancedLitShader : IDisposable
     private readonly int fogColor;
     private readonly int fogRange;
     private readonly int viewProjection;
+    private readonly int textured;
 
     private InstancedLitShader(Shader shader)
     {
@@ -195,6 +198,7 @@ internal sealed class InstancedLitShader : IDisposable
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
+        textured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     public Shader Shader { get; }
@@ -248,6 +252,13 @@ internal sealed class InstancedLitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogColor, ToVector(settings.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(settings.FogStartDistance, settings.FogEndDistance), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(Shader, viewProjection, viewProjectionMatrix);
+    }
+
+    /// <summary>Whether the next draws read their texture (false for the plain white one); the shader must be in use.</summary>
+    public unsafe void SetTextured(bool on)
+    {
+        var value = on ? 1 : 0;
+        Rlgl.SetUniform(textured, &value, (int)ShaderUniformDataType.Int, 1);
     }
 
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);

@@ -105,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var draws = batches.Draws;
         var depthWrites = true;
         var skyDrawn = false;
+        var boundTexture = uint.MaxValue;
         for (var i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
@@ -114,6 +115,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawSkyBehind();
                 Rlgl.EnableShader(shader.Shader.Id);
                 Rlgl.ActiveTextureSlot(0);
+                boundTexture = uint.MaxValue;
             }
             if (draw.Transparent == depthWrites)
             {
@@ -121,7 +123,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (depthWrites) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
-            Rlgl.EnableTexture(draw.Texture);
+            if (draw.Texture != boundTexture)
+            {
+                boundTexture = draw.Texture;
+                Rlgl.EnableTexture(draw.Texture);
+                shader.SetTextured(draw.Texture != white.Id);
+            }
             var mesh = instanced![draw.Mesh];
             mesh.Draw(instanceBuffer, draw.First, draw.Count);
             DrawCalls++;
