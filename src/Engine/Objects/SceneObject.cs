@@ -52,6 +52,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as a span over the list, for the engine's walks that call nothing able to change it.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
