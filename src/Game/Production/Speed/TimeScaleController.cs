@@ -11,6 +11,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
 {
     public const float TapRayLength = 200f;
 
+    private readonly Action tap; // the one delegate that joins and leaves the touches
     private readonly CooldownSequence cooldown;
     private readonly AutoTapSequence autoTap;
     private WaitForSecondsRealtime? autoTapWait;
@@ -96,6 +97,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
 
     public TimeScaleController()
     {
+        tap = OnTap;
         cooldown = new CooldownSequence(this);
         autoTap = new AutoTapSequence(this);
     }
@@ -248,14 +250,14 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         if (tapHandlerAttached) return;
         input = InputSystem.TryGetInstance();
         if (input is null) return;
-        input.OnTouch += OnTap;
+        input.OnTouch += tap;
         tapHandlerAttached = true;
     }
 
     private void DetachTapHandler()
     {
         if (!tapHandlerAttached) return;
-        if (input is not null) input.OnTouch -= OnTap;
+        if (input is not null) input.OnTouch -= tap;
         tapHandlerAttached = false;
     }
 
