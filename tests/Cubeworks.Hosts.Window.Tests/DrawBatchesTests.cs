@@ -111,6 +111,49 @@ public class DrawBatchesTests
         Assert.Equal(new[] { 8u, 7u }, batches.Draws.Select(d => d.Texture));
     }
 
+    /// <summary>A camera at the origin looking down -z, 60° high on a square screen, seeing from 0.1 to 100.</summary>
+    private static readonly ViewFrustum Camera = ViewFrustum.FromViewProjection(
+        Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY) *
+        Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, 1f, 0.1f, 100f));
+
+    public static TheoryData<string, Vector3, Vector3, float, bool> Placements => new()
+    {
+        { "ahead", new Vector3(0, 0, -10), Vector3.One, 0f, true },
+        { "behind", new Vector3(0, 0, 10), Vector3.One, 0f, false },
+        { "far to the right", new Vector3(50, 0, -10), Vector3.One, 0f, false },
+        { "far to the left", new Vector3(-50, 0, -10), Vector3.One, 0f, false },
+        { "high above", new Vector3(0, 50, -10), Vector3.One, 0f, false },
+        { "beyond the far plane", new Vector3(0, 0, -200), Vector3.One, 0f, false },
+        // The view is 5.8 units wide each way at 10 units: the box reaches in by its edge, not its centre.
+        { "just out by its centre, in by its edge", new Vector3(6.2f, 0, -10), Vector3.One, 0f, true },
+        { "a ground whose centre is off to the side", new Vector3(30, -1, -10), new Vector3(61, 0.2f, 61), 0f, true },
+        // A bar 12 long along z, turned a quarter about y so that it lies along x and reaches into the view.
+        { "a long bar turned into the view", new Vector3(10, 0, -10), new Vector3(1, 1, 12), 90f, true },
+        { "the same bar unturned", new Vector3(10, 0, -10), new Vector3(1, 1, 12), 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Renderers_wholly_outside_the_view_are_left_out(string placement, Vector3 position, Vector3 size, float turnDegrees, bool drawn)
+    {
+        using var world = new World(new WorldOptions { Scenes = new[] { new SceneBuilder("Test", _ => { }) } });
+        world.Scenes.LoadSingle(0);
+        var renderer = world.CreateObject(placement).AddComponent<MeshRenderer>();
+        renderer.Transform.Position = position;
+        renderer.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
+        renderer.LocalSize = size;
+        var batches = new DrawBatches();
+
+        batches.Build(world.RenderRegistry.Renderers, Vector3.Zero, TextureOf, NoAdjustment, ByShape, Camera);
+
+        Assert.Equal(drawn ? 1 : 0, batches.InstanceCount);
+        Assert.Equal(drawn, Camera.MayShow(renderer.WorldMatrix));
+        // The same camera as raylib describes it.
+        var raylibCamera = new Raylib_cs.Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
+        Assert.Equal(drawn, ViewFrustum.Of(raylibCamera, 1f, 0.1f, 100f).MayShow(renderer.WorldMatrix));
+        Assert.True(ViewFrustum.Everything.MayShow(renderer.WorldMatrix));
+    }
+
     [Fact]
     public void Building_the_lists_again_allocates_nothing()
     {

@@ -16,7 +16,13 @@ public sealed class CoroutineScheduler
     private bool endOfFrameWaiting;
     private bool fixedStepWaiting;
 
-    internal CoroutineScheduler(World world) => this.world = world;
+    private readonly Coroutine vacated; // fills the old place of a handle started again until the list is compacted
+
+    internal CoroutineScheduler(World world)
+    {
+        this.world = world;
+        vacated = new Coroutine(this);
+    }
 
     public int RunningCount => running.Count;
 
@@ -26,6 +32,51 @@ public sealed class CoroutineScheduler
         var co = new Coroutine(this, owner, routine);
         if (Enlist(co)) Advance(co);
         return co;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> on the handle of an earlier sequence of the same owner, exactly as
+    /// <see cref="Start"/> would run it on a new handle: the earlier run is stopped if it still runs, and the new
+    /// one resumes after every sequence started before it. A component that starts the same kind of sequence
+    /// again and again (with a <see cref="ReusableSequence"/>) thus makes no new handle each time.
+    /// </summary>
+    public void Restart(Coroutine co, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (co.EachFrame is not null) throw new ArgumentException("A per-frame step's handle runs no sequence.", nameof(co));
+        Reuse(co);
+        co.Frames.Push(routine);
+        if (Enlist(co)) Advance(co);
+    }
+
+    /// <summary>Starts a per-frame step again on its own handle, as <see cref="StartFrameStep"/> would start it anew.</summary>
+    public void RestartFrameStep(Coroutine co)
+    {
+        var step = co.EachFrame ?? throw new ArgumentException("The handle runs a sequence, not a per-frame step.", nameof(co));
+        Reuse(co);
+        co.Kind = Coroutine.WaitKind.EachFrame;
+        if (Enlist(co)) RunStep(co, step, world.Time.FrameCount);
+    }
+
+    /// <summary>
+    /// Makes a handle ready for a new run: stopped, waiting on nothing, and out of its place in the running list,
+    /// which a placeholder keeps until the phase ends, so that the new run is listed last as a new handle would be.
+    /// </summary>
+    private void Reuse(Coroutine co)
+    {
+        if (co.Scheduler != this) throw new ArgumentException("The handle belongs to another world.", nameof(co));
+        Stop(co);
+        co.Run++;
+        co.Kind = Coroutine.WaitKind.None;
+        co.ResumeAt = 0;
+        co.ResumeFrame = 0;
+        co.Condition = null;
+        co.Awaited = null;
+        co.IsRunning = true;
+        if (!co.Listed) return;
+        running[running.IndexOf(co)] = vacated;
+        co.Listed = false;
+        removedAny = true;
     }
 
     /// <summary>
@@ -51,6 +102,7 @@ public sealed class CoroutineScheduler
             return false;
         }
         running.Add(co);
+        co.Listed = true;
         owner.RunningCoroutines++;
         return true;
     }
@@ -117,6 +169,7 @@ public sealed class CoroutineScheduler
         {
             var co = running[i];
             if (co.IsRunning) running[kept++] = co;
+            else co.Listed = false;
         }
         running.RemoveRange(kept, running.Count - kept);
     }
@@ -170,6 +223,7 @@ public sealed class CoroutineScheduler
     private void RunStep(Coroutine co, IFrameStep step, int frame)
     {
         if (!co.Owner.IsRunning) { Stop(co); return; }
+        var run = co.Run;
         bool more;
         try { more = step.Step(); }
         catch (Exception e)
@@ -178,7 +232,7 @@ public sealed class CoroutineScheduler
             Stop(co);
             return;
         }
-        if (!co.IsRunning) return; // stopped from inside its own step
+        if (!co.IsRunning || co.Run != run) return; // stopped (or started again) from inside its own step
         if (more) co.ResumeFrame = frame + 1;
         else Stop(co);
     }
@@ -189,6 +243,7 @@ public sealed class CoroutineScheduler
         while (co.IsRunning)
         {
             if (!co.Owner.IsRunning) { Stop(co); return; }
+            var run = co.Run;
             var top = co.Frames.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
@@ -198,7 +253,7 @@ public sealed class CoroutineScheduler
                 Stop(co);
                 return;
             }
-            if (!co.IsRunning) return; // stopped from inside its own step
+            if (!co.IsRunning || co.Run != run) return; // stopped (or started again) from inside its own step
             if (!moved)
             {
                 co.Frames.Pop();

@@ -86,6 +86,17 @@ public abstract class Component : EngineObject
     /// <summary>Runs <paramref name="step"/> now and then once every frame, as a sequence yielding null in a loop would.</summary>
     public Coroutine StartFrameStep(IFrameStep step) => World.Coroutines.StartFrameStep(this, step);
 
+    /// <summary>
+    /// Starts <paramref name="step"/> as <see cref="StartFrameStep"/> does, on <paramref name="handle"/> when it is the
+    /// handle of the step's earlier run (stopping that run if it still goes on), otherwise on a new handle stored
+    /// there: a step started again and again needs one handle only.
+    /// </summary>
+    public void RestartFrameStep(ref Coroutine? handle, IFrameStep step)
+    {
+        if (handle is not null && handle.Owner == this && handle.EachFrame == step) World.Coroutines.RestartFrameStep(handle);
+        else handle = StartFrameStep(step);
+    }
+
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null) World.Coroutines.Stop(coroutine);

@@ -246,6 +246,7 @@ internal sealed class ComponentLifecycle
             Call<OnDisableStep>(component);
         }
         component.State = LifecycleState.Destroyed;
+        if (component is UiRect or Canvas or UiButton) world.InterfaceTreeChanged(); // lookups pass over destroyed components
         if (wasAwake) Call<OnDestroyStep>(component);
     }
 

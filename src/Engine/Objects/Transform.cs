@@ -62,13 +62,20 @@ public sealed class Transform
     /// <summary>How many colliders sit on this object and below it, so that walks looking for them can leave out the branches without.</summary>
     internal int CollidersInSubtree { get; private set; }
 
+    /// <summary>
+    /// How many interface elements and buttons (<see cref="UiRect"/>, <see cref="UiButton"/>) sit on this object and
+    /// below it: only hanging a subtree with some elsewhere changes what their layouts and switches hang from.
+    /// </summary>
+    internal int InterfacePartsInSubtree { get; private set; }
+
     /// <summary>Counts components that came to (or left) this object or its subtree, here and in every ancestor.</summary>
-    internal void CountInSubtree(int poolables, int colliders)
+    internal void CountInSubtree(int poolables, int colliders, int interfaceParts)
     {
         for (var t = this; t is not null; t = t.Parent)
         {
             t.PoolablesInSubtree += poolables;
             t.CollidersInSubtree += colliders;
+            t.InterfacePartsInSubtree += interfaceParts;
         }
     }
 
@@ -183,18 +190,19 @@ public sealed class Transform
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
         // Only a root, or a child about to become one, needs its scene; finding a child's walks up to its root.
         var scene = Parent is null || parent is null ? SceneObject.Scene : null;
-        var (poolables, colliders) = (PoolablesInSubtree, CollidersInSubtree);
-        var counted = poolables != 0 || colliders != 0;
+        var (poolables, colliders, interfaceParts) = (PoolablesInSubtree, CollidersInSubtree, InterfacePartsInSubtree);
+        var counted = poolables != 0 || colliders != 0 || interfaceParts != 0;
+        if (interfaceParts != 0) SceneObject.World.InterfaceTreeChanged();
         if (Parent is { } oldParent)
         {
             // The old parent's list of read children must not keep it; the mark below makes it dirty under the new one.
             if (readIndex >= 0) oldParent.Unlist(this);
             oldParent.RemoveChild(this);
-            if (counted) oldParent.CountInSubtree(-poolables, -colliders);
+            if (counted) oldParent.CountInSubtree(-poolables, -colliders, -interfaceParts);
         }
         else scene!.RemoveRoot(SceneObject);
         Parent = parent;
-        if (counted) parent?.CountInSubtree(poolables, colliders);
+        if (counted) parent?.CountInSubtree(poolables, colliders, interfaceParts);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.

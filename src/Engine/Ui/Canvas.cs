@@ -126,6 +126,7 @@ public sealed class CanvasGroup : Component
         barsInteraction = bars;
         var change = bars ? 1 : -1;
         World.CanvasGroups.BarringInteraction += change;
+        World.CanvasGroups.Version++;
         SceneObject.InteractionBars += change;
     }
 }
@@ -138,4 +139,7 @@ internal sealed class CanvasGroupCensus
 {
     /// <summary>Running canvas groups that are not interactable.</summary>
     public int BarringInteraction { get; internal set; }
+
+    /// <summary>Moves on whenever a group starts or stops barring interaction.</summary>
+    public int Version { get; internal set; }
 }

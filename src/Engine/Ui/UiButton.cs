@@ -32,7 +32,25 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     public float PressedScale { get; set; } = 0.94f;
 
     /// <summary>Usable now: its own switch is on, it runs, and no canvas group above turns interaction off.</summary>
-    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && AllowedByGroups();
+
+    // What the groups above said last, kept while no group changed whether it bars interaction and the tree the
+    // button hangs in stayed as it was (the tint asks every frame).
+    private bool allowedByGroups;
+    private int groupsVersion = -1;
+    private int treeVersion = -1;
+
+    private bool AllowedByGroups()
+    {
+        var world = World;
+        var groups = world.CanvasGroups;
+        if (groups.BarringInteraction == 0) return true; // no group anywhere bars it
+        if (groups.Version == groupsVersion && world.InterfaceTreeVersion == treeVersion) return allowedByGroups;
+        allowedByGroups = CanvasGroup.AllowsInteraction(Transform);
+        groupsVersion = groups.Version;
+        treeVersion = world.InterfaceTreeVersion;
+        return allowedByGroups;
+    }
 
     public bool IsPressed => held;
 

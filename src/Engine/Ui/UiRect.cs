@@ -19,11 +19,16 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
     private Deferred<UiRect> place;
+
+    // A deferred place may set the anchors and the pivot as well: they are worked out with it.
+    public Vector2 AnchorMin { get { place.Settle(this); return anchorMin; } set { place.Settle(this); anchorMin = value; } }
+    public Vector2 AnchorMax { get { place.Settle(this); return anchorMax; } set { place.Settle(this); anchorMax = value; } }
+    public Vector2 Pivot { get { place.Settle(this); return pivot; } set { place.Settle(this); pivot = value; } }
 
     public Vector2 AnchoredPosition
     {
@@ -40,9 +45,10 @@ public sealed class UiRect : Component
     }
 
     /// <summary>
-    /// The place changed, but <paramref name="source"/> sets <see cref="AnchoredPosition"/> only when it is next read
-    /// or written, so a place that only drawing reads costs nothing where nothing draws. Deferring another source
-    /// first works out the one still owed.
+    /// The place changed, but <paramref name="source"/> sets <see cref="AnchoredPosition"/> (and the anchors, the pivot
+    /// or the transform's scale if it will) only when one of them or the element's layout is next read or written, so
+    /// a place that only drawing reads costs nothing where nothing draws. Deferring another source first works out
+    /// the one still owed.
     /// </summary>
     public void Defer(IDeferred<UiRect> source) => place.Defer(this, source);
 
@@ -66,14 +72,26 @@ public sealed class UiRect : Component
 
     private (ScreenRect Rect, Vector2 Scale) Layout()
     {
-        var (parent, parentScale) = ParentLayout();
+        var world = World;
+        var memoPass = world.LayoutMemoPass;
+        if (memoPass != 0 && memoPass == memoizedPass) return (memoizedRect, memoizedScale);
+        place.Settle(this); // before the anchors are read: what is owed may set them too
+        var (parent, parentScale) = ParentLayout(world);
         var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
         var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
         var own = OwnScale();
         var size = ((aMax - aMin) + Size * parentScale) * own;
         var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition * parentScale;
         var topLeft = pivotPoint - size * Pivot;
-        return (new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y), parentScale * own);
+        var rect = new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y);
+        var scale = parentScale * own;
+        if (memoPass != 0)
+        {
+            memoizedPass = memoPass;
+            memoizedRect = rect;
+            memoizedScale = scale;
+        }
+        return (rect, scale);
     }
 
     private Vector2 OwnScale()
@@ -82,20 +100,60 @@ public sealed class UiRect : Component
         return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 
-    /// <summary>The nearest enclosing element's layout; the whole screen at the canvas scale when there is none.</summary>
-    private (ScreenRect Rect, Vector2 Scale) ParentLayout()
+    // What the layout hangs from, found by a walk up the hierarchy and kept while the world's interface tree stays as it
+    // was: the nearest enclosing element, or else the canvas whose scale the element takes (none: scale 1).
+    private UiRect? layoutParent;
+    private Canvas? layoutCanvas;
+    private int layoutTreeVersion = -1;
+
+    // The nearest canvas on this object or above it, kept in the same way.
+    private Canvas? canvas;
+    private int canvasTreeVersion = -1;
+
+    /// <summary>The nearest canvas on this element's object or above it, whatever lies between; null when there is none.</summary>
+    public Canvas? Canvas
     {
+        get
+        {
+            var version = World.InterfaceTreeVersion;
+            if (canvasTreeVersion == version) return canvas;
+            canvas = GetComponentInParent<Canvas>();
+            canvasTreeVersion = version;
+            return canvas;
+        }
+    }
+
+    // The layout worked out during the world's current read-only walk over the interface, if any.
+    private int memoizedPass;
+    private ScreenRect memoizedRect;
+    private Vector2 memoizedScale;
+
+    /// <summary>The nearest enclosing element's layout; the whole screen at the canvas scale when there is none.</summary>
+    private (ScreenRect Rect, Vector2 Scale) ParentLayout(World world)
+    {
+        if (layoutTreeVersion != world.InterfaceTreeVersion) FindLayoutParent(world);
+        if (layoutParent is not null) return layoutParent.Layout();
+        var scale = layoutCanvas?.ScaleFactor ?? 1f;
+        return (new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height), new Vector2(scale));
+    }
+
+    private void FindLayoutParent(World world)
+    {
+        layoutParent = null;
         Canvas? enclosing = null;
         for (var p = Transform.Parent; p is not null; p = p.Parent)
         {
             var rect = p.SceneObject.GetComponent<UiRect>();
-            if (rect is not null) return rect.Layout();
+            if (rect is not null)
+            {
+                layoutParent = rect;
+                break;
+            }
             enclosing = p.SceneObject.GetComponent<Canvas>();
             if (enclosing is not null) break;
         }
         // The element's own canvas first, then the nearest above: the walk has just met that one, if any.
-        var canvas = GetComponent<Canvas>() ?? enclosing;
-        var scale = canvas?.ScaleFactor ?? 1f;
-        return (new ScreenRect(0, 0, World.Screen.Width, World.Screen.Height), new Vector2(scale));
+        layoutCanvas = layoutParent is null ? GetComponent<Canvas>() ?? enclosing : null;
+        layoutTreeVersion = world.InterfaceTreeVersion;
     }
 }

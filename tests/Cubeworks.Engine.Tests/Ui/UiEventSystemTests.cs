@@ -161,6 +161,41 @@ public class UiEventSystemTests
         Assert.True(elsewhere.IsInteractable);
     }
 
+    [Theory]
+    [InlineData("other button hung under the group", false, false)]
+    [InlineData("button taken from under the group", true, true)]
+    [InlineData("other button's row hung under the group", false, false)]
+    public void A_button_moved_under_or_away_from_a_barring_group_changes_at_once(string how, bool buttonAfter, bool elsewhereAfter)
+    {
+        SceneObject? canvasObject = null;
+        SceneObject? panel = null;
+        SceneObject? row = null;
+        UiButton? button = null;
+        UiButton? elsewhere = null;
+        using var ui = new UiTestScene((t, s) =>
+        {
+            canvasObject = t.Canvas(s, "Canvas", 0);
+            panel = UiTestScene.Panel(canvasObject.Transform, "Panel", Vector2.Zero, new Vector2(1080, 1920));
+            panel.AddComponent<CanvasGroup>(g => g.Interactable = false);
+            button = t.Button(panel.Transform, "A", new Vector2(100, 100), new Vector2(200, 100));
+            row = canvasObject.Transform.CreateChild("Row"); // a plain object between the canvas and the other button
+            elsewhere = t.Button(row.Transform, "B", new Vector2(100, 400), new Vector2(200, 100));
+        });
+        Assert.False(button!.IsInteractable);
+        Assert.True(elsewhere!.IsInteractable);
+        switch (how)
+        {
+            case "other button hung under the group": elsewhere.Transform.SetParent(panel!.Transform, keepWorld: false); break;
+            case "button taken from under the group": button.Transform.SetParent(canvasObject!.Transform, keepWorld: false); break;
+            default: row!.Transform.SetParent(panel!.Transform, keepWorld: false); break;
+        }
+        Assert.Equal(buttonAfter, button.IsInteractable);
+        Assert.Equal(elsewhereAfter, elsewhere.IsInteractable);
+        ui.World.Step(UiTestScene.Frame);
+        Assert.Equal(buttonAfter ? button.NormalColor : button.DisabledColor, button.TargetGraphic!.Tint);
+        Assert.Equal(elsewhereAfter ? elsewhere.NormalColor : elsewhere.DisabledColor, elsewhere.TargetGraphic!.Tint);
+    }
+
     [Fact]
     public void A_held_button_shows_its_press_and_a_release_elsewhere_does_not_click()
     {

@@ -6,7 +6,7 @@ public static class ScreenPlacement
     /// <summary>Screen pixels per reference pixel of the canvas that <paramref name="rect"/> is on.</summary>
     public static float ScaleOf(UiRect rect)
     {
-        var scale = rect.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        var scale = rect.Canvas?.ScaleFactor ?? 1f;
         return scale > 0f ? scale : 1f;
     }
 

@@ -154,13 +154,12 @@ public sealed class Conveyor : Component, IMachineComponent, ICollisionListener,
         StopBelt();
         if (!IsActiveAndEnabled) return;
         time ??= Time;
-        trackUpdate = StartFrameStep(this);
+        RestartFrameStep(ref trackUpdate, this);
     }
 
     private void StopBelt()
     {
-        StopCoroutine(trackUpdate);
-        trackUpdate = null;
+        StopCoroutine(trackUpdate); // the handle is kept for the next start
     }
 
     /// <summary>One frame of the running belt: it carries its riders at belt velocity and scrolls the track.</summary>

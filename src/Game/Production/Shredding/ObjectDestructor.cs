@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -19,8 +18,10 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private readonly List<Collider> overlapBuffer = new();
     private IReadOnlyList<ObjectDestructorModel> destructorModels = Array.Empty<ObjectDestructorModel>();
     private WaitForSecondsRealtime? spawnDlay;
-    private Coroutine? destructionCoroutine;
+    private readonly ReleaseSequence release;
     private bool tracksPieces;
+
+    public ObjectDestructor() => release = new ReleaseSequence(this);
 
     /// <summary>Piece released when no piece kind is queued.</summary>
     public Prefab? DestructObjectPrefab { get; set; }
@@ -68,7 +69,7 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     public IReadOnlyList<Prefab> DestructObjectsToNeedSpawn => destructObjectsToNeedSpawn;
 
     public bool IsActiveDestruction { get; private set; }
-    public bool IsReleasing => destructionCoroutine is { IsRunning: true };
+    public bool IsReleasing => release.IsRunning;
     public ObjectDestructorModel? CurrentModel { get; private set; }
     public BoxCollider? Trigger { get; private set; }
     public Transform? DestructionObjectParent { get; private set; }
@@ -280,28 +281,34 @@ public sealed class ObjectDestructor : Component, IMachineComponent, IObjectCrea
     private void StartRelease()
     {
         StopRelease();
-        if (IsActiveAndEnabled) destructionCoroutine = StartCoroutine(ReleaseSequence());
+        if (IsActiveAndEnabled) release.Start();
     }
 
-    private void StopRelease()
-    {
-        StopCoroutine(destructionCoroutine);
-        destructionCoroutine = null;
-    }
+    private void StopRelease() => release.Stop();
 
     /// <summary>Releases one queued piece every spawn delay while the machine works.</summary>
-    private IEnumerator ReleaseSequence()
+    private sealed class ReleaseSequence : ReusableSequence
     {
-        spawnDlay ??= Wait.Realtime(SpawnRate);
-        while (true)
+        private readonly ObjectDestructor destructor;
+        private bool waited;
+
+        public ReleaseSequence(ObjectDestructor destructor) : base(destructor) => this.destructor = destructor;
+
+        protected override void Begin() => waited = false;
+
+        protected override object? Next()
         {
-            yield return spawnDlay;
-            if (ToSpawnDestructObject > 0)
+            if (waited)
             {
-                ToSpawnDestructObject--;
-                ReleaseOne();
+                if (destructor.ToSpawnDestructObject > 0)
+                {
+                    destructor.ToSpawnDestructObject--;
+                    destructor.ReleaseOne();
+                }
+                if (!destructor.IsActiveDestruction) return End;
             }
-            if (!IsActiveDestruction) yield break;
+            waited = true;
+            return destructor.spawnDlay ??= Wait.Realtime(destructor.SpawnRate);
         }
     }
 

@@ -106,13 +106,12 @@ public sealed class ObjectSpawner : Component, IMachineComponent, IObjectCreator
         StopSpawning();
         if (!IsActiveAndEnabled) return;
         sinceSpawn = 0f;
-        spawnCoroutine = StartFrameStep(this);
+        RestartFrameStep(ref spawnCoroutine, this);
     }
 
     private void StopSpawning()
     {
-        StopCoroutine(spawnCoroutine);
-        spawnCoroutine = null;
+        StopCoroutine(spawnCoroutine); // the handle is kept for the next start
     }
 
     /// <summary>One frame of spawning: an object once more than the interval has passed since the last one.</summary>

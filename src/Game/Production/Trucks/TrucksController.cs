@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -31,12 +30,17 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     private readonly Action<Truck> truckFulled;
     private Action<Truck>? arrivedAtStop;
     private Action? coinsLanded;
-    private Coroutine? sale;
-    private Coroutine? dispatch;
+    private readonly SaleSequence sale;
+    private readonly DispatchSequence dispatch;
     private List<TruckStopHold> stopHolds = new();
     private int truckLoad = DefaultTruckLoad;
 
-    public TrucksController() => truckFulled = OnTruckFulled;
+    public TrucksController()
+    {
+        truckFulled = OnTruckFulled;
+        sale = new SaleSequence(this);
+        dispatch = new DispatchSequence(this);
+    }
 
     public MachineController? MachineController { get; set; }
     public BuildingController? BuildingController { get; set; }
@@ -85,7 +89,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     /// <summary>Trucks assigned to no stop.</summary>
     public IReadOnlyList<Truck> WaitingTrucks => waitingTrucks;
 
-    public bool IsSelling => sale is { IsRunning: true };
+    public bool IsSelling => sale.IsRunning;
 
     /// <summary>The curves of the routes this workspace's trucks have ridden, shared by them.</summary>
     public CurvePathCache Paths { get; } = new();
@@ -146,7 +150,7 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
     {
         if (IsSelling || !HasTruckToSell) return;
         OnSellStatusChanged?.Invoke(false);
-        sale = StartCoroutine(Sale());
+        sale.Start();
     }
 
     public void DespawnTruck(Truck truck) => RemoveTruck(truck);
@@ -468,55 +472,105 @@ public sealed class TrucksController : Component, IWorkspaceTrucks
 
     // ---- dispatch ----
 
-    private void StartDispatch()
-    {
-        if (dispatch is { IsRunning: true }) StopCoroutine(dispatch);
-        dispatch = StartCoroutine(MoveTrucksToPoints());
-    }
+    /// <summary>Sends the trucks out again; a dispatch still going on is stopped first.</summary>
+    private void StartDispatch() => dispatch.Start();
+
+    private enum DispatchOutcome { Kept, Sent, NoTruck }
 
     /// <summary>
-    /// The i-th usable group gets the i-th unsold truck (made when there are too few), one group per second. A
-    /// group whose truck is already there or on its way keeps it; a truck that is not assigned to a group can take
-    /// a group that has none.
+    /// The i-th usable group gets the i-th unsold truck (made when there are too few). A group whose truck is
+    /// already there or on its way keeps it; a truck that is not assigned to a group can take a group that has none.
     /// </summary>
-    private IEnumerator MoveTrucksToPoints()
+    private DispatchOutcome DispatchTo(int i)
     {
-        if (MachineController is not { } machines) yield break;
-        var groups = dispatchGroups;
-        machines.GetActiveTruckPoints(groups);
-        for (var i = 0; i < groups.Count; i++)
+        var group = dispatchGroups[i];
+        if (group.IsHasTruck && group.TruckWhichState is Truck { } standing && notSellsTrucks.Contains(standing)) return DispatchOutcome.Kept;
+        while (notSellsTrucks.Count <= i)
+            if (GenerateTruck() is null) return DispatchOutcome.NoTruck;
+        var truck = notSellsTrucks[i];
+        if (IsAssigned(truck)) truck = FreeUnsoldTruck() ?? GenerateTruck();
+        if (truck is null) return DispatchOutcome.NoTruck;
+        AssignToGroup(truck, group);
+        return DispatchOutcome.Sent;
+    }
+
+    /// <summary>Gives every usable group its truck (<see cref="DispatchTo"/>), one group per second, until a truck is missing.</summary>
+    private sealed class DispatchSequence : ReusableSequence
+    {
+        private readonly TrucksController trucks;
+        private int next; // the group served next; -1 until the groups are read
+
+        public DispatchSequence(TrucksController trucks) : base(trucks) => this.trucks = trucks;
+
+        protected override void Begin() => next = -1;
+
+        protected override object? Next()
         {
-            var group = groups[i];
-            if (group.IsHasTruck && group.TruckWhichState is Truck { } standing && notSellsTrucks.Contains(standing)) continue;
-            while (notSellsTrucks.Count <= i)
-                if (GenerateTruck() is null) yield break;
-            var truck = notSellsTrucks[i];
-            if (IsAssigned(truck)) truck = FreeUnsoldTruck() ?? GenerateTruck();
-            if (truck is null) yield break;
-            AssignToGroup(truck, group);
-            yield return dispatchWait;
+            if (next < 0)
+            {
+                if (trucks.MachineController is not { } machines) return End;
+                machines.GetActiveTruckPoints(trucks.dispatchGroups);
+                next = 0;
+            }
+            while (next < trucks.dispatchGroups.Count)
+            {
+                switch (trucks.DispatchTo(next++))
+                {
+                    case DispatchOutcome.Sent: return trucks.dispatchWait;
+                    case DispatchOutcome.NoTruck: return End;
+                }
+            }
+            return End;
         }
     }
 
     // ---- selling ----
 
     /// <summary>Sells the sellable trucks one per wait, oldest first; then tells the sell button and sends trucks out again.</summary>
-    private IEnumerator Sale()
+    private sealed class SaleSequence : ReusableSequence
+    {
+        private readonly TrucksController trucks;
+        private bool begun;
+
+        public SaleSequence(TrucksController trucks) : base(trucks) => this.trucks = trucks;
+
+        protected override void Begin() => begun = false;
+
+        protected override object? Next()
+        {
+            if (!begun)
+            {
+                begun = true;
+                trucks.BeginSale();
+            }
+            if (trucks.SellOldest()) return trucks.saleWait;
+            trucks.EndSale();
+            return End;
+        }
+    }
+
+    private void BeginSale()
     {
         foreach (var truck in truckWhichCanSell) truck.SetCanNotGetItems();
         TotalMoney = 0;
-        while (HasTruckToSell)
-        {
-            while (notSellsTrucks.Count > 0 && !IsLive(notSellsTrucks[0])) notSellsTrucks.RemoveAt(0);
-            var truck = OldestSellable();
-            if (truck is null) break;
-            Sell(truck);
-            yield return saleWait;
-        }
+    }
+
+    /// <summary>Sells the oldest sellable truck; false when there is none.</summary>
+    private bool SellOldest()
+    {
+        if (!HasTruckToSell) return false;
+        while (notSellsTrucks.Count > 0 && !IsLive(notSellsTrucks[0])) notSellsTrucks.RemoveAt(0);
+        var truck = OldestSellable();
+        if (truck is null) return false;
+        Sell(truck);
+        return true;
+    }
+
+    private void EndSale()
+    {
         var canSell = HasTruckToSell;
         OnSellStatusChanged?.Invoke(canSell);
         StartDispatch();
-        sale = null;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Ardeno.UI;
 /// </summary>
 public sealed class CoinsPulseUI : Component
 {
-    private readonly List<Tween> sequence = new();
+    private readonly List<TweenHandle> sequence = new(); // the pulse's tweens, reused by the world once they end
     private StoredValue<int>? coins;
 
     public List<Transform> PulseObjects { get; } = new();
@@ -49,7 +49,7 @@ public sealed class CoinsPulseUI : Component
         foreach (var node in PulseObjects)
         {
             node.LocalScale = new Vector3(PulseMinMax.Y);
-            sequence.Add(node.TweenScale(PulseMinMax.X, PulseDuration).SetEase(Ease.OutElastic).SetTarget(node));
+            sequence.Add(node.TweenScale(PulseMinMax.X, PulseDuration).SetEase(Ease.OutElastic).SetTarget(node).SetRecyclable().Handle);
         }
     }
 }

@@ -4,7 +4,7 @@ using Cubeworks.Engine;
 namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
-/// A frame's draw lists: the visible opaque renderers grouped by mesh and texture (one instanced draw each,
+/// A frame's draw lists: the visible opaque renderers within the view grouped by mesh and texture (one instanced draw each,
 /// however many renderers share them; the batches of small things before those of big surfaces), then the
 /// see-through ones farthest first, runs of the same mesh and texture drawn together. All instances sit back to
 /// back in <see cref="Instances"/>, in the order they draw. Nothing is allocated once the lists have grown to the
@@ -27,10 +27,11 @@ internal sealed class DrawBatches
     /// <summary>
     /// Groups the visible renderers: <paramref name="textureOf"/> gives a material's texture id,
     /// <paramref name="adjustment"/> a shape's local correction and <paramref name="meshOf"/> the mesh a shape is
-    /// drawn with at its model matrix.
+    /// drawn with at its model matrix. Renderers wholly outside <paramref name="view"/> are left out (by default
+    /// none is).
     /// </summary>
     public void Build(IReadOnlyList<MeshRenderer> renderers, Vector3 eye, Func<Engine.Material, uint> textureOf,
-        Func<MeshShape, Matrix4x4> adjustment, Func<MeshShape, Matrix4x4, int> meshOf)
+        Func<MeshShape, Matrix4x4> adjustment, Func<MeshShape, Matrix4x4, int> meshOf, ViewFrustum view = default)
     {
         foreach (var batch in batches)
         {
@@ -48,8 +49,10 @@ internal sealed class DrawBatches
             var surface = renderer.Material;
             var color = surface.Color;
             if (color.A <= 0f) continue;
+            var world = renderer.WorldMatrix;
+            if (!view.MayShow(world)) continue;
             var texture = textureOf(surface);
-            var model = adjustment(renderer.Shape) * renderer.WorldMatrix;
+            var model = adjustment(renderer.Shape) * world;
             var mesh = meshOf(renderer.Shape, model);
             var data = new InstanceData
             {

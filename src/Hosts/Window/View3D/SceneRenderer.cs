@@ -8,7 +8,8 @@ using Material = Raylib_cs.Material;
 namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
-/// Draws the sky and the world's mesh renderers as the main camera sees them. Renderers are drawn in batches:
+/// Draws the sky and the world's mesh renderers as the main camera sees them, leaving out those wholly outside its
+/// view. Renderers are drawn in batches:
 /// one instanced draw per shape and texture for everything opaque, so the draw calls stay the same however many
 /// cubes, chips and blocks the scene holds; see-through surfaces follow, farthest first. When the driver refuses
 /// the shader, every renderer is drawn on its own, unlit.
@@ -68,7 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The instanced meshes carry the cylinder's and cone's lowering in their vertices; the fallback applies it per draw.
         instanced?.SetCamera(camera, view.Position, world.Screen.Height);
         batches.Build(world.RenderRegistry.Renderers, view.Position, textureOf,
-            instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf);
+            instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf,
+            ViewFrustum.Of(view, world.Screen.Aspect, near, far));
         profile?.Mark(WindowPhase.DrawLists);
 
         Raylib.BeginMode3D(view);
