@@ -50,6 +50,9 @@ public sealed class Transform
     /// <summary>A static collider sits here: physics skips it until told that this transform moved.</summary>
     internal bool WatchedByPhysics;
 
+    /// <summary>A body or collider that physics leaves alone while it keeps still sits here: a move wakes it.</summary>
+    internal bool HoldsSettledPhysics;
+
     /// <summary>
     /// How many of the pool's listeners sit on this object and below it. The pool's walk over a spawned or returned
     /// subtree leaves out the branches without (most of a model is plain parts).
@@ -140,6 +143,7 @@ public sealed class Transform
             inverseValid = false;
             Version++;
             if (WatchedByPhysics) SceneObject.World.Physics.RevisitAllColliders();
+            if (HoldsSettledPhysics) SceneObject.World.Physics.SettledTransformMoved(this);
             MarkChildrenDirty();
         }
     }
@@ -285,6 +289,7 @@ public sealed class Transform
         if (worldDirty) return;
         Version++;
         if (WatchedByPhysics) SceneObject.World.Physics.RevisitAllColliders();
+        if (HoldsSettledPhysics) SceneObject.World.Physics.SettledTransformMoved(this);
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();

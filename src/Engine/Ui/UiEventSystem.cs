@@ -154,7 +154,7 @@ public sealed class UiEventSystem : IWorldSystem
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentSpan)
                 if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
         }
         return null;
@@ -233,7 +233,7 @@ public sealed class UiEventSystem : IWorldSystem
     {
         if (target is null || target.IsDestroyed) return;
         deliverScratch.Clear();
-        foreach (var c in target.Components)
+        foreach (var c in target.ComponentSpan)
             if (c is T) deliverScratch.Add(c);
         try
         {

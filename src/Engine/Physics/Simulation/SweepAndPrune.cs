@@ -122,12 +122,18 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         var bounds = colliders.Bounds;
         var bodySlots = colliders.BodySlots;
         var settings = colliders.Flags;
+        var versions = colliders.Versions;
+        var copied = entries.CopiedVersion;
         var states = bodies.States;
         for (var i = 0; i < count; i++)
         {
             if ((flags[i] & SweepFlags.Kept) != 0 && !refreshStatics) continue;
             if (leavers[i] is null) continue; // dropped below
             var slot = slots[i];
+            var setting = settings[slot];
+            // A settled body's collider keeps its copy while nothing has changed in its slot since it was taken.
+            if ((setting & ColliderFlags.Settled) != 0 && copied[i] == versions[slot] && !refreshStatics) continue;
+            copied[i] = versions[slot];
             ref readonly var box = ref bounds[slot];
             entries.MinX[i] = box.Min.X;
             entries.MinY[i] = box.Min.Y;
@@ -136,7 +142,6 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             entries.ReachY[i] = box.Max.Y + margin;
             entries.ReachZ[i] = box.Max.Z + margin;
             var body = bodySlots[slot];
-            var setting = settings[slot];
             var simulated = (setting & ColliderFlags.Simulated) != 0;
             var kind = (setting & ColliderFlags.Trigger) != 0 ? SweepFlags.Trigger : SweepFlags.None;
             entries.BodySlot[i] = body;
