@@ -119,7 +119,7 @@ public sealed class UiEventSystem : IWorldSystem
     private void Collect(Transform node, UiRect? placedBy, bool isRoot)
     {
         var go = node.SceneObject;
-        if (!go.ActiveInHierarchy) return;
+        if (node.PointerTargetsInSubtree == 0 || !go.ActiveInHierarchy) return; // nothing there could be hit
         // The first live component of each kind, as looking each one up would find it, in one pass over the object.
         Canvas? canvas = null;
         CanvasGroup? group = null;
@@ -154,7 +154,7 @@ public sealed class UiEventSystem : IWorldSystem
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentSpan)
                 if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
         }
         return null;
@@ -233,7 +233,7 @@ public sealed class UiEventSystem : IWorldSystem
     {
         if (target is null || target.IsDestroyed) return;
         deliverScratch.Clear();
-        foreach (var c in target.Components)
+        foreach (var c in target.ComponentSpan)
             if (c is T) deliverScratch.Add(c);
         try
         {
