@@ -119,7 +119,7 @@ public sealed class UiEventSystem : IWorldSystem
     private void Collect(Transform node, UiRect? placedBy, bool isRoot)
     {
         var go = node.SceneObject;
-        if (!go.ActiveInHierarchy) return;
+        if (node.PointerTargetsInSubtree == 0 || !go.ActiveInHierarchy) return; // nothing there could be hit
         // The first live component of each kind, as looking each one up would find it, in one pass over the object.
         Canvas? canvas = null;
         CanvasGroup? group = null;
