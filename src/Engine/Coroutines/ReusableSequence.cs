@@ -39,6 +39,16 @@ public abstract class ReusableSequence : IEnumerator
     /// <summary>Stops the run in progress, if any.</summary>
     public void Stop() => owner.StopCoroutine(handle);
 
+    /// <summary>
+    /// Puts the sequence back to its start and returns it, for another sequence to yield: that one then runs it
+    /// to its end before going on. A sequence used this way is not also started by itself.
+    /// </summary>
+    public IEnumerator AsNested()
+    {
+        Begin();
+        return this;
+    }
+
     /// <summary>Puts the sequence's state back to the start of a run.</summary>
     protected abstract void Begin();
 

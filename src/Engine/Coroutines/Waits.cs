@@ -6,14 +6,16 @@ public abstract class YieldInstruction
     private protected YieldInstruction() { }
 }
 
+/// <summary>Waits <see cref="Seconds"/> of scaled time, read when it is yielded: a sequence may keep one and set it anew each time.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
+/// <summary>Waits <see cref="Seconds"/> of real time, read when it is yielded: a sequence may keep one and set it anew each time.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; set; } = seconds;
 }
 
 public sealed class WaitForEndOfFrame : YieldInstruction

@@ -52,6 +52,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as a span over the list, for the engine's walks that call nothing able to change it.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(components);
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
@@ -122,7 +125,9 @@ public sealed class SceneObject : EngineObject
         var poolables = component is IPoolable ? change : 0;
         var colliders = component is Collider ? change : 0;
         var interfaceParts = component is UiRect or UiButton ? change : 0;
-        if (poolables != 0 || colliders != 0 || interfaceParts != 0) Transform.CountInSubtree(poolables, colliders, interfaceParts);
+        var pointerTargets = component is UiGraphic { RaycastTarget: true } ? change : 0;
+        if (poolables != 0 || colliders != 0 || interfaceParts != 0 || pointerTargets != 0)
+            Transform.CountInSubtree(poolables, colliders, interfaceParts, pointerTargets);
         if (component is UiRect or Canvas or UiButton) World.InterfaceTreeChanged();
     }
 

@@ -50,6 +50,9 @@ public sealed class Transform
     /// <summary>A static collider sits here: physics skips it until told that this transform moved.</summary>
     internal bool WatchedByPhysics;
 
+    /// <summary>A body or collider that physics leaves alone while it keeps still sits here: a move wakes it.</summary>
+    internal bool HoldsSettledPhysics;
+
     /// <summary>
     /// How many of the pool's listeners sit on this object and below it. The pool's walk over a spawned or returned
     /// subtree leaves out the branches without (most of a model is plain parts).
@@ -65,14 +68,18 @@ public sealed class Transform
     /// </summary>
     internal int InterfacePartsInSubtree { get; private set; }
 
+    /// <summary>How many images and texts that catch the pointer sit on this object and below it (the hit test leaves out the branches without).</summary>
+    internal int PointerTargetsInSubtree { get; private set; }
+
     /// <summary>Counts components that came to (or left) this object or its subtree, here and in every ancestor.</summary>
-    internal void CountInSubtree(int poolables, int colliders, int interfaceParts)
+    internal void CountInSubtree(int poolables, int colliders, int interfaceParts, int pointerTargets)
     {
         for (var t = this; t is not null; t = t.Parent)
         {
             t.PoolablesInSubtree += poolables;
             t.CollidersInSubtree += colliders;
             t.InterfacePartsInSubtree += interfaceParts;
+            t.PointerTargetsInSubtree += pointerTargets;
         }
     }
 
@@ -136,6 +143,7 @@ public sealed class Transform
             inverseValid = false;
             Version++;
             if (WatchedByPhysics) SceneObject.World.Physics.RevisitAllColliders();
+            if (HoldsSettledPhysics) SceneObject.World.Physics.SettledTransformMoved(this);
             MarkChildrenDirty();
         }
     }
@@ -186,19 +194,19 @@ public sealed class Transform
         var world = keepWorld ? (Position, Rotation, LossyScale) : default;
         // Only a root, or a child about to become one, needs its scene; finding a child's walks up to its root.
         var scene = Parent is null || parent is null ? SceneObject.Scene : null;
-        var (poolables, colliders, interfaceParts) = (PoolablesInSubtree, CollidersInSubtree, InterfacePartsInSubtree);
-        var counted = poolables != 0 || colliders != 0 || interfaceParts != 0;
+        var (poolables, colliders, interfaceParts, pointerTargets) = (PoolablesInSubtree, CollidersInSubtree, InterfacePartsInSubtree, PointerTargetsInSubtree);
+        var counted = poolables != 0 || colliders != 0 || interfaceParts != 0 || pointerTargets != 0;
         if (interfaceParts != 0) SceneObject.World.InterfaceTreeChanged();
         if (Parent is { } oldParent)
         {
             // The old parent's list of read children must not keep it; the mark below makes it dirty under the new one.
             if (readIndex >= 0) oldParent.Unlist(this);
             oldParent.RemoveChild(this);
-            if (counted) oldParent.CountInSubtree(-poolables, -colliders, -interfaceParts);
+            if (counted) oldParent.CountInSubtree(-poolables, -colliders, -interfaceParts, -pointerTargets);
         }
         else scene!.RemoveRoot(SceneObject);
         Parent = parent;
-        if (counted) parent?.CountInSubtree(poolables, colliders, interfaceParts);
+        if (counted) parent?.CountInSubtree(poolables, colliders, interfaceParts, pointerTargets);
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.
@@ -281,6 +289,7 @@ public sealed class Transform
         if (worldDirty) return;
         Version++;
         if (WatchedByPhysics) SceneObject.World.Physics.RevisitAllColliders();
+        if (HoldsSettledPhysics) SceneObject.World.Physics.SettledTransformMoved(this);
         worldDirty = true;
         inverseValid = false;
         MarkChildrenDirty();

@@ -91,6 +91,16 @@ public abstract class Collider : Component
     /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
     internal bool InStaticSet => table is not null && (table.Flags[WorldIndex] & ColliderFlags.InStaticSet) != 0;
 
+    /// <summary>Whether the step leaves the collider alone while its body keeps still (<see cref="ColliderFlags.Settled"/>).</summary>
+    internal bool Settled
+    {
+        get => table is not null && (table.Flags[WorldIndex] & ColliderFlags.Settled) != 0;
+        set
+        {
+            if (table is not null) table.SetFlag(WorldIndex, ColliderFlags.Settled, value);
+        }
+    }
+
     /// <summary>The slot of <see cref="Body"/> in the world's body table, or -1 without one.</summary>
     internal int BodySlot
     {
@@ -98,7 +108,9 @@ public abstract class Collider : Component
         set
         {
             bodySlot = value;
-            if (table is not null) table.BodySlots[WorldIndex] = value;
+            if (table is null) return;
+            table.BodySlots[WorldIndex] = value;
+            table.Versions[WorldIndex]++;
         }
     }
 
@@ -184,7 +196,11 @@ public abstract class Collider : Component
         var before = bounds;
         BuildShape(OwnTransform.LocalToWorld, ref shape);
         bounds = shape.Bounds();
-        if (InStaticSet && !bounds.Equals(before)) World.Physics.RecopyStaticEntries();
+        if (table is not null)
+        {
+            table.Versions[WorldIndex]++;
+            if (InStaticSet && !bounds.Equals(before)) World.Physics.RecopyStaticEntries();
+        }
         builtTransformVersion = transformVersion;
         builtShapeVersion = shapeVersion;
     }

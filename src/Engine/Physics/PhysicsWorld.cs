@@ -146,6 +146,51 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (collider.UnsettledIndex >= 0) return;
         collider.UnsettledIndex = unsettled.Count;
         unsettled.Add(collider);
+        if (collider.Settled) collider.Settled = false;
+    }
+
+    /// <summary>
+    /// A transform that a settled body or collider sits on moved: the body is prepared again, and its colliders looked
+    /// at, from the next step on.
+    /// </summary>
+    internal void SettledTransformMoved(Transform transform)
+    {
+        transform.HoldsSettledPhysics = false;
+        var components = transform.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody { IsRegistered: true } body:
+                    WakeBody(body);
+                    break;
+                case Collider { IsRegistered: true, Body: { } body }:
+                    WakeBody(body);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A settled body is prepared again at the next step, and its colliders looked at again.</summary>
+    internal void WakeBody(Rigidbody body)
+    {
+        var slot = body.WorldIndex;
+        if (slot < 0) return;
+        ref var state = ref bodies[slot];
+        if (!state.Settled) return;
+        state.Settled = false;
+        foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) AddUnsettled(collider);
+    }
+
+    /// <summary>Whether the collider's body is settled, so that the step can leave the collider alone too.</summary>
+    private bool SettlesWithBody(Collider collider) => collider.BodySlot >= 0 && bodies[collider.BodySlot].Settled;
+
+    /// <summary>Leaves a collider alone until its body wakes (its transform, which the step has just read, tells of a move).</summary>
+    private static void Settle(Collider collider)
+    {
+        collider.UnsettledIndex = -1;
+        if (!collider.Settled) collider.Settled = true;
+        collider.OwnTransform.HoldsSettledPhysics = true;
     }
 
     private void RemoveUnsettled(Collider collider)
@@ -231,11 +276,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var gravityStep = Gravity * deltaTime;
         for (var i = 0; i < states.Length; i++)
         {
-            var body = list[i];
             ref var state = ref states[i];
+            if (state.Settled) continue;
+            var body = list[i];
             var position = body.OwnTransform.Position;
             state.Motion = Vector3.Zero;
-            if (body.TakePendingMove(out var target))
+            var moved = body.TakePendingMove(out var target);
+            if (moved)
             {
                 // A kinematic body moved this way carries and pushes what it meets at the speed of the move;
                 // setting the transform instead is a jump that imparts no speed.
@@ -250,6 +297,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
             state.Dynamic = dynamic;
             state.InverseMass = dynamic ? body.InverseMass : 0f;
             state.Velocity = dynamic ? Accelerated(body, gravityStep, deltaTime) : Vector3.Zero;
+            var version = body.OwnTransform.Version;
+            var still = version == state.TransformVersion;
+            state.TransformVersion = version;
+            if (dynamic || moved || !still) continue;
+            // A kinematic body that kept still since the last step holds this state until it is moved or changed
+            // (which wakes it); one that moves all the time is not worth the waking.
+            state.Settled = true;
+            body.OwnTransform.HoldsSettledPhysics = true;
         }
     }
 
@@ -266,10 +321,29 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         if (!revisitAll)
         {
-            foreach (var collider in CollectionsMarshal.AsSpan(unsettled)) Attach(collider);
+            // The colliders of bodies that have just settled leave the list; the others keep their order.
+            var kept = 0;
+            for (var i = 0; i < unsettled.Count; i++)
+            {
+                var collider = unsettled[i];
+                Attach(collider);
+                if (SettlesWithBody(collider))
+                {
+                    Settle(collider);
+                    continue;
+                }
+                if (kept != i)
+                {
+                    unsettled[kept] = collider;
+                    collider.UnsettledIndex = kept;
+                }
+                kept++;
+            }
+            unsettled.RemoveRange(kept, unsettled.Count - kept);
             return;
         }
-        // Every collider once; the static ones are then left alone until something touches them.
+        // Every collider once; the static ones, and those of settled bodies, are then left alone until something
+        // touches them.
         revisitAll = false;
         unsettled.Clear();
         foreach (var collider in CollectionsMarshal.AsSpan(table.Colliders))
@@ -277,8 +351,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Attach(collider);
             var isStatic = collider.Body is null;
             collider.OwnTransform.WatchedByPhysics = isStatic;
-            collider.UnsettledIndex = isStatic ? -1 : unsettled.Count;
-            if (!isStatic) unsettled.Add(collider);
+            if (isStatic) collider.UnsettledIndex = -1;
+            else if (SettlesWithBody(collider)) Settle(collider);
+            else
+            {
+                collider.UnsettledIndex = unsettled.Count;
+                unsettled.Add(collider);
+                if (collider.Settled) collider.Settled = false;
+            }
         }
     }
 

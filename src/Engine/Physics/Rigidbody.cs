@@ -13,11 +13,22 @@ public sealed class Rigidbody : Component
     private float drag;
     private Vector3 pendingPosition;
     private Transform? ownTransform;
+    private bool isKinematic;
+    private bool detectCollisions = true;
 
     /// <summary>Units per second. Read and set freely; a kinematic body keeps the value but does not follow it.</summary>
     public Vector3 Velocity { get; set; }
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            Wake();
+        }
+    }
 
     /// <summary>Whether the world's gravity pulls the body while it is dynamic.</summary>
     public bool UseGravity { get; set; } = true;
@@ -44,7 +55,16 @@ public sealed class Rigidbody : Component
     internal float InverseMass { get; private set; } = 1f;
 
     /// <summary>Off: the body's colliders touch and trigger nothing (ray casts still see them).</summary>
-    public bool DetectCollisions { get; set; } = true;
+    public bool DetectCollisions
+    {
+        get => detectCollisions;
+        set
+        {
+            if (detectCollisions == value) return;
+            detectCollisions = value;
+            Wake();
+        }
+    }
 
     public Vector3 Position => Transform.Position;
 
@@ -55,6 +75,13 @@ public sealed class Rigidbody : Component
     {
         pendingPosition = position;
         HasPendingMove = true;
+        Wake();
+    }
+
+    /// <summary>A body the step left alone while it kept still is prepared again (and its colliders looked at).</summary>
+    private void Wake()
+    {
+        if (IsRegistered) World.Physics.WakeBody(this);
     }
 
     // Physics bookkeeping, owned by PhysicsWorld.

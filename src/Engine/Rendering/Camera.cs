@@ -77,10 +77,17 @@ public sealed class Camera : Component
     }
 
     /// <summary>Screen position in pixels (origin top left, y down) and the distance in front of the camera (z).</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world, ScreenInfo screen)
+    public Vector3 WorldToScreenPoint(Vector3 world, ScreenInfo screen) =>
+        WorldToScreenPoint(world, screen, ViewMatrix, ProjectionMatrix(screen.Aspect));
+
+    /// <summary>
+    /// The same through a view and a projection taken from a camera before (<see cref="ViewMatrix"/>,
+    /// <see cref="ProjectionMatrix"/> for the screen's aspect), for a point worked out later from the camera as it was.
+    /// </summary>
+    public static Vector3 WorldToScreenPoint(Vector3 world, ScreenInfo screen, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        var viewPos = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(viewPos, 1f), ProjectionMatrix(screen.Aspect));
+        var viewPos = Vector3.Transform(world, view);
+        var clip = Vector4.Transform(new Vector4(viewPos, 1f), projection);
         var w = MathF.Abs(clip.W) < 1e-6f ? 1e-6f : clip.W;
         var ndc = new Vector3(clip.X / w, clip.Y / w, clip.Z / w);
         return new Vector3((ndc.X + 1f) * 0.5f * screen.Width, (1f - ndc.Y) * 0.5f * screen.Height, -viewPos.Z);

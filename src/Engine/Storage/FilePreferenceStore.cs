@@ -54,7 +54,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
 
     public void SetString(string key, string value) => Set(key, value);
-    public void SetInt(string key, int value) => Set(key, value);
+    public void SetInt(string key, int value) => Set(key, BoxedInts.Of(value));
 
     public void SetStringUtf8(string key, ReadOnlySpan<byte> utf8Value)
     {

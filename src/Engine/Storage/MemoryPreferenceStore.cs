@@ -23,7 +23,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         IsDirty = true;
     }
 
-    public void SetInt(string key, int value) { values[key] = value; IsDirty = true; }
+    public void SetInt(string key, int value) { values[key] = BoxedInts.Of(value); IsDirty = true; }
     public void DeleteKey(string key) { if (values.Remove(key)) IsDirty = true; }
     public void DeleteAll() { values.Clear(); IsDirty = true; }
 

@@ -16,6 +16,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     private bool clickArmed;
     private Vector3 scaleBeforePress;
     private Vector3 pressedScale;
+    private Action<Exception>? reportFailure; // made on the first click, for every click
 
     public UiEvent OnClick { get; } = new();
 
@@ -66,7 +67,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     public void Click()
     {
         if (!IsInteractable) return;
-        OnClick.Invoke(e => World.ReportException(this, e));
+        OnClick.Invoke(reportFailure ??= e => World.ReportException(this, e));
     }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData eventData)

@@ -7,6 +7,8 @@ namespace Cubeworks.Engine;
 public sealed class UiEvent
 {
     private readonly List<Action> listeners = new();
+    private Action[] snapshot = Array.Empty<Action>(); // the outermost call's copy, reused from call to call
+    private bool invoking;
 
     public int ListenerCount => listeners.Count;
 
@@ -24,11 +26,30 @@ public sealed class UiEvent
     /// <summary>Calls every listener registered when the call starts; failures go to <paramref name="onError"/>.</summary>
     public void Invoke(Action<Exception> onError)
     {
-        if (listeners.Count == 0) return;
-        foreach (var listener in listeners.ToArray())
+        var count = listeners.Count;
+        if (count == 0) return;
+        var nested = invoking;
+        Action[] called;
+        if (nested) called = new Action[count];
+        else
         {
-            try { listener(); }
-            catch (Exception e) { onError(e); }
+            if (snapshot.Length < count) snapshot = new Action[count];
+            called = snapshot;
+        }
+        listeners.CopyTo(called);
+        invoking = true;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                try { called[i](); }
+                catch (Exception e) { onError(e); }
+            }
+        }
+        finally
+        {
+            invoking = nested;
+            if (!nested) Array.Clear(called, 0, count);
         }
     }
 }

@@ -74,8 +74,8 @@ public sealed class UiEventSystem : IWorldSystem
                 if (!canvas.IsActiveAndEnabled) continue;
                 if (canvas.Transform.Parent is { } above && !CanvasGroup.AllowsRaycasts(above)) continue;
                 candidates.Clear();
-                var screen = new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height);
-                Collect(canvas.Transform, screen, isRoot: true);
+                collectScreen = new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height);
+                Collect(canvas.Transform, null, isRoot: true);
                 for (var j = candidates.Count - 1; j >= 0; j--)
                 {
                     var (target, rect) = candidates[j];
@@ -108,32 +108,53 @@ public sealed class UiEventSystem : IWorldSystem
         }
     }
 
-    /// <summary>Raycast targets of a subtree in drawing order (a parent before its children).</summary>
-    private void Collect(Transform node, ScreenRect parentRect, bool isRoot)
+    // The whole screen, the rectangle of what has no running element above it in the canvas being collected.
+    private ScreenRect collectScreen;
+
+    /// <summary>
+    /// Raycast targets of a subtree in drawing order (a parent before its children). <paramref name="placedBy"/> is
+    /// the nearest running element at or above the node, whose rectangle a target without its own takes; rectangles
+    /// are worked out for the targets only, so an element with none inside costs the hit test no layout.
+    /// </summary>
+    private void Collect(Transform node, UiRect? placedBy, bool isRoot)
     {
         var go = node.SceneObject;
-        if (!go.ActiveInHierarchy) return;
-        if (!isRoot && go.GetComponent<Canvas>() is { IsActiveAndEnabled: true }) return; // drawn in its own turn
-        if (go.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return;
+        if (node.PointerTargetsInSubtree == 0 || !go.ActiveInHierarchy) return; // nothing there could be hit
+        // The first live component of each kind, as looking each one up would find it, in one pass over the object.
+        Canvas? canvas = null;
+        CanvasGroup? group = null;
+        UiRect? uiRect = null;
+        UiImage? image = null;
+        UiText? text = null;
+        foreach (var c in go.ComponentSpan)
+        {
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UiRect r: uiRect ??= r; break;
+                case UiImage i: image ??= i; break;
+                case UiText t: text ??= t; break;
+                case Canvas v: canvas ??= v; break;
+                case CanvasGroup g: group ??= g; break;
+            }
+        }
+        if (!isRoot && canvas is { IsActiveAndEnabled: true }) return; // drawn in its own turn
+        if (group is { IsActiveAndEnabled: true, BlocksRaycasts: false }) return;
 
-        var uiRect = go.GetComponent<UiRect>();
-        var rect = uiRect is not null && uiRect.IsActiveAndEnabled ? uiRect.ScreenRect : parentRect;
-        if (IsRaycastTarget(go)) candidates.Add((go, rect));
+        if (uiRect is not null && uiRect.IsActiveAndEnabled) placedBy = uiRect;
+        if (image is { IsActiveAndEnabled: true, RaycastTarget: true } || text is { IsActiveAndEnabled: true, RaycastTarget: true })
+            candidates.Add((go, placedBy?.ScreenRect ?? collectScreen));
 
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], rect, isRoot: false);
+        var children = node.ChildList;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], placedBy, isRoot: false);
     }
-
-    private static bool IsRaycastTarget(SceneObject go) =>
-        go.GetComponent<UiImage>() is { IsActiveAndEnabled: true, RaycastTarget: true }
-        || go.GetComponent<UiText>() is { IsActiveAndEnabled: true, RaycastTarget: true };
 
     /// <summary>The object, from <paramref name="hit"/> up, that carries a running handler of kind T.</summary>
     private static SceneObject? FindHandlerObject<T>(SceneObject? hit) where T : class
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentSpan)
                 if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
         }
         return null;
@@ -212,7 +233,7 @@ public sealed class UiEventSystem : IWorldSystem
     {
         if (target is null || target.IsDestroyed) return;
         deliverScratch.Clear();
-        foreach (var c in target.Components)
+        foreach (var c in target.ComponentSpan)
             if (c is T) deliverScratch.Add(c);
         try
         {

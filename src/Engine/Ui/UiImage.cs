@@ -16,8 +16,8 @@ public sealed class UiImage : UiGraphic
     /// <summary>Corner rounding as a fraction of the shorter side (0 square, 0.5 pill).</summary>
     public float Roundness { get; set; }
 
-    /// <summary>Whether the image catches the pointer.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    /// <summary>Whether the image catches the pointer (by default it does).</summary>
+    public UiImage() : base(catchesPointer: true) { }
 
     /// <summary>
     /// A multiplier on top of <see cref="Color"/> that a control sets for its state (pressed, disabled), so that

@@ -19,11 +19,16 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 anchoredPosition;
     private Deferred<UiRect> place;
+
+    // A deferred place may set the anchors and the pivot as well: they are worked out with it.
+    public Vector2 AnchorMin { get { place.Settle(this); return anchorMin; } set { place.Settle(this); anchorMin = value; } }
+    public Vector2 AnchorMax { get { place.Settle(this); return anchorMax; } set { place.Settle(this); anchorMax = value; } }
+    public Vector2 Pivot { get { place.Settle(this); return pivot; } set { place.Settle(this); pivot = value; } }
 
     public Vector2 AnchoredPosition
     {
@@ -40,9 +45,10 @@ public sealed class UiRect : Component
     }
 
     /// <summary>
-    /// The place changed, but <paramref name="source"/> sets <see cref="AnchoredPosition"/> only when it is next read
-    /// or written, so a place that only drawing reads costs nothing where nothing draws. Deferring another source
-    /// first works out the one still owed.
+    /// The place changed, but <paramref name="source"/> sets <see cref="AnchoredPosition"/> (and the anchors, the pivot
+    /// or the transform's scale if it will) only when one of them or the element's layout is next read or written, so
+    /// a place that only drawing reads costs nothing where nothing draws. Deferring another source first works out
+    /// the one still owed.
     /// </summary>
     public void Defer(IDeferred<UiRect> source) => place.Defer(this, source);
 
@@ -69,6 +75,7 @@ public sealed class UiRect : Component
         var world = World;
         var memoPass = world.LayoutMemoPass;
         if (memoPass != 0 && memoPass == memoizedPass) return (memoizedRect, memoizedScale);
+        place.Settle(this); // before the anchors are read: what is owed may set them too
         var (parent, parentScale) = ParentLayout(world);
         var aMin = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
         var aMax = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);

@@ -5,6 +5,9 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A line (or lines) of text; font size is in reference pixels.</summary>
 public sealed class UiText : UiGraphic
 {
+    /// <summary>A text lets the pointer through unless told otherwise (<see cref="UiGraphic.RaycastTarget"/>).</summary>
+    public UiText() : base(catchesPointer: false) { }
+
     private string text = "";
     private int number;
     private Func<int, string>? format; // what the current text (or the one still to be made) was set with
@@ -46,7 +49,4 @@ public sealed class UiText : UiGraphic
     public float FontSize { get; set; } = 48f;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     public bool Outline { get; set; }
-
-    /// <summary>Whether the text catches the pointer; off by default, so a label lets presses reach the control under it.</summary>
-    public bool RaycastTarget { get; set; }
 }

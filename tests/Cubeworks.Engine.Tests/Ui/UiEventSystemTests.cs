@@ -227,6 +227,49 @@ public class UiEventSystemTests
         Assert.Equal(Vector3.Zero, button.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("the image starts catching", true)]
+    [InlineData("the image stops catching", false)]
+    [InlineData("a text over it starts catching", true)]
+    [InlineData("a branch holding it is hung under the canvas", true)]
+    [InlineData("the branch holding it leaves the canvas", false)]
+    [InlineData("its image is destroyed", false)]
+    [InlineData("a catching image is added to it", true)]
+    public void The_pointer_finds_a_target_as_soon_as_it_catches_and_passes_it_once_it_no_longer_does(string change, bool hits)
+    {
+        SceneObject? canvas = null, branch = null, panel = null, label = null;
+        using var ui = new UiTestScene((t, s) =>
+        {
+            canvas = t.Canvas(s, "Canvas", 0);
+            var root = s.CreateObject("Outside"); // a branch not under any canvas yet
+            branch = (change.Contains("hung under") ? root.Transform : canvas.Transform).CreateChild("Branch");
+            panel = UiTestScene.Panel(branch.Transform, "Panel", new Vector2(100, 100), new Vector2(200, 100));
+            var image = panel.GetComponent<UiImage>()!;
+            if (change is "the image starts catching" or "a text over it starts catching" or "a catching image is added to it") image.RaycastTarget = false;
+            label = panel.Transform.CreateChild("Label");
+            label.AddComponent<UiRect>(r => r.Stretch());
+            label.AddComponent<UiText>(x => x.Text = "Go");
+        });
+        ui.Tap(Inside); // a hit test before the change, so nothing it found can stay behind
+        ui.Log.Clear();
+        switch (change)
+        {
+            case "the image starts catching": panel!.GetComponent<UiImage>()!.RaycastTarget = true; break;
+            case "the image stops catching": panel!.GetComponent<UiImage>()!.RaycastTarget = false; break;
+            case "a text over it starts catching": label!.GetComponent<UiText>()!.RaycastTarget = true; break;
+            case "a branch holding it is hung under the canvas": branch!.Transform.SetParent(canvas!.Transform, keepWorld: false); break;
+            case "the branch holding it leaves the canvas": branch!.Transform.SetParent(null, keepWorld: false); break;
+            case "its image is destroyed": ui.World.Destroy(panel!.GetComponent<UiImage>()!); break;
+            default:
+                // The first image there is destroyed and a second one, catching, takes its place.
+                ui.World.Destroy(panel!.GetComponent<UiImage>()!);
+                panel!.AddComponent<UiImage>();
+                break;
+        }
+        ui.Tap(Inside);
+        Assert.Equal(hits ? Array.Empty<string>() : new[] { "play.down", "play.up" }, ui.Log);
+    }
+
     [Fact]
     public void Hidden_elements_and_plain_labels_do_not_catch_the_pointer()
     {

@@ -24,6 +24,15 @@ internal struct BodyState
 
     /// <summary>The body's one collider, or null when it has none or several (then its list is walked).</summary>
     public Collider? Sole;
+
+    /// <summary>
+    /// A kinematic body that kept still: this state holds as it is, and the step leaves the body and its colliders
+    /// alone until something moves or changes them (<see cref="PhysicsWorld.WakeBody"/>).
+    /// </summary>
+    public bool Settled;
+
+    /// <summary>The transform's version as the body was last prepared: a body still since then may settle.</summary>
+    public int TransformVersion;
 }
 
 /// <summary>

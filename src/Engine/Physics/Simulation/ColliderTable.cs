@@ -12,6 +12,9 @@ internal enum ColliderFlags : byte
 
     /// <summary>The broad phase keeps this collider's copy from sweep to sweep, until told of a change.</summary>
     InStaticSet = 4,
+
+    /// <summary>Its body keeps still: the step leaves the collider alone and the broad phase keeps its copy while its version holds.</summary>
+    Settled = 8,
 }
 
 /// <summary>
@@ -30,6 +33,9 @@ internal sealed class ColliderTable
     public int[] BodySlots = new int[64];
     public ColliderFlags[] Flags = new ColliderFlags[64];
 
+    /// <summary>Bumped whenever a slot's bounds or settings change, so a copy taken of them can tell that it still holds.</summary>
+    public int[] Versions = new int[64];
+
     public List<Collider> Colliders => colliders;
 
     public int Count => colliders.Count;
@@ -45,12 +51,14 @@ internal sealed class ColliderTable
             Array.Resize(ref Bounds, capacity);
             Array.Resize(ref BodySlots, capacity);
             Array.Resize(ref Flags, capacity);
+            Array.Resize(ref Versions, capacity);
         }
         colliders.Add(collider);
         Shapes[slot] = shape;
         Bounds[slot] = bounds;
         BodySlots[slot] = bodySlot;
         Flags[slot] = flags;
+        Versions[slot]++;
         return slot;
     }
 
@@ -67,12 +75,17 @@ internal sealed class ColliderTable
             Bounds[slot] = Bounds[last];
             BodySlots[slot] = BodySlots[last];
             Flags[slot] = Flags[last];
+            Versions[slot] = Versions[last];
         }
         colliders.RemoveAt(last);
         Shapes[last] = default;
         return moved;
     }
 
-    public void SetFlag(int slot, ColliderFlags flag, bool on) =>
+    /// <summary>Sets or clears a flag of the slot; the slot's settings changed.</summary>
+    public void SetFlag(int slot, ColliderFlags flag, bool on)
+    {
         Flags[slot] = on ? Flags[slot] | flag : Flags[slot] & ~flag;
+        Versions[slot]++;
+    }
 }

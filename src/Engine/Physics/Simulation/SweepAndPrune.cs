@@ -31,6 +31,10 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
     private int[] hitStarts = [];
     private uint[] hitMasks = [];
 
+    // For each entry, by the shift its probe reads the others' flags with (SweepRules.ShiftOf), the place of the
+    // nearest entry after it that such a probe can meet (the count when there is none).
+    private int[] nextMet = [];
+
     /// <summary>Takes in a collider that has just registered (it has its slot in the collider table).</summary>
     public void Add(Collider collider) => entries.Append(collider);
 
@@ -71,16 +75,24 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             hitStarts = new int[blocks];
             hitMasks = new uint[blocks];
         }
+        FindNextMet(count);
         var block = new BlockReader(entries);
+        var minX = entries.MinX;
         var reachX = entries.ReachX;
         var flags = entries.Flags;
+        var next = nextMet;
         ref var starts0 = ref MemoryMarshal.GetArrayDataReference(hitStarts);
         ref var masks0 = ref MemoryMarshal.GetArrayDataReference(hitMasks);
         for (var i = 0; i < count; i++)
         {
             var kind = flags[i];
             if ((kind & SweepFlags.MeetsAny) == 0) continue;
-            var probe = block.Probe(i, reachX[i], SweepRules.ShiftOf(kind));
+            var shift = SweepRules.ShiftOf(kind);
+            // Sorted by low x: when the nearest entry after this one that it can meet lies beyond its reach, so
+            // does every later one it can meet, and the probe would find nothing (the padding's low x is infinite).
+            var reach = reachX[i];
+            if (minX[next[4 * i + shift]] > reach) continue;
+            var probe = block.Probe(i, reach, shift);
             var found = 0;
             // Two blocks a time: most entries reach into the first or the second block after them, and a loop
             // that stops at either would guess wrong where it stops about every other time.
@@ -108,6 +120,29 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         }
     }
 
+    /// <summary>Notes for each entry the nearest entry after it that each of the four kinds of probe can meet.</summary>
+    private void FindNextMet(int count)
+    {
+        if (nextMet.Length < 4 * count) nextMet = new int[4 * entries.MinX.Length];
+        var flags = entries.Flags;
+        var next = nextMet;
+        // By shift: the bits that a probe shifting the flags by 0, 1, 2 or 3 reads (SweepRules.ProbeBit).
+        int met0 = count, met1 = count, met2 = count, met3 = count;
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var at = 4 * i;
+            next[at] = met0;
+            next[at + 1] = met1;
+            next[at + 2] = met2;
+            next[at + 3] = met3;
+            var kind = (uint)flags[i];
+            met0 = (kind & (1u << 31)) != 0 ? i : met0;
+            met1 = (kind & (1u << 30)) != 0 ? i : met1;
+            met2 = (kind & (1u << 29)) != 0 ? i : met2;
+            met3 = (kind & (1u << 28)) != 0 ? i : met3;
+        }
+    }
+
     /// <summary>Copies the colliders' bounds and kinds from the collider table, dropping (in order) the entries of colliders that left.</summary>
     private void Refresh(float margin)
     {
@@ -122,12 +157,18 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         var bounds = colliders.Bounds;
         var bodySlots = colliders.BodySlots;
         var settings = colliders.Flags;
+        var versions = colliders.Versions;
+        var copied = entries.CopiedVersion;
         var states = bodies.States;
         for (var i = 0; i < count; i++)
         {
             if ((flags[i] & SweepFlags.Kept) != 0 && !refreshStatics) continue;
             if (leavers[i] is null) continue; // dropped below
             var slot = slots[i];
+            var setting = settings[slot];
+            // A settled body's collider keeps its copy while nothing has changed in its slot since it was taken.
+            if ((setting & ColliderFlags.Settled) != 0 && copied[i] == versions[slot] && !refreshStatics) continue;
+            copied[i] = versions[slot];
             ref readonly var box = ref bounds[slot];
             entries.MinX[i] = box.Min.X;
             entries.MinY[i] = box.Min.Y;
@@ -136,7 +177,6 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             entries.ReachY[i] = box.Max.Y + margin;
             entries.ReachZ[i] = box.Max.Z + margin;
             var body = bodySlots[slot];
-            var setting = settings[slot];
             var simulated = (setting & ColliderFlags.Simulated) != 0;
             var kind = (setting & ColliderFlags.Trigger) != 0 ? SweepFlags.Trigger : SweepFlags.None;
             entries.BodySlot[i] = body;

@@ -137,6 +137,9 @@ internal sealed class SweepEntries
     /// <summary>The collider's slot in the collider table, where its bounds and settings are.</summary>
     public int[] Slot = [];
 
+    /// <summary>The version of the slot (<see cref="ColliderTable.Versions"/>) when the entry was last copied from it.</summary>
+    public int[] CopiedVersion = [];
+
     /// <summary>Where the pair table last found the entry's pairs (<see cref="PairTable.Hold"/>).</summary>
     public PairHints[] PairHints = [];
 
@@ -198,6 +201,7 @@ internal sealed class SweepEntries
         MoveBack(InverseMass, from, to);
         MoveBack(ColliderId, from, to);
         MoveBack(Slot, from, to);
+        MoveBack(CopiedVersion, from, to);
         MoveBack(PairHints, from, to);
         MoveBack(Colliders, from, to);
     }
@@ -237,6 +241,7 @@ internal sealed class SweepEntries
         MoveRun(InverseMass, start, to, length);
         MoveRun(ColliderId, start, to, length);
         MoveRun(Slot, start, to, length);
+        MoveRun(CopiedVersion, start, to, length);
         MoveRun(PairHints, start, to, length);
         MoveRun(Colliders, start, to, length);
     }
@@ -257,6 +262,7 @@ internal sealed class SweepEntries
         Array.Resize(ref InverseMass, capacity);
         Array.Resize(ref ColliderId, capacity);
         Array.Resize(ref Slot, capacity);
+        Array.Resize(ref CopiedVersion, capacity);
         Array.Resize(ref PairHints, capacity);
         Array.Resize(ref Colliders, capacity);
     }

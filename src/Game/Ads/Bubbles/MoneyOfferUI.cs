@@ -3,6 +3,8 @@ using System.Globalization;
 /// <summary>The money offer: a bubble labelled with a coin amount; watching its video flies that many coins to the wallet.</summary>
 public sealed class MoneyOfferUI : OfferBubble
 {
+    private static readonly Func<int, string> Amount = static coins => coins.ToString(CultureInfo.InvariantCulture);
+
     public MoneyOfferUI()
     {
         StartMoveDelay = 10;
@@ -24,7 +26,7 @@ public sealed class MoneyOfferUI : OfferBubble
 
     protected override void OnAppear()
     {
-        if (TextTimer is not null) TextTimer.Text = CoinsToAdd.ToString(CultureInfo.InvariantCulture);
+        TextTimer?.SetNumber(CoinsToAdd, Amount); // made when drawn, and only when the amount changed
     }
 
     protected override void OnRewardedSuccess()

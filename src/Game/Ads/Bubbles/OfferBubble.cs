@@ -17,7 +17,7 @@ public abstract class OfferBubble : Component
     /// <summary>Real seconds the bubble takes to grow in or shrink away.</summary>
     public const float ScaleSeconds = 0.5f;
 
-    private Coroutine? cycle;
+    private readonly CycleSequence cycle;
     private WaitForSecondsRealtime? hiddenWait;
     private WaitForSecondsRealtime? flyingWait;
     private StoredValue<bool>? watchedTutorial;
@@ -58,6 +58,8 @@ public abstract class OfferBubble : Component
     public int Appearances { get; private set; }
 
     private UiRect? Rect => Button?.GetComponent<UiRect>();
+
+    protected OfferBubble() => cycle = new CycleSequence(this);
 
     protected override void Start()
     {
@@ -109,28 +111,58 @@ public abstract class OfferBubble : Component
     public void StopMove()
     {
         if (Button is null || IsDestroyed) return;
-        StopCoroutine(cycle);
-        cycle = StartCoroutine(Cycle());
+        cycle.Start();
     }
 
-    private IEnumerator Cycle()
+    /// <summary>Shrinks away, stays hidden, grows in and flies, over and over.</summary>
+    private sealed class CycleSequence : ReusableSequence
     {
-        var button = Button!;
-        while (true)
-        {
-            button.Interactable = false;
-            yield return ScaleTo(0f);
-            button.SceneObject.SetActive(false);
-            Move = false;
-            yield return Hidden();
+        private enum Stage { Shrink, Hide, Appear, Fly }
 
-            Move = true;
-            Appearances++;
-            button.Interactable = true;
-            OnAppear();
-            button.SceneObject.SetActive(true);
-            yield return ScaleTo(1f);
-            yield return FlyingWait();
+        private readonly OfferBubble bubble;
+        private readonly ScaleSequence scale;
+        private readonly HiddenSequence hidden;
+        private UiButton button = null!;
+        private Stage stage;
+
+        public CycleSequence(OfferBubble bubble) : base(bubble)
+        {
+            this.bubble = bubble;
+            scale = new ScaleSequence(bubble);
+            hidden = new HiddenSequence(bubble);
+        }
+
+        protected override void Begin()
+        {
+            button = bubble.Button!;
+            stage = Stage.Shrink;
+        }
+
+        protected override object? Next()
+        {
+            switch (stage)
+            {
+                case Stage.Shrink:
+                    button.Interactable = false;
+                    stage = Stage.Hide;
+                    return scale.To(0f);
+                case Stage.Hide:
+                    button.SceneObject.SetActive(false);
+                    bubble.Move = false;
+                    stage = Stage.Appear;
+                    return hidden.AsNested();
+                case Stage.Appear:
+                    bubble.Move = true;
+                    bubble.Appearances++;
+                    button.Interactable = true;
+                    bubble.OnAppear();
+                    button.SceneObject.SetActive(true);
+                    stage = Stage.Fly;
+                    return scale.To(1f);
+                default:
+                    stage = Stage.Shrink;
+                    return bubble.FlyingWait();
+            }
         }
     }
 
@@ -138,19 +170,34 @@ public abstract class OfferBubble : Component
     /// Hidden for <see cref="StartMoveDelay"/> real seconds, the timings read again every second (the remote
     /// configuration may come while the bubble waits); longer while every ad is switched off.
     /// </summary>
-    private IEnumerator Hidden()
+    private sealed class HiddenSequence : ReusableSequence
     {
-        var since = Time.UnscaledTime;
-        while (true)
+        private readonly OfferBubble bubble;
+        private readonly WaitForSecondsRealtime rest = Wait.Realtime(0f); // the last wait of less than a second
+        private bool begun;
+        private float since;
+
+        public HiddenSequence(OfferBubble bubble) : base(bubble) => this.bubble = bubble;
+
+        protected override void Begin() => begun = false;
+
+        protected override object? Next()
         {
-            ReadTimings();
-            var left = Math.Max(StartMoveDelay, 0) - (Time.UnscaledTime - since);
+            if (!begun)
+            {
+                begun = true;
+                since = bubble.Time.UnscaledTime;
+            }
+            bubble.ReadTimings();
+            var left = Math.Max(bubble.StartMoveDelay, 0) - (bubble.Time.UnscaledTime - since);
             if (left <= 0f)
             {
-                if (AddsManager.TryGetInstance() is not { IsAddsInactive: true }) yield break;
+                if (AddsManager.TryGetInstance() is not { IsAddsInactive: true }) return End;
                 left = 1f;
             }
-            yield return left >= 1f ? hiddenWait ??= Wait.Realtime(1f) : Wait.Realtime(left);
+            if (left >= 1f) return bubble.hiddenWait ??= Wait.Realtime(1f);
+            rest.Seconds = left;
+            return rest;
         }
     }
 
@@ -163,17 +210,41 @@ public abstract class OfferBubble : Component
     /// <summary>Sets the bubble's texts as it appears.</summary>
     protected virtual void OnAppear() { }
 
-    private IEnumerator ScaleTo(float target)
+    /// <summary>Grows or shrinks the bubble to a size in <see cref="ScaleSeconds"/> real seconds.</summary>
+    private sealed class ScaleSequence : ReusableSequence
     {
-        var transform = Button!.Transform;
-        var from = transform.LocalScale.X;
-        var t = 0f;
-        while (t < ScaleSeconds)
+        private readonly OfferBubble bubble;
+        private Transform? transform;
+        private float from;
+        private float target;
+        private float t;
+
+        public ScaleSequence(OfferBubble bubble) : base(bubble) => this.bubble = bubble;
+
+        public IEnumerator To(float size)
         {
-            t += Time.UnscaledDeltaTime;
+            target = size;
+            return AsNested();
+        }
+
+        protected override void Begin()
+        {
+            transform = null;
+            t = 0f;
+        }
+
+        protected override object? Next()
+        {
+            if (transform is null)
+            {
+                transform = bubble.Button!.Transform;
+                from = transform.LocalScale.X;
+            }
+            if (t >= ScaleSeconds) return End;
+            t += bubble.Time.UnscaledDeltaTime;
             var s = from + (target - from) * Math.Clamp(t / ScaleSeconds, 0f, 1f);
             transform.LocalScale = new Vector3(s, s, 1f);
-            if (t < ScaleSeconds) yield return Wait.NextFrame;
+            return t < ScaleSeconds ? Wait.NextFrame : End;
         }
     }
 

@@ -16,7 +16,14 @@ public sealed class InputSystem : MonoSingleton<InputSystem>, IPointerDownHandle
     /// <summary>Handed to the engine's input when the component starts.</summary>
     public bool IsMultitouchEnabled { get; set; } = true;
 
-    public event Action? OnTouch;
+    private readonly HandlerList touch = new(); // left and joined again by the tapping while the automatic tapper runs
+
+    public event Action? OnTouch
+    {
+        add => touch.Add(value);
+        remove => touch.Remove(value);
+    }
+
     public event Action? OnRelease;
 
     /// <summary>Drag movement as a fraction of the screen's width and height.</summary>
@@ -49,7 +56,7 @@ public sealed class InputSystem : MonoSingleton<InputSystem>, IPointerDownHandle
     /// <summary>A press on the play area, or a control that counts as one.</summary>
     public void OnPointerDown(PointerEventData? eventData = null)
     {
-        if (IsCameraIncluded) OnTouch?.Invoke();
+        if (IsCameraIncluded) touch.Invoke();
     }
 
     /// <summary>The end of a press, or a caller that wants any held press to count as ended.</summary>

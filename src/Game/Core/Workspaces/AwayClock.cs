@@ -53,11 +53,14 @@ public sealed class AwayClock : MonoSingleton<AwayClock>
         if (sinceWrite >= WriteInterval) Write();
     }
 
-    /// <summary>Writes the current time as the last moment the game ran.</summary>
+    /// <summary>Writes the current time as the last moment the game ran (round-trip text, into the stored value's own buffer).</summary>
     public void Write()
     {
         sinceWrite = 0f;
-        World.Preferences.SetString(Key, UtcNow().ToString("O", CultureInfo.InvariantCulture));
+        Span<byte> text = stackalloc byte[64];
+        var now = UtcNow();
+        if (now.TryFormat(text, out var written, "O", CultureInfo.InvariantCulture)) World.Preferences.SetStringUtf8(Key, text[..written]);
+        else World.Preferences.SetString(Key, now.ToString("O", CultureInfo.InvariantCulture));
     }
 
     /// <summary>

@@ -16,6 +16,8 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
     public const string MissingCoinsFormat = "还差 {0} 金币";
 
     private static readonly CompositeFormat MissingCoins = CompositeFormat.Parse(MissingCoinsFormat);
+    private static readonly Func<int, string> MissingCoinsWriter =
+        missing => string.Format(CultureInfo.InvariantCulture, MissingCoins, ShopTexts.Coins(missing));
 
     private StoredValue<int>? watchedCoins;
     private Action<int>? coinsChanged;
@@ -179,13 +181,13 @@ public sealed class ClosePagePanel : MonoSingleton<ClosePagePanel>
     public void RefreshPurchase()
     {
         var coins = SaveLoadSystem.TryGetInstance()?.Data?.Game.Coins.Value ?? 0;
-        if (WalletText is not null) WalletText.Text = ShopTexts.Coins(coins);
+        WalletText?.SetNumber(coins, ShopTexts.CoinsWriter); // written when drawn: the wallet changes while the panel is away
         var canPay = coins >= CurrentWorkSpaceCost;
         if (BuyButtonImage is not null) BuyButtonImage.Color = canPay ? CanPayColor : CannotPayColor;
         if (ReasonText is null) return;
-        ReasonText.Text = !IsCanOpen ? PreviousBuildingUnfinishedText
-            : canPay ? ""
-            : string.Format(CultureInfo.InvariantCulture, MissingCoins, ShopTexts.Coins(CurrentWorkSpaceCost - coins));
+        if (!IsCanOpen) ReasonText.Text = PreviousBuildingUnfinishedText;
+        else if (canPay) ReasonText.Text = "";
+        else ReasonText.SetNumber(CurrentWorkSpaceCost - coins, MissingCoinsWriter);
     }
 
     private void FillContent(string? modelIcon, string modelName)

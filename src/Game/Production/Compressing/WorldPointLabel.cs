@@ -5,9 +5,11 @@ using System.Numerics;
 /// again whenever the point, the camera or the screen changed. A hidden element is left alone and placed again
 /// once it shows, if anything moved meanwhile (a truck's "full" sign rides hidden most of the time). An element
 /// given a width in the scene shrinks when the camera stands so far back that it would take more than that width
-/// on screen, so that the labels of neighbouring machines never run into each other.
+/// on screen, so that the labels of neighbouring machines never run into each other. The late update notes what
+/// the place is made from (the point, the camera's view and projection then); the place and the scale are worked
+/// out from that when the element is next read (<see cref="UiRect.Defer"/>), so where nothing draws they cost nothing.
 /// </summary>
-public sealed class WorldPointLabel : Component
+public sealed class WorldPointLabel : Component, IDeferred<UiRect>, IDeferred<Transform>
 {
     private Placement placed;
     // The transforms read for the last placement and their versions then: while neither has moved since, the point
@@ -21,6 +23,14 @@ public sealed class WorldPointLabel : Component
     private SceneObject? rectObject;
     private World? world;
     private Transform? self;
+    // The placement owed to the element, with the camera's matrices and right axis when it was noted. Kept apart from
+    // the last placement compared against, which a re-enable forgets while what it owes still stands.
+    private bool owed;
+    private Placement owedPlacement;
+    private Matrix4x4 owedView;
+    private Matrix4x4 owedProjection;
+    private Vector3 owedRight;
+    private float owedMaxWorldWidth;
 
     /// <summary>The element to place.</summary>
     public UiRect? Rect
@@ -28,6 +38,7 @@ public sealed class WorldPointLabel : Component
         get => rect;
         set
         {
+            _ = rect?.AnchoredPosition; // the element left behind gets what it is still owed
             rect = value;
             rectObject = null;
         }
@@ -72,15 +83,42 @@ public sealed class WorldPointLabel : Component
         readCameraVersion = cameraTransform.Version;
         if (now == placed) return;
         placed = now;
-        var screen = ScreenPlacement.FromWorld(camera, point);
-        if (MaxWorldWidth > 0f) FitWidth(camera, point, screen);
-        ScreenPlacement.Place(rect, screen - new Vector2(0, RaiseBy));
+        owedPlacement = now;
+        owedView = camera.ViewMatrix;
+        owedProjection = camera.ProjectionMatrix(world.Screen.Aspect);
+        owedRight = cameraTransform.Right;
+        owedMaxWorldWidth = MaxWorldWidth;
+        owed = true;
+        rect.Defer(this);
+        if (owedMaxWorldWidth > 0f) rect.Transform.Defer(this);
     }
 
-    private void FitWidth(Camera camera, Vector3 point, Vector2 screen)
+    void IDeferred<UiRect>.Apply(UiRect owner) => PlaceNow();
+
+    void IDeferred<Transform>.Apply(Transform owner) => PlaceNow();
+
+    /// <summary>Places and fits the element as the last late update found things; reading the element's values inside asks again, and finds nothing owed.</summary>
+    private void PlaceNow()
     {
-        var span = Vector2.Distance(ScreenPlacement.FromWorld(camera, point + camera.Transform.Right * MaxWorldWidth), screen);
-        var t = rect!.Transform;
+        if (!owed) return;
+        owed = false;
+        var point = owedPlacement.Point;
+        var screen = FromWorld(point);
+        if (owedMaxWorldWidth > 0f) FitWidth(point, screen);
+        ScreenPlacement.Place(owedPlacement.Rect!, screen - new Vector2(0, owedPlacement.RaiseBy));
+    }
+
+    private Vector2 FromWorld(Vector3 point)
+    {
+        var p = Camera.WorldToScreenPoint(point, owedPlacement.Screen, owedView, owedProjection);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void FitWidth(Vector3 point, Vector2 screen)
+    {
+        var rect = owedPlacement.Rect!;
+        var span = Vector2.Distance(FromWorld(point + owedRight * owedMaxWorldWidth), screen);
+        var t = rect.Transform;
         var own = MathF.Abs(t.LocalScale.X);
         var natural = rect.Size.X * (own > 0f ? rect.ScreenScale.X / own : rect.ScreenScale.X);
         var scale = natural > 0f ? Math.Clamp(span / natural, MinScale, 1f) : 1f;

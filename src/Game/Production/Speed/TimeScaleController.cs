@@ -1,4 +1,3 @@
-using System.Collections;
 
 /// <summary>
 /// Turns the player's tapping into the machines' work factor. Each tap on the play area re-estimates the taps per
@@ -12,8 +11,9 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
 {
     public const float TapRayLength = 200f;
 
-    private Coroutine? cooldown;
-    private Coroutine? autoTap;
+    private readonly Action tap; // the one delegate that joins and leaves the touches
+    private readonly CooldownSequence cooldown;
+    private readonly AutoTapSequence autoTap;
     private WaitForSecondsRealtime? autoTapWait;
     private InputSystem? input;
     private Camera? camera;
@@ -81,7 +81,7 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
 
     public float CurrentTimeScale => BaseTimeScale * TimeScaleMultiplier;
 
-    public bool IsCoolingDown => cooldown is { IsRunning: true };
+    public bool IsCoolingDown => cooldown.IsRunning;
 
     /// <summary>Taps reach <see cref="OnTap"/>; false before the end of the first frame and while the automatic tapper runs.</summary>
     public bool IsTapHandlerAttached => tapHandlerAttached;
@@ -94,6 +94,13 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
 
     /// <summary>minEmission, maxEmission, minCPS, maxCPS, currentCPS after each refresh of the look.</summary>
     public event Action<float, float, float, float, float>? OnRateOverTimeChanged;
+
+    public TimeScaleController()
+    {
+        tap = OnTap;
+        cooldown = new CooldownSequence(this);
+        autoTap = new AutoTapSequence(this);
+    }
 
     protected override void Awake()
     {
@@ -145,16 +152,15 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
     {
         DetachTapHandler();
         AutoClickActive = true;
-        if (autoTap is { IsRunning: true }) return;
+        if (autoTap.IsRunning) return;
         autoTapWait ??= Wait.Realtime(MinInterval);
-        autoTap = StartCoroutine(AutoTap());
+        autoTap.Start();
     }
 
     public void OnStopAutoClick()
     {
         AutoClickActive = false;
-        if (autoTap is { IsRunning: true }) StopCoroutine(autoTap);
-        autoTap = null;
+        autoTap.Stop();
         if (initialised) AttachTapHandler();
     }
 
@@ -227,13 +233,12 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         }
     }
 
-    private void StartCooldown() => cooldown = StartCoroutine(Cooldown());
+    private void StartCooldown() => cooldown.Start();
 
     /// <summary>The tapping has died down: the estimate is 0, the view goes back. The factor applied last stays.</summary>
     private void FinishCooldown()
     {
         CurrentCPS = 0f;
-        cooldown = null;
         CurrentMachine = null;
         EmissionRate = 0f;
         if (SpeedLines is not null) SpeedLines.RateOverTime = 0f;
@@ -245,36 +250,53 @@ public sealed class TimeScaleController : MonoSingleton<TimeScaleController>
         if (tapHandlerAttached) return;
         input = InputSystem.TryGetInstance();
         if (input is null) return;
-        input.OnTouch += OnTap;
+        input.OnTouch += tap;
         tapHandlerAttached = true;
     }
 
     private void DetachTapHandler()
     {
         if (!tapHandlerAttached) return;
-        if (input is not null) input.OnTouch -= OnTap;
+        if (input is not null) input.OnTouch -= tap;
         tapHandlerAttached = false;
     }
 
     /// <summary>Refreshes the estimate once a physics step while the cool-down lasts.</summary>
-    private IEnumerator Cooldown()
+    private sealed class CooldownSequence : ReusableSequence
     {
-        while (CooldownCounter > 0f)
+        private readonly TimeScaleController controller;
+
+        public CooldownSequence(TimeScaleController controller) : base(controller) => this.controller = controller;
+
+        protected override void Begin() { }
+
+        protected override object? Next()
         {
-            UpdateCPS();
-            CooldownCounter -= Time.FixedDeltaTime;
-            yield return Wait.FixedStep;
+            if (controller.CooldownCounter > 0f)
+            {
+                controller.UpdateCPS();
+                controller.CooldownCounter -= controller.Time.FixedDeltaTime;
+                return Wait.FixedStep;
+            }
+            controller.FinishCooldown();
+            return End;
         }
-        FinishCooldown();
     }
 
     /// <summary>Taps at the pointer's last position every <see cref="MinInterval"/> real seconds while the automatic tapper runs.</summary>
-    private IEnumerator AutoTap()
+    private sealed class AutoTapSequence : ReusableSequence
     {
-        while (AutoClickActive)
+        private readonly TimeScaleController controller;
+
+        public AutoTapSequence(TimeScaleController controller) : base(controller) => this.controller = controller;
+
+        protected override void Begin() { }
+
+        protected override object? Next()
         {
-            OnTap();
-            yield return autoTapWait;
+            if (!controller.AutoClickActive) return End;
+            controller.OnTap();
+            return controller.autoTapWait;
         }
     }
 }

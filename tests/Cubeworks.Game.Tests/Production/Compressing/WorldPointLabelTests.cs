@@ -128,4 +128,51 @@ public sealed class WorldPointLabelTests
 
         s.AssertOverAnchor();
     }
+
+    [Theory]
+    [InlineData("its layout")]
+    [InlineData("its anchored position")]
+    [InlineData("its scale")]
+    [InlineData("its anchors")]
+    public void A_fitted_plate_read_after_the_frame_is_where_and_as_large_as_that_frame_put_it(string read)
+    {
+        var s = Build();
+        s.Label.MaxWorldWidth = 0.5f; // narrower on screen than the plate: it shrinks
+        s.Camera.FieldOfView += 5f;
+        s.Frame();
+        var expectedCentre = s.Expected();
+        var point = s.Anchor.Position;
+        var span = Vector2.Distance(ScreenPlacement.FromWorld(s.Camera, point + s.Camera.Transform.Right * 0.5f), ScreenPlacement.FromWorld(s.Camera, point));
+        var expectedScale = Math.Clamp(span / (s.Plate.Size.X * 0.5f), WorldPointLabel.MinScale, 1f); // the canvas is at half scale on 540 pixels
+        // The camera moves on after the frame: what the frame noted is what the plate gets.
+        s.Camera.Transform.Position += new Vector3(3f, 0, 0);
+        s.Camera.FieldOfView += 10f;
+        switch (read)
+        {
+            case "its layout": _ = s.Plate.ScreenRect; break;
+            case "its anchored position": _ = s.Plate.AnchoredPosition; break;
+            case "its scale": Assert.Equal(expectedScale, s.Plate.Transform.LocalScale.X, 4); break;
+            default: Assert.Equal(Vector2.Zero, s.Plate.AnchorMin); break;
+        }
+        var centre = ScreenPlacement.CenterOf(s.Plate);
+        Assert.True(Vector2.Distance(expectedCentre, centre) < 0.01f, $"expected {expectedCentre}, got {centre}");
+        Assert.Equal(expectedScale, s.Plate.Transform.LocalScale.X, 4);
+        Assert.True(expectedScale < 1f, $"the plate should have shrunk, scale {expectedScale}");
+
+        s.Frame(); // and the next frame follows the camera's new place
+        s.AssertOverAnchor();
+    }
+
+    [Fact]
+    public void A_label_re_enabled_before_its_plate_is_read_still_gives_it_the_frame_s_place()
+    {
+        var s = Build();
+        s.Camera.FieldOfView += 5f;
+        s.Frame();
+        var expected = s.Expected();
+        s.Label.Enabled = false;
+        s.Label.Enabled = true;
+        var centre = ScreenPlacement.CenterOf(s.Plate);
+        Assert.True(Vector2.Distance(expected, centre) < 0.01f, $"expected {expected}, got {centre}");
+    }
 }
