@@ -81,7 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         var view = CameraMapping.ToRaylib(camera);
         // The instanced meshes carry the cylinder's and cone's lowering in their vertices; the fallback applies it per draw.
-        instanced?.SetCamera(camera, view.Position, world.Screen.Height);
+        // The meshes are chosen by size in the pixels drawn: at a render scale below 1 the view has fewer.
+        instanced?.SetCamera(camera, view.Position, world.Quality.RenderSize(world.Screen.Width, world.Screen.Height).Height);
         batches.Build(world.RenderRegistry.Renderers, view.Position, textureOf,
             instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf,
             ViewFrustum.Of(view, world.Screen.Aspect, near, far));
