@@ -35,22 +35,25 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
     private int[] probing = [];
 
     /// <summary>Takes in a collider that has just registered (it has its slot in the collider table).</summary>
-    public void Add(Collider collider) => entries.Append(collider);
+    public void Add(Collider collider) => entries.Append(collider.WorldIndex);
 
-    /// <summary>A collider leaves: its entry is dropped at the next sweep (one that comes back has a fresh entry further on).</summary>
+    /// <summary>
+    /// A collider leaves, before it gives up its slot: its entry is dropped at the next sweep (one that comes back has
+    /// a fresh entry further on).
+    /// </summary>
     public void Remove(Collider collider)
     {
-        var index = entries.IndexOf(collider);
+        var index = entries.IndexOf(collider.WorldIndex);
         if (index < 0) return;
-        entries.Colliders[index] = null;
+        entries.Slot[index] = -1;
         left = true;
     }
 
-    /// <summary><paramref name="collider"/> took another slot in the collider table.</summary>
-    public void SlotMoved(Collider collider)
+    /// <summary>The collider in slot <paramref name="from"/> of the collider table moved to slot <paramref name="to"/>.</summary>
+    public void SlotMoved(int from, int to)
     {
-        var index = entries.IndexOf(collider);
-        if (index >= 0) entries.Slot[index] = collider.WorldIndex;
+        var index = entries.IndexOf(from);
+        if (index >= 0) entries.Slot[index] = to;
     }
 
     /// <summary>
@@ -66,7 +69,7 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         SortByLowX();
         entries.Pad();
         var count = entries.Count;
-        pairs.Clear(entries);
+        pairs.Clear(entries, colliders);
         // One entry's sweep visits at most every pair of blocks after it, and writes one place past the last it keeps.
         var blocks = count / (2 * Lanes) + 2;
         if (hitStarts.Length < blocks)
@@ -154,22 +157,21 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         var count = entries.Count;
         var flags = entries.Flags;
         var slots = entries.Slot;
-        var leavers = entries.Colliders;
         var bounds = colliders.Bounds;
         var bodySlots = colliders.BodySlots;
         var settings = colliders.Flags;
         var versions = colliders.Versions;
-        var copied = entries.CopiedVersion;
+        var copied = colliders.SweptVersions;
         var states = bodies.States;
         for (var i = 0; i < count; i++)
         {
             if ((flags[i] & SweepFlags.Kept) != 0 && !refreshStatics) continue;
-            if (leavers[i] is null) continue; // dropped below
             var slot = slots[i];
+            if (slot < 0) continue; // left: dropped below
             var setting = settings[slot];
             // A settled body's collider keeps its copy while nothing has changed in its slot since it was taken.
-            if ((setting & ColliderFlags.Settled) != 0 && copied[i] == versions[slot] && !refreshStatics) continue;
-            copied[i] = versions[slot];
+            if ((setting & ColliderFlags.Settled) != 0 && copied[slot] == versions[slot] && !refreshStatics) continue;
+            copied[slot] = versions[slot];
             ref readonly var box = ref bounds[slot];
             entries.MinX[i] = box.Min.X;
             entries.MinY[i] = box.Min.Y;
