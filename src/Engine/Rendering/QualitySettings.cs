@@ -20,6 +20,10 @@ public sealed class QualitySettings
     /// <summary>Faces turned away from the sun lean toward the shadow colour.</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <summary>Light worked out for every pixel; off, for every vertex and spread over the triangles (the same on
+    /// flat faces, softer on curved ones, and cheaper to draw).</summary>
+    public bool PixelLighting { get; set; } = true;
+
     /// <summary>The sky's gradient behind the scene; off, a flat clear colour.</summary>
     public bool Sky { get; set; } = true;
 

@@ -139,7 +139,7 @@ public sealed class WindowHost
             var q = world.Quality;
             var setting = string.Create(CultureInfo.InvariantCulture,
                 $"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, window {(options.Antialiasing ? "4x multisampled" : "not multisampled")}, " +
-                $"3D view at {q.RenderScale:0.##} scale{(q.Antialiasing ? ", anti-aliased" : "")}{(q.Shadows ? ", shadows" : "")}{(q.PostProcessing ? ", post-processing" : "")}");
+                $"3D view at {q.RenderScale:0.##} scale{(q.Antialiasing ? ", anti-aliased" : "")}{(q.PixelLighting ? "" : ", lit per vertex")}{(q.Shadows ? ", shadows" : "")}{(q.PostProcessing ? ", post-processing" : "")}");
             (options.ProfileOutput ?? Console.Out).Write(profile.Report(setting));
         }
     }
@@ -170,8 +170,7 @@ public sealed class WindowHost
         var (width, height) = (world.Screen.Width, world.Screen.Height);
         quality.BeginScene(world.Quality, width, height);
         Raylib.ClearBackground(ColorConversion.ToRaylib(world.Atmosphere.SkyBottom));
-        if (world.Quality.Sky) SceneRenderer.DrawSky(world.Atmosphere, width, height);
-        scene.DrawWorld(world, profile);
+        scene.DrawWorld(world, width, height, profile);
         quality.EndScene(world.Quality, width, height);
         profile?.Mark(WindowPhase.Submission);
         overlay.Draw(world);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 /// <summary>
@@ -16,6 +15,9 @@ public sealed partial class BuildingController : Component, ITriggerListener
     public const float PoofLifetime = 1f;
 
     private readonly List<BlockSequence> sendBlockCoroutine = new();
+    private readonly List<BlockSequence> blockSequences = new(); // every unloading made so far, reused once it is over
+    private readonly Stack<CubeFlight> freeFlights = new();
+    private readonly WaitForSeconds nextCubeWait = Wait.Seconds(NextCubeDelay);
     private readonly List<Vector3> route = new();
     private Action<IBuildingDelivery>? rideComplete;
     private List<string> textures = new();
@@ -128,9 +130,19 @@ public sealed partial class BuildingController : Component, ITriggerListener
         if (delivery is null || BuildingData is null) return;
         delivery.SetCannotDetectBlocks();
         if (IsFull || IsUnloading(delivery)) return; // a truck's second collider does not start a second unloading
-        var sequence = new BlockSequence(delivery);
+        var sequence = FreeBlockSequence();
+        sequence.Delivery = delivery;
         sendBlockCoroutine.Add(sequence);
-        sequence.Running = StartCoroutine(SendBlocks(sequence));
+        sequence.Start();
+    }
+
+    private BlockSequence FreeBlockSequence()
+    {
+        foreach (var sequence in blockSequences)
+            if (!sequence.IsRunning && !sendBlockCoroutine.Contains(sequence)) return sequence;
+        var made = new BlockSequence(this);
+        blockSequences.Add(made);
+        return made;
     }
 
     protected override void OnDisable() => sendBlockCoroutine.Clear(); // the engine stops a disabled owner's sequences
@@ -191,26 +203,50 @@ public sealed partial class BuildingController : Component, ITriggerListener
 
     // ---- unloading ----
 
-    private IEnumerator SendBlocks(BlockSequence sequence)
+    /// <summary>The unloading of one truck: one cube every <see cref="NextCubeDelay"/> seconds, last loaded first.</summary>
+    private sealed class BlockSequence : ReusableSequence
     {
-        var delivery = sequence.Delivery;
-        var cubes = new List<IBuildingCube>(delivery.BuildingCubes);
-        cubes.Reverse(); // the last loaded cube sits on top: it goes first
-        foreach (var cube in cubes)
+        private readonly BuildingController building;
+        private readonly List<IBuildingCube> cubes = new();
+        private int next = -1; // the cube sent next; -1 until the truck's cubes are read
+
+        public BlockSequence(BuildingController building) : base(building) => this.building = building;
+
+        public IBuildingDelivery? Delivery { get; set; }
+
+        protected override void Begin() => next = -1;
+
+        protected override object? Next()
         {
-            var place = FirstFreePlace();
-            if (place is null) break; // the rest stay on the truck
-            if (!delivery.RemoveCube(cube)) continue; // already gone from the truck
-            SendCube(cube, place);
-            yield return Wait.Seconds(NextCubeDelay);
+            var delivery = Delivery!;
+            if (next < 0)
+            {
+                var loaded = delivery.BuildingCubes;
+                cubes.Clear(); // a run stopped halfway leaves its cubes
+                for (var i = 0; i < loaded.Count; i++) cubes.Add(loaded[i]);
+                cubes.Reverse(); // the last loaded cube sits on top: it goes first
+                next = 0;
+            }
+            while (next < cubes.Count)
+            {
+                var cube = cubes[next++];
+                var place = building.FirstFreePlace();
+                if (place is null) break; // the rest stay on the truck
+                if (!delivery.RemoveCube(cube)) continue; // already gone from the truck
+                building.SendCube(cube, place);
+                return building.nextCubeWait;
+            }
+            cubes.Clear();
+            building.sendBlockCoroutine.Remove(this);
+            return End;
         }
-        sendBlockCoroutine.Remove(sequence);
     }
 
     private BuildingBlock? FirstFreePlace()
     {
-        foreach (var place in Places)
-            if (!place.IsTaken) return place;
+        var places = Places;
+        for (var i = 0; i < places.Count; i++)
+            if (!places[i].IsTaken) return places[i];
         return null;
     }
 
@@ -222,19 +258,48 @@ public sealed partial class BuildingController : Component, ITriggerListener
         cubeTransform.SetParent(Transform, keepWorld: true);
 
         var point = place.Point;
-        var landed = false;
-        var flight = World.Tweens.Sequence()
-            .Append(cubeTransform.TweenJump(point.Position, CubeJumpPower, 1, CubeJumpTime))
-            .Join(cubeTransform.TweenLocalRotation(Quaternion.Inverse(Transform.Rotation) * point.Rotation, CubeTurnTime))
-            .Join(cubeTransform.TweenScale(ScaleUnderBuilding(point), CubeTurnTime))
-            .SetTarget(cubeTransform);
+        var flight = freeFlights.Count > 0 ? freeFlights.Pop() : new CubeFlight(this);
+        flight.Begin(cube, place);
         // A flight cut short (its cube taken elsewhere) still lands its block, so no place stays reserved for ever.
-        flight.OnKill(() =>
+        World.Tweens.Sequence()
+            .Append(cubeTransform.TweenJump(point.Position, CubeJumpPower, 1, CubeJumpTime).SetRecyclable())
+            .Join(cubeTransform.TweenLocalRotation(Quaternion.Inverse(Transform.Rotation) * point.Rotation, CubeTurnTime).SetRecyclable())
+            .Join(cubeTransform.TweenScale(ScaleUnderBuilding(point), CubeTurnTime).SetRecyclable())
+            .SetTarget(cubeTransform)
+            .SetRecyclable()
+            .OnKill(flight.Ended);
+    }
+
+    /// <summary>One cube on its way to its place: however its flight ends, the block lands once. Reused from cube to cube.</summary>
+    private sealed class CubeFlight
+    {
+        private readonly BuildingController building;
+        private IBuildingCube? cube;
+        private BuildingBlock? place;
+
+        public CubeFlight(BuildingController building)
         {
-            if (landed) return;
-            landed = true;
-            OnCubeLanded(cube, place);
-        });
+            this.building = building;
+            Ended = Land;
+        }
+
+        /// <summary>The flight's end, made once for every flight of this object.</summary>
+        public Action Ended { get; }
+
+        public void Begin(IBuildingCube flying, BuildingBlock to)
+        {
+            cube = flying;
+            place = to;
+        }
+
+        private void Land()
+        {
+            if (cube is not { } landed || place is not { } at) return;
+            cube = null;
+            place = null;
+            building.freeFlights.Push(this);
+            building.OnCubeLanded(landed, at);
+        }
     }
 
     /// <summary>The cube's local scale under the building that gives it the place's size in the world.</summary>
@@ -286,9 +351,10 @@ public sealed partial class BuildingController : Component, ITriggerListener
 
     private bool AllPlacesBuilt()
     {
-        foreach (var place in Places)
-            if (!place.BuildingBlockSaveData.IsBuilding) return false;
-        return Places.Count > 0;
+        var places = Places;
+        for (var i = 0; i < places.Count; i++)
+            if (!places[i].BuildingBlockSaveData.IsBuilding) return false;
+        return places.Count > 0;
     }
 
     private float Fraction => TotalBlockCount > 0 ? (float)CurrentBuilded / TotalBlockCount : 0f;
@@ -316,7 +382,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
 
         WorkSpaceManager?.SendBuildingFinish();
 
-        foreach (var sequence in sendBlockCoroutine) StopCoroutine(sequence.Running);
+        foreach (var sequence in sendBlockCoroutine) sequence.Stop();
         sendBlockCoroutine.Clear();
         SLS.Save();
     }
@@ -327,7 +393,7 @@ public sealed partial class BuildingController : Component, ITriggerListener
         for (var i = sendBlockCoroutine.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(sendBlockCoroutine[i].Delivery, truck)) continue;
-            StopCoroutine(sendBlockCoroutine[i].Running);
+            sendBlockCoroutine[i].Stop();
             sendBlockCoroutine.RemoveAt(i);
         }
         truck.Despawn();
@@ -338,12 +404,5 @@ public sealed partial class BuildingController : Component, ITriggerListener
         foreach (var sequence in sendBlockCoroutine)
             if (ReferenceEquals(sequence.Delivery, delivery)) return true;
         return false;
-    }
-
-    /// <summary>The unloading of one truck.</summary>
-    private sealed class BlockSequence(IBuildingDelivery delivery)
-    {
-        public IBuildingDelivery Delivery { get; } = delivery;
-        public Coroutine? Running { get; set; }
     }
 }

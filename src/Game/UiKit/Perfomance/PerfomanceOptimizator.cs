@@ -25,6 +25,7 @@ public sealed class PerfomanceOptimizator : Component
         public Material? WaterMaterial { get; init; }
         public bool EnablePostProcessing { get; init; } = true;
         public bool EnableAntialiasing { get; init; } = true;
+        public bool EnablePixelLighting { get; init; } = true;
     }
 
     /// <summary>Real seconds after the level has loaded before the measurement.</summary>
@@ -35,7 +36,7 @@ public sealed class PerfomanceOptimizator : Component
 
     public float RequiredFPSHighQuality { get; set; } = 50f;
 
-    public QualitySettingsData LowQualitySettings { get; set; } = new() { RenderScale = 0.7f, ShowShadows = false, EnablePostProcessing = false, EnableAntialiasing = false };
+    public QualitySettingsData LowQualitySettings { get; set; } = new() { RenderScale = 0.7f, ShowShadows = false, EnablePostProcessing = false, EnableAntialiasing = false, EnablePixelLighting = false };
     public QualitySettingsData HighQualitySettings { get; set; } = new();
 
     /// <summary>The renderer settings the presets change; the world's own when not set.</summary>
@@ -121,6 +122,7 @@ public sealed class PerfomanceOptimizator : Component
         SetRenderSacle(preset.RenderScale);
         SetPostProcessing(preset.EnablePostProcessing);
         Settings.Antialiasing = preset.EnableAntialiasing;
+        Settings.PixelLighting = preset.EnablePixelLighting;
     }
 
     public void SetShadows(bool on) => Settings.Shadows = on;

@@ -19,6 +19,7 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly int fallbackGlyph;
     private readonly float lineBoxInEms;
     private Font font;
+    private Texture2D rim;
 
     private FontAtlas(Font font, bool owned, float spacingPerPixel, float lineBoxInEms)
     {
@@ -32,8 +33,14 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public string Description { get; private init; } = "";
 
-    /// <summary>Padding around each glyph in the atlas, as raylib gives its own fonts.</summary>
-    private const int GlyphPadding = 4;
+    /// <summary>Padding around each glyph in the atlas: room for the outline's rim and the filtering around it.</summary>
+    private const int GlyphPadding = 6;
+
+    /// <summary>An outline reaches this fraction of the em size beyond the glyph.</summary>
+    public const float OutlineReachInEms = 1f / 16f;
+
+    /// <summary>Each of the outline's eight copies covers this much of what is under it.</summary>
+    public const float OutlineOpacity = 0.85f;
 
     /// <summary>
     /// Builds a font whose <paramref name="primaryCodePoints"/> come from <paramref name="primary"/> and whose
@@ -89,6 +96,7 @@ internal sealed unsafe class FontAtlas : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
+        var rim = font.Texture.Id == 0 ? default : RimTexture(image, recs, count, OutlineReachInEms * BaseSize / primaryLineBox);
         Raylib.UnloadImage(image);
         if (font.Texture.Id == 0)
         {
@@ -97,7 +105,43 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontAtlas(font, owned: true, spacingPerPixel: 0f, primaryLineBox) { Description = description };
+        return new FontAtlas(font, owned: true, spacingPerPixel: 0f, primaryLineBox) { Description = description, rim = rim };
+    }
+
+    /// <summary>
+    /// The outline's atlas: the same layout as the glyphs' (so the same glyph rectangles draw it), holding the rim
+    /// that eight copies of each glyph, <paramref name="reach"/> atlas pixels away, would cover. Its texture id is 0
+    /// when it cannot be made (outlines are then drawn copy by copy).
+    /// </summary>
+    private static Texture2D RimTexture(Image glyphs, Rectangle* recs, int count, float reach)
+    {
+        if (glyphs.Format != PixelFormat.UncompressedGrayAlpha || glyphs.Data == null) return default;
+        var size = glyphs.Width * glyphs.Height;
+        var source = new Span<byte>(glyphs.Data, size * 2);
+        var coverage = new byte[size];
+        for (var i = 0; i < size; i++) coverage[i] = source[i * 2 + 1];
+        var areas = new (int X, int Y, int Width, int Height)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var r = recs[i];
+            areas[i] = ((int)r.X - GlyphPadding, (int)r.Y - GlyphPadding, (int)r.Width + 2 * GlyphPadding, (int)r.Height + 2 * GlyphPadding);
+        }
+        var covered = new byte[size];
+        GlyphOutline.Spread(coverage, covered, glyphs.Width, areas, reach, OutlineOpacity);
+
+        var data = (byte*)Raylib.MemAlloc((uint)(size * 2));
+        for (var i = 0; i < size; i++)
+        {
+            data[i * 2] = 255;
+            data[i * 2 + 1] = covered[i];
+        }
+        var image = new Image { Data = data, Width = glyphs.Width, Height = glyphs.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0) return default;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
     }
 
     private static GlyphInfo* LoadGlyphs(byte[] data, int pixelHeight, int[] codePoints)
@@ -142,8 +186,27 @@ internal sealed unsafe class FontAtlas : IDisposable
             Raylib.DrawTextCodepoints(font, cps, codePoints.Length, position, fontSize, Spacing(fontSize), color);
     }
 
+    /// <summary>Whether <see cref="DrawOutline"/> draws an outline in one go (not for raylib's built-in font).</summary>
+    public bool HasOutline => rim.Id != 0;
+
+    /// <summary>
+    /// Draws the outline of a line <see cref="DrawLine"/> draws at the same place: the rim of eight copies
+    /// <see cref="OutlineReachInEms"/> away, each at <see cref="OutlineOpacity"/> of <paramref name="color"/>.
+    /// </summary>
+    public void DrawOutline(ReadOnlySpan<int> codePoints, Vector2 position, float emSize, RlColor color)
+    {
+        if (codePoints.Length == 0 || !HasOutline) return;
+        var fontSize = BoxHeight(emSize);
+        var outline = font;
+        outline.Texture = rim;
+        fixed (int* cps = codePoints)
+            Raylib.DrawTextCodepoints(outline, cps, codePoints.Length, position, fontSize, Spacing(fontSize), color);
+    }
+
     public void Dispose()
     {
+        if (rim.Id != 0) Raylib.UnloadTexture(rim);
+        rim = default;
         if (!owned || font.Texture.Id == 0) return;
         Raylib.UnloadFont(font);
         font = default;

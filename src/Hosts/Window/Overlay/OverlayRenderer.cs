@@ -160,9 +160,9 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
         fonts.Require(content);
         var font = fonts.Current;
         var outline = text.Outline
-            ? new RlColor(OutlineColor.R, OutlineColor.G, OutlineColor.B, (byte)(color.A * 0.85f))
+            ? new RlColor(OutlineColor.R, OutlineColor.G, OutlineColor.B, font.HasOutline ? color.A : (byte)(color.A * FontAtlas.OutlineOpacity))
             : default;
-        var thickness = MathF.Max(1f, MathF.Round(size / 16f));
+        var thickness = MathF.Max(1f, MathF.Round(size * FontAtlas.OutlineReachInEms));
 
         var lineCount = TextLayout.LineCount(content);
         var lineIndex = 0;
@@ -174,8 +174,13 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
             var codePoints = Decode(content, start, end);
             var width = font.MeasureLine(codePoints, size);
             var origin = TextLayout.LineOrigin(rect, text.Alignment, width, lineIndex, lineCount, font.BoxHeight(size));
-            if (text.Outline)
+            if (text.Outline && font.HasOutline)
             {
+                font.DrawOutline(codePoints, origin, size, outline);
+            }
+            else if (text.Outline)
+            {
+                // raylib's built-in font has no outline atlas: eight copies around the line.
                 for (var dy = -1; dy <= 1; dy++)
                     for (var dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)

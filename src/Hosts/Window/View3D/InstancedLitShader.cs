@@ -8,25 +8,31 @@ namespace Cubeworks.Hosts.Window.View3D;
 /// The scene's look, drawn many renderers at a time: each instance brings its model matrix, colour, texture tiling
 /// and offset and whether it is lit. One directional light over an ambient term, faces turned away from the light
 /// leaning softly toward the shadow colour, and linear distance fog; unlit instances keep their flat colour (fog
-/// still applies).
+/// still applies). Two forms: the light worked out per pixel, or per vertex and spread over each triangle (the
+/// same on flat faces, a little softer on curved ones, and much lighter for a software renderer: fewer values to
+/// spread and a fragment stage of one texture read and the fog). Both read their attributes at the same fixed
+/// locations, so one set of meshes serves either.
 /// </summary>
 internal sealed class InstancedLitShader : IDisposable
 {
-    private const string VertexSource = """
+    private const string VertexInputs = """
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 instanceRow0;          // the model matrix's rows (the engine's row-vector convention),
-        in vec4 instanceRow1;          // which are the columns of the column-vector matrix GLSL multiplies by
-        in vec4 instanceRow2;
-        in vec4 instanceRow3;
-        in vec4 instanceColor;
-        in vec4 instanceUv;            // tiling (xy) and offset (zw) of the texture
-        in float instanceUnlit;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 instanceRow0;  // the model matrix's rows (the engine's row-vector convention),
+        layout(location = 4) in vec4 instanceRow1;  // which are the columns of the column-vector matrix GLSL multiplies by
+        layout(location = 5) in vec4 instanceRow2;
+        layout(location = 6) in vec4 instanceRow3;
+        layout(location = 7) in vec4 instanceColor;
+        layout(location = 8) in vec4 instanceUv;    // tiling (xy) and offset (zw) of the texture
+        layout(location = 9) in float instanceUnlit;
 
         uniform mat4 viewProjection;
 
+        """;
+
+    private const string PixelVertexSource = VertexInputs + """
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -52,7 +58,7 @@ internal sealed class InstancedLitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string PixelFragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -61,6 +67,7 @@ internal sealed class InstancedLitShader : IDisposable
         flat in float fragUnlit;
 
         uniform sampler2D texture0;
+        uniform int textured;          // 0: the draw's texture is plain white, so it is not read
 
         uniform vec3 lightDirection;   // the way the light travels
         uniform vec3 lightColor;       // colour times intensity
@@ -76,7 +83,7 @@ internal sealed class InstancedLitShader : IDisposable
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            vec4 albedo = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
             vec3 color = albedo.rgb;
             if (fragUnlit < 0.5)
             {
@@ -98,6 +105,74 @@ internal sealed class InstancedLitShader : IDisposable
         }
         """;
 
+    // The per-pixel form's colour is the albedo times a light factor (its mix of the lit and the shaded colour is
+    // linear in the albedo), so the vertex works the factor out and the fragment multiplies the texture by it.
+    private const string VertexLitVertexSource = VertexInputs + """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 shadowColor;
+        uniform float shadowStrength;
+        uniform vec3 viewPosition;
+
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragFromEye;
+
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 light = vec3(1.0);
+            if (instanceUnlit < 0.5)
+            {
+                vec3 a = model[0].xyz;
+                vec3 b = model[1].xyz;
+                vec3 c = model[2].xyz;
+                mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+                float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+                vec3 normal = normalize(cofactor * vertexNormal * handedness);
+                float facing = dot(normal, -lightDirection);
+                float direct = max(facing, 0.0);
+                float away = 1.0 - smoothstep(-0.25, 0.45, facing);
+                light = mix(ambientColor + lightColor * direct * 0.75, shadowColor * 1.15, away * 0.55 * shadowStrength);
+            }
+            fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
+            fragColor = vec4(instanceColor.rgb * light, instanceColor.a);
+            fragFromEye = world.xyz - viewPosition;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragFromEye;
+
+        uniform sampler2D texture0;
+        uniform int textured;          // 0: the draw's texture is plain white, so it is not read
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 color = textured != 0 ? texture(texture0, fragTexCoord) * fragColor : fragColor;
+            if (fogEnabled != 0)
+            {
+                float fog = clamp((length(fragFromEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                color.rgb = mix(color.rgb, fogColor, fog);
+            }
+            finalColor = color;
+        }
+        """;
+
+    /// <summary>Where both forms read each vertex and instance attribute.</summary>
+    public static readonly InstanceAttributes Attributes = new(0, 1, 2, 3, 4, 5, 6, 7, 8, 9);
+
     private readonly int lightDirection;
     private readonly int lightColor;
     private readonly int ambientColor;
@@ -108,6 +183,7 @@ internal sealed class InstancedLitShader : IDisposable
     private readonly int fogColor;
     private readonly int fogRange;
     private readonly int viewProjection;
+    private readonly int textured;
 
     private InstancedLitShader(Shader shader)
     {
@@ -122,37 +198,41 @@ internal sealed class InstancedLitShader : IDisposable
         fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
-        Attributes = new InstanceAttributes(
-            Raylib.GetShaderLocationAttrib(shader, "vertexPosition"),
-            Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord"),
-            Raylib.GetShaderLocationAttrib(shader, "vertexNormal"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceRow0"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceRow1"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceRow2"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceRow3"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceColor"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceUv"),
-            Raylib.GetShaderLocationAttrib(shader, "instanceUnlit"));
+        textured = Raylib.GetShaderLocation(shader, "textured");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>Where the shader reads each vertex and instance attribute.</summary>
-    public InstanceAttributes Attributes { get; }
+    /// <summary>Whether this form lights per vertex.</summary>
+    public bool PerVertex { get; private init; }
 
-    /// <summary>Compiles the shader, or returns null when the graphics driver refuses it.</summary>
-    public static InstancedLitShader? TryLoad()
+    /// <summary>Compiles one form, or returns null when the graphics driver refuses it.</summary>
+    public static InstancedLitShader? TryLoad(bool perVertex)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = perVertex
+            ? Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource)
+            : Raylib.LoadShaderFromMemory(PixelVertexSource, PixelFragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        var loaded = new InstancedLitShader(shader);
-        if (loaded.Attributes.AnyMissing)
+        var loaded = new InstancedLitShader(shader) { PerVertex = perVertex };
+        if (!ReadsAttributesWhereMeshesPutThem(shader))
         {
             loaded.Dispose();
             return null;
         }
         return loaded;
     }
+
+    private static bool ReadsAttributesWhereMeshesPutThem(Shader shader) =>
+        Raylib.GetShaderLocationAttrib(shader, "vertexPosition") == Attributes.Position
+        && Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord") == Attributes.TexCoord
+        && Raylib.GetShaderLocationAttrib(shader, "vertexNormal") == Attributes.Normal
+        && Raylib.GetShaderLocationAttrib(shader, "instanceRow0") == Attributes.Row0
+        && Raylib.GetShaderLocationAttrib(shader, "instanceRow1") == Attributes.Row1
+        && Raylib.GetShaderLocationAttrib(shader, "instanceRow2") == Attributes.Row2
+        && Raylib.GetShaderLocationAttrib(shader, "instanceRow3") == Attributes.Row3
+        && Raylib.GetShaderLocationAttrib(shader, "instanceColor") == Attributes.Color
+        && Raylib.GetShaderLocationAttrib(shader, "instanceUv") == Attributes.Uv
+        && Raylib.GetShaderLocationAttrib(shader, "instanceUnlit") == Attributes.Unlit;
 
     /// <summary>
     /// Sets the frame's light, fog and camera (<paramref name="viewProjectionMatrix"/> in raylib's convention);
@@ -174,6 +254,13 @@ internal sealed class InstancedLitShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, viewProjection, viewProjectionMatrix);
     }
 
+    /// <summary>Whether the next draws read their texture (false for the plain white one); the shader must be in use.</summary>
+    public unsafe void SetTextured(bool on)
+    {
+        var value = on ? 1 : 0;
+        Rlgl.SetUniform(textured, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
 
     private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() < 1e-12f ? -Vector3.UnitY : Vector3.Normalize(v);
@@ -183,8 +270,4 @@ internal sealed class InstancedLitShader : IDisposable
 
 /// <summary>The attribute locations of <see cref="InstancedLitShader"/>.</summary>
 internal readonly record struct InstanceAttributes(
-    int Position, int TexCoord, int Normal, int Row0, int Row1, int Row2, int Row3, int Color, int Uv, int Unlit)
-{
-    public bool AnyMissing => Position < 0 || TexCoord < 0 || Normal < 0 || Row0 < 0 || Row1 < 0 || Row2 < 0 || Row3 < 0
-                              || Color < 0 || Uv < 0 || Unlit < 0;
-}
+    int Position, int TexCoord, int Normal, int Row0, int Row1, int Row2, int Row3, int Color, int Uv, int Unlit);

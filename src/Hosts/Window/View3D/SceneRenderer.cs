@@ -8,8 +8,8 @@ using Material = Raylib_cs.Material;
 namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
-/// Draws the sky and the world's mesh renderers as the main camera sees them, leaving out those wholly outside its
-/// view. Renderers are drawn in batches:
+/// Draws the world's mesh renderers as the main camera sees them, leaving out those wholly outside its view, and the
+/// sky behind them. Renderers are drawn in batches:
 /// one instanced draw per shape and texture for everything opaque, so the draw calls stay the same however many
 /// cubes, chips and blocks the scene holds; see-through surfaces follow, farthest first. When the driver refuses
 /// the shader, every renderer is drawn on its own, unlit.
@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly TextureCache textures;
     private readonly InstancedLitShader? lit;
+    private readonly InstancedLitShader? vertexLit;
     private readonly InstancedPrimitives? instanced;
     private readonly Material fallbackMaterial;
     private readonly Texture2D white;
@@ -28,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Func<MeshShape, Matrix4x4> adjustment;
     private readonly Func<MeshShape, Matrix4x4, int> shapeMeshOf = (shape, _) => (int)shape;
     private readonly Func<MeshShape, Matrix4x4, int>? instancedMeshOf;
+    private RenderSettings? sky;
     private uint instanceBuffer;
     private int instanceCapacity;
 
@@ -38,13 +40,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         white = fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         textureOf = TextureOf;
         adjustment = meshes.Adjustment;
-        lit = InstancedLitShader.TryLoad();
-        if (lit is null)
+        lit = InstancedLitShader.TryLoad(perVertex: false);
+        vertexLit = InstancedLitShader.TryLoad(perVertex: true);
+        if (lit is null && vertexLit is null)
         {
             log.Warning("The lighting shader did not compile; the scene is drawn without lighting.");
             return;
         }
-        instanced = new InstancedPrimitives(meshes, lit.Attributes);
+        instanced = new InstancedPrimitives(meshes, InstancedLitShader.Attributes);
         instancedMeshOf = instanced.Choose;
     }
 
@@ -52,16 +55,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public long Triangles { get; private set; }
 
-    public static void DrawSky(RenderSettings settings, int width, int height) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, height,
-            ColorConversion.ToRaylib(settings.SkyTop), ColorConversion.ToRaylib(settings.SkyBottom));
-
-    public void DrawWorld(World world, WindowFrameProfile? profile = null)
+    /// <summary>
+    /// Draws the world into the view just cleared (colour and depth) at <paramref name="width"/> ×
+    /// <paramref name="height"/>, with the sky's gradient behind it when the quality has the sky on.
+    /// </summary>
+    public void DrawWorld(World world, int width, int height, WindowFrameProfile? profile = null)
     {
         DrawCalls = 0;
         Triangles = 0;
         var camera = world.RenderRegistry.MainCamera;
-        if (camera is null) return;
+        sky = world.Quality.Sky ? world.Atmosphere : null;
+        if (camera is null)
+        {
+            if (sky is not null)
+                Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConversion.ToRaylib(sky.SkyTop), ColorConversion.ToRaylib(sky.SkyBottom));
+            return;
+        }
         var near = MathF.Max(camera.NearClip, 0.001f);
         var far = MathF.Max(camera.FarClip, near + 0.01f);
         Rlgl.SetClipPlanes(near, far);
@@ -74,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         profile?.Mark(WindowPhase.DrawLists);
 
         Raylib.BeginMode3D(view);
-        if (lit is null) DrawEachAlone();
+        if (instanced is null) DrawEachAlone();
         else DrawInstanced(world, view.Position);
         Raylib.EndMode3D();
     }
@@ -84,7 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawInstanced(World world, Vector3 eye)
     {
-        var shader = lit!;
+        // Lit per pixel unless the quality asks for per vertex (or only one form compiled).
+        var shader = (world.Quality.PixelLighting ? lit ?? vertexLit : vertexLit ?? lit)!;
         // raylib's matrices compose left to right (model, then view, then projection).
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
         shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
@@ -94,16 +104,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         var draws = batches.Draws;
         var depthWrites = true;
+        var skyDrawn = false;
+        var boundTexture = uint.MaxValue;
         for (var i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
+            if (draw.Transparent && !skyDrawn)
+            {
+                skyDrawn = true;
+                DrawSkyBehind();
+                Rlgl.EnableShader(shader.Shader.Id);
+                Rlgl.ActiveTextureSlot(0);
+                boundTexture = uint.MaxValue;
+            }
             if (draw.Transparent == depthWrites)
             {
                 depthWrites = !draw.Transparent;
                 if (depthWrites) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
-            Rlgl.EnableTexture(draw.Texture);
+            if (draw.Texture != boundTexture)
+            {
+                boundTexture = draw.Texture;
+                Rlgl.EnableTexture(draw.Texture);
+                shader.SetTextured(draw.Texture != white.Id);
+            }
             var mesh = instanced![draw.Mesh];
             mesh.Draw(instanceBuffer, draw.First, draw.Count);
             DrawCalls++;
@@ -112,6 +137,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!depthWrites) Rlgl.EnableDepthMask();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (!skyDrawn) DrawSkyBehind();
+    }
+
+    /// <summary>
+    /// The sky's gradient over the whole view at the far end of the depth range, drawn after the opaque renderers
+    /// and before the see-through ones: the depth test keeps it to the pixels nothing opaque has covered, so those
+    /// pixels are all it costs. Clip coordinates are given directly (no camera), the top colour at the top.
+    /// </summary>
+    private void DrawSkyBehind()
+    {
+        if (sky is null) return;
+        var top = ColorConversion.ToRaylib(sky.SkyTop);
+        var bottom = ColorConversion.ToRaylib(sky.SkyBottom);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
     }
 
     private void UploadInstances()
@@ -133,9 +193,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var draws = batches.Draws;
         var instances = batches.Instances;
+        var skyDrawn = false;
         for (var i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
+            if (draw.Transparent && !skyDrawn)
+            {
+                skyDrawn = true;
+                DrawSkyBehind();
+            }
             if (draw.Transparent) Rlgl.DisableDepthMask();
             ref var albedo = ref fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo];
             albedo.Texture = new Texture2D { Id = draw.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -151,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (draw.Transparent) Rlgl.EnableDepthMask();
         }
         fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+        if (!skyDrawn) DrawSkyBehind();
     }
 
     public void Dispose()
@@ -158,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanced?.Dispose();
         lit?.Dispose();
+        vertexLit?.Dispose();
         // The white texture is raylib's shared default one; unloading the material frees its maps.
         fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         Raylib.UnloadMaterial(fallbackMaterial);

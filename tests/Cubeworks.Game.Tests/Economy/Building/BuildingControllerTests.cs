@@ -264,6 +264,26 @@ public class BuildingControllerTests
         Assert.Equal(5, w.PlaceTextures.Count(t => t == "tex_a") + first.LeftWith.Count);
     }
 
+    [Fact]
+    public void A_truck_driving_off_mid_unloading_keeps_the_rest_and_the_next_truck_unloads_only_its_own()
+    {
+        using var w = new BuildingWorld();
+        var fast = w.Truck(0, 0, 0, 0, 0);
+        fast.Speed = 30f; // through the building before its last cubes are off
+        w.Deliver(fast);
+        var landed = 5 - fast.LeftWith.Count;
+        Assert.InRange(landed, 1, 4);
+        Assert.Equal(0, w.Building.UnloadingCount);
+
+        var next = w.Truck(1, 2); // its unloading runs on the one the fast truck cut short
+        w.Deliver(next);
+
+        Assert.Empty(next.LeftWith);
+        Assert.Equal(landed + 2, w.Building.CurrentBuilded);
+        var expected = Enumerable.Repeat("tex_a", landed).Concat(new[] { "tex_c", "tex_b" }).Concat(Enumerable.Repeat("hidden", 6 - landed));
+        Assert.Equal(expected, w.PlaceTextures);
+    }
+
     private static BuildingBlockSaveData[] SavedBlocks(string document) =>
         SaveLoadSystem.Deserialize(document).Game.WorkSpaceTotalData[0].BuildingData.ToArray();
 }

@@ -27,6 +27,8 @@ public sealed class PerfomanceOptimizatorTests
         Assert.Equal(preset.ShowShadows, quality.Shadows);
         Assert.Equal(preset.EnablePostProcessing, quality.PostProcessing);
         Assert.Equal(preset.EnableAntialiasing, quality.Antialiasing);
+        Assert.Equal(preset.EnablePixelLighting, quality.PixelLighting);
+        Assert.Equal(high, quality.PixelLighting);
         Assert.Contains(game.Log.Lines, l => l.Message == (high ? "PerfomanceOptimizator - SetHighQuality" : "PerfomanceOptimizator - SetLowQuality"));
 
         // The render scale moves over a second of real time, never past its target, and ends exactly on it.
@@ -61,6 +63,7 @@ public sealed class PerfomanceOptimizatorTests
         Assert.Same(preset, optimizator.AppliedPreset);
         Assert.Equal(0f, optimizator.MeasuredAverage);
         Assert.Equal(preset.EnableAntialiasing, game.World.Quality.Antialiasing);
+        Assert.Equal(high, game.World.Quality.PixelLighting);
         Assert.Equal(preset.ShowShadows, game.World.Quality.Shadows);
         Assert.Equal(preset.RenderScale, game.World.Quality.RenderScale);
     }
