@@ -457,13 +457,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
             {
                 sole.NoteShapeBeforeMove();
                 body.OwnTransform.Position = state.Position;
-                sole.AcceptMovedShape();
+                sole.AcceptMovedShape(body.OwnTransform);
                 continue;
             }
             var attached = body.Colliders;
             for (var c = 0; c < attached.Count; c++) attached[c].NoteShapeBeforeMove();
             body.OwnTransform.Position = state.Position;
-            for (var c = 0; c < attached.Count; c++) attached[c].AcceptMovedShape();
+            for (var c = 0; c < attached.Count; c++) attached[c].AcceptMovedShape(body.OwnTransform);
         }
     }
 
