@@ -139,15 +139,6 @@ public sealed class World : IDisposable
     internal CanvasGroupCensus CanvasGroups { get; } = new();
 
     /// <summary>
-    /// Moves on whenever what an interface element's layout or a button's switch hangs from can have changed: a
-    /// subtree holding elements or buttons hung elsewhere, an element, canvas or button added or removed. They keep
-    /// their lookups while it stays.
-    /// </summary>
-    internal int InterfaceTreeVersion { get; private set; }
-
-    internal void InterfaceTreeChanged() => InterfaceTreeVersion++;
-
-    /// <summary>
     /// Non-zero while a read-only walk over the interface runs (the pointer's hit test): elements keep the layout
     /// they work out for the walk's length, as nothing can move them meanwhile.
     /// </summary>

@@ -246,7 +246,7 @@ internal sealed class ComponentLifecycle
             Call<OnDisableStep>(component);
         }
         component.State = LifecycleState.Destroyed;
-        if (component is UiRect or Canvas or UiButton) world.InterfaceTreeChanged(); // lookups pass over destroyed components
+        if (component is UiRect or Canvas or UiButton) component.Owner?.Transform.ForgetInterfaceLookups(); // lookups pass over destroyed components
         if (wasAwake) Call<OnDestroyStep>(component);
     }
 

@@ -128,7 +128,7 @@ public sealed class SceneObject : EngineObject
         var pointerTargets = component is UiGraphic { RaycastTarget: true } ? change : 0;
         if (poolables != 0 || colliders != 0 || interfaceParts != 0 || pointerTargets != 0)
             Transform.CountInSubtree(poolables, colliders, interfaceParts, pointerTargets);
-        if (component is UiRect or Canvas or UiButton) World.InterfaceTreeChanged();
+        if (component is UiRect or Canvas or UiButton) Transform.ForgetInterfaceLookups();
     }
 
     /// <summary>The nearest live rigid body on this object or an ancestor.</summary>

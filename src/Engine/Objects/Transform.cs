@@ -64,9 +64,22 @@ public sealed class Transform
 
     /// <summary>
     /// How many interface elements and buttons (<see cref="UiRect"/>, <see cref="UiButton"/>) sit on this object and
-    /// below it: only hanging a subtree with some elsewhere changes what their layouts and switches hang from.
+    /// below it: they keep what their layouts and switches hang from, which only changes for the ones in a subtree
+    /// hung elsewhere or under an object that gained or lost an element, canvas or button.
     /// </summary>
     internal int InterfacePartsInSubtree { get; private set; }
+
+    /// <summary>Tells the elements and buttons of this subtree that what they hang from may have changed: they look it up again when next asked.</summary>
+    internal void ForgetInterfaceLookups()
+    {
+        if (InterfacePartsInSubtree == 0) return;
+        foreach (var c in SceneObject.ComponentSpan)
+        {
+            if (c is UiRect rect) rect.ForgetLookups();
+            else if (c is UiButton button) button.ForgetLookups();
+        }
+        for (var i = 0; i < children.Count; i++) children[i].ForgetInterfaceLookups();
+    }
 
     /// <summary>How many images and texts that catch the pointer sit on this object and below it (the hit test leaves out the branches without).</summary>
     internal int PointerTargetsInSubtree { get; private set; }
@@ -196,7 +209,6 @@ public sealed class Transform
         var scene = Parent is null || parent is null ? SceneObject.Scene : null;
         var (poolables, colliders, interfaceParts, pointerTargets) = (PoolablesInSubtree, CollidersInSubtree, InterfacePartsInSubtree, PointerTargetsInSubtree);
         var counted = poolables != 0 || colliders != 0 || interfaceParts != 0 || pointerTargets != 0;
-        if (interfaceParts != 0) SceneObject.World.InterfaceTreeChanged();
         if (Parent is { } oldParent)
         {
             // The old parent's list of read children must not keep it; the mark below makes it dirty under the new one.
@@ -207,6 +219,7 @@ public sealed class Transform
         else scene!.RemoveRoot(SceneObject);
         Parent = parent;
         if (counted) parent?.CountInSubtree(poolables, colliders, interfaceParts, pointerTargets);
+        ForgetInterfaceLookups();
         if (parent is null)
         {
             // A new root stays in the scene it was in under its old parent.

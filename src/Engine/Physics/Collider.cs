@@ -214,12 +214,20 @@ public abstract class Collider : Component
         shapeCurrentBeforeMove = builtTransformVersion == OwnTransform.Version && builtShapeVersion == shapeVersion;
 
     /// <summary>
-    /// After the body's transform was moved to where the step had already translated this shape: a shape that was
-    /// current just before the move stands for the transform's new version.
+    /// After the body's transform (<paramref name="bodyTransform"/>) was moved to where the step had already translated
+    /// this shape: a shape that was current just before the move stands for the transform's new version.
     /// </summary>
-    internal void AcceptMovedShape()
+    /// <remarks>
+    /// A collider on a part below the body has its world worked out here: the move left the part's world to be worked
+    /// out when read, and until then a move of the part alone would not bump its version again, so the shape would
+    /// miss it.
+    /// </remarks>
+    internal void AcceptMovedShape(Transform bodyTransform)
     {
-        if (shapeCurrentBeforeMove) builtTransformVersion = OwnTransform.Version;
+        if (!shapeCurrentBeforeMove) return;
+        var own = OwnTransform;
+        if (own != bodyTransform) _ = own.LocalToWorld;
+        builtTransformVersion = own.Version;
     }
 
     /// <summary>Moves the world shape with its body during a step, before the transform is written.</summary>

@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.BodySlot = -1;
         }
         broadPhase.Remove(collider);
-        if (collider.LeaveTable() is { } moved) broadPhase.SlotMoved(moved);
+        if (collider.LeaveTable() is { } moved) broadPhase.SlotMoved(table.Count, moved.WorldIndex);
         pairs.Forget(collider);
         RemoveUnsettled(collider);
     }
@@ -411,8 +411,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void UpdatePairs()
     {
         var states = bodies.States;
-        var colliders = candidates.Colliders;
-        var hints = candidates.PairHints;
+        var colliders = table.Colliders;
+        var hints = table.Hints;
         var bounds = table.Bounds;
         var shapes = table.Shapes;
         pairs.BeginStep();
@@ -424,7 +424,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 // A trigger only tells that something entered or left it: no normal or depth is kept.
                 if (bounds[candidate.SlotA].Overlaps(bounds[candidate.SlotB], 0f) &&
                     ShapeSeparation.Overlap(shapes[candidate.SlotA], shapes[candidate.SlotB]))
-                    pairs.Hold(colliders[candidate.EntryA]!, colliders[candidate.EntryB]!, ref hints[candidate.EntryB],
+                    pairs.Hold(colliders[candidate.SlotA], colliders[candidate.SlotB], ref hints[candidate.SlotB],
                         PairKind.Trigger, Vector3.Zero, 0f, true, events);
                 continue;
             }
@@ -435,7 +435,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 candidates.Measure(ref candidate, shapes, contactOffset);
             }
             if (candidate.Separation > contactOffset) continue;
-            pairs.Hold(colliders[candidate.EntryA]!, colliders[candidate.EntryB]!, ref hints[candidate.EntryB],
+            pairs.Hold(colliders[candidate.SlotA], colliders[candidate.SlotB], ref hints[candidate.SlotB],
                 PairKind.Contact, candidate.Normal, candidate.Separation, candidate.Support > ContactSolver.MinimumSupport, events);
         }
         pairs.EndStep(events);
@@ -457,13 +457,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
             {
                 sole.NoteShapeBeforeMove();
                 body.OwnTransform.Position = state.Position;
-                sole.AcceptMovedShape();
+                sole.AcceptMovedShape(body.OwnTransform);
                 continue;
             }
             var attached = body.Colliders;
             for (var c = 0; c < attached.Count; c++) attached[c].NoteShapeBeforeMove();
             body.OwnTransform.Position = state.Position;
-            for (var c = 0; c < attached.Count; c++) attached[c].AcceptMovedShape();
+            for (var c = 0; c < attached.Count; c++) attached[c].AcceptMovedShape(body.OwnTransform);
         }
     }
 

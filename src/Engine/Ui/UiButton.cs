@@ -35,21 +35,22 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Usable now: its own switch is on, it runs, and no canvas group above turns interaction off.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && AllowedByGroups();
 
-    // What the groups above said last, kept while no group changed whether it bars interaction and the tree the
-    // button hangs in stayed as it was (the tint asks every frame).
+    // What the groups above said last, kept while no group changed whether it bars interaction and the tree above
+    // the button stayed as it was (see Transform.ForgetInterfaceLookups; the tint asks every frame).
     private bool allowedByGroups;
     private int groupsVersion = -1;
-    private int treeVersion = -1;
+    private bool treeKnown;
+
+    internal void ForgetLookups() => treeKnown = false;
 
     private bool AllowedByGroups()
     {
-        var world = World;
-        var groups = world.CanvasGroups;
+        var groups = World.CanvasGroups;
         if (groups.BarringInteraction == 0) return true; // no group anywhere bars it
-        if (groups.Version == groupsVersion && world.InterfaceTreeVersion == treeVersion) return allowedByGroups;
+        if (treeKnown && groups.Version == groupsVersion) return allowedByGroups;
         allowedByGroups = CanvasGroup.AllowsInteraction(Transform);
         groupsVersion = groups.Version;
-        treeVersion = world.InterfaceTreeVersion;
+        treeKnown = true;
         return allowedByGroups;
     }
 

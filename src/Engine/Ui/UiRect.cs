@@ -100,25 +100,27 @@ public sealed class UiRect : Component
         return new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
     }
 
-    // What the layout hangs from, found by a walk up the hierarchy and kept while the world's interface tree stays as it
-    // was: the nearest enclosing element, or else the canvas whose scale the element takes (none: scale 1).
+    // What the layout hangs from, found by a walk up the hierarchy and kept until the tree above changes (see
+    // Transform.ForgetInterfaceLookups): the nearest enclosing element, or else the canvas whose scale the element
+    // takes (none: scale 1).
     private UiRect? layoutParent;
     private Canvas? layoutCanvas;
-    private int layoutTreeVersion = -1;
+    private bool layoutParentKnown;
 
     // The nearest canvas on this object or above it, kept in the same way.
     private Canvas? canvas;
-    private int canvasTreeVersion = -1;
+    private bool canvasKnown;
+
+    internal void ForgetLookups() => layoutParentKnown = canvasKnown = false;
 
     /// <summary>The nearest canvas on this element's object or above it, whatever lies between; null when there is none.</summary>
     public Canvas? Canvas
     {
         get
         {
-            var version = World.InterfaceTreeVersion;
-            if (canvasTreeVersion == version) return canvas;
+            if (canvasKnown) return canvas;
             canvas = GetComponentInParent<Canvas>();
-            canvasTreeVersion = version;
+            canvasKnown = true;
             return canvas;
         }
     }
@@ -131,13 +133,13 @@ public sealed class UiRect : Component
     /// <summary>The nearest enclosing element's layout; the whole screen at the canvas scale when there is none.</summary>
     private (ScreenRect Rect, Vector2 Scale) ParentLayout(World world)
     {
-        if (layoutTreeVersion != world.InterfaceTreeVersion) FindLayoutParent(world);
+        if (!layoutParentKnown) FindLayoutParent();
         if (layoutParent is not null) return layoutParent.Layout();
         var scale = layoutCanvas?.ScaleFactor ?? 1f;
         return (new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height), new Vector2(scale));
     }
 
-    private void FindLayoutParent(World world)
+    private void FindLayoutParent()
     {
         layoutParent = null;
         Canvas? enclosing = null;
@@ -154,6 +156,6 @@ public sealed class UiRect : Component
         }
         // The element's own canvas first, then the nearest above: the walk has just met that one, if any.
         layoutCanvas = layoutParent is null ? GetComponent<Canvas>() ?? enclosing : null;
-        layoutTreeVersion = world.InterfaceTreeVersion;
+        layoutParentKnown = true;
     }
 }

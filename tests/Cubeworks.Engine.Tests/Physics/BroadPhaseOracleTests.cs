@@ -77,7 +77,7 @@ public class BroadPhaseOracleTests
             for (var i = 0; i < candidates.Count; i++)
             {
                 ref var pair = ref candidates[i];
-                Assert.True(found.Add(Ids(candidates.Colliders[pair.EntryA]!, candidates.Colliders[pair.EntryB]!)), "a pair found twice");
+                Assert.True(found.Add(Ids(candidates.Colliders[pair.SlotA], candidates.Colliders[pair.SlotB])), "a pair found twice");
             }
             var expected = AllPairs(t.Physics.Colliders, t.Physics.ContactOffset);
             Assert.Equal(expected.Order(), found.Order());

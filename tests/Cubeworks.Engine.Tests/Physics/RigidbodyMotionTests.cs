@@ -259,6 +259,34 @@ public class RigidbodyMotionTests
         Assert.True(box.Transform.Position.X >= 0.999f, $"pushed box at {box.Transform.Position}");
         Assert.Equal(new[] { "collision enter Box" }, pusherLog.Events); // never against the static floor
     }
+
+    /// <summary>
+    /// A falling body whose collider sits on a part below it: the part moved on its own between two steps (after the
+    /// step had moved the body) takes the collider with it, into the zone it now overlaps.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_on_a_part_of_a_moving_body_follows_the_part_moved_alone(bool moveTwice)
+    {
+        using var t = new PhysicsTestWorld();
+        t.StaticBox("Zone", new Vector3(5, 5, 0), Vector3.One, trigger: true);
+        var go = t.World.CreateObject("Body");
+        go.Transform.Position = new Vector3(0, 10, 0);
+        var body = go.AddComponent<Rigidbody>();
+        var part = t.World.CreateObject("Part");
+        part.Transform.SetParent(go.Transform, keepWorld: false);
+        var collider = part.AddComponent<BoxCollider>();
+        var log = PhysicsTestWorld.Record(body);
+        t.Run(0.1f);
+
+        if (moveTwice) part.Transform.LocalPosition = new Vector3(2, 0, 0);
+        part.Transform.LocalPosition = new Vector3(5, 0, 0);
+        for (var i = 0; i < 100 && log.Events.Count == 0; i++) t.World.Step(PhysicsTestWorld.StepFrame);
+
+        Assert.Equal(["trigger enter Zone"], log.Events);
+        Assert.Equal(body.Transform.Position.X + 4.5f, collider.Bounds.Min.X, 3);
+    }
 }
 
 /// <summary>Sets the velocity of every body touching it once per frame, as a conveyor does.</summary>

@@ -9,15 +9,12 @@ namespace Cubeworks.Engine;
 /// contact bookkeeping after them measure each resting pair once per step.
 /// </summary>
 /// <remarks>
-/// The two sides are named by their places in the sweep's entries, which hold still until the next sweep: the
-/// record carries no references, so writing one costs no write barrier.
+/// The two sides are named by their slots in the collider table, which hold still until the step ends: the record
+/// carries no references, so writing one costs no write barrier.
 /// </remarks>
 internal struct CandidatePair
 {
-    public int EntryA;
-    public int EntryB;
-
-    /// <summary>The two sides' slots in the collider table, where their shapes and bounds are.</summary>
+    /// <summary>The two sides' slots in the collider table, where their colliders, shapes and bounds are.</summary>
     public int SlotA;
     public int SlotB;
 
@@ -48,6 +45,7 @@ internal sealed class CandidatePairs
 {
     private CandidatePair[] items = new CandidatePair[64];
     private SweepEntries entries = new();
+    private ColliderTable table = new();
     private long tick;
 
     // The clock as the list began: a place's measure from before then belongs to the pair it held in an earlier list.
@@ -61,27 +59,26 @@ internal sealed class CandidatePairs
     /// Starts a new list of pairs of <paramref name="sweep"/>'s entries. The places are written afresh as pairs are
     /// added, so nothing is cleared here.
     /// </summary>
-    public void Clear(SweepEntries sweep)
+    public void Clear(SweepEntries sweep, ColliderTable colliders)
     {
         entries = sweep;
+        table = colliders;
         listStart = tick;
         Count = 0;
     }
 
-    /// <summary>The sweep's colliders, which the pairs' entries index.</summary>
-    public Collider?[] Colliders => entries.Colliders;
-
-    /// <summary>The pair table's hints of the sweep's entries.</summary>
-    public PairHints[] PairHints => entries.PairHints;
+    /// <summary>The colliders, which the pairs' slots index.</summary>
+    public List<Collider> Colliders => table.Colliders;
 
     /// <summary>Adds the pair of the entries at <paramref name="first"/> and <paramref name="second"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int first, int second)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
-        var ids = entries.ColliderId;
+        var ids = table.Ids;
+        var slots = entries.Slot;
         // Chosen without branches: which side has the lower id is a coin toss to a guess.
-        var swap = ids[first] > ids[second];
+        var swap = ids[slots[first]] > ids[slots[second]];
         var a = swap ? second : first;
         var b = swap ? first : second;
         var flagsA = entries.Flags[a];
@@ -90,10 +87,8 @@ internal sealed class CandidatePairs
         var inverseB = entries.InverseMass[b];
         var trigger = ((flagsA | flagsB) & SweepFlags.Trigger) != 0;
         ref var pair = ref items[Count++];
-        pair.EntryA = a;
-        pair.EntryB = b;
-        pair.SlotA = entries.Slot[a];
-        pair.SlotB = entries.Slot[b];
+        pair.SlotA = slots[a];
+        pair.SlotB = slots[b];
         pair.BodyA = entries.BodySlot[a];
         pair.BodyB = entries.BodySlot[b];
         pair.DynamicA = (flagsA & SweepFlags.Dynamic) != 0;

@@ -36,6 +36,15 @@ internal sealed class ColliderTable
     /// <summary>Bumped whenever a slot's bounds or settings change, so a copy taken of them can tell that it still holds.</summary>
     public int[] Versions = new int[64];
 
+    /// <summary>The slot's version when the broad phase last copied it.</summary>
+    public int[] SweptVersions = new int[64];
+
+    /// <summary>Each collider's id, which orders the two sides of a pair.</summary>
+    public int[] Ids = new int[64];
+
+    /// <summary>Where the pair table last found the collider's pairs (<see cref="PairTable.Hold"/>).</summary>
+    public PairHints[] Hints = new PairHints[64];
+
     public List<Collider> Colliders => colliders;
 
     public int Count => colliders.Count;
@@ -52,6 +61,9 @@ internal sealed class ColliderTable
             Array.Resize(ref BodySlots, capacity);
             Array.Resize(ref Flags, capacity);
             Array.Resize(ref Versions, capacity);
+            Array.Resize(ref SweptVersions, capacity);
+            Array.Resize(ref Ids, capacity);
+            Array.Resize(ref Hints, capacity);
         }
         colliders.Add(collider);
         Shapes[slot] = shape;
@@ -59,6 +71,8 @@ internal sealed class ColliderTable
         BodySlots[slot] = bodySlot;
         Flags[slot] = flags;
         Versions[slot]++;
+        Ids[slot] = collider.Id;
+        Hints[slot] = default;
         return slot;
     }
 
@@ -76,6 +90,9 @@ internal sealed class ColliderTable
             BodySlots[slot] = BodySlots[last];
             Flags[slot] = Flags[last];
             Versions[slot] = Versions[last];
+            SweptVersions[slot] = SweptVersions[last];
+            Ids[slot] = Ids[last];
+            Hints[slot] = Hints[last];
         }
         colliders.RemoveAt(last);
         Shapes[last] = default;

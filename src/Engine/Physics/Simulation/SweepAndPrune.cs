@@ -31,27 +31,29 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
     private int[] hitStarts = [];
     private uint[] hitMasks = [];
 
-    // For each entry, by the shift its probe reads the others' flags with (SweepRules.ShiftOf), the place of the
-    // nearest entry after it that such a probe can meet (the count when there is none).
-    private int[] nextMet = [];
+    // The entries whose probes may find something, last first.
+    private int[] probing = [];
 
     /// <summary>Takes in a collider that has just registered (it has its slot in the collider table).</summary>
-    public void Add(Collider collider) => entries.Append(collider);
+    public void Add(Collider collider) => entries.Append(collider.WorldIndex);
 
-    /// <summary>A collider leaves: its entry is dropped at the next sweep (one that comes back has a fresh entry further on).</summary>
+    /// <summary>
+    /// A collider leaves, before it gives up its slot: its entry is dropped at the next sweep (one that comes back has
+    /// a fresh entry further on).
+    /// </summary>
     public void Remove(Collider collider)
     {
-        var index = entries.IndexOf(collider);
+        var index = entries.IndexOf(collider.WorldIndex);
         if (index < 0) return;
-        entries.Colliders[index] = null;
+        entries.Slot[index] = -1;
         left = true;
     }
 
-    /// <summary><paramref name="collider"/> took another slot in the collider table.</summary>
-    public void SlotMoved(Collider collider)
+    /// <summary>The collider in slot <paramref name="from"/> of the collider table moved to slot <paramref name="to"/>.</summary>
+    public void SlotMoved(int from, int to)
     {
-        var index = entries.IndexOf(collider);
-        if (index >= 0) entries.Slot[index] = collider.WorldIndex;
+        var index = entries.IndexOf(from);
+        if (index >= 0) entries.Slot[index] = to;
     }
 
     /// <summary>
@@ -67,7 +69,7 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         SortByLowX();
         entries.Pad();
         var count = entries.Count;
-        pairs.Clear(entries);
+        pairs.Clear(entries, colliders);
         // One entry's sweep visits at most every pair of blocks after it, and writes one place past the last it keeps.
         var blocks = count / (2 * Lanes) + 2;
         if (hitStarts.Length < blocks)
@@ -75,23 +77,18 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             hitStarts = new int[blocks];
             hitMasks = new uint[blocks];
         }
-        FindNextMet(count);
+        var probes = ListProbes(count);
         var block = new BlockReader(entries);
-        var minX = entries.MinX;
         var reachX = entries.ReachX;
         var flags = entries.Flags;
-        var next = nextMet;
+        var probing = this.probing;
         ref var starts0 = ref MemoryMarshal.GetArrayDataReference(hitStarts);
         ref var masks0 = ref MemoryMarshal.GetArrayDataReference(hitMasks);
-        for (var i = 0; i < count; i++)
+        for (var p = probes - 1; p >= 0; p--)
         {
-            var kind = flags[i];
-            if ((kind & SweepFlags.MeetsAny) == 0) continue;
-            var shift = SweepRules.ShiftOf(kind);
-            // Sorted by low x: when the nearest entry after this one that it can meet lies beyond its reach, so
-            // does every later one it can meet, and the probe would find nothing (the padding's low x is infinite).
+            var i = probing[p];
             var reach = reachX[i];
-            if (minX[next[4 * i + shift]] > reach) continue;
+            var shift = SweepRules.ShiftOf(flags[i]);
             var probe = block.Probe(i, reach, shift);
             var found = 0;
             // Two blocks a time: most entries reach into the first or the second block after them, and a loop
@@ -120,27 +117,34 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         }
     }
 
-    /// <summary>Notes for each entry the nearest entry after it that each of the four kinds of probe can meet.</summary>
-    private void FindNextMet(int count)
+    /// <summary>
+    /// Lists, last first, the entries that take part and whose probes may find something: sorted by low x, when the
+    /// nearest entry after one that it can meet lies beyond its reach, so does every later one it can meet (the
+    /// padding's low x is infinite), and its probe would find nothing. Written without branches: which entries
+    /// are left out is a coin toss to a guess.
+    /// </summary>
+    private int ListProbes(int count)
     {
-        if (nextMet.Length < 4 * count) nextMet = new int[4 * entries.MinX.Length];
+        if (probing.Length < count) probing = new int[entries.MinX.Length];
+        var list = probing;
         var flags = entries.Flags;
-        var next = nextMet;
-        // By shift: the bits that a probe shifting the flags by 0, 1, 2 or 3 reads (SweepRules.ProbeBit).
-        int met0 = count, met1 = count, met2 = count, met3 = count;
+        var minX = entries.MinX;
+        var reachX = entries.ReachX;
+        // By the shift a probe reads the others' flags with, the bit it reads (SweepRules.ProbeBit) and the place of
+        // the nearest entry so far that holds it.
+        var bits = Vector128.Create(1u << 31, 1u << 30, 1u << 29, 1u << 28);
+        var nearest = Vector128.Create((uint)count);
+        var listed = 0;
         for (var i = count - 1; i >= 0; i--)
         {
-            var at = 4 * i;
-            next[at] = met0;
-            next[at + 1] = met1;
-            next[at + 2] = met2;
-            next[at + 3] = met3;
-            var kind = (uint)flags[i];
-            met0 = (kind & (1u << 31)) != 0 ? i : met0;
-            met1 = (kind & (1u << 30)) != 0 ? i : met1;
-            met2 = (kind & (1u << 29)) != 0 ? i : met2;
-            met3 = (kind & (1u << 28)) != 0 ? i : met3;
+            var kind = flags[i];
+            var met = nearest.GetElement(SweepRules.ShiftOf(kind));
+            list[listed] = i;
+            listed += ((kind & SweepFlags.MeetsAny) != 0) & !(minX[met] > reachX[i]) ? 1 : 0;
+            var holds = Vector128.Equals(Vector128.Create((uint)kind) & bits, bits);
+            nearest = Vector128.ConditionalSelect(holds, Vector128.Create((uint)i), nearest);
         }
+        return listed;
     }
 
     /// <summary>Copies the colliders' bounds and kinds from the collider table, dropping (in order) the entries of colliders that left.</summary>
@@ -153,22 +157,21 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         var count = entries.Count;
         var flags = entries.Flags;
         var slots = entries.Slot;
-        var leavers = entries.Colliders;
         var bounds = colliders.Bounds;
         var bodySlots = colliders.BodySlots;
         var settings = colliders.Flags;
         var versions = colliders.Versions;
-        var copied = entries.CopiedVersion;
+        var copied = colliders.SweptVersions;
         var states = bodies.States;
         for (var i = 0; i < count; i++)
         {
             if ((flags[i] & SweepFlags.Kept) != 0 && !refreshStatics) continue;
-            if (leavers[i] is null) continue; // dropped below
             var slot = slots[i];
+            if (slot < 0) continue; // left: dropped below
             var setting = settings[slot];
             // A settled body's collider keeps its copy while nothing has changed in its slot since it was taken.
-            if ((setting & ColliderFlags.Settled) != 0 && copied[i] == versions[slot] && !refreshStatics) continue;
-            copied[i] = versions[slot];
+            if ((setting & ColliderFlags.Settled) != 0 && copied[slot] == versions[slot] && !refreshStatics) continue;
+            copied[slot] = versions[slot];
             ref readonly var box = ref bounds[slot];
             entries.MinX[i] = box.Min.X;
             entries.MinY[i] = box.Min.Y;

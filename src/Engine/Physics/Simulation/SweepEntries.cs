@@ -132,19 +132,11 @@ internal sealed class SweepEntries
 
     /// <summary>The body's inverse mass while it moves freely, else 0.</summary>
     public float[] InverseMass = [];
-    public int[] ColliderId = [];
-
-    /// <summary>The collider's slot in the collider table, where its bounds and settings are.</summary>
+    /// <summary>
+    /// The collider's slot in the collider table, where its bounds, settings and the rest of what the step knows of it
+    /// are; -1 marks an entry whose collider left, until <see cref="DropLeavers"/>.
+    /// </summary>
     public int[] Slot = [];
-
-    /// <summary>The version of the slot (<see cref="ColliderTable.Versions"/>) when the entry was last copied from it.</summary>
-    public int[] CopiedVersion = [];
-
-    /// <summary>Where the pair table last found the entry's pairs (<see cref="PairTable.Hold"/>).</summary>
-    public PairHints[] PairHints = [];
-
-    /// <summary>The collider of each entry; null marks one that left, until <see cref="DropLeavers"/>.</summary>
-    public Collider?[] Colliders = [];
 
     public int Count { get; private set; }
 
@@ -152,38 +144,34 @@ internal sealed class SweepEntries
 
     public SweepEntries() => Grow(64);
 
-    /// <summary>Takes in a collider at the end. Its bounds and flags are filled in at the next refresh.</summary>
-    public void Append(Collider collider)
+    /// <summary>Takes in the collider of a slot at the end. Its bounds and flags are filled in at the next refresh.</summary>
+    public void Append(int slot)
     {
         if (Count + 1 + Padding > MinX.Length) Grow(MinX.Length * 2);
         var i = Count++;
-        Colliders[i] = collider;
-        Slot[i] = collider.WorldIndex;
-        ColliderId[i] = collider.Id;
-        PairHints[i] = default;
+        Slot[i] = slot;
         Flags[i] = SweepFlags.None;
     }
 
-    /// <summary>Where the entry of <paramref name="collider"/> is, or -1 without one.</summary>
-    public int IndexOf(Collider collider) => Array.IndexOf(Colliders, collider, 0, Count);
+    /// <summary>Where the entry of the collider in <paramref name="slot"/> is, or -1 without one.</summary>
+    public int IndexOf(int slot) => Array.IndexOf(Slot, slot, 0, Count);
 
-    /// <summary>Drops, keeping the order of the rest, the entries whose collider was cleared.</summary>
+    /// <summary>Drops, keeping the order of the rest, the entries whose collider left.</summary>
     public void DropLeavers()
     {
         var write = 0;
-        while (write < Count && Colliders[write] is not null) write++;
+        while (write < Count && Slot[write] >= 0) write++;
         var read = write;
         while (read < Count)
         {
-            while (read < Count && Colliders[read] is null) read++;
+            while (read < Count && Slot[read] < 0) read++;
             var start = read;
-            while (read < Count && Colliders[read] is not null) read++;
+            while (read < Count && Slot[read] >= 0) read++;
             var length = read - start;
             if (length == 0) break;
             MoveRun(start, write, length);
             write += length;
         }
-        Colliders.AsSpan(write, Count - write).Clear();
         Count = write;
     }
 
@@ -199,11 +187,7 @@ internal sealed class SweepEntries
         MoveBack(Flags, from, to);
         MoveBack(BodySlot, from, to);
         MoveBack(InverseMass, from, to);
-        MoveBack(ColliderId, from, to);
         MoveBack(Slot, from, to);
-        MoveBack(CopiedVersion, from, to);
-        MoveBack(PairHints, from, to);
-        MoveBack(Colliders, from, to);
     }
 
     /// <summary>Writes the block past the last entry, which the sweep may read.</summary>
@@ -239,11 +223,7 @@ internal sealed class SweepEntries
         MoveRun(Flags, start, to, length);
         MoveRun(BodySlot, start, to, length);
         MoveRun(InverseMass, start, to, length);
-        MoveRun(ColliderId, start, to, length);
         MoveRun(Slot, start, to, length);
-        MoveRun(CopiedVersion, start, to, length);
-        MoveRun(PairHints, start, to, length);
-        MoveRun(Colliders, start, to, length);
     }
 
     private static void MoveRun<T>(T[] column, int start, int to, int length) =>
@@ -260,10 +240,6 @@ internal sealed class SweepEntries
         Array.Resize(ref Flags, capacity);
         Array.Resize(ref BodySlot, capacity);
         Array.Resize(ref InverseMass, capacity);
-        Array.Resize(ref ColliderId, capacity);
         Array.Resize(ref Slot, capacity);
-        Array.Resize(ref CopiedVersion, capacity);
-        Array.Resize(ref PairHints, capacity);
-        Array.Resize(ref Colliders, capacity);
     }
 }

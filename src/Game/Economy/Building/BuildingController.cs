@@ -244,8 +244,9 @@ public sealed partial class BuildingController : Component, ITriggerListener
 
     private BuildingBlock? FirstFreePlace()
     {
-        foreach (var place in Places)
-            if (!place.IsTaken) return place;
+        var places = Places;
+        for (var i = 0; i < places.Count; i++)
+            if (!places[i].IsTaken) return places[i];
         return null;
     }
 
@@ -350,9 +351,10 @@ public sealed partial class BuildingController : Component, ITriggerListener
 
     private bool AllPlacesBuilt()
     {
-        foreach (var place in Places)
-            if (!place.BuildingBlockSaveData.IsBuilding) return false;
-        return Places.Count > 0;
+        var places = Places;
+        for (var i = 0; i < places.Count; i++)
+            if (!places[i].BuildingBlockSaveData.IsBuilding) return false;
+        return places.Count > 0;
     }
 
     private float Fraction => TotalBlockCount > 0 ? (float)CurrentBuilded / TotalBlockCount : 0f;

@@ -16,6 +16,7 @@ public sealed class ProgressBar : Component
     public UiText? CountText { get; set; }
 
     private (int Total, int Current)? written;
+    private Func<int, string>? countWriter; // a count of the total written last, made when the text is drawn
 
     /// <summary>The fraction shown right now.</summary>
     public float Fill => FillImage?.FillAmount ?? 0f;
@@ -39,8 +40,11 @@ public sealed class ProgressBar : Component
     private void WriteCount(int total, int current)
     {
         if (CountText is null || written == (total, current)) return;
+        var sameTotal = written is { } before && before.Total == total;
         written = (total, current);
-        CountText.Text = CountLine(total, current);
+        // A growing count (a block landed) is written when drawn; a new total at once.
+        if (sameTotal) CountText.SetNumber(current, countWriter ??= count => CountLine(written!.Value.Total, count));
+        else CountText.Text = CountLine(total, current);
     }
 
     /// <summary>"current / total", each written short from ten thousand on (12.5K, 1M), so that it fits the bar.</summary>

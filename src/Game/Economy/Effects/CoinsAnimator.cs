@@ -6,7 +6,8 @@ using System.Numerics;
 /// pops and flies to the wallet, where it lands and goes back to the pool. The burst's completion callback runs
 /// once, when the last of its coins has landed, and is where the caller credits the wallet. Bursts and coin flights
 /// are reusable records the animator steps itself (coins leave from its timed sequence, one per frame, and fly in
-/// its late update), so a burst allocates nothing once the records exist.
+/// its late update), so a burst allocates nothing once the records exist. Only drawing reads a flying coin's place,
+/// so each step notes where the coin is and the coin is placed there when its element is read (<see cref="UiRect.Defer"/>).
 /// </summary>
 public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
 {
@@ -232,7 +233,7 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
     private static void MoveTo(CoinFlight flight, Vector2 p)
     {
         flight.Position = p;
-        ScreenPlacement.Place(flight.Coin!, p);
+        flight.Coin!.Defer(flight);
     }
 
     /// <summary>Progress through a part of <paramref name="duration"/> seconds at <paramref name="time"/>; ends within a tolerance.</summary>
@@ -247,6 +248,7 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
     {
         var coin = flight.Coin!;
         var burst = flight.Burst!;
+        _ = coin.AnchoredPosition; // the place the last step owes, while the flight still knows it
         flight.Coin = null;
         flight.Burst = null;
         coin.Size = flight.Size;
@@ -304,7 +306,7 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
     }
 
     /// <summary>One coin on its way: where it scatters to, where the wallet is, and how far along it is.</summary>
-    private sealed class CoinFlight
+    private sealed class CoinFlight : IDeferred<UiRect>
     {
         public UiRect? Coin;
         public CoinBurst? Burst;
@@ -334,6 +336,12 @@ public sealed class CoinsAnimator : MonoSingleton<CoinsAnimator>
             CreatedFrame = frame;
             Elapsed = 0;
             ScatterStarted = ScatterDone = PopDone = FlyStarted = false;
+        }
+
+        /// <summary>The coin goes where the flight's last step left it; a coin the flight has let go of is left alone.</summary>
+        public void Apply(UiRect owner)
+        {
+            if (ReferenceEquals(owner, Coin)) ScreenPlacement.Place(owner, Position);
         }
     }
 }

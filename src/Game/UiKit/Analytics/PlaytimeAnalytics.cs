@@ -16,7 +16,7 @@ public sealed class PlaytimeAnalytics : Component
     public const string ObjectName = "PlaytimeAnalytics";
     public const string EventPrefix = "Playtime:";
 
-    private static readonly WaitForSecondsRealtime OneSecond = Wait.Realtime(1f);
+    private readonly WaitForSecondsRealtime oneSecond = Wait.Realtime(1f);
 
     /// <summary>Creates the tracker, surviving scene changes, while the stored playtime is within the first ten minutes.</summary>
     public static void Initialize()
@@ -39,7 +39,7 @@ public sealed class PlaytimeAnalytics : Component
         var playtime = GetPlaytime();
         while (playtime <= BenchmarkTimeInSeconds)
         {
-            yield return OneSecond;
+            yield return oneSecond;
             playtime++;
             SavePlaytime(playtime);
             if (playtime % SecondsInMinute == 0)

@@ -78,4 +78,33 @@ public sealed class CoinBurstTests
         Assert.Equal(0.5f, animator.GetScreenCoef());
         Assert.True(Vector2.Distance(wallet, ScreenPlacement.CenterOf(animator.Target)) < 1e-3f);
     }
+
+    [Fact]
+    public void A_flying_coin_read_now_and_then_is_where_one_read_every_frame_is()
+    {
+        // The same burst twice (the same seed): read every frame, and read only at the checks.
+        static List<Vector2[]> Fly(bool readEveryFrame)
+        {
+            using var h = EffectsHarness.Create();
+            var animator = CoinsAnimator.Instance!;
+            animator.Animate(new Vector2(300, 700), null);
+            var checks = new List<Vector2[]>();
+            for (var frame = 1; frame <= 60; frame++)
+            {
+                h.Frames(1);
+                var coins = animator.Target!.Transform.Children.Where(c => c.SceneObject.ActiveSelf)
+                    .Select(c => c.SceneObject.GetComponent<UiRect>()!);
+                if (frame % 9 == 0) checks.Add(coins.Select(c => c.ScreenRect.Center).ToArray());
+                else if (readEveryFrame) _ = coins.Select(c => c.ScreenRect).ToArray();
+            }
+            return checks;
+        }
+
+        var everyFrame = Fly(readEveryFrame: true);
+        var nowAndThen = Fly(readEveryFrame: false);
+        Assert.Equal(everyFrame.Count, nowAndThen.Count);
+        Assert.Contains(everyFrame, c => c.Length > 0);
+        Assert.Contains(nowAndThen.SelectMany(c => c), p => Vector2.Distance(p, new Vector2(300, 700)) > 5f); // they did move
+        for (var i = 0; i < everyFrame.Count; i++) Assert.Equal(everyFrame[i], nowAndThen[i]);
+    }
 }
