@@ -157,6 +157,23 @@ public class DrawBatchesTests
     }
 
     [Fact]
+    public void Large_things_batch_apart_from_small_ones_of_the_same_mesh_and_texture()
+    {
+        using var world = new World(new WorldOptions { Scenes = new[] { new SceneBuilder("Test", _ => { }) } });
+        world.Scenes.LoadSingle(0);
+        foreach (var length in new[] { 0.5f, 30f, 2f })
+        {
+            var part = world.CreateObject($"Part {length}").AddComponent<MeshRenderer>();
+            part.LocalSize = new Vector3(length, 0.5f, 0.5f);
+        }
+        var batches = new DrawBatches();
+
+        batches.Build(world.RenderRegistry.Renderers, Vector3.Zero, TextureOf, NoAdjustment, ByShape);
+
+        Assert.Equal(new[] { (2, 2f), (1, 30f) }, batches.Draws.Select(d => (d.Count, d.Size)));
+    }
+
+    [Fact]
     public void Building_the_lists_again_allocates_nothing()
     {
         using var world = Scene(9);

@@ -4,15 +4,18 @@ using Cubeworks.Engine;
 namespace Cubeworks.Hosts.Window.View3D;
 
 /// <summary>
-/// A frame's draw lists: the visible opaque renderers within the view grouped by mesh and texture (one instanced draw each,
-/// however many renderers share them; the batches of small things before those of big surfaces), then the
-/// see-through ones farthest first, runs of the same mesh and texture drawn together. All instances sit back to
+/// A frame's draw lists: the visible opaque renderers within the view grouped by mesh and texture, things longer
+/// than <see cref="LargeAbove"/> apart (one instanced draw each, however many renderers share them; the batches of
+/// small things before those of big surfaces), then the see-through ones farthest first, runs of the same mesh and texture drawn together. All instances sit back to
 /// back in <see cref="Instances"/>, in the order they draw. Nothing is allocated once the lists have grown to the
 /// scene's size.
 /// </summary>
 internal sealed class DrawBatches
 {
-    private readonly Dictionary<(int Mesh, uint Texture), int> batchOf = new();
+    /// <summary>Things longer than this (units) batch apart from the smaller ones of the same mesh and texture.</summary>
+    public const float LargeAbove = 10f;
+
+    private readonly Dictionary<(int Mesh, uint Texture, bool Large), int> batchOf = new();
     private readonly List<Batch> batches = new();
     private readonly List<TransparentItem> transparent = new();
     private readonly List<Batch> order = new();
@@ -67,7 +70,7 @@ internal sealed class DrawBatches
                 transparent.Add(new TransparentItem(Vector3.DistanceSquared(model.Translation, eye), mesh, texture, data));
                 continue;
             }
-            BatchFor(mesh, texture).Add(data);
+            BatchFor(mesh, texture, LongestAxisSquared(model) > LargeAbove * LargeAbove).Add(data);
         }
 
         // Small things first and the big surfaces (ground, roads, floors) last: the depth test then spares the
@@ -106,13 +109,13 @@ internal sealed class DrawBatches
         }
     }
 
-    private Batch BatchFor(int mesh, uint texture)
+    private Batch BatchFor(int mesh, uint texture, bool large)
     {
-        if (!batchOf.TryGetValue((mesh, texture), out var index))
+        if (!batchOf.TryGetValue((mesh, texture, large), out var index))
         {
             index = batches.Count;
             batches.Add(new Batch(mesh, texture));
-            batchOf[(mesh, texture)] = index;
+            batchOf[(mesh, texture, large)] = index;
         }
         return batches[index];
     }

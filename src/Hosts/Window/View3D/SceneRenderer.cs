@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes meshes = new();
     private readonly TextureCache textures;
     /// <summary>Untextured draws of things no longer than this (units) lit per vertex take the plain form.</summary>
-    public const float PlainFormLargest = 10f;
+    public const float PlainFormLargest = DrawBatches.LargeAbove;
 
     private readonly InstancedLitShader? lit;
     private readonly InstancedLitShader? vertexLit;
