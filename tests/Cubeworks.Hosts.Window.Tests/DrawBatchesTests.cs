@@ -109,6 +109,8 @@ public class DrawBatchesTests
         batches.Build(world.RenderRegistry.Renderers, Vector3.Zero, TextureOf, NoAdjustment, ByShape);
 
         Assert.Equal(new[] { 8u, 7u }, batches.Draws.Select(d => d.Texture));
+        // Each draw knows the longest axis of its largest instance.
+        Assert.Equal(new[] { 0.5f, 60f }, batches.Draws.Select(d => d.Size));
     }
 
     /// <summary>A camera at the origin looking down -z, 60° high on a square screen, seeing from 0.1 to 100.</summary>

@@ -66,6 +66,7 @@ public sealed class CoroutineScheduler
     {
         if (co.Scheduler != this) throw new ArgumentException("The handle belongs to another world.", nameof(co));
         Stop(co);
+        co.Frames.Clear(); // a handle born finished (its owner was inactive) still holds its sequence
         co.Run++;
         co.Kind = Coroutine.WaitKind.None;
         co.ResumeAt = 0;

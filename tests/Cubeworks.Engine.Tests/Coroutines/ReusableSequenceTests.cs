@@ -156,6 +156,38 @@ public class ReusableSequenceTests
         if (kind == Kind.RestartedFrameStep) Assert.Single(a.Handles);
     }
 
+    [Fact]
+    public void A_reusable_sequence_refused_by_an_inactive_owner_runs_once_when_started_again()
+    {
+        Host host = null!;
+        var world = TestWorlds.WithScene(s => host = s.CreateObject("Host").AddComponent<Host>());
+        world.Steps(1);
+        var log = new List<string>();
+        var sequence = new WaitThenNote(host, log);
+        host.SceneObject.SetActive(false);
+        sequence.Start(); // refused: the handle is born finished
+        host.SceneObject.SetActive(true);
+        sequence.Start();
+        world.Steps(4);
+        Assert.Equal(new[] { "waits", "done" }, log);
+        Assert.False(sequence.IsRunning);
+    }
+
+    private sealed class WaitThenNote(Component owner, List<string> log) : ReusableSequence(owner)
+    {
+        private bool waited;
+
+        protected override void Begin() => waited = false;
+
+        protected override object? Next()
+        {
+            log.Add(waited ? "done" : "waits");
+            if (waited) return End;
+            waited = true;
+            return null;
+        }
+    }
+
     private sealed class SelfStarting(Component owner) : ReusableSequence(owner)
     {
         protected override void Begin() { }

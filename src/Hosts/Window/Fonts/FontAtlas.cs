@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -118,22 +119,33 @@ internal sealed unsafe class FontAtlas : IDisposable
         if (glyphs.Format != PixelFormat.UncompressedGrayAlpha || glyphs.Data == null) return default;
         var size = glyphs.Width * glyphs.Height;
         var source = new Span<byte>(glyphs.Data, size * 2);
-        var coverage = new byte[size];
-        for (var i = 0; i < size; i++) coverage[i] = source[i * 2 + 1];
-        var areas = new (int X, int Y, int Width, int Height)[count];
-        for (var i = 0; i < count; i++)
-        {
-            var r = recs[i];
-            areas[i] = ((int)r.X - GlyphPadding, (int)r.Y - GlyphPadding, (int)r.Width + 2 * GlyphPadding, (int)r.Height + 2 * GlyphPadding);
-        }
-        var covered = new byte[size];
-        GlyphOutline.Spread(coverage, covered, glyphs.Width, areas, reach, OutlineOpacity);
-
+        // Worked in native memory: a rebuild leaves nothing for the collector.
+        var buffers = (byte*)NativeMemory.Alloc((nuint)(size * 2));
+        var areaBuffer = ((int, int, int, int)*)NativeMemory.Alloc((nuint)(Math.Max(1, count) * sizeof((int, int, int, int))));
         var data = (byte*)Raylib.MemAlloc((uint)(size * 2));
-        for (var i = 0; i < size; i++)
+        try
         {
-            data[i * 2] = 255;
-            data[i * 2 + 1] = covered[i];
+            var coverage = new Span<byte>(buffers, size);
+            var covered = new Span<byte>(buffers + size, size);
+            for (var i = 0; i < size; i++) coverage[i] = source[i * 2 + 1];
+            var areas = new Span<(int X, int Y, int Width, int Height)>(areaBuffer, count);
+            for (var i = 0; i < count; i++)
+            {
+                var r = recs[i];
+                areas[i] = ((int)r.X - GlyphPadding, (int)r.Y - GlyphPadding, (int)r.Width + 2 * GlyphPadding, (int)r.Height + 2 * GlyphPadding);
+            }
+            covered.Clear();
+            GlyphOutline.Spread(coverage, covered, glyphs.Width, areas, reach, OutlineOpacity);
+            for (var i = 0; i < size; i++)
+            {
+                data[i * 2] = 255;
+                data[i * 2 + 1] = covered[i];
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(buffers);
+            NativeMemory.Free(areaBuffer);
         }
         var image = new Image { Data = data, Width = glyphs.Width, Height = glyphs.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = Raylib.LoadTextureFromImage(image);

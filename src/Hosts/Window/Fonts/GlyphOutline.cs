@@ -17,10 +17,13 @@ internal static class GlyphOutline
         float reach, float opacity)
     {
         var height = glyphs.Length / width;
-        Span<(float X, float Y)> offsets = stackalloc (float, float)[]
-        {
-            (-reach, -reach), (0f, -reach), (reach, -reach), (-reach, 0f), (reach, 0f), (-reach, reach), (0f, reach), (reach, reach),
-        };
+        // Each copy reads its glyphs at a fixed distance, so the whole pixels and the weights of the reading
+        // between them are the same for every pixel.
+        Span<Tap> taps = stackalloc Tap[8];
+        var next = 0;
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+                if (dx != 0 || dy != 0) taps[next++] = new Tap(-dx * reach, -dy * reach);
         foreach (var area in areas)
         {
             var x0 = Math.Max(0, area.X);
@@ -33,30 +36,44 @@ internal static class GlyphOutline
                 {
                     // Laid over one another, the copies let through the product of what each lets through.
                     var through = 1f;
-                    foreach (var (ox, oy) in offsets)
-                        through *= 1f - opacity * Sample(glyphs, width, x0, y0, x1, y1, x - ox, y - oy);
+                    foreach (var tap in taps)
+                    {
+                        var sx = x + tap.X;
+                        var sy = y + tap.Y;
+                        var top = At(glyphs, width, x0, y0, x1, y1, sx, sy) * tap.Left + At(glyphs, width, x0, y0, x1, y1, sx + 1, sy) * tap.Right;
+                        var bottom = At(glyphs, width, x0, y0, x1, y1, sx, sy + 1) * tap.Left + At(glyphs, width, x0, y0, x1, y1, sx + 1, sy + 1) * tap.Right;
+                        through *= 1f - opacity / 255f * (top * tap.Up + bottom * tap.Down);
+                    }
                     rim[y * width + x] = (byte)MathF.Round((1f - through) * 255f);
                 }
             }
         }
     }
 
-    /// <summary>Coverage (0 … 1) at a point between pixel centres, read bilinearly; nothing outside the area.</summary>
-    private static float Sample(ReadOnlySpan<byte> glyphs, int width, int x0, int y0, int x1, int y1, float x, float y)
+    /// <summary>Where one copy reads, relative to the pixel it covers: whole pixels and the bilinear weights.</summary>
+    private readonly struct Tap
     {
-        var fx = MathF.Floor(x);
-        var fy = MathF.Floor(y);
-        var ix = (int)fx;
-        var iy = (int)fy;
-        var tx = x - fx;
-        var ty = y - fy;
-        var top = Lerp(At(glyphs, width, x0, y0, x1, y1, ix, iy), At(glyphs, width, x0, y0, x1, y1, ix + 1, iy), tx);
-        var bottom = Lerp(At(glyphs, width, x0, y0, x1, y1, ix, iy + 1), At(glyphs, width, x0, y0, x1, y1, ix + 1, iy + 1), tx);
-        return Lerp(top, bottom, ty) / 255f;
+        public Tap(float dx, float dy)
+        {
+            var fx = MathF.Floor(dx);
+            var fy = MathF.Floor(dy);
+            X = (int)fx;
+            Y = (int)fy;
+            Right = dx - fx;
+            Left = 1f - Right;
+            Down = dy - fy;
+            Up = 1f - Down;
+        }
+
+        public int X { get; }
+        public int Y { get; }
+        public float Left { get; }
+        public float Right { get; }
+        public float Up { get; }
+        public float Down { get; }
     }
 
     private static float At(ReadOnlySpan<byte> glyphs, int width, int x0, int y0, int x1, int y1, int x, int y) =>
         x < x0 || y < y0 || x >= x1 || y >= y1 ? 0f : glyphs[y * width + x];
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -19,11 +19,12 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
     private readonly List<Canvas> sorted = new();
     private readonly Vector2[] fan = new Vector2[FillGeometry.MaxRadialPoints + 1];
     private int[] line = new int[128];
+    private ScreenRect screen;
 
     public void Draw(World world)
     {
         SortCanvases(world.RenderRegistry.Canvases);
-        var screen = new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height);
+        screen = new ScreenRect(0, 0, world.Screen.Width, world.Screen.Height);
         for (var i = 0; i < sorted.Count; i++)
         {
             var canvas = sorted[i];
@@ -80,7 +81,7 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
     private void DrawImage(UiImage image, ScreenRect rect, float alpha)
     {
         var color = ColorConversion.ToRaylib(image.DisplayColor, alpha);
-        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f || !OnScreen.Overlaps(rect, screen)) return;
         Texture2D? sprite = image.Sprite is { } name && textures.TryGet(name, out var texture) ? texture : null;
         switch (image.FillMethod)
         {
@@ -174,19 +175,23 @@ internal sealed unsafe class OverlayRenderer(TextureCache textures, UiFonts font
             var codePoints = Decode(content, start, end);
             var width = font.MeasureLine(codePoints, size);
             var origin = TextLayout.LineOrigin(rect, text.Alignment, width, lineIndex, lineCount, font.BoxHeight(size));
-            if (text.Outline && font.HasOutline)
+            // An em of margin holds the outline and any glyph reaching past the line's box.
+            if (OnScreen.Overlaps(OnScreen.TextLine(origin, width, font.BoxHeight(size), size), screen))
             {
-                font.DrawOutline(codePoints, origin, size, outline);
+                if (text.Outline && font.HasOutline)
+                {
+                    font.DrawOutline(codePoints, origin, size, outline);
+                }
+                else if (text.Outline)
+                {
+                    // raylib's built-in font has no outline atlas: eight copies around the line.
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0)
+                                font.DrawLine(codePoints, origin + new Vector2(dx * thickness, dy * thickness), size, outline);
+                }
+                font.DrawLine(codePoints, origin, size, color);
             }
-            else if (text.Outline)
-            {
-                // raylib's built-in font has no outline atlas: eight copies around the line.
-                for (var dy = -1; dy <= 1; dy++)
-                    for (var dx = -1; dx <= 1; dx++)
-                        if (dx != 0 || dy != 0)
-                            font.DrawLine(codePoints, origin + new Vector2(dx * thickness, dy * thickness), size, outline);
-            }
-            font.DrawLine(codePoints, origin, size, color);
             lineIndex++;
             start = end + 1;
         }

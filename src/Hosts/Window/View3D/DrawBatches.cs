@@ -87,7 +87,7 @@ internal sealed class DrawBatches
         }
         foreach (var batch in order)
         {
-            Draws.Add(new Draw(batch.Mesh, batch.Texture, InstanceCount, batch.Count, Transparent: false));
+            Draws.Add(new Draw(batch.Mesh, batch.Texture, InstanceCount, batch.Count, Transparent: false, MathF.Sqrt(batch.Largest)));
             Append(batch.Items.AsSpan(0, batch.Count));
         }
 
@@ -96,10 +96,11 @@ internal sealed class DrawBatches
         for (var i = 0; i < transparent.Count; i++)
         {
             var item = transparent[i];
+            var size = MathF.Sqrt(LongestAxisSquared(item.Data.Model));
             if (Draws.Count > 0 && Draws[^1] is { Transparent: true } run && run.Mesh == item.Mesh && run.Texture == item.Texture)
-                Draws[^1] = run with { Count = run.Count + 1 };
+                Draws[^1] = run with { Count = run.Count + 1, Size = MathF.Max(run.Size, size) };
             else
-                Draws.Add(new Draw(item.Mesh, item.Texture, InstanceCount, 1, Transparent: true));
+                Draws.Add(new Draw(item.Mesh, item.Texture, InstanceCount, 1, Transparent: true, size));
             var data = item.Data;
             Append(new ReadOnlySpan<InstanceData>(in data));
         }
@@ -124,8 +125,15 @@ internal sealed class DrawBatches
         InstanceCount += items.Length;
     }
 
-    /// <summary>One instanced draw: <paramref name="Count"/> instances from <paramref name="First"/>.</summary>
-    public readonly record struct Draw(int Mesh, uint Texture, int First, int Count, bool Transparent);
+    /// <summary>
+    /// One instanced draw: <paramref name="Count"/> instances from <paramref name="First"/>, the longest axis of
+    /// the largest of them <paramref name="Size"/> units.
+    /// </summary>
+    public readonly record struct Draw(int Mesh, uint Texture, int First, int Count, bool Transparent, float Size);
+
+    private static float LongestAxisSquared(in Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
 
     private sealed class Batch(int mesh, uint texture)
     {
@@ -141,9 +149,7 @@ internal sealed class DrawBatches
         {
             if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
             Items[Count++] = data;
-            var m = data.Model;
-            var longest = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+            var longest = LongestAxisSquared(data.Model);
             if (longest > Largest) Largest = longest;
         }
     }

@@ -8,10 +8,11 @@ namespace Cubeworks.Hosts.Window.View3D;
 /// The scene's look, drawn many renderers at a time: each instance brings its model matrix, colour, texture tiling
 /// and offset and whether it is lit. One directional light over an ambient term, faces turned away from the light
 /// leaning softly toward the shadow colour, and linear distance fog; unlit instances keep their flat colour (fog
-/// still applies). Two forms: the light worked out per pixel, or per vertex and spread over each triangle (the
-/// same on flat faces, a little softer on curved ones, and much lighter for a software renderer: fewer values to
-/// spread and a fragment stage of one texture read and the fog). Both read their attributes at the same fixed
-/// locations, so one set of meshes serves either.
+/// still applies). The forms (<see cref="LightingForm"/>): the light worked out per pixel, or per vertex and
+/// spread over each triangle (the same on flat faces, a little softer on curved ones, and much lighter for a
+/// software renderer: fewer values to spread and a fragment stage of one texture read and the fog), and for small
+/// untextured things the fog per vertex too, leaving one colour to spread. All read their attributes at the same
+/// fixed locations, so one set of meshes serves any.
 /// </summary>
 internal sealed class InstancedLitShader : IDisposable
 {
@@ -170,7 +171,63 @@ internal sealed class InstancedLitShader : IDisposable
         }
         """;
 
-    /// <summary>Where both forms read each vertex and instance attribute.</summary>
+    // For small untextured things lit per vertex: the fog is worked out per vertex too and mixed into the one
+    // colour spread over the triangle. Over a thing a few units across, the distance to the eye spread linearly
+    // stays within a fraction of a unit of the true one (a few thousandths of the fog), so it looks the same.
+    private const string PlainVertexSource = VertexInputs + """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 shadowColor;
+        uniform float shadowStrength;
+        uniform vec3 viewPosition;
+        uniform int fogEnabled;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+
+        out vec4 fragColor;
+
+        void main()
+        {
+            mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec3 light = vec3(1.0);
+            if (instanceUnlit < 0.5)
+            {
+                vec3 a = model[0].xyz;
+                vec3 b = model[1].xyz;
+                vec3 c = model[2].xyz;
+                mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+                float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+                vec3 normal = normalize(cofactor * vertexNormal * handedness);
+                float facing = dot(normal, -lightDirection);
+                float direct = max(facing, 0.0);
+                float away = 1.0 - smoothstep(-0.25, 0.45, facing);
+                light = mix(ambientColor + lightColor * direct * 0.75, shadowColor * 1.15, away * 0.55 * shadowStrength);
+            }
+            vec3 color = instanceColor.rgb * light;
+            if (fogEnabled != 0)
+            {
+                float fog = clamp((length(world.xyz - viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+                color = mix(color, fogColor, fog);
+            }
+            fragColor = vec4(color, instanceColor.a);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>Where every form reads each vertex and instance attribute.</summary>
     public static readonly InstanceAttributes Attributes = new(0, 1, 2, 3, 4, 5, 6, 7, 8, 9);
 
     private readonly int lightDirection;
@@ -203,18 +260,21 @@ internal sealed class InstancedLitShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Whether this form lights per vertex.</summary>
-    public bool PerVertex { get; private init; }
+    public LightingForm Form { get; private init; }
 
     /// <summary>Compiles one form, or returns null when the graphics driver refuses it.</summary>
-    public static InstancedLitShader? TryLoad(bool perVertex)
+    public static InstancedLitShader? TryLoad(LightingForm form)
     {
-        var shader = perVertex
-            ? Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource)
-            : Raylib.LoadShaderFromMemory(PixelVertexSource, PixelFragmentSource);
+        var shader = form switch
+        {
+            LightingForm.PerVertex => Raylib.LoadShaderFromMemory(VertexLitVertexSource, VertexLitFragmentSource),
+            LightingForm.PerVertexPlain => Raylib.LoadShaderFromMemory(PlainVertexSource, PlainFragmentSource),
+            _ => Raylib.LoadShaderFromMemory(PixelVertexSource, PixelFragmentSource),
+        };
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
-        var loaded = new InstancedLitShader(shader) { PerVertex = perVertex };
-        if (!ReadsAttributesWhereMeshesPutThem(shader))
+        var loaded = new InstancedLitShader(shader) { Form = form };
+        // The plain form reads no texture coordinates, so the driver may drop those attributes.
+        if (!ReadsAttributesWhereMeshesPutThem(shader, form != LightingForm.PerVertexPlain))
         {
             loaded.Dispose();
             return null;
@@ -222,16 +282,16 @@ internal sealed class InstancedLitShader : IDisposable
         return loaded;
     }
 
-    private static bool ReadsAttributesWhereMeshesPutThem(Shader shader) =>
+    private static bool ReadsAttributesWhereMeshesPutThem(Shader shader, bool textured) =>
         Raylib.GetShaderLocationAttrib(shader, "vertexPosition") == Attributes.Position
-        && Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord") == Attributes.TexCoord
+        && (!textured || Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord") == Attributes.TexCoord)
         && Raylib.GetShaderLocationAttrib(shader, "vertexNormal") == Attributes.Normal
         && Raylib.GetShaderLocationAttrib(shader, "instanceRow0") == Attributes.Row0
         && Raylib.GetShaderLocationAttrib(shader, "instanceRow1") == Attributes.Row1
         && Raylib.GetShaderLocationAttrib(shader, "instanceRow2") == Attributes.Row2
         && Raylib.GetShaderLocationAttrib(shader, "instanceRow3") == Attributes.Row3
         && Raylib.GetShaderLocationAttrib(shader, "instanceColor") == Attributes.Color
-        && Raylib.GetShaderLocationAttrib(shader, "instanceUv") == Attributes.Uv
+        && (!textured || Raylib.GetShaderLocationAttrib(shader, "instanceUv") == Attributes.Uv)
         && Raylib.GetShaderLocationAttrib(shader, "instanceUnlit") == Attributes.Unlit;
 
     /// <summary>
@@ -267,6 +327,12 @@ internal sealed class InstancedLitShader : IDisposable
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }
+
+/// <summary>
+/// How <see cref="InstancedLitShader"/> lights: per pixel; per vertex; or per vertex for small plain things, with
+/// the fog worked out per vertex as well and no texture read.
+/// </summary>
+internal enum LightingForm { PerPixel, PerVertex, PerVertexPlain }
 
 /// <summary>The attribute locations of <see cref="InstancedLitShader"/>.</summary>
 internal readonly record struct InstanceAttributes(

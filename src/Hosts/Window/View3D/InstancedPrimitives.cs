@@ -18,7 +18,7 @@ internal sealed class InstancedPrimitives : IDisposable
     private static readonly int MediumCone = ShapeCount + 4;
     private static readonly int SmallCone = ShapeCount + 5;
 
-    /// <summary>Below these sizes on screen (pixels) a sphere, cylinder or cone takes the medium and then the small mesh.</summary>
+    /// <summary>Below these sizes in the drawn view (pixels) a sphere, cylinder or cone takes the medium and then the small mesh.</summary>
     public const float MediumBelowPixels = 48f;
     public const float SmallBelowPixels = 12f;
 
@@ -50,34 +50,48 @@ internal sealed class InstancedPrimitives : IDisposable
 
     public InstancedMesh this[int mesh] => meshes[mesh];
 
-    /// <summary>The camera that decides which mesh a sphere, cylinder or cone takes this frame.</summary>
-    public void SetCamera(Engine.Camera camera, Vector3 position, int screenHeight)
+    /// <summary>
+    /// The camera that decides which mesh a sphere, cylinder or cone takes this frame, drawing a view
+    /// <paramref name="drawnHeight"/> pixels high (the render scale's share of the screen).
+    /// </summary>
+    public void SetCamera(Engine.Camera camera, Vector3 position, int drawnHeight)
     {
         eye = position;
         orthographic = camera.Orthographic;
-        pixelsPerUnitAtOne = orthographic
-            ? screenHeight / MathF.Max(camera.OrthographicSize * 2f, 1e-6f)
-            : screenHeight * 0.5f / MathF.Tan(MathF.Max(camera.FieldOfView, 1f) * MathF.PI / 360f);
+        pixelsPerUnitAtOne = PixelsPerUnitAtOne(camera, drawnHeight);
     }
+
+    /// <summary>Pixels a unit covers one unit in front of <paramref name="camera"/> (at any distance when orthographic).</summary>
+    public static float PixelsPerUnitAtOne(Engine.Camera camera, int drawnHeight) =>
+        camera.Orthographic
+            ? drawnHeight / MathF.Max(camera.OrthographicSize * 2f, 1e-6f)
+            : drawnHeight * 0.5f / MathF.Tan(MathF.Max(camera.FieldOfView, 1f) * MathF.PI / 360f);
 
     /// <summary>The mesh for a renderer of <paramref name="shape"/> drawn with <paramref name="model"/> (engine convention).</summary>
     public int Choose(MeshShape shape, Matrix4x4 model)
     {
         if (shape is not (MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone)) return (int)shape;
-        var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
-        var pixels = orthographic
-            ? size * pixelsPerUnitAtOne
-            : size * pixelsPerUnitAtOne / MathF.Max(Vector3.Distance(model.Translation, eye), 1e-3f);
-        if (pixels >= MediumBelowPixels) return (int)shape;
-        var small = pixels < SmallBelowPixels;
-        return shape switch
+        return Detail(PixelsAcross(model, eye, pixelsPerUnitAtOne, orthographic)) switch
         {
-            MeshShape.Sphere => small ? SmallSphere : MediumSphere,
-            MeshShape.Cylinder => small ? SmallCylinder : MediumCylinder,
-            _ => small ? SmallCone : MediumCone,
+            MeshDetail.Fine => (int)shape,
+            MeshDetail.Medium => shape switch { MeshShape.Sphere => MediumSphere, MeshShape.Cylinder => MediumCylinder, _ => MediumCone },
+            _ => shape switch { MeshShape.Sphere => SmallSphere, MeshShape.Cylinder => SmallCylinder, _ => SmallCone },
         };
     }
+
+    /// <summary>How many pixels the longest axis of <paramref name="model"/> spans, seen from <paramref name="eye"/>.</summary>
+    public static float PixelsAcross(Matrix4x4 model, Vector3 eye, float pixelsPerUnitAtOne, bool orthographic)
+    {
+        var size = MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+        return orthographic
+            ? size * pixelsPerUnitAtOne
+            : size * pixelsPerUnitAtOne / MathF.Max(Vector3.Distance(model.Translation, eye), 1e-3f);
+    }
+
+    /// <summary>The mesh detail for a shape <paramref name="pixels"/> across.</summary>
+    public static MeshDetail Detail(float pixels) =>
+        pixels >= MediumBelowPixels ? MeshDetail.Fine : pixels >= SmallBelowPixels ? MeshDetail.Medium : MeshDetail.Small;
 
     private static InstancedMesh FromRaylibSphere(int rings, int slices, InstanceAttributes attributes)
     {
@@ -97,3 +111,6 @@ internal sealed class InstancedPrimitives : IDisposable
         foreach (var mesh in meshes) mesh.Dispose();
     }
 }
+
+/// <summary>Which of a curved shape's meshes draws it: the fine one, or the medium or small one of fewer sides.</summary>
+internal enum MeshDetail { Fine, Medium, Small }

@@ -13,7 +13,37 @@ namespace Cubeworks.Hosts.Window.View3D;
 /// </summary>
 internal sealed class QualityPass : IDisposable
 {
+    // The stretch copies texels and nothing else: raylib's own shader would also spread a vertex colour and
+    // multiply by it and by a tint, which a software renderer does for every pixel of the window.
+    private const string CopyVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string CopyFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
     private RenderTexture2D target;
+    private Shader copy;
+    private bool copyTried;
     private bool hasTarget;
     private Texture2D vignette;
     private bool hasVignette;
@@ -42,8 +72,11 @@ internal sealed class QualityPass : IDisposable
             var source = new Rectangle(0, 0, drawnWidth, -drawnHeight); // render targets are stored upside down
             // Copied as it is: see-through surfaces left the target's alpha below 1, which is no reason to blend.
             Rlgl.DisableColorBlend();
+            var copying = CopyShader() is not null;
+            if (copying) Raylib.BeginShaderMode(copy);
             Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
             Rlgl.DrawRenderBatchActive();
+            if (copying) Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
         }
         if (quality.PostProcessing) DrawPostProcessing(quality, screenWidth, screenHeight);
@@ -73,6 +106,18 @@ internal sealed class QualityPass : IDisposable
         }
     }
 
+    /// <summary>The copying shader, made on first use; null when the driver refuses it (raylib's own then stretches).</summary>
+    private Shader? CopyShader()
+    {
+        if (!copyTried)
+        {
+            copyTried = true;
+            var shader = Raylib.LoadShaderFromMemory(CopyVertexSource, CopyFragmentSource);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) copy = shader;
+        }
+        return copy.Id != 0 ? copy : null;
+    }
+
     private void EnsureTarget(int width, int height)
     {
         width = Math.Max(1, width);
@@ -88,6 +133,8 @@ internal sealed class QualityPass : IDisposable
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         if (hasVignette) Raylib.UnloadTexture(vignette);
+        if (copy.Id != 0) Raylib.UnloadShader(copy);
+        copy = default;
         hasTarget = hasVignette = false;
     }
 }

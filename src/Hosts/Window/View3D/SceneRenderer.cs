@@ -18,8 +18,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly PrimitiveMeshes meshes = new();
     private readonly TextureCache textures;
+    /// <summary>Untextured draws of things no longer than this (units) lit per vertex take the plain form.</summary>
+    public const float PlainFormLargest = 10f;
+
     private readonly InstancedLitShader? lit;
     private readonly InstancedLitShader? vertexLit;
+    private readonly InstancedLitShader? plainLit;
     private readonly InstancedPrimitives? instanced;
     private readonly Material fallbackMaterial;
     private readonly Texture2D white;
@@ -40,8 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         white = fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
         textureOf = TextureOf;
         adjustment = meshes.Adjustment;
-        lit = InstancedLitShader.TryLoad(perVertex: false);
-        vertexLit = InstancedLitShader.TryLoad(perVertex: true);
+        lit = InstancedLitShader.TryLoad(LightingForm.PerPixel);
+        vertexLit = InstancedLitShader.TryLoad(LightingForm.PerVertex);
+        plainLit = vertexLit is null ? null : InstancedLitShader.TryLoad(LightingForm.PerVertexPlain);
         if (lit is null && vertexLit is null)
         {
             log.Warning("The lighting shader did not compile; the scene is drawn without lighting.");
@@ -76,7 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(near, far);
         var view = CameraMapping.ToRaylib(camera);
         // The instanced meshes carry the cylinder's and cone's lowering in their vertices; the fallback applies it per draw.
-        instanced?.SetCamera(camera, view.Position, world.Screen.Height);
+        // The meshes are chosen by size in the pixels drawn: at a render scale below 1 the view has fewer.
+        instanced?.SetCamera(camera, view.Position, world.Quality.RenderSize(world.Screen.Width, world.Screen.Height).Height);
         batches.Build(world.RenderRegistry.Renderers, view.Position, textureOf,
             instanced is null ? adjustment : noAdjustment, instancedMeshOf ?? shapeMeshOf,
             ViewFrustum.Of(view, world.Screen.Aspect, near, far));
@@ -93,18 +99,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawInstanced(World world, Vector3 eye)
     {
-        // Lit per pixel unless the quality asks for per vertex (or only one form compiled).
-        var shader = (world.Quality.PixelLighting ? lit ?? vertexLit : vertexLit ?? lit)!;
+        // Lit per pixel unless the quality asks for per vertex (or only one form compiled); lit per vertex, small
+        // untextured things take the plain form.
+        var main = (world.Quality.PixelLighting ? lit ?? vertexLit : vertexLit ?? lit)!;
+        var plain = main == vertexLit ? plainLit : null;
         // raylib's matrices compose left to right (model, then view, then projection).
         var viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        shader.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
+        main.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
+        plain?.SetFrame(world.Atmosphere, world.RenderRegistry.Sun, eye, viewProjection, world.Quality.Shadows);
         UploadInstances();
 
-        Rlgl.EnableShader(shader.Shader.Id);
-        Rlgl.ActiveTextureSlot(0);
         var draws = batches.Draws;
         var depthWrites = true;
         var skyDrawn = false;
+        InstancedLitShader? active = null;
         var boundTexture = uint.MaxValue;
         for (var i = 0; i < draws.Count; i++)
         {
@@ -113,9 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 skyDrawn = true;
                 DrawSkyBehind();
-                Rlgl.EnableShader(shader.Shader.Id);
-                Rlgl.ActiveTextureSlot(0);
-                boundTexture = uint.MaxValue;
+                active = null;
             }
             if (draw.Transparent == depthWrites)
             {
@@ -123,11 +129,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (depthWrites) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
+            var untextured = draw.Texture == white.Id;
+            var shader = plain is not null && untextured && draw.Size <= PlainFormLargest ? plain : main;
+            if (shader != active)
+            {
+                active = shader;
+                Rlgl.EnableShader(shader.Shader.Id);
+                Rlgl.ActiveTextureSlot(0);
+                boundTexture = uint.MaxValue;
+            }
             if (draw.Texture != boundTexture)
             {
                 boundTexture = draw.Texture;
                 Rlgl.EnableTexture(draw.Texture);
-                shader.SetTextured(draw.Texture != white.Id);
+                shader.SetTextured(!untextured);
             }
             var mesh = instanced![draw.Mesh];
             mesh.Draw(instanceBuffer, draw.First, draw.Count);
@@ -226,6 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanced?.Dispose();
         lit?.Dispose();
         vertexLit?.Dispose();
+        plainLit?.Dispose();
         // The white texture is raylib's shared default one; unloading the material frees its maps.
         fallbackMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
         Raylib.UnloadMaterial(fallbackMaterial);

@@ -10,28 +10,12 @@ namespace Cubeworks.Hosts.Window.View3D;
 /// </summary>
 internal readonly struct ViewFrustum
 {
-    private readonly Vector4 left;
-    private readonly Vector4 right;
-    private readonly Vector4 bottom;
-    private readonly Vector4 top;
-    private readonly Vector4 near;
-    private readonly Vector4 far;
+    private readonly Matrix4x4 viewProjection;
     private readonly bool bounded;
 
-    private ViewFrustum(Matrix4x4 m)
+    private ViewFrustum(Matrix4x4 viewProjection)
     {
-        // With clip = v × m (row vectors), each clip coordinate is v's dot product with a column of m; the view
-        // keeps -w ≤ x, y ≤ w and 0 ≤ z ≤ w, so each plane is a column or the w column plus or minus another.
-        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        left = w + x;
-        right = w - x;
-        bottom = w + y;
-        top = w - y;
-        near = z;
-        far = w - z;
+        this.viewProjection = viewProjection;
         bounded = true;
     }
 
@@ -63,20 +47,29 @@ internal readonly struct ViewFrustum
     public bool MayShow(in Matrix4x4 model)
     {
         if (!bounded) return true;
-        var centre = new Vector4(model.M41, model.M42, model.M43, 1f);
-        var a = new Vector3(model.M11, model.M12, model.M13);
-        var b = new Vector3(model.M21, model.M22, model.M23);
-        var c = new Vector3(model.M31, model.M32, model.M33);
-        return Inside(left, centre, a, b, c) && Inside(right, centre, a, b, c) && Inside(bottom, centre, a, b, c)
-               && Inside(top, centre, a, b, c) && Inside(near, centre, a, b, c) && Inside(far, centre, a, b, c);
+        // In clip space the box is its centre (the last row) plus or minus half of each axis (the first three).
+        // The view keeps -w ≤ x, y ≤ w and 0 ≤ z ≤ w: the box is out when, for one of those six, even its
+        // farthest corner is on the wrong side.
+        var m = model * viewProjection;
+        var centre = new Vector4(m.M41, m.M42, m.M43, m.M44);
+        var a = new Vector4(m.M11, m.M12, m.M13, m.M14);
+        var b = new Vector4(m.M21, m.M22, m.M23, m.M24);
+        var c = new Vector4(m.M31, m.M32, m.M33, m.M34);
+        // (x + w, y + w, z) and (w - x, w - y, w - z): lanes for the low and the high side of each axis.
+        var low = new Vector4(1f, 1f, 0f, 0f);
+        var lowSide = Low(centre, low);
+        var lowReach = Vector4.Abs(Low(a, low)) + Vector4.Abs(Low(b, low)) + Vector4.Abs(Low(c, low));
+        var highSide = High(centre);
+        var highReach = Vector4.Abs(High(a)) + Vector4.Abs(High(b)) + Vector4.Abs(High(c));
+        var lowest = lowSide + lowReach * 0.5f;
+        var highest = highSide + highReach * 0.5f;
+        // A matrix with NaN in it compares false here and so stays drawn, as it was before any test.
+        return !(lowest.X < 0f || lowest.Y < 0f || lowest.Z < 0f || highest.X < 0f || highest.Y < 0f || highest.Z < 0f);
     }
 
-    /// <summary>The box's farthest corner on the plane's inner side is inside it (or on it).</summary>
-    private static bool Inside(Vector4 plane, Vector4 centre, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var normal = new Vector3(plane.X, plane.Y, plane.Z);
-        var reach = 0.5f * (MathF.Abs(Vector3.Dot(normal, a)) + MathF.Abs(Vector3.Dot(normal, b)) + MathF.Abs(Vector3.Dot(normal, c)));
-        // A matrix with NaN in it compares false here and so stays drawn, as it was before any test.
-        return !(Vector4.Dot(plane, centre) + reach < 0f);
-    }
+    /// <summary>(x + w·k.x, y + w·k.y, z + w·k.z, 0) of a clip-space vector.</summary>
+    private static Vector4 Low(Vector4 v, Vector4 k) => new Vector4(v.X, v.Y, v.Z, 0f) + k * v.W;
+
+    /// <summary>(w - x, w - y, w - z, 0) of a clip-space vector.</summary>
+    private static Vector4 High(Vector4 v) => new Vector4(v.W - v.X, v.W - v.Y, v.W - v.Z, 0f);
 }
