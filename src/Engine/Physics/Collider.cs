@@ -233,9 +233,13 @@ public abstract class Collider : Component
     /// <summary>Moves the world shape with its body during a step, before the transform is written.</summary>
     internal void Translate(Vector3 delta)
     {
-        Shape.Center += delta;
-        ref var bounds = ref WorldBounds;
-        bounds.Min += delta;
-        bounds.Max += delta;
+        if (table is { } colliders)
+        {
+            colliders.Translate(WorldIndex, delta);
+            return;
+        }
+        ownShape.Center += delta;
+        ownBounds.Min += delta;
+        ownBounds.Max += delta;
     }
 }

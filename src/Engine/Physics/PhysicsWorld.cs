@@ -15,12 +15,15 @@ namespace Cubeworks.Engine;
 public sealed class PhysicsWorld : IFixedStepSystem
 {
     private readonly ColliderTable table = new();
-    private readonly BodyTable bodies = new();
+    private readonly BodyTable bodies;
 
     // The colliders the step looks at each time: all but the static ones, whose transforms ask for a visit of every
     // collider (revisitAll) when they move.
     private readonly List<Collider> unsettled = new();
     private bool revisitAll = true;
+
+    // A body settled as this step prepared the bodies: its colliders leave the list of those looked at each time.
+    private bool settledThisStep;
     private readonly SweepAndPrune broadPhase;
     private readonly CandidatePairs candidates;
     private readonly PairTable pairs = new();
@@ -36,6 +39,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         this.world = world;
         events = new PhysicsEventDispatcher(world);
         candidates = new CandidatePairs();
+        bodies = new BodyTable(table);
         broadPhase = new SweepAndPrune(table, bodies);
     }
 
@@ -98,7 +102,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.BodySlot = -1;
         }
         broadPhase.Remove(collider);
-        if (collider.LeaveTable() is { } moved) broadPhase.SlotMoved(table.Count, moved.WorldIndex);
+        if (collider.LeaveTable() is { } moved)
+        {
+            broadPhase.SlotMoved(table.Count, moved.WorldIndex);
+            bodies.ColliderSlotMoved(moved);
+        }
         pairs.Forget(collider);
         RemoveUnsettled(collider);
     }
@@ -297,14 +305,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
             state.Dynamic = dynamic;
             state.InverseMass = dynamic ? body.InverseMass : 0f;
             state.Velocity = dynamic ? Accelerated(body, gravityStep, deltaTime) : Vector3.Zero;
-            var version = body.OwnTransform.Version;
-            var still = version == state.TransformVersion;
-            state.TransformVersion = version;
-            if (dynamic || moved || !still) continue;
+            if (dynamic || moved) continue;
             // A kinematic body that kept still since the last step holds this state until it is moved or changed
             // (which wakes it); one that moves all the time is not worth the waking.
+            var version = body.OwnTransform.Version;
+            if (version != state.TransformVersion)
+            {
+                state.TransformVersion = version;
+                continue;
+            }
             state.Settled = true;
             body.OwnTransform.HoldsSettledPhysics = true;
+            settledThisStep = true;
         }
     }
 
@@ -319,9 +331,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void AttachColliders()
     {
+        if (!revisitAll && !settledThisStep)
+        {
+            foreach (var collider in CollectionsMarshal.AsSpan(unsettled)) Attach(collider);
+            return;
+        }
+        settledThisStep = false;
         if (!revisitAll)
         {
-            // The colliders of bodies that have just settled leave the list; the others keep their order.
+            // The colliders of bodies that have just settled leave the list (with any of a settled body that came
+            // back to it); the others keep their order.
             var kept = 0;
             for (var i = 0; i < unsettled.Count; i++)
             {

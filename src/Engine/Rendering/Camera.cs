@@ -40,6 +40,9 @@ public sealed class Camera : Component
     private Matrix4x4 projection;
     private Lens projectionLens;
     private bool projectionKnown;
+    private int matricesMade; // counts the view and projection matrices worked out anew
+    private Matrix4x4 screenToWorld; // the inverse of view × projection as they were when it was made
+    private int screenToWorldMade = -1;
 
     public Matrix4x4 ViewMatrix
     {
@@ -51,6 +54,7 @@ public sealed class Camera : Component
             view = Matrix4x4.CreateLookAt(p, p + t.Forward, t.Up);
             viewVersion = t.Version;
             viewKnown = true;
+            matricesMade++;
             return view;
         }
     }
@@ -64,6 +68,7 @@ public sealed class Camera : Component
             : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect, NearClip, FarClip);
         projectionLens = lens;
         projectionKnown = true;
+        matricesMade++;
         return projection;
     }
 
@@ -93,12 +98,23 @@ public sealed class Camera : Component
         return new Vector3((ndc.X + 1f) * 0.5f * screen.Width, (1f - ndc.Y) * 0.5f * screen.Height, -viewPos.Z);
     }
 
+    /// <summary>The inverse of view × projection, kept while neither matrix is worked out anew.</summary>
+    private Matrix4x4 ScreenToWorld(float aspect)
+    {
+        var viewNow = ViewMatrix;
+        var projectionNow = ProjectionMatrix(aspect);
+        if (screenToWorldMade == matricesMade) return screenToWorld;
+        Matrix4x4.Invert(viewNow * projectionNow, out screenToWorld);
+        screenToWorldMade = matricesMade;
+        return screenToWorld;
+    }
+
     /// <summary>The ray from the camera through a screen point (pixels, origin top left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 point, ScreenInfo screen)
     {
         var ndcX = point.X / screen.Width * 2f - 1f;
         var ndcY = 1f - point.Y / screen.Height * 2f;
-        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix(screen.Aspect), out var inverse);
+        var inverse = ScreenToWorld(screen.Aspect);
         var near = Vector4.Transform(new Vector4(ndcX, ndcY, 0f, 1f), inverse);
         var far = Vector4.Transform(new Vector4(ndcX, ndcY, 1f, 1f), inverse);
         var a = new Vector3(near.X, near.Y, near.Z) / near.W;

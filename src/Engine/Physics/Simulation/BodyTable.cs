@@ -25,6 +25,9 @@ internal struct BodyState
     /// <summary>The body's one collider, or null when it has none or several (then its list is walked).</summary>
     public Collider? Sole;
 
+    /// <summary>The slot of <see cref="Sole"/> in the collider table, or -1 without one: a move translates it there.</summary>
+    public int SoleSlot;
+
     /// <summary>
     /// A kinematic body that kept still: this state holds as it is, and the step leaves the body and its colliders
     /// alone until something moves or changes them (<see cref="PhysicsWorld.WakeBody"/>).
@@ -45,7 +48,7 @@ internal struct BodyState
 /// body, a body with pairs left or took another's slot, a friction changed), and every note taken before then is
 /// taken again.
 /// </remarks>
-internal sealed class BodyTable
+internal sealed class BodyTable(ColliderTable colliders)
 {
     private readonly List<Rigidbody> bodies = new();
     private BodyState[] states = new BodyState[64];
@@ -90,12 +93,23 @@ internal sealed class BodyTable
         foreach (var collider in CollectionsMarshal.AsSpan(body.Colliders)) collider.BodySlot = -1;
     }
 
+    /// <summary><paramref name="collider"/> took another slot in the collider table: a body it is the one collider of follows it.</summary>
+    public void ColliderSlotMoved(Collider collider)
+    {
+        var body = collider.BodySlot;
+        if (body < 0) return;
+        ref var state = ref states[body];
+        if (state.Sole == collider) state.SoleSlot = collider.WorldIndex;
+    }
+
     /// <summary>A collider joined or left <paramref name="body"/>.</summary>
     public void CollidersChanged(Rigidbody body)
     {
         if (body.WorldIndex < 0) return;
         var attached = body.Colliders;
-        states[body.WorldIndex].Sole = attached.Count == 1 ? attached[0] : null;
+        ref var state = ref states[body.WorldIndex];
+        state.Sole = attached.Count == 1 ? attached[0] : null;
+        state.SoleSlot = state.Sole?.WorldIndex ?? -1;
     }
 
     /// <summary>The contacts' notes of body slots and friction may no longer hold: each takes them again before it is next used.</summary>
@@ -107,9 +121,9 @@ internal sealed class BodyTable
     {
         ref var state = ref states[slot];
         state.Position += delta;
-        if (state.Sole is { } sole)
+        if (state.SoleSlot >= 0)
         {
-            sole.Translate(delta);
+            colliders.Translate(state.SoleSlot, delta);
             return;
         }
         foreach (var collider in CollectionsMarshal.AsSpan(bodies[slot].Colliders)) collider.Translate(delta);

@@ -77,8 +77,10 @@ internal sealed class CandidatePairs
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
         var ids = table.Ids;
         var slots = entries.Slot;
+        var slotFirst = slots[first];
+        var slotSecond = slots[second];
         // Chosen without branches: which side has the lower id is a coin toss to a guess.
-        var swap = ids[slots[first]] > ids[slots[second]];
+        var swap = ids[slotFirst] > ids[slotSecond];
         var a = swap ? second : first;
         var b = swap ? first : second;
         var flagsA = entries.Flags[a];
@@ -87,8 +89,8 @@ internal sealed class CandidatePairs
         var inverseB = entries.InverseMass[b];
         var trigger = ((flagsA | flagsB) & SweepFlags.Trigger) != 0;
         ref var pair = ref items[Count++];
-        pair.SlotA = slots[a];
-        pair.SlotB = slots[b];
+        pair.SlotA = swap ? slotSecond : slotFirst;
+        pair.SlotB = swap ? slotFirst : slotSecond;
         pair.BodyA = entries.BodySlot[a];
         pair.BodyB = entries.BodySlot[b];
         pair.DynamicA = (flagsA & SweepFlags.Dynamic) != 0;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Cubeworks.Engine;
 
 /// <summary>What the step needs to know of a collider besides its shape, kept in the collider table.</summary>
@@ -97,6 +99,15 @@ internal sealed class ColliderTable
         colliders.RemoveAt(last);
         Shapes[last] = default;
         return moved;
+    }
+
+    /// <summary>Moves the shape and bounds of a slot by <paramref name="delta"/>.</summary>
+    public void Translate(int slot, Vector3 delta)
+    {
+        Shapes[slot].Center += delta;
+        ref var bounds = ref Bounds[slot];
+        bounds.Min += delta;
+        bounds.Max += delta;
     }
 
     /// <summary>Sets or clears a flag of the slot; the slot's settings changed.</summary>

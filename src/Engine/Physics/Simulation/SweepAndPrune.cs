@@ -34,6 +34,11 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
     // The entries whose probes may find something, last first.
     private int[] probing = [];
 
+    // Whether the last look for probes that cannot find anything found enough of them to be worth its pass (in a
+    // scene of bodies that all move freely it finds none), and the sweeps since it was last taken.
+    private bool leavingOutPays = true;
+    private int sweepsSinceLook;
+
     /// <summary>Takes in a collider that has just registered (it has its slot in the collider table).</summary>
     public void Add(Collider collider) => entries.Append(collider.WorldIndex);
 
@@ -77,43 +82,59 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             hitStarts = new int[blocks];
             hitMasks = new uint[blocks];
         }
-        var probes = ListProbes(count);
         var block = new BlockReader(entries);
         var reachX = entries.ReachX;
         var flags = entries.Flags;
-        var probing = this.probing;
+        if (leavingOutPays || ++sweepsSinceLook == 16)
+        {
+            var probes = ListProbes(count);
+            leavingOutPays = count - probes >= count / 16;
+            sweepsSinceLook = 0;
+            var probing = this.probing;
+            for (var p = probes - 1; p >= 0; p--)
+            {
+                var i = probing[p];
+                Sweep(i, block.Probe(i, reachX[i], SweepRules.ShiftOf(flags[i])), block, count, pairs);
+            }
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var kind = flags[i];
+            if ((kind & SweepFlags.MeetsAny) == 0) continue;
+            Sweep(i, block.Probe(i, reachX[i], SweepRules.ShiftOf(kind)), block, count, pairs);
+        }
+    }
+
+    /// <summary>Adds the pairs of entry <paramref name="i"/> with the entries after it that its probe finds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Sweep(int i, in SweepProbe probe, in BlockReader block, int count, CandidatePairs pairs)
+    {
         ref var starts0 = ref MemoryMarshal.GetArrayDataReference(hitStarts);
         ref var masks0 = ref MemoryMarshal.GetArrayDataReference(hitMasks);
-        for (var p = probes - 1; p >= 0; p--)
+        var found = 0;
+        // Two blocks a time: most entries reach into the first or the second block after them, and a loop
+        // that stops at either would guess wrong where it stops about every other time.
+        for (var j = i + 1; j < count; j += 2 * Lanes)
         {
-            var i = probing[p];
-            var reach = reachX[i];
-            var shift = SweepRules.ShiftOf(flags[i]);
-            var probe = block.Probe(i, reach, shift);
-            var found = 0;
-            // Two blocks a time: most entries reach into the first or the second block after them, and a loop
-            // that stops at either would guess wrong where it stops about every other time.
-            for (var j = i + 1; j < count; j += 2 * Lanes)
+            var start = (nuint)j;
+            var mask = block.Overlaps(probe, start) | block.Overlaps(probe, start + Lanes) << Lanes;
+            // Written whatever it holds, kept only when it found something.
+            Unsafe.Add(ref starts0, found) = j;
+            Unsafe.Add(ref masks0, found) = mask;
+            found += mask != 0 ? 1 : 0;
+            // Sorted by low x: past the first entry out of reach, every later one is out of reach too.
+            if (block.EndsReach(probe, start + Lanes)) break;
+        }
+        for (var h = 0; h < found; h++)
+        {
+            var blockStart = hitStarts[h];
+            var mask = hitMasks[h];
+            do
             {
-                var start = (nuint)j;
-                var mask = block.Overlaps(probe, start) | block.Overlaps(probe, start + Lanes) << Lanes;
-                // Written whatever it holds, kept only when it found something.
-                Unsafe.Add(ref starts0, found) = j;
-                Unsafe.Add(ref masks0, found) = mask;
-                found += mask != 0 ? 1 : 0;
-                // Sorted by low x: past the first entry out of reach, every later one is out of reach too.
-                if (block.EndsReach(probe, start + Lanes)) break;
-            }
-            for (var h = 0; h < found; h++)
-            {
-                var blockStart = hitStarts[h];
-                var mask = hitMasks[h];
-                do
-                {
-                    pairs.Add(i, blockStart + BitOperations.TrailingZeroCount(mask));
-                    mask &= mask - 1;
-                } while (mask != 0);
-            }
+                pairs.Add(i, blockStart + BitOperations.TrailingZeroCount(mask));
+                mask &= mask - 1;
+            } while (mask != 0);
         }
     }
 
@@ -171,7 +192,8 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             var setting = settings[slot];
             // A settled body's collider keeps its copy while nothing has changed in its slot since it was taken.
             if ((setting & ColliderFlags.Settled) != 0 && copied[slot] == versions[slot] && !refreshStatics) continue;
-            copied[slot] = versions[slot];
+            // Only a settled collider's copy is ever kept by its version (settling bumps it).
+            if ((setting & ColliderFlags.Settled) != 0) copied[slot] = versions[slot];
             ref readonly var box = ref bounds[slot];
             entries.MinX[i] = box.Min.X;
             entries.MinY[i] = box.Min.Y;
@@ -198,7 +220,8 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             }
             if (simulated) kind |= SweepRules.MeetsBits(kind) | SweepRules.MeetsShift(kind);
             flags[i] = kind;
-            settings[slot] = (kind & SweepFlags.Kept) != 0 ? setting | ColliderFlags.InStaticSet : setting & ~ColliderFlags.InStaticSet;
+            var noted = (kind & SweepFlags.Kept) != 0 ? setting | ColliderFlags.InStaticSet : setting & ~ColliderFlags.InStaticSet;
+            if (noted != setting) settings[slot] = noted;
         }
         if (left)
         {

@@ -24,6 +24,7 @@ public sealed class TruckLoadStore : Component
     private readonly List<TrucksController> watched = new();
     private readonly ArrayBufferWriter<byte> buffer = new();
     private Utf8JsonWriter? json;
+    private readonly JsonNumberCache costs = new(); // a load is mostly cubes of a few costs
     private SceneController? scenes;
     private SaveLoadSystem? saves;
     private Action? requestWrite;
@@ -70,6 +71,7 @@ public sealed class TruckLoadStore : Component
         Write(); // the level scene goes (a restart, the next level): what its trucks carry is kept
         json?.Dispose();
         json = null;
+        costs.Dispose();
         started = false;
     }
 
@@ -109,7 +111,7 @@ public sealed class TruckLoadStore : Component
                 for (var end = next + length; next < end; next++)
                 {
                     json.WriteStartArray();
-                    json.WriteNumberValue(cubes[next].Cost);
+                    costs.Write(json, cubes[next].Cost);
                     json.WriteNumberValue(cubes[next].Texture);
                     json.WriteEndArray();
                 }
