@@ -205,6 +205,12 @@ public abstract class Collider : Component
         builtShapeVersion = shapeVersion;
     }
 
+    /// <summary>Whether the shape was built for the transform and settings as they are now (a refresh would change nothing).</summary>
+    internal bool ShapeCurrent => builtTransformVersion == OwnTransform.Version && builtShapeVersion == shapeVersion;
+
+    /// <summary>Marks whether queries may trust the table's bounds of this collider (<see cref="ColliderFlags.Watched"/>).</summary>
+    internal void SetWatched(bool on) => table?.SetWatched(WorldIndex, on);
+
     /// <summary>The next <see cref="RefreshShape"/> builds the shape whatever the versions say.</summary>
     internal void RebuildShapeOnRefresh() => builtTransformVersion = -1;
 

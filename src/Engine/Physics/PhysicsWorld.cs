@@ -68,6 +68,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Pairs the last step's broad phase passed on to be measured.</summary>
     public int CandidatePairCount => candidates.Count;
 
+    /// <summary>The collider table's flags of a slot (tests).</summary>
+    internal ColliderFlags TableFlags(int slot) => table.Flags[slot];
+
     /// <summary>Told the pairs of every sweep as soon as it has found them, while the bounds are those it swept (tests).</summary>
     internal Action<CandidatePairs>? SweepObserver { get; set; }
 
@@ -151,6 +154,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void AddUnsettled(Collider collider)
     {
+        collider.SetWatched(false);
         if (collider.UnsettledIndex >= 0) return;
         collider.UnsettledIndex = unsettled.Count;
         unsettled.Add(collider);
@@ -199,6 +203,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.UnsettledIndex = -1;
         if (!collider.Settled) collider.Settled = true;
         collider.OwnTransform.HoldsSettledPhysics = true;
+        collider.SetWatched(collider.ShapeCurrent);
     }
 
     private void RemoveUnsettled(Collider collider)
@@ -370,10 +375,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Attach(collider);
             var isStatic = collider.Body is null;
             collider.OwnTransform.WatchedByPhysics = isStatic;
-            if (isStatic) collider.UnsettledIndex = -1;
+            if (isStatic)
+            {
+                collider.UnsettledIndex = -1;
+                collider.SetWatched(collider.ShapeCurrent);
+            }
             else if (SettlesWithBody(collider)) Settle(collider);
             else
             {
+                collider.SetWatched(false);
                 collider.UnsettledIndex = unsettled.Count;
                 unsettled.Add(collider);
                 if (collider.Settled) collider.Settled = false;
@@ -499,11 +509,22 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var lengthSquared = direction.LengthSquared();
         if (lengthSquared < 1e-12f || !(maxDistance >= 0)) return false;
         direction /= MathF.Sqrt(lengthSquared);
+        // The slots whose bounds queries may trust are passed over by their bounds alone when the ray misses them by
+        // a margin (a miss there is a miss of the exact test); every other collider takes the exact test.
+        var screen = !revisitAll && RayScreen.Usable(origin, direction);
+        var colliders = CollectionsMarshal.AsSpan(table.Colliders);
+        var flags = table.Flags;
+        var bounds = table.Bounds;
         Collider? nearest = null;
         var nearestDistance = maxDistance;
         var nearestNormal = Vector3.Zero;
-        foreach (var collider in CollectionsMarshal.AsSpan(table.Colliders))
+        for (var slot = 0; slot < colliders.Length; slot++)
         {
+            var slotFlags = flags[slot];
+            if (screen && (slotFlags & ColliderFlags.Watched) != 0 &&
+                ((slotFlags & ColliderFlags.Trigger) != 0 || !RayScreen.MayMeet(bounds[slot], origin, direction, nearestDistance)))
+                continue;
+            var collider = colliders[slot];
             if (collider.IsTrigger || !LayerMask.Includes(layerMask, collider.Layer)) continue;
             collider.RefreshShape();
             if (!RayIntersection.Cast(collider.Shape, origin, direction, nearestDistance, out var distance, out var normal)) continue;
@@ -537,8 +558,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         results.Clear();
         var bounds = query.Bounds();
-        foreach (var collider in CollectionsMarshal.AsSpan(table.Colliders))
+        var colliders = CollectionsMarshal.AsSpan(table.Colliders);
+        var flags = table.Flags;
+        var tableBounds = table.Bounds;
+        // A slot whose bounds queries may trust holds the bounds a refresh would leave: its bounds test comes first.
+        var trusted = revisitAll ? ColliderFlags.None : ColliderFlags.Watched;
+        for (var slot = 0; slot < colliders.Length; slot++)
         {
+            if ((flags[slot] & trusted) != 0 && !bounds.Overlaps(tableBounds[slot], 0f)) continue;
+            var collider = colliders[slot];
             if (collider.IsTrigger && !includeTriggers) continue;
             if (!LayerMask.Includes(layerMask, collider.Layer)) continue;
             collider.RefreshShape();

@@ -17,6 +17,12 @@ internal enum ColliderFlags : byte
 
     /// <summary>Its body keeps still: the step leaves the collider alone and the broad phase keeps its copy while its version holds.</summary>
     Settled = 8,
+
+    /// <summary>
+    /// The step leaves the collider alone (static, or its body settled) and its shape was built for its transform as
+    /// it is: any move or change tells the physics, which clears this, so queries may trust the slot's bounds.
+    /// </summary>
+    Watched = 16,
 }
 
 /// <summary>
@@ -109,6 +115,10 @@ internal sealed class ColliderTable
         bounds.Min += delta;
         bounds.Max += delta;
     }
+
+    /// <summary>Sets or clears <see cref="ColliderFlags.Watched"/>, which only queries read: the slot's version stays.</summary>
+    public void SetWatched(int slot, bool on) =>
+        Flags[slot] = on ? Flags[slot] | ColliderFlags.Watched : Flags[slot] & ~ColliderFlags.Watched;
 
     /// <summary>Sets or clears a flag of the slot; the slot's settings changed.</summary>
     public void SetFlag(int slot, ColliderFlags flag, bool on)
