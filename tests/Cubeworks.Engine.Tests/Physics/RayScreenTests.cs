@@ -114,6 +114,8 @@ public class RayScreenTests
             rays.Add((new Vector3(6, y, 0.4f), -Vector3.UnitX, 7.5f, masks[1]));
             // Grazing faces, and along the face of an upright box.
             rays.Add((new Vector3(-6, 0.5f, 0.4f), new Vector3(1, 1e-7f, 0), 100f, LayerMask.Everything));
+            rays.Add((new Vector3(-6, y, 0.4f), new Vector3(1, 1e-6f, -1e-6f), 100f, LayerMask.Everything));
+            rays.Add((new Vector3(y, 6, -4), new Vector3(0.05f, -1, 0.6f), 100f, LayerMask.Everything));
             rays.Add((new Vector3(-2.4f, 8, 0), new Vector3(0, -1, 0), 20f, LayerMask.Everything));
             rays.Add((new Vector3(-5, 5, -5), new Vector3(1, -1, 1), 30f, LayerMask.Everything));
         }
