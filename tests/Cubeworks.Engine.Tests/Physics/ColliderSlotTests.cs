@@ -80,6 +80,46 @@ public class ColliderSlotTests
         GC.KeepAlive(newcomer);
     }
 
+    /// <summary>
+    /// Colliders that come and go many times with no step between (a pool's spawns and despawns) leave nothing behind
+    /// that the next step would trip over: the probes still enter exactly the posts under them, and nothing else.
+    /// </summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(500)]
+    public void Colliders_that_come_and_go_between_steps_leave_the_others_as_they_were(int trips)
+    {
+        using var t = new PhysicsTestWorld();
+        t.Physics.Gravity = Vector3.Zero;
+        var probes = new List<PhysicsRecorder>();
+        for (var i = 0; i < Posts; i++)
+        {
+            t.StaticBox($"Post{i}", new Vector3(i * Spacing, 0, 0), Vector3.One);
+            probes.Add(PhysicsTestWorld.Record(t.Body($"Probe{i}", new Vector3(i * Spacing, 5f, 0), new Vector3(0.5f), kinematic: true, trigger: true)));
+        }
+        t.Run(0.1f);
+
+        // Visitors over the posts, each switched off before a step could see it; every third one only after the others.
+        var staying = new List<Rigidbody>();
+        for (var i = 0; i < trips; i++)
+        {
+            var visitor = t.Body($"Visitor{i}", new Vector3(i % Posts * Spacing, 0.2f, 0), new Vector3(0.4f), kinematic: true);
+            if (i % 3 == 0) staying.Add(visitor);
+            else visitor.SceneObject.SetActive(false);
+        }
+        foreach (var visitor in staying) visitor.SceneObject.SetActive(false);
+        foreach (var log in probes) log.Events.Clear();
+        var probeBodies = t.Physics.Colliders.Where(c => c.SceneObject.Name.StartsWith("Probe", StringComparison.Ordinal)).ToList();
+        foreach (var probe in probeBodies) probe.Transform.Position -= new Vector3(0, 4.8f, 0);
+        t.Run(0.1f);
+
+        for (var i = 0; i < Posts; i++)
+            Assert.Equal([$"trigger enter Post{i}"], probes[i].Events.Where(e => e.StartsWith("trigger enter", StringComparison.Ordinal)));
+        Assert.Equal(2 * Posts, t.Physics.Colliders.Count);
+    }
+
     private static void TakeOut(World world, Collider post, string how)
     {
         switch (how)

@@ -23,8 +23,11 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
     private readonly SweepEntries entries = new();
     private bool recopyStatics;
 
-    // An entry's collider left: the entry is dropped at the next sweep.
+    // An entry's collider left: the entry is dropped at the next sweep, or at once when many have left since the
+    // last one (spawns and despawns without a step in between would otherwise pile up entries to search through).
+    private const int LeaversBeforeDrop = 64;
     private bool left;
+    private int leavers;
     private float keptMargin = float.NaN;
 
     // The blocks of one entry's sweep that found something: where each starts and which of its lanes overlap.
@@ -52,6 +55,16 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
         if (index < 0) return;
         entries.Slot[index] = -1;
         left = true;
+        if (++leavers >= LeaversBeforeDrop) DropLeavers();
+    }
+
+    // Dropping keeps the order of the entries that stay, so whether it happens now or at the next sweep, that sweep
+    // sees the same entries in the same order.
+    private void DropLeavers()
+    {
+        left = false;
+        leavers = 0;
+        entries.DropLeavers();
     }
 
     /// <summary>The collider in slot <paramref name="from"/> of the collider table moved to slot <paramref name="to"/>.</summary>
@@ -223,11 +236,7 @@ internal sealed class SweepAndPrune(ColliderTable colliders, BodyTable bodies)
             var noted = (kind & SweepFlags.Kept) != 0 ? setting | ColliderFlags.InStaticSet : setting & ~ColliderFlags.InStaticSet;
             if (noted != setting) settings[slot] = noted;
         }
-        if (left)
-        {
-            left = false;
-            entries.DropLeavers();
-        }
+        if (left) DropLeavers();
     }
 
     private void SortByLowX()
