@@ -106,15 +106,35 @@ internal sealed class InstancedLitShader : IDisposable
         }
         """;
 
-    // The per-pixel form's colour is the albedo times a light factor (its mix of the lit and the shaded colour is
-    // linear in the albedo), so the vertex works the factor out and the fragment multiplies the texture by it.
-    private const string VertexLitVertexSource = VertexInputs + """
+    // The light factor of the per-vertex forms, as the vertex works it out: the per-pixel form's mix of the lit and
+    // the shaded colour, divided by the albedo.
+    private const string VertexLight = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 shadowColor;
         uniform float shadowStrength;
         uniform vec3 viewPosition;
+
+        vec3 vertexLight(mat4 model)
+        {
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            vec3 normal = normalize(cofactor * vertexNormal * handedness);
+            float facing = dot(normal, -lightDirection);
+            float direct = max(facing, 0.0);
+            float away = 1.0 - smoothstep(-0.25, 0.45, facing);
+            return mix(ambientColor + lightColor * direct * 0.75, shadowColor * 1.15, away * 0.55 * shadowStrength);
+        }
+
+        """;
+
+    // The per-pixel form's colour is the albedo times a light factor (its mix of the lit and the shaded colour is
+    // linear in the albedo), so the vertex works the factor out and the fragment multiplies the texture by it.
+    private const string VertexLitVertexSource = VertexInputs + VertexLight + """
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -124,20 +144,7 @@ internal sealed class InstancedLitShader : IDisposable
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            vec3 light = vec3(1.0);
-            if (instanceUnlit < 0.5)
-            {
-                vec3 a = model[0].xyz;
-                vec3 b = model[1].xyz;
-                vec3 c = model[2].xyz;
-                mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
-                float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
-                vec3 normal = normalize(cofactor * vertexNormal * handedness);
-                float facing = dot(normal, -lightDirection);
-                float direct = max(facing, 0.0);
-                float away = 1.0 - smoothstep(-0.25, 0.45, facing);
-                light = mix(ambientColor + lightColor * direct * 0.75, shadowColor * 1.15, away * 0.55 * shadowStrength);
-            }
+            vec3 light = instanceUnlit < 0.5 ? vertexLight(model) : vec3(1.0);
             fragTexCoord = vertexTexCoord * instanceUv.xy + instanceUv.zw;
             fragColor = vec4(instanceColor.rgb * light, instanceColor.a);
             fragFromEye = world.xyz - viewPosition;
@@ -174,13 +181,7 @@ internal sealed class InstancedLitShader : IDisposable
     // For small untextured things lit per vertex: the fog is worked out per vertex too and mixed into the one
     // colour spread over the triangle. Over a thing a few units across, the distance to the eye spread linearly
     // stays within a fraction of a unit of the true one (a few thousandths of the fog), so it looks the same.
-    private const string PlainVertexSource = VertexInputs + """
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 shadowColor;
-        uniform float shadowStrength;
-        uniform vec3 viewPosition;
+    private const string PlainVertexSource = VertexInputs + VertexLight + """
         uniform int fogEnabled;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -191,20 +192,7 @@ internal sealed class InstancedLitShader : IDisposable
         {
             mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            vec3 light = vec3(1.0);
-            if (instanceUnlit < 0.5)
-            {
-                vec3 a = model[0].xyz;
-                vec3 b = model[1].xyz;
-                vec3 c = model[2].xyz;
-                mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
-                float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
-                vec3 normal = normalize(cofactor * vertexNormal * handedness);
-                float facing = dot(normal, -lightDirection);
-                float direct = max(facing, 0.0);
-                float away = 1.0 - smoothstep(-0.25, 0.45, facing);
-                light = mix(ambientColor + lightColor * direct * 0.75, shadowColor * 1.15, away * 0.55 * shadowStrength);
-            }
+            vec3 light = instanceUnlit < 0.5 ? vertexLight(model) : vec3(1.0);
             vec3 color = instanceColor.rgb * light;
             if (fogEnabled != 0)
             {
