@@ -3,6 +3,7 @@ using System.Text;
 using Cubeworks.Engine;
 using Cubeworks.Platform.Links;
 using Cubeworks.Platform.Messaging;
+using Cubeworks.Platform.Overlays;
 
 namespace Cubeworks.Platform.Privacy;
 
@@ -113,12 +114,12 @@ public sealed class PrivacyPopup
         root.AddComponent<Canvas>(c => { c.SortOrder = SortOrder; c.MatchHeightAbove = c.ReferenceWidth / c.ReferenceHeight; });
         root.AddComponent<UiRect>(r => r.Stretch());
 
-        var dim = Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var dim = OverlayBuilder.Element(root.Transform, "Backdrop", new Vector2(0.5f, 0.5f), Vector2.Zero);
         dim.GetComponent<UiRect>()!.Stretch();
         dim.AddComponent<UiImage>(i => i.Color = new Color(0.05f, 0.06f, 0.09f, 0.72f));
         dim.AddComponent<UiButton>(b => { b.PressedScale = 1f; b.PressedColor = Color.White; }).OnClick.AddListener(ShowCancelMessage);
 
-        var card = Element(root.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(940, 1180));
+        var card = OverlayBuilder.Element(root.Transform, "Card", new Vector2(0.5f, 0.5f), new Vector2(940, 1180));
         card.AddComponent<UiImage>(i => { i.Color = new Color(0.97f, 0.97f, 0.98f); i.Roundness = 0.06f; });
 
         Label(card.Transform, "Title", content.Display(content.Title), 72f, new Color(0.12f, 0.13f, 0.18f), new Vector2(0, 110), new Vector2(860, 120));
@@ -128,7 +129,7 @@ public sealed class PrivacyPopup
         PrivacyButton = LinkButton(card.Transform, "PrivacyPolicyButton", content.Display(content.PrivacyButtonLabel), content.PrivacyUrl, new Vector2(0, 560));
         TermsButton = LinkButton(card.Transform, "TermsOfServiceButton", content.Display(content.TermsButtonLabel), content.TermsUrl, new Vector2(0, 700));
 
-        var accept = Element(card.Transform, "AcknowledgeButton", new Vector2(0.5f, 0f), new Vector2(760, 160), new Vector2(0, 920));
+        var accept = OverlayBuilder.Element(card.Transform, "AcknowledgeButton", new Vector2(0.5f, 0f), new Vector2(760, 160), new Vector2(0, 920));
         accept.AddComponent<UiImage>(i => { i.Color = new Color(0.20f, 0.66f, 0.36f); i.Roundness = 0.4f; });
         AcknowledgeButton = accept.AddComponent<UiButton>(b => b.PressedScale = 0.95f);
         AcknowledgeButton.OnClick.AddListener(Acknowledge);
@@ -145,7 +146,7 @@ public sealed class PrivacyPopup
 
     private UiButton LinkButton(Transform parent, string name, string label, string url, Vector2 offset)
     {
-        var go = Element(parent, name, new Vector2(0.5f, 0f), new Vector2(640, 110), offset);
+        var go = OverlayBuilder.Element(parent, name, new Vector2(0.5f, 0f), new Vector2(640, 110), offset);
         go.AddComponent<UiImage>(i => { i.Color = new Color(0.88f, 0.92f, 0.99f); i.Roundness = 0.4f; });
         var button = go.AddComponent<UiButton>(b => b.PressedScale = 0.96f);
         button.OnClick.AddListener(() => LinkOpening.Open(world, url));
@@ -153,21 +154,9 @@ public sealed class PrivacyPopup
         return button;
     }
 
-    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = anchor;
-            r.Size = size;
-            r.AnchoredPosition = offset;
-        });
-        return go;
-    }
-
     private static UiText Label(Transform parent, string name, string text, float size, Color color, Vector2 offset, Vector2 box, bool centred = false)
     {
-        var go = Element(parent, name, centred ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0f), box, offset);
+        var go = OverlayBuilder.Element(parent, name, centred ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0f), box, offset);
         return go.AddComponent<UiText>(t =>
         {
             t.Text = text;

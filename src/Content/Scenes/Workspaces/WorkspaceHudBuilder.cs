@@ -69,7 +69,7 @@ public static class WorkspaceHudBuilder
         root.AddComponent<HiddenWithMenuInterface>();
         root.AddComponent<Canvas>(c => InterfaceScale.Apply(c).SortOrder = ProgressSortOrder);
         root.AddComponent<UiRect>(r => r.Stretch());
-        var strip = Element(root.Transform, "ProgressStrip", new Vector2(0.5f, 0f), new Vector2(StripWidth, HudLayout.StripRowHeight), new Vector2(0, HudLayout.StripRowY));
+        var strip = UiParts.Element(root.Transform, "ProgressStrip", new Vector2(0.5f, 0f), new Vector2(StripWidth, HudLayout.StripRowHeight), new Vector2(0, HudLayout.StripRowY));
         strip.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromBytes(12, 16, 28, 150);
@@ -78,7 +78,7 @@ public static class WorkspaceHudBuilder
         });
         // [house] blocks bar · gift · [coin] money bar, across the strip.
         var half = StripWidth / 2f;
-        var blocksIcon = Element(strip.Transform, "BuildingIcon", new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize), new Vector2(-half + 12 + IconSize / 2f, 0));
+        var blocksIcon = UiParts.Element(strip.Transform, "BuildingIcon", new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize), new Vector2(-half + 12 + IconSize / 2f, 0));
         blocksIcon.AddComponent<UiImage>(i =>
         {
             i.Sprite = "icon_house";
@@ -90,7 +90,7 @@ public static class WorkspaceHudBuilder
         UiParts.Coin(strip.Transform, "MoneyIcon", new Vector2(0.5f, 0.5f), IconSize, new Vector2(half - 12 - BarWidth - 8 - IconSize / 2f, 0));
         var money = Bar(strip.Transform, "MoneyBar", new Vector2(half - 12 - BarWidth / 2f, 0), Color.FromBytes(255, 206, 58));
         var giftX = (-half + 12 + IconSize + 8 + BarWidth + half - 12 - BarWidth - 8 - IconSize) / 2f;
-        var gift = Element(strip.Transform, "Gift", new Vector2(0.5f, 0.5f), new Vector2(62, 62), new Vector2(giftX, 0));
+        var gift = UiParts.Element(strip.Transform, "Gift", new Vector2(0.5f, 0.5f), new Vector2(62, 62), new Vector2(giftX, 0));
         gift.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromBytes(236, 84, 120);
@@ -107,14 +107,14 @@ public static class WorkspaceHudBuilder
 
     private static (UiButton Button, UiImage Image) Arrow(Transform canvas, string name, Vector2 anchor, Vector2 offset, string sign)
     {
-        var go = Element(canvas, name, anchor, new Vector2(ArrowSize, ArrowSize), offset);
+        var go = UiParts.Element(canvas, name, anchor, new Vector2(ArrowSize, ArrowSize), offset);
         var image = go.AddComponent<UiImage>(i =>
         {
             i.Color = Color.White;
             i.Sprite = ActiveArrowSprite;
             i.Roundness = 0.5f;
         });
-        var label = Element(go.Transform, "Sign", new Vector2(0.5f, 0.5f), new Vector2(ArrowSize, ArrowSize));
+        var label = UiParts.Element(go.Transform, "Sign", new Vector2(0.5f, 0.5f), new Vector2(ArrowSize, ArrowSize));
         label.AddComponent<UiText>(t =>
         {
             t.Text = sign;
@@ -131,14 +131,14 @@ public static class WorkspaceHudBuilder
 
     private static ProgressBar Bar(Transform strip, string name, Vector2 offset, Color color)
     {
-        var back = Element(strip, name, new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight), offset);
+        var back = UiParts.Element(strip, name, new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight), offset);
         back.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromBytes(255, 255, 255, 50);
             i.Roundness = 0.5f;
             i.RaycastTarget = false;
         });
-        var fill = Element(back.Transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight));
+        var fill = UiParts.Element(back.Transform, "Fill", new Vector2(0.5f, 0.5f), new Vector2(BarWidth, BarHeight));
         var image = fill.AddComponent<UiImage>(i =>
         {
             i.Color = color;
@@ -153,17 +153,5 @@ public static class WorkspaceHudBuilder
             p.FillImage = image;
             p.CountText = count;
         });
-    }
-
-    private static SceneObject Element(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var go = parent.CreateChild(name);
-        go.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = r.AnchorMax = anchor;
-            r.Size = size;
-            r.AnchoredPosition = offset;
-        });
-        return go;
     }
 }
